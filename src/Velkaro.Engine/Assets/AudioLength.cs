@@ -1,0 +1,57 @@
+namespace Velkaro.Engine;
+
+/// <summary>Reads the playing length of a sound file from its headers (WAV and Ogg Vorbis).</summary>
+public static class AudioLength
+{
+    public static float Read(string file)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            return Path.GetExtension(file).ToLowerInvariant() switch
+            {
+                ".wav" => Wav(bytes),
+                ".ogg" => Ogg(bytes),
+                _ => 0f,
+            };
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Warn($"Could not read the length of {file}: {e.Message}");
+            return 0f;
+        }
+    }
+
+    private static float Wav(byte[] b)
+    {
+        if (b.Length < 44 || b[0] != 'R' || b[8] != 'W') return 0f;
+        int byteRate = 0;
+        for (var i = 12; i + 8 <= b.Length;)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(b, i, 4);
+            var size = BitConverter.ToInt32(b, i + 4);
+            if (id == "fmt ") byteRate = BitConverter.ToInt32(b, i + 12);
+            if (id == "data") return byteRate > 0 ? (float)size / byteRate : 0f;
+            i += 8 + size + (size & 1);
+        }
+        return 0f;
+    }
+
+    private static float Ogg(byte[] b)
+    {
+        // Sample rate from the Vorbis identification header; samples from the last page's granule position.
+        var id = IndexOf(b, "\u0001vorbis"u8, 0);
+        if (id < 0) return 0f;
+        var rate = BitConverter.ToInt32(b, id + 12);
+        long granule = 0;
+        for (var i = b.Length - 14; i >= 0; i--)
+            if (b[i] == 'O' && b[i + 1] == 'g' && b[i + 2] == 'g' && b[i + 3] == 'S') { granule = BitConverter.ToInt64(b, i + 6); break; }
+        return rate > 0 ? (float)granule / rate : 0f;
+    }
+
+    private static int IndexOf(byte[] b, ReadOnlySpan<byte> pat, int from)
+    {
+        var i = b.AsSpan(from).IndexOf(pat);
+        return i < 0 ? -1 : i + from;
+    }
+}

@@ -1,0 +1,60 @@
+using SkiaSharp;
+
+namespace Velkaro.Engine;
+
+/// <summary>PNG and JPEG encoding and decoding of textures (SkiaSharp).</summary>
+public static class ImageCodec
+{
+    /// <summary>Pictures larger than this in either direction are refused before decoding.</summary>
+    public const int MaxDimension = 4096;
+
+    public static Texture Decode(ReadOnlySpan<byte> file, string name = "")
+    {
+        var (w, h, px) = DecodePixels(file);
+        return new Texture(w, h, px, name);
+    }
+
+    /// <summary>Decodes into an existing texture, which takes the picture's size.</summary>
+    public static void DecodeInto(ReadOnlySpan<byte> file, Texture into)
+    {
+        var (w, h, px) = DecodePixels(file);
+        into.CopyFrom(w, h, px);
+    }
+
+    public static unsafe (int Width, int Height, byte[] Rgba) DecodePixels(ReadOnlySpan<byte> file)
+    {
+        if (file.IsEmpty) throw new FormatException("The image is empty.");
+        fixed (byte* p = file)
+        {
+            using var data = SKData.Create((IntPtr)p, file.Length);
+            using var codec = SKCodec.Create(data) ?? throw new FormatException("The image is not a PNG or JPEG file.");
+            var info = codec.Info;
+            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
+                throw new FormatException($"The image declares a size of {info.Width}x{info.Height}, beyond {MaxDimension}x{MaxDimension}.");
+            var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var pixels = new byte[target.BytesSize];
+            fixed (byte* dst = pixels)
+            {
+                var r = codec.GetPixels(target, (IntPtr)dst);
+                if (r is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+                    throw new FormatException($"The image could not be decoded ({r}).");
+            }
+            return (info.Width, info.Height, pixels);
+        }
+    }
+
+    public static byte[] EncodePng(Texture t) => Encode(t, SKEncodedImageFormat.Png, 100);
+
+    public static byte[] EncodeJpeg(Texture t, int quality) => Encode(t, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 0, 100));
+
+    private static unsafe byte[] Encode(Texture t, SKEncodedImageFormat format, int quality)
+    {
+        var info = new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* p = t.Pixels)
+        {
+            using var pixmap = new SKPixmap(info, (IntPtr)p, info.RowBytes);
+            using var data = pixmap.Encode(format, quality) ?? throw new InvalidOperationException($"Encoding {t} as {format} failed.");
+            return data.ToArray();
+        }
+    }
+}

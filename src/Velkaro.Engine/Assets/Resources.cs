@@ -1,0 +1,111 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Resources by path ("Musics/track", "Sounds/click", "Player1_1"): files under the assets folder, found by
+/// path without extension, and objects registered in code (templates built by a builder, generated textures).
+/// Loaded resources are cached.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<object>> Registered = new(StringComparer.Ordinal);
+    private static string? _root;
+
+    private static readonly string[] TextureExt = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] AudioExt = [".ogg", ".wav", ".mp3"];
+    private static readonly string[] TextExt = [".txt", ".xml", ".json", ".csv", ".bytes", ".pem", ""];
+    private static readonly string[] FontExt = [".ttf", ".otf"];
+
+    /// <summary>The assets folder: beside the program, else the repository's assets/ above it.</summary>
+    public static string Root
+    {
+        get
+        {
+            if (_root is not null) return _root;
+            var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+            if (Directory.Exists(beside)) return _root = beside;
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                var candidate = Path.Combine(d.FullName, "assets");
+                if (Directory.Exists(candidate)) return _root = candidate;
+            }
+            return _root = beside;
+        }
+        set { _root = value; Cache.Clear(); }
+    }
+
+    /// <summary>Registers a resource made in code; a template builder runs once, in template mode, on first load.</summary>
+    public static void RegisterTemplate(string path, Func<GameObject> build) =>
+        Registered[path] = () => GameWorld.Current.BuildTemplate(build);
+
+    public static void Register(string path, Func<object> make) => Registered[path] = make;
+
+    /// <summary>Forgets cached templates (a new world needs new template objects).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (Cache.TryGetValue(path, out var hit) && hit is T cached) return cached;
+        object? made = null;
+        if (Registered.TryGetValue(path, out var make)) made = make();
+        made ??= LoadFile(typeof(T), path);
+        if (made is not T t) return null;
+        Cache[path] = t;
+        return t;
+    }
+
+    /// <summary>Every resource of a kind directly in a folder ("Musics"), by name.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir).Order(StringComparer.Ordinal)
+            .Select(f => Load<T>(Path.Combine(folder, Path.GetFileNameWithoutExtension(f)).Replace('\\', '/')))
+            .OfType<T>().Distinct().ToArray();
+    }
+
+    public static string? FindFile(string path, IEnumerable<string> extensions)
+    {
+        foreach (var ext in extensions)
+        {
+            var f = Path.Combine(Root, path + ext);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    private static object? LoadFile(Type t, string path)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            if (t == typeof(Texture) || t == typeof(Sprite))
+            {
+                var f = FindFile(path, TextureExt);
+                if (f is null) return null;
+                var tex = ImageCodec.Decode(File.ReadAllBytes(f), name);
+                return t == typeof(Sprite) ? new Sprite(tex, name: name) : tex;
+            }
+            if (t == typeof(AudioClip))
+            {
+                var f = FindFile(path, AudioExt);
+                return f is null ? null : new AudioClip(name, f, AudioLength.Read(f));
+            }
+            if (t == typeof(Font))
+            {
+                var f = FindFile(path, FontExt);
+                return f is null ? null : new Font(name, f);
+            }
+            if (t == typeof(TextAsset))
+            {
+                var f = FindFile(path, TextExt);
+                return f is null ? null : new TextAsset(name, File.ReadAllBytes(f));
+            }
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            Log.Error($"Resource '{path}' could not be loaded: {e.Message}");
+        }
+        return null;
+    }
+}

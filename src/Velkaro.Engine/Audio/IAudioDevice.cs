@@ -1,0 +1,56 @@
+namespace Velkaro.Engine;
+
+/// <summary>What the engine needs of a sound device: voices that play a clip, looping or once.</summary>
+public interface IAudioDevice
+{
+    /// <summary>False when no sound card is there; the game then runs silently.</summary>
+    bool IsReady { get; }
+
+    /// <summary>Starts a clip and returns its voice, or -1 when it cannot play.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+
+    /// <summary>Called once a frame (streamed music needs feeding).</summary>
+    void Update();
+}
+
+/// <summary>
+/// The device of headless runs and machines without sound: nothing is heard, but voices play for the clip's
+/// length in real time, so "is it playing" answers as it would with sound.
+/// </summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<int, (double End, bool Loop)> _voices = [];
+    private int _next;
+
+    public bool IsReady => false;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var len = clip.Length > 0 ? clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)) : 0.25f;
+        _voices[++_next] = (Time.UnscaledNow + len, loop);
+        return _next;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Time.UnscaledNow < v.End);
+
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+
+    public void Update()
+    {
+        foreach (var (k, v) in _voices.ToArray()) if (!v.Loop && Time.UnscaledNow >= v.End) _voices.Remove(k);
+    }
+}
+
+/// <summary>The sound device in use.</summary>
+public static class Audio
+{
+    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+}

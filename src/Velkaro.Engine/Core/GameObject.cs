@@ -1,0 +1,172 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// A named node of a scene: tag, layer, active flag, a transform with ordered children, and components.
+/// New objects join the active scene unless a scene is being built, in which case they join that scene.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private string _tag = "Untagged";
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        GameWorld.Current.Register(this);
+        if (parent is not null) Transform.SetParent(parent, false);
+    }
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public int Layer { get; set; }
+    public Scene? Scene { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool IsTemplate;
+    internal bool PendingDestroy;
+
+    public string Tag
+    {
+        get => _tag;
+        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsTemplate || IsDestroyed) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = value;
+        GameWorld.Current.OnHierarchyActiveMaybeChanged(this, was);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    public Component AddComponent(Component c)
+    {
+        c.Attach(this);
+        _components.Add(c);
+        GameWorld.Current.OnComponentAdded(c);
+        return c;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (!c.Destroyed && c is T t) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components) if (!c.Destroyed && type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (!c.Destroyed && c is T t) list.Add(t);
+        return [.. list];
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return [.. list];
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (!inactive && !go.ActiveInHierarchy) return;
+            foreach (var c in go._components) if (!c.Destroyed && c is T t) into.Add(t);
+            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    internal void OnParentChanged(GameObject? parent)
+    {
+        if (parent is not null && parent.Scene != Scene) GameWorld.Current.MoveToScene(this, parent.Scene, includeChildren: true);
+        if (parent is not null) Scene?.RemoveRoot(this);
+        else Scene?.AddRoot(this);
+        if (parent is not null && parent.IsTemplate) IsTemplate = true;
+    }
+
+    // Class-wide look-ups over every loaded scene, as game code expects them.
+
+    /// <summary>Finds an active object by name, or by a path from a root object ("Canvas/Chat").</summary>
+    public static GameObject? Find(string nameOrPath) => GameWorld.Current.Find(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => GameWorld.Current.FindWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameWorld.Current.FindAllWithTag(tag);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameWorld.Current.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameWorld.Current.FindObjectsOfType<T>(includeInactive);
+
+    /// <summary>Marks the object (and its children) for destruction at the end of the frame.</summary>
+    public static void Destroy(GameObject? go) { if (go is not null) GameWorld.Current.Destroy(go); }
+
+    /// <summary>Marks one component for destruction at the end of the frame.</summary>
+    public static void Destroy(Component? c) { if (c is not null) GameWorld.Current.Destroy(c); }
+
+    public static void DontDestroyOnLoad(GameObject go) => GameWorld.Current.MakePersistent(go);
+
+    /// <summary>Clones an object hierarchy (a template or a live object) into the active scene.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => Cloner.Clone(original, parent);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, float rotation, Transform? parent = null)
+    {
+        var go = Cloner.Clone(original, parent, position, rotation);
+        return go;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,381 @@
+using System.Reflection;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Everything that lives in one running game: scenes, objects, the components' lifecycle, routines and the
+/// engine systems. There is one current world per process; <see cref="Reset"/> starts a fresh one (tests do).
+/// </summary>
+public sealed class GameWorld
+{
+    private static GameWorld? _current;
+
+    public static GameWorld Current => _current ??= new GameWorld();
+
+    private readonly PhaseList _fixed = new(nameof(Component.FixedUpdate));
+    private readonly PhaseList _update = new(nameof(Component.Update));
+    private readonly PhaseList _late = new(nameof(Component.LateUpdate));
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<object> _pendingDestroy = [];
+    private int _deferDepth;
+    private long _serial;
+
+    internal RoutineScheduler Routines { get; } = new();
+    internal SceneSet Scenes { get; }
+    public List<IEngineSystem> Systems { get; } = [];
+
+    private GameWorld()
+    {
+        Scenes = new SceneSet(this);
+        foreach (var make in SystemFactories) Systems.Add(make());
+    }
+
+    /// <summary>Systems every new world gets, in order (physics, pointer routing, tweens, audio register here).</summary>
+    public static readonly List<Func<IEngineSystem>> SystemFactories = [];
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in Systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Drops every object, scene and routine and starts a fresh world and clock. Scene registrations stay.</summary>
+    public static GameWorld Reset()
+    {
+        if (_current is not null)
+        {
+            foreach (var s in _current.Scenes.AllWithPersistent().ToArray())
+                foreach (var root in s.RootObjects.ToArray()) _current.DestroyNow(root);
+            _current.Routines.Clear();
+            foreach (var sys in _current.Systems) (sys as IDisposable)?.Dispose();
+        }
+        _current = null;
+        Time.Reset();
+        return Current;
+    }
+
+    // ---- registration and lifecycle ----
+
+    private int _templateDepth;
+
+    /// <summary>Builds a template: its objects belong to no scene and never awake; clones of it do.</summary>
+    public GameObject BuildTemplate(Func<GameObject> build)
+    {
+        _templateDepth++;
+        try { return build(); }
+        finally { _templateDepth--; }
+    }
+
+    internal void Register(GameObject go)
+    {
+        if (_templateDepth > 0) { go.IsTemplate = true; return; }
+        var scene = Scenes.TargetForNewObjects();
+        go.Scene = scene;
+        scene.AddRoot(go);
+    }
+
+    internal void BeginDeferAwake() => _deferDepth++;
+
+    internal void EndDeferAwake()
+    {
+        if (--_deferDepth > 0) return;
+        // Components added while flushing (by Awake) are handled in the same pass, in order.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.Destroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    internal bool Deferring => _deferDepth > 0;
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Serial = ++_serial;
+        if (c.GameObject.IsTemplate) return;
+        _fixed.Add(c); _update.Add(c); _late.Add(c);
+        if (_deferDepth > 0) { _pendingAwake.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    /// <summary>Brings a component up to date with its object's state: Awake once, then OnEnable if enabled.</summary>
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Safe(c, c.Awake, "Awake");
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Safe(c, c.OnEnable, "OnEnable");
+            if (!c.Started) _pendingStart.Add(c);
+        }
+    }
+
+    private static void Deactivate(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Safe(c, c.OnDisable, "OnDisable");
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Destroyed || c.GameObject.IsTemplate) return;
+        if (c.Enabled)
+        {
+            if (c.GameObject.ActiveInHierarchy && (c.Awoken || _deferDepth == 0)) Activate(c);
+        }
+        else Deactivate(c);
+    }
+
+    internal void OnHierarchyActiveMaybeChanged(GameObject go, bool wasActive)
+    {
+        if (go.IsTemplate) return;
+        var now = go.ActiveInHierarchy;
+        if (now == wasActive) return;
+        Walk(go, now);
+
+        void Walk(GameObject g, bool active)
+        {
+            // A child that is inactive itself did not change.
+            if (g != go && !g.ActiveSelf) return;
+            if (active)
+            {
+                foreach (var c in g.Components.ToArray())
+                    if (!c.Destroyed && (c.Awoken || _deferDepth == 0)) Activate(c);
+            }
+            else
+            {
+                foreach (var c in g.Components.ToArray()) if (!c.Destroyed) Deactivate(c);
+                Routines.StopAllOf(g);
+            }
+            foreach (var child in g.Transform.Children.ToArray()) Walk(child.GameObject, active);
+        }
+    }
+
+    internal static void Safe(Component c, Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+    }
+
+    // ---- the frame's phases, called by the game loop ----
+
+    internal void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.Destroyed) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Safe(c, c.Start, "Start");
+        }
+        _pendingStart.RemoveAll(c => c.Started || c.Destroyed);
+    }
+
+    internal void RunFixedUpdate() => _fixed.Run(static c => c.FixedUpdate());
+    internal void RunUpdate() => _update.Run(static c => c.Update());
+    internal void RunLateUpdate() => _late.Run(static c => c.LateUpdate());
+
+    internal void ApplyPendingScenes() => Scenes.ApplyPending();
+
+    internal void RunSystems(Action<IEngineSystem> phase)
+    {
+        foreach (var s in Systems)
+        {
+            try { phase(s); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    internal void Quit()
+    {
+        foreach (var s in Scenes.AllWithPersistent().ToArray())
+            foreach (var c in AllComponents(s, includeInactive: true))
+                if (c.Awoken && !c.Destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
+    }
+
+    // ---- destruction ----
+
+    internal void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || go.PendingDestroy) return;
+        go.PendingDestroy = true;
+        _pendingDestroy.Add(go);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c.Destroyed) return;
+        _pendingDestroy.Add(c);
+    }
+
+    internal void FlushDestroyed()
+    {
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject go: DestroyNow(go); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        _pendingDestroy.Clear();
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
+        foreach (var c in go.Components.ToArray()) DestroyComponentNow(c);
+        Routines.StopAllOf(go);
+        go.Transform.DetachFromParentForDestroy();
+        go.Scene?.RemoveRoot(go);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Deactivate(c);
+        if (c.Awoken) Safe(c, c.OnDestroy, "OnDestroy");
+        c.Destroyed = true;
+        Routines.StopAll(c);
+        c.GameObject.RemoveComponent(c);
+        _fixed.MarkDirty(); _update.MarkDirty(); _late.MarkDirty();
+    }
+
+    // ---- scenes of objects ----
+
+    internal void MakePersistent(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root != go) Log.Warn($"{go.Name} is kept across loads through its root {root.Name}.");
+        MoveToScene(root, Scenes.Persistent, includeChildren: true);
+    }
+
+    internal void MoveToScene(GameObject go, Scene? scene, bool includeChildren)
+    {
+        if (go.Transform.Parent is null) go.Scene?.RemoveRoot(go);
+        Set(go);
+        if (go.Transform.Parent is null) scene?.AddRoot(go);
+
+        void Set(GameObject g)
+        {
+            g.Scene = scene;
+            if (includeChildren) foreach (var c in g.Transform.Children) Set(c.GameObject);
+        }
+    }
+
+    // ---- look-ups ----
+
+    internal IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var s in Scenes.AllWithPersistent().ToArray())
+            foreach (var root in s.RootObjects.ToArray())
+                foreach (var go in Descend(root, includeInactive)) yield return go;
+    }
+
+    private static IEnumerable<GameObject> Descend(GameObject go, bool includeInactive)
+    {
+        if (go.IsDestroyed) yield break;
+        if (!includeInactive && !go.ActiveSelf) yield break;
+        yield return go;
+        foreach (var c in go.Transform.Children.ToArray())
+            foreach (var d in Descend(c.GameObject, includeInactive)) yield return d;
+    }
+
+    private static IEnumerable<Component> AllComponents(Scene s, bool includeInactive)
+    {
+        foreach (var root in s.RootObjects.ToArray())
+            foreach (var go in Descend(root, includeInactive))
+                foreach (var c in go.Components.ToArray()) yield return c;
+    }
+
+    internal GameObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var go in AllObjects(includeInactive: false)) if (go.Name == nameOrPath) return go;
+            return null;
+        }
+        var rootName = nameOrPath[..slash];
+        var rest = nameOrPath[(slash + 1)..];
+        foreach (var s in Scenes.AllWithPersistent())
+            foreach (var root in s.RootObjects)
+            {
+                if (root.Name != rootName || root.IsDestroyed) continue;
+                var t = root.Transform.Find(rest);
+                if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in AllObjects(includeInactive: false)) if (go.Tag == tag) return go;
+        return null;
+    }
+
+    internal GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.Tag == tag).ToArray();
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.Components)
+                if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) return t;
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.Components)
+                if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) list.Add(t);
+        return [.. list];
+    }
+
+    /// <summary>Components whose type overrides one phase method, kept in creation order.</summary>
+    private sealed class PhaseList(string method)
+    {
+        private static readonly Dictionary<(Type, string), bool> Overrides = [];
+        private readonly List<Component> _items = [];
+        private bool _dirty;
+
+        public void Add(Component c)
+        {
+            var key = (c.GetType(), method);
+            if (!Overrides.TryGetValue(key, out var has))
+            {
+                var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, []);
+                has = m is not null && m.DeclaringType != typeof(Component);
+                Overrides[key] = has;
+            }
+            if (has) _items.Add(c);
+        }
+
+        public void MarkDirty() => _dirty = true;
+
+        public void Run(Action<Component> call)
+        {
+            var n = _items.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (!c.Started || c.Destroyed || !c.EnabledCalled) continue;
+                try { call(c); }
+                catch (Exception e) { Log.Error($"{method} of {c} failed: {e}"); }
+            }
+            if (_dirty) { _items.RemoveAll(c => c.Destroyed); _dirty = false; }
+        }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Velkaro.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The one logger: console (standard error, so standard output stays for the run's report) and a log file.
+/// Never pass secrets to it.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Lines logged so far in this run, newest last (tests look at them).</summary>
+    public static List<string> Recent { get; } = [];
+    public const int RecentLimit = 2000;
+
+    public static event Action<LogLevel, string>? Logged;
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = $"[{DateTime.Now:HH:mm:ss.fff}] {Tag(level)} {message}";
+        lock (Gate)
+        {
+            Recent.Add(message);
+            if (Recent.Count > RecentLimit) Recent.RemoveRange(0, Recent.Count - RecentLimit);
+            if (level >= ConsoleLevel) Console.Error.WriteLine(line);
+            _file?.WriteLine(line);
+        }
+        Logged?.Invoke(level, message);
+    }
+
+    private static string Tag(LogLevel l) => l switch
+    {
+        LogLevel.Debug => "DBG", LogLevel.Info => "INF", LogLevel.Warning => "WRN", _ => "ERR",
+    };
+}

@@ -1,0 +1,11 @@
+namespace Velkaro.Engine;
+
+/// <summary>The window's size in pixels, and requests the game makes of the window.</summary>
+public static class Screen
+{
+    public static int Width => Input.State.ScreenWidth;
+    public static int Height => Input.State.ScreenHeight;
+
+    /// <summary>Set by the game to ask for fullscreen; the window backend applies it.</summary>
+    public static bool FullScreen { get; set; }
+}

@@ -1,0 +1,96 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// A camera looking along +z at the 2D plane. Perspective: it stands in front of the plane (z &lt; 0) and its
+/// vertical field of view sets how much is seen; orthographic: <see cref="OrthographicSize"/> is half the
+/// visible height. Screen coordinates are window pixels with the origin at the top left; viewport coordinates
+/// run 0..1 from the bottom left.
+/// </summary>
+public sealed class Camera : Component
+{
+    public bool Orthographic;
+    public float OrthographicSize = 5f;
+    public float FieldOfView = 60f;
+    public float Depth;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public bool ClearBackground = true;
+
+    /// <summary>Layers drawn by this camera (bit per layer); all by default.</summary>
+    public int CullingMask = -1;
+
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var go in GameObject.FindGameObjectsWithTag("MainCamera"))
+            {
+                var c = go.GetComponent<Camera>();
+                if (c is { Enabled: true } && (best is null || c.Depth < best.Depth)) best = c;
+            }
+            return best;
+        }
+    }
+
+    public static Camera[] AllEnabled() =>
+        GameObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ToArray();
+
+    private static float ScreenW => Math.Max(1, Screen.Width);
+    private static float ScreenH => Math.Max(1, Screen.Height);
+    public float Aspect => ScreenW / ScreenH;
+
+    /// <summary>Half of the visible height in world units at the given distance in front of the camera.</summary>
+    public float HalfHeightAt(float distance) =>
+        Orthographic ? OrthographicSize : MathF.Max(1e-4f, distance) * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
+
+    /// <summary>Distance from the camera to the plane z = 0.</summary>
+    public float PlaneDistance => -Transform.Position.Z;
+
+    /// <summary>Window pixels per world unit on a plane at the given world z.</summary>
+    public float PixelsPerUnit(float z = 0f) => ScreenH / (2f * HalfHeightAt(z - Transform.Position.Z));
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var cam = Transform.Position;
+        var d = world.Z - cam.Z;
+        var hh = HalfHeightAt(d);
+        var hw = hh * Aspect;
+        return new Vector3(0.5f + (world.X - cam.X) / (2 * hw), 0.5f + (world.Y - cam.Y) / (2 * hh), d);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var cam = Transform.Position;
+        var hh = HalfHeightAt(viewport.Z);
+        var hw = hh * Aspect;
+        return new Vector3(cam.X + (viewport.X - 0.5f) * 2 * hw, cam.Y + (viewport.Y - 0.5f) * 2 * hh, cam.Z + viewport.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * ScreenW, (1 - v.Y) * ScreenH, v.Z);
+    }
+
+    /// <summary>A screen point (z = distance in front of the camera) to the world.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / ScreenW, 1 - screen.Y / ScreenH, screen.Z));
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / ScreenW, 1 - screen.Y / ScreenH, screen.Z);
+    public Vector3 ViewportToScreenPoint(Vector3 v) => new(v.X * ScreenW, (1 - v.Y) * ScreenH, v.Z);
+
+    /// <summary>The world rectangle seen on the plane z = 0.</summary>
+    public Rect VisibleWorldRect(float z = 0f)
+    {
+        var a = ViewportToWorldPoint(new Vector3(0, 0, z - Transform.Position.Z));
+        var b = ViewportToWorldPoint(new Vector3(1, 1, z - Transform.Position.Z));
+        return Rect.MinMax(a.X, a.Y, b.X, b.Y);
+    }
+
+    /// <summary>Projects a world point on its own plane into window pixels (2D: the point's own z sets the depth).</summary>
+    public Vector2 Project(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}

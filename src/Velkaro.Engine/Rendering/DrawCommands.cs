@@ -1,0 +1,41 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// One drawing instruction for the window backend, in window pixels with the origin at the top left and
+/// angles clockwise in degrees. The engine projects the world and lays out the UI; the backend only draws.
+/// </summary>
+public abstract record DrawCommand;
+
+/// <summary>A texture region drawn into <paramref name="Dest"/>; Dest's X,Y is where <paramref name="Origin"/> lands,
+/// and the sprite turns about it. A negative source width or height flips the picture.</summary>
+public sealed record SpriteDraw(Texture Texture, Rect Source, Rect Dest, Vector2 Origin, float Rotation, Color Tint) : DrawCommand;
+
+/// <summary>A filled triangle list (three vertices a triangle, any winding).</summary>
+public sealed record TrianglesDraw(Vector2[] Vertices, Color Color) : DrawCommand;
+
+/// <summary>A polyline; closed joins the last point to the first.</summary>
+public sealed record LineDraw(Vector2[] Points, float Thickness, Color Color, bool Closed = false) : DrawCommand;
+
+/// <summary>A rectangle, filled or (with a thickness) outlined; roundness 0..1 rounds its corners.</summary>
+public sealed record RectDraw(Rect Rect, Color Color, float Roundness = 0f, float OutlineThickness = 0f) : DrawCommand;
+
+public sealed record CircleDraw(Vector2 Center, float Radius, Color Color, float OutlineThickness = 0f) : DrawCommand;
+
+/// <summary>A single line of text whose top-left corner is at <paramref name="Position"/>; size is the font's pixel height.</summary>
+public sealed record TextDraw(Font? Font, string Text, Vector2 Position, float Size, Color Color, float Spacing = 0f) : DrawCommand;
+
+/// <summary>Everything until the matching <see cref="ClipPop"/> is cut to the rectangle (nested clips intersect).</summary>
+public sealed record ClipPush(Rect Rect) : DrawCommand;
+public sealed record ClipPop : DrawCommand;
+
+/// <summary>The frame's draw commands in order, and the colour the frame is cleared to.</summary>
+public sealed class DrawList
+{
+    public List<DrawCommand> Commands { get; } = [];
+    public Color ClearColor { get; set; } = Color.Black;
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    public void Add(DrawCommand c) => Commands.Add(c);
+    public void Clear() => Commands.Clear();
+}

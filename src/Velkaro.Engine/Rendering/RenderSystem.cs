@@ -1,0 +1,37 @@
+namespace Velkaro.Engine;
+
+/// <summary>Builds the frame's draw list: each camera's renderers in sorting order, then the overlays (UI).</summary>
+public static class RenderSystem
+{
+    private static readonly List<IOverlayDrawer> Overlays = [];
+
+    public static void AddOverlay(IOverlayDrawer d) { if (!Overlays.Contains(d)) Overlays.Add(d); }
+    public static void RemoveOverlay(IOverlayDrawer d) => Overlays.Remove(d);
+
+    public static void Build(DrawList list)
+    {
+        list.Clear();
+        list.Width = Screen.Width;
+        list.Height = Screen.Height;
+        var cameras = Camera.AllEnabled();
+        list.ClearColor = cameras.FirstOrDefault(c => c.ClearBackground)?.BackgroundColor ?? Color.Black;
+        if (cameras.Length > 0)
+        {
+            var renderers = GameObject.FindObjectsOfType<Renderer>()
+                .Where(r => r.IsActiveAndEnabled)
+                .OrderBy(r => r.SortingOrder).ThenBy(r => r.Serial).ToArray();
+            foreach (var cam in cameras)
+                foreach (var r in renderers)
+                {
+                    if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+                    try { r.Draw(list, cam); }
+                    catch (Exception e) { Log.Error($"Drawing {r} failed: {e.Message}"); }
+                }
+        }
+        foreach (var o in Overlays.OrderBy(o => o.OverlayOrder).ToArray())
+        {
+            try { o.DrawOverlay(list); }
+            catch (Exception e) { Log.Error($"Drawing overlay {o} failed: {e.Message}"); }
+        }
+    }
+}
