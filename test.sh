@@ -5,4 +5,12 @@ cd "$(dirname "$0")"
 source tools/setup.sh
 velkaro_setup
 dotnet build Velkaro.sln -c Release --nologo -v quiet
-dotnet test Velkaro.sln -c Release --no-build --nologo "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Velkaro.sln -c Release --no-build --nologo "$@" 2>&1 | tee "$log" || status=$?
+# One closing line over every test assembly.
+awk '/(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+/ {
+       gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
+     END { printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit $status
