@@ -13,7 +13,7 @@ public sealed class BikePosCS : Component
     /// <summary>The sprite the marker's image shows (the bike's icon, or the failed-rider sign).</summary>
     public Sprite? iconSprite;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartPos = Transform.LocalPosition;
         if (Name == "OppoBikeRes" && GlobalValue.gGameMode is GameMode.OfflineMode or GameMode.SkillzMode)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velkaro.Engine;
@@ -109,7 +110,7 @@ public sealed class CarController : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         BikeLayers.Ensure();
         var cam = Camera.Main;
@@ -123,7 +124,7 @@ public sealed class CarController : Component
         if (boxes.Length > 1) boxes[1].Enabled = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartPos = Transform.Position;
         var follow = Camera.Main?.GetComponent<SmoothFollow2D>();
@@ -201,7 +202,7 @@ public sealed class CarController : Component
         isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateProgressMarker();
 
@@ -248,7 +249,7 @@ public sealed class CarController : Component
             marker.iconSprite = Transform.GetChild(2).GetChild(1).GameObject.GetComponent<SpriteRenderer>()?.Sprite;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (bSearch) return;
 
@@ -340,7 +341,7 @@ public sealed class CarController : Component
         FrameCount = Math.Clamp(i + 1, 0, count - 1);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (rb2D is null) return;
         var v = rb2D.Velocity;
@@ -483,5 +484,5 @@ public sealed class CarController : Component
         EngineSoundS.Pitch = Mathf.Lerp(EngineSoundS.Pitch, Mathf.Clamp(input * Multiplyer, minP, maxP), Time.DeltaTime * 5f);
     }
 
-    protected internal override void OnDestroy() => StopRoutine(_probe);
+    protected override void OnDestroy() => StopRoutine(_probe);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Velkaro.Engine;
 
 namespace Velkaro.Game;
@@ -7,7 +8,7 @@ public sealed class CarInput : Component
 {
     public CarController? carController;
 
-    protected internal override void Start() => StartRoutine(FindBike());
+    protected override void Start() => StartRoutine(FindBike());
 
     private IEnumerator FindBike()
     {

@@ -12,7 +12,7 @@ public sealed class GoalFlag : Component
     public float finishTime;
     public CarController? finisher;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (reached) return;
         var car = other.GameObject.GetComponentInParent<CarController>();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 
@@ -23,16 +24,16 @@ public sealed class SmoothFollow2D : Component
     private Rigidbody2D? _targetBody;
     private Transform? _bodyOf;
 
-    protected internal override void Awake() => _camera = GetComponent<Camera>();
+    protected override void Awake() => _camera = GetComponent<Camera>();
 
-    protected internal override void Start() => StartRoutine(WaitStartDelay());
+    protected override void Start() => StartRoutine(WaitStartDelay());
 
     private IEnumerator WaitStartDelay()
     {
         yield return Wait.Seconds(startDelay);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!bFollow || target is null || target.GameObject.IsDestroyed || _camera is null) return;
         var tp = target.Position;
