@@ -44,8 +44,8 @@ public static class TestLevel
         back.ClearBackground = false;
         back.Depth = 1;
 
-        AddHills("FarHills", 60f, -40f, 14f, 0.045f, Color.FromHex("#A9C9DE"), -90, 3);
-        AddHills("NearHills", 25f, -16f, 7f, 0.09f, Color.FromHex("#7FB77E"), -80, 11);
+        AddHills("FarHills", 60f, -12f, 26f, 0.045f, Color.FromHex("#A9C9DE"), -90, 3);
+        AddHills("NearHills", 25f, -6f, 9f, 0.09f, Color.FromHex("#7FB77E"), -80, 11);
         AddGround(TestTrack.Points());
         AddStartGate(TestTrack.StartX + 1.5f);
         AddGoal(TestTrack.GoalX);
@@ -64,6 +64,7 @@ public static class TestLevel
         var player = Spawn(GlobalValue.selectedplayer, GlobalValue.selectedbike);
         var pc = player?.Transform.GetChild(0).GameObject.GetComponent<CarController>();
         if (pc is not null) pc.backCamera = back;
+        if (pc is not null && Environment.GetEnvironmentVariable("TMPZOOM") is { } z) pc.cameraDistance = float.Parse(z);
     }
 
     private static GameObject? Spawn(int rider, int bike)
