@@ -311,18 +311,25 @@ public sealed class CarController : Component
         ApplyTilt(Input.Acceleration.X, dt);
     }
 
-    /// <summary>
-    /// Tilt torque for a device tilt of <paramref name="a"/> g: nothing below the threshold, nothing for a
-    /// nose-down tilt on the ground, and nothing while the frame already turns faster than 100°/s that way.
-    /// </summary>
+    /// <summary>Adds the tilt torque for a device tilt of <paramref name="a"/> g to the frame.</summary>
     public void ApplyTilt(float a, float dt)
     {
-        if (rb2D is null || !(a > tilt_thresold || -a > tilt_thresold)) return;
-        var amount = isGrounded && a > tilt_thresold ? 0f : -a;
-        var w = rb2D.AngularVelocity;
-        var allowed = amount >= 0 ? w <= TiltMaxAngularSpeed : w >= -TiltMaxAngularSpeed;
-        if (!allowed) return;
-        rb2D.AddTorque(Mathf.Lerp(0, amount * TiltTorquePerG, dt * 60f));
+        if (rb2D is null) return;
+        var torque = TiltTorque(a, isGrounded, rb2D.AngularVelocity, dt, tilt_thresold);
+        if (torque is { } t) rb2D.AddTorque(t);
+    }
+
+    /// <summary>
+    /// The tilt torque, or null when none is added: nothing below the threshold, nothing for a nose-down tilt
+    /// on the ground, and nothing while the frame already turns faster than 100°/s in the push direction.
+    /// </summary>
+    public static float? TiltTorque(float a, bool grounded, float angularVelocity, float dt, float threshold = 0.2f)
+    {
+        if (!(a > threshold || -a > threshold)) return null;
+        var amount = grounded && a > threshold ? 0f : -a;
+        var allowed = amount >= 0 ? angularVelocity <= TiltMaxAngularSpeed : angularVelocity >= -TiltMaxAngularSpeed;
+        if (!allowed) return null;
+        return Mathf.Lerp(0, amount * TiltTorquePerG, dt * 60f);
     }
 
     private void ReplayGhostStep()

@@ -64,7 +64,6 @@ public static class TestLevel
         var player = Spawn(GlobalValue.selectedplayer, GlobalValue.selectedbike);
         var pc = player?.Transform.GetChild(0).GameObject.GetComponent<CarController>();
         if (pc is not null) pc.backCamera = back;
-        if (pc is not null && Environment.GetEnvironmentVariable("TMPZOOM") is { } z) pc.cameraDistance = float.Parse(z);
     }
 
     private static GameObject? Spawn(int rider, int bike)
