@@ -13,7 +13,14 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// </summary>
 public sealed class Animator : Component
 {
-    public AnimatorController? Controller;
+    private AnimatorController? _controller;
+
+    /// <summary>Setting a controller enters its default state at once.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set { _controller = value; _state = null; Init(); }
+    }
     public bool UnscaledTime;
 
     private readonly Dictionary<string, float> _floats = [];
@@ -33,7 +40,9 @@ public sealed class Animator : Component
 
     public bool HasState(string name) => Controller?.States.ContainsKey(name) == true;
 
-    protected internal override void Awake()
+    protected internal override void Awake() => Init();
+
+    private void Init()
     {
         if (Controller is null) return;
         foreach (var (k, v) in Controller.FloatDefaults) _floats.TryAdd(k, v);
