@@ -37,6 +37,13 @@ internal static class Program
         GameBoot.Register();
         if (options.Scene == BackendDemo.SceneName) BackendDemo.Register();
         var scene = options.Scene ?? GameBoot.FirstScene;
+        if (options.Scene is null && !SceneManager.Exists(scene))
+        {
+            // Until the game registers its first scene, a plain start shows the backend's own check scene.
+            Log.Warn($"The game's first scene '{scene}' is not registered yet; starting {BackendDemo.SceneName}.");
+            BackendDemo.Register();
+            scene = BackendDemo.SceneName;
+        }
         if (!SceneManager.Exists(scene))
         {
             var names = SceneManager.RegisteredNames.Append(BackendDemo.SceneName).Distinct();

@@ -46,6 +46,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public RaylibAudioDevice()
     {
+        AlsaQuiet.Install();
         InitAudioDevice();
         if (IsAudioDeviceReady()) return;
         _silent = new SilentAudioDevice();

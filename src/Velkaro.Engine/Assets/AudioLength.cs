@@ -30,7 +30,7 @@ public static class AudioLength
         {
             var id = System.Text.Encoding.ASCII.GetString(b, i, 4);
             var size = BitConverter.ToInt32(b, i + 4);
-            if (id == "fmt ") byteRate = BitConverter.ToInt32(b, i + 12);
+            if (id == "fmt ") byteRate = BitConverter.ToInt32(b, i + 16); // after format, channels and sample rate
             if (id == "data") return byteRate > 0 ? (float)size / byteRate : 0f;
             i += 8 + size + (size & 1);
         }

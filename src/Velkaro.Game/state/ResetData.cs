@@ -1,0 +1,20 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>A developer reset button: erases all saved progress and reloads the scene.</summary>
+public sealed class ResetData : Component
+{
+    private SoundManager? _soundManager;
+
+    protected override void Start() => _soundManager = GameObject.FindObjectOfType<SoundManager>();
+
+    public void Reset()
+    {
+        Log.Warn("Erasing all saved progress.");
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        if (SceneManager.ActiveScene is { } scene) SceneManager.LoadScene(scene.Name);
+        SoundManager.PlaySfx(_soundManager?.soundClick);
+    }
+}

@@ -1,0 +1,67 @@
+using Velkaro.Desktop;
+using Velkaro.Engine;
+
+namespace Velkaro.Game.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up"]);
+        Assert.Equal("TestLevel", o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.True(Path.IsPathRooted(o.Screenshot));
+        Assert.EndsWith(Path.Combine("shots", "a.png"), o.Screenshot);
+        Assert.True(o.Headless);
+        Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
+    }
+
+    [Fact]
+    public void DefaultsLeaveTheGameItsOwnChoices()
+    {
+        var o = DesktopOptions.Parse([]);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.False(o.Headless);
+        Assert.Empty(o.Hold);
+    }
+
+    [Theory]
+    [InlineData("Right", new[] { KeyCode.Right })]
+    [InlineData("right+up", new[] { KeyCode.Right, KeyCode.Up })]
+    [InlineData("Left, Space", new[] { KeyCode.Left, KeyCode.Space })]
+    [InlineData("Alpha1", new[] { KeyCode.Alpha1 })]
+    public void HoldTakesKeyNamesSeparatedByCommaOrPlus(string text, KeyCode[] expected) =>
+        Assert.Equal(expected.Order(), DesktopOptions.ParseKeys(text).Order());
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--hold", "Upp")]
+    [InlineData("--hold", "3")]
+    [InlineData("--hold", "None")]
+    [InlineData("--hold", ",")]
+    [InlineData("--bogus", "x")]
+    public void BadValuesAreRefusedWithAMessage(string option, string value)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse([option, value]));
+        Assert.NotEmpty(e.Message);
+    }
+
+    [Fact]
+    public void AnOptionMissingItsValueDoesNotSwallowTheNextOption()
+    {
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--scene", "--headless"]));
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--frames"]));
+    }
+
+    [Fact]
+    public void RepeatedHoldsAddUp()
+    {
+        var o = DesktopOptions.Parse(["--hold", "Right", "--hold=Up"]);
+        Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
+    }
+}
