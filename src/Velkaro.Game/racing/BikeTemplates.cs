@@ -76,6 +76,8 @@ public static class BikeTemplates
         box.Friction = 0.6f;
         var engine = bikeGo.AddComponent<AudioSource>();
         engine.Loop = true;
+        engine.Clip = Resources.Load<AudioClip>("Sounds/engine_loop");
+        engine.PlayOnAwake = true;
         var car = bikeGo.AddComponent<CarController>();
 
         // 0: centre of mass, low between the wheels so the bike is steady but still loops when leaned back.

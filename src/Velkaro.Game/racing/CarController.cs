@@ -44,8 +44,8 @@ public sealed class CarController : Component
     public float maxP = 2.4f;
 
     // Set by the race scene and its widgets.
-    public GameObject? txt_start;
-    public GameObject? txt_best;
+    public Text? txt_start;
+    public Text? txt_best;
     public Camera? backCamera;
     public GameObject? SearchBtn;
     public bool SpeedBoosting;
@@ -72,17 +72,10 @@ public sealed class CarController : Component
     public Vector3 StartPos;
     public bool bJumping;
 
-    /// <summary>
-    /// Whether the pointer is over a user-interface element or one is selected. The UI toolkit plugs its
-    /// pointer routing in here; without it, no touch is taken for the UI.
-    /// </summary>
-    public static Func<bool> PointerOverUi { get; set; } = static () => false;
+    /// <summary>Whether the pointer is over a user-interface element or one is selected (replaceable for tests).</summary>
+    public static Func<bool> PointerOverUi { get; set; } = DefaultPointerOverUi;
 
-    /// <summary>
-    /// Writes a text into a label object. The UI toolkit plugs its text component in here; without it,
-    /// labels are only shown and hidden.
-    /// </summary>
-    public static Action<GameObject, string> SetLabelText { get; set; } = static (_, _) => { };
+    public static bool DefaultPointerOverUi() => EventSystem.IsPointerOverUi || EventSystem.SelectedObject is not null;
 
     /// <summary>
     /// The network view of a bike's root: whether one exists and whether it belongs to this device. The
@@ -154,7 +147,7 @@ public sealed class CarController : Component
         if (playerType == PlayerTypeEnum.Player)
         {
             if (txt_best is not null)
-                SetLabelText(txt_best, "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S");
+                txt_best.Value = "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S";
             if (GlobalValue.gGameMode == GameMode.BotMode) startTime = (float)Time.Now;
         }
 
@@ -372,17 +365,16 @@ public sealed class CarController : Component
 
     private static void PlayJumpSound()
     {
-        var sm = SoundManager.Instance;
-        if (sm?.jumpFx is not { Length: > 0 } clips) return;
+        if (SoundManager.Instance?.jumpFx is not { Length: > 0 } clips) return;
         // A rider number beyond the clips falls back to the last clip rather than failing.
         var i = Math.Clamp(GlobalValue.selectedplayer - 1, 0, 1000);
-        sm.PlaySfx(clips[Math.Min(i, clips.Length - 1)]);
+        SoundManager.PlaySfx(clips[Math.Min(i, clips.Length - 1)]);
     }
 
     private void HideLabels(bool includeSearch)
     {
-        txt_start?.SetActive(false);
-        txt_best?.SetActive(false);
+        txt_start?.GameObject.SetActive(false);
+        txt_best?.GameObject.SetActive(false);
         if (includeSearch) SearchBtn?.SetActive(false);
     }
 

@@ -10,7 +10,7 @@ public sealed class CarControllerTests : IDisposable
 
     public void Dispose()
     {
-        CarController.PointerOverUi = static () => false;
+        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
         GlobalValue.ResetForTests();
     }
 
@@ -185,7 +185,7 @@ public sealed class CarControllerTests : IDisposable
         car.isMobile = true;
         car.backCamera = Camera.Main;
         var label = new GameObject("txt_start");
-        car.txt_start = label;
+        car.txt_start = label.AddComponent<Text>();
         _f.Host.RunFrame();
 
         var input = _f.Host.Input;

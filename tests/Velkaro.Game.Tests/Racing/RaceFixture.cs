@@ -19,7 +19,7 @@ internal sealed class RaceFixture
         Resources.ClearCache();
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ResetForTests();
-        CarController.PointerOverUi = static () => false;
+        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
         TestLevel.WithGhost = true;
         GameBoot.Register();
         SceneManager.Register(FlatGround, _ =>
