@@ -20,7 +20,22 @@ public sealed class GameObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
-    public int Layer { get; set; }
+    /// <summary>The physics layer (0..31); colliders refresh their collision filters when it changes.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            LayerChanged?.Invoke(this);
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Raised when <see cref="Layer"/> changes (physics colliders listen).</summary>
+    internal Action<GameObject>? LayerChanged;
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool IsTemplate;

@@ -1,0 +1,101 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+
+using Vector2 = System.Numerics.Vector2;
+
+namespace Velkaro.Engine;
+
+/// <summary>World-wide physics settings and queries. Queries skip triggers unless <see cref="QueriesHitTriggers"/>.</summary>
+public static class Physics2D
+{
+    /// <summary>Ray casts without a distance stop this far away.</summary>
+    public const float MaxRayDistance = 100_000f;
+
+    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public static bool QueriesHitTriggers { get; set; }
+
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Layers.SetCollision(a, b, !ignore);
+    public static bool GetIgnoreLayerCollision(int a, int b) => !Layers.Collide(a, b);
+
+    /// <summary>The closest collider along the ray, leaving out <paramref name="ignoreBody"/>'s colliders.</summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
+    {
+        RaycastHit2D best = default;
+        Cast(origin, direction, distance, layerMask, ignoreBody, (hit) =>
+        {
+            if (!best.Hit || hit.Fraction < best.Fraction) best = hit;
+            return hit.Fraction; // clip the ray: only closer hits can follow
+        });
+        return best;
+    }
+
+    /// <summary>Every collider along the ray (its closest point), nearest first.</summary>
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast))
+    {
+        var hits = new List<RaycastHit2D>();
+        Cast(origin, direction, distance, layerMask, null, hit =>
+        {
+            var i = hits.FindIndex(h => h.Collider == hit.Collider);
+            if (i < 0) hits.Add(hit);
+            else if (hit.Fraction < hits[i].Fraction) hits[i] = hit;
+            return 1f;
+        });
+        return [.. hits.OrderBy(h => h.Fraction).ThenBy(h => h.Collider!.Serial)];
+    }
+
+    private static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, Rigidbody2D? ignoreBody, Func<RaycastHit2D, float> report)
+    {
+        var system = PhysicsSystem.Find();
+        if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return;
+        var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
+        var end = origin + Vector2.Normalize(direction) * length;
+        system.World.RayCast((fixture, point, normal, fraction) =>
+        {
+            if (fixture.Tag is not Collider2D c || !Accepts(c, layerMask)) return -1f;
+            if (ignoreBody is not null && c.AttachedRigidbody == ignoreBody) return -1f;
+            var p = point.ToNumerics();
+            return report(new RaycastHit2D { Collider = c, Point = p, Normal = normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(origin, p) });
+        }, origin.ToAether(), end.ToAether());
+    }
+
+    /// <summary>The collider containing the point (the earliest made when several do), or null. Chains have no inside.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = -1)
+    {
+        Collider2D? best = null;
+        var p = point.ToAether();
+        Query(new AABB(p - new nkast.Aether.Physics2D.Common.Vector2(0.001f), p + new nkast.Aether.Physics2D.Common.Vector2(0.001f)), f =>
+        {
+            if (f.Tag is Collider2D c && Accepts(c, layerMask) && (best is null || c.Serial < best.Serial) && f.TestPoint(ref p)) best = c;
+        });
+        return best;
+    }
+
+    /// <summary>Every collider that overlaps the circle, in the order they were made.</summary>
+    public static Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = -1)
+    {
+        if (!(radius >= 0)) return [];
+        var found = new List<Collider2D>();
+        var circle = new CircleShape(MathF.Max(radius, 0.0001f), 0);
+        var xfCircle = new nkast.Aether.Physics2D.Common.Transform(center.ToAether(), 0);
+        var r = new nkast.Aether.Physics2D.Common.Vector2(radius);
+        Query(new AABB(center.ToAether() - r, center.ToAether() + r), f =>
+        {
+            if (f.Tag is not Collider2D c || found.Contains(c) || !Accepts(c, layerMask)) return;
+            f.Body.GetTransform(out var xf);
+            for (var i = 0; i < f.Shape.ChildCount; i++)
+                if (Collision.TestOverlap(f.Shape, i, circle, 0, ref xf, ref xfCircle)) { found.Add(c); return; }
+        });
+        return [.. found.OrderBy(c => c.Serial)];
+    }
+
+    private static void Query(AABB box, Action<Fixture> visit)
+    {
+        var system = PhysicsSystem.Find();
+        system?.World.QueryAABB(f => { visit(f); return true; }, ref box);
+    }
+
+    private static bool Accepts(Collider2D c, int layerMask) =>
+        (!c.IsTrigger || QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
+}

@@ -1,0 +1,106 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// The one physics world of a <see cref="GameWorld"/>, shared by every loaded scene. Each fixed step: joints are
+/// brought up to date, per-body gravity and queued moves are applied, Aether steps with the fixed dt, bodies'
+/// poses go back to their transforms (parents before children), then the trigger and collision callbacks run.
+/// </summary>
+public sealed class PhysicsSystem : IEngineSystem, IDisposable
+{
+    private readonly List<Rigidbody2D> _bodies = [];
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Joint2D> _joints = [];
+    private readonly ContactTracker _contacts = new();
+    private bool _orderDirty;
+
+    public PhysicsSystem()
+    {
+        World = new World(Physics2D.Gravity.ToAether());
+        // One thread only: the solver's results must not depend on scheduling.
+        World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        World.ContactManager.PreSolve += DisableTriggerResponse;
+        Anchor = World.CreateBody(default, 0, ABodyType.Static);
+        Layers.Changed += OnLayersChanged;
+    }
+
+    internal World World { get; }
+
+    /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
+    internal Body Anchor { get; }
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The physics system of a world, added to it if it has none (when the factories were cleared).</summary>
+    internal static PhysicsSystem Of(GameWorld world)
+    {
+        var s = world.GetSystem<PhysicsSystem>();
+        if (s is not null) return s;
+        s = new PhysicsSystem();
+        world.Systems.Add(s);
+        return s;
+    }
+
+    internal static PhysicsSystem? Find() => GameWorld.Current.GetSystem<PhysicsSystem>();
+
+    internal void Register(Rigidbody2D rb) { if (!_bodies.Contains(rb)) { _bodies.Add(rb); _orderDirty = true; } }
+    internal void Unregister(Rigidbody2D rb) => _bodies.Remove(rb);
+    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
+    internal void Unregister(Collider2D c) => _colliders.Remove(c);
+    internal void Register(Joint2D j) { if (!_joints.Contains(j)) _joints.Add(j); }
+    internal void Unregister(Joint2D j) => _joints.Remove(j);
+
+    public void PhysicsStep(float dt)
+    {
+        var gravity = Physics2D.Gravity;
+        World.Gravity = gravity.ToAether();
+        foreach (var j in _joints.ToArray()) j.Sync();
+        if (_orderDirty) SortByDepth();
+        foreach (var rb in _bodies) rb.BeforeStep(dt, gravity);
+        World.Step(dt);
+        StepCount++;
+        foreach (var rb in _bodies) rb.AfterStep();
+        _contacts.Collect(World);
+        _contacts.Dispatch();
+    }
+
+    /// <summary>Parents first, so that writing a child's world pose happens after its parent moved.</summary>
+    private void SortByDepth()
+    {
+        foreach (var rb in _bodies)
+        {
+            var d = 0;
+            for (var t = rb.Transform.Parent; t is not null; t = t.Parent) d++;
+            rb.Depth = d;
+        }
+        var sorted = _bodies.OrderBy(b => b.Depth).ToList(); // stable: equal depths keep registration order
+        _bodies.Clear();
+        _bodies.AddRange(sorted);
+        _orderDirty = false;
+    }
+
+    private static void DisableTriggerResponse(Contact contact, ref Manifold oldManifold)
+    {
+        // Triggers are ordinary fixtures whose contacts never push: they still get touching state and points.
+        if (contact.FixtureA.Tag is Collider2D { IsTrigger: true } || contact.FixtureB.Tag is Collider2D { IsTrigger: true })
+            contact.Enabled = false;
+    }
+
+    private void OnLayersChanged()
+    {
+        foreach (var c in _colliders) c.RefreshFilter();
+    }
+
+    public void Dispose()
+    {
+        Layers.Changed -= OnLayersChanged;
+        _contacts.Clear();
+    }
+}
