@@ -21,7 +21,7 @@ public static class BikeTemplates
     public static float WheelMass = 8f;
     public static float TorsoMass = 10f;
     public static float HeadMass = 3f;
-    public static float MotorMaxTorque = 900f;
+    public static float MotorMaxTorque = 420f;
     public static float SuspensionFrequency = 5f;
     public static float SuspensionDamping = 0.7f;
     public static float WheelFriction = 1.2f;
@@ -82,7 +82,7 @@ public static class BikeTemplates
 
         // 0: centre of mass, low between the wheels so the bike is steady but still loops when leaned back.
         var com = new GameObject("CenterOfMass", bikeGo.Transform) { Layer = BikeLayers.Bike };
-        com.Transform.LocalPosition = new Vector3(0f, -0.25f, 0);
+        com.Transform.LocalPosition = new Vector3(0.3f, -0.3f, 0);
         car.centerOfMass = com.Transform;
 
         // 1: the tagged body part: the rider's seat, where the crash sensor sits.

@@ -27,7 +27,7 @@ public static class TestTrack
         if (x < 136) return 2 + 2.2f * Sq((x - 128) / 8f);                    // kicker
         if (x < 137) return 4.2f - 3.2f * (x - 136);                          // lip drop
         if (x < 166) return 1f - 2f * Ease((x - 137) / 29f);                  // landing slope
-        if (x < 202) return -1 + Bump(x, 166, 178, 1.4f) + Bump(x, 178, 190, 1.8f) + Bump(x, 190, 202, 1.2f);
+        if (x < 202) return -1 + Bump(x, 166, 178, 1.0f) + Bump(x, 178, 190, 1.2f) + Bump(x, 190, 202, 0.8f);
         if (x < 252) return -1;
         return -1 + (x - 252) * 2.5f;                                         // right wall
     }
