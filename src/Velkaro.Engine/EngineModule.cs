@@ -10,5 +10,7 @@ internal static class EngineModule
     {
         // Physics, pointer routing, tweens and animation players add their systems here.
         GameWorld.SystemFactories.Add(static () => new PhysicsSystem());
+        GameWorld.SystemFactories.Add(() => new EventSystem());
+        GameWorld.SystemFactories.Add(() => new TweenSystem());
     }
 }

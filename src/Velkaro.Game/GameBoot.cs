@@ -6,10 +6,16 @@ public static class GameBoot
     /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
     public static void Register()
     {
+        TestLevel.Register();
     }
 
     public static string FirstScene => "TestLevel";
 
     /// <summary>One line telling the state of the running scene, printed when a run ends.</summary>
-    public static string DescribeState() => $"scene={Velkaro.Engine.SceneManager.ActiveScene?.Name ?? "none"}";
+    public static string DescribeState()
+    {
+        var scene = $"scene={Velkaro.Engine.SceneManager.ActiveScene?.Name ?? "none"}";
+        var race = TestLevel.Describe();
+        return race is null ? scene : scene + " " + race;
+    }
 }

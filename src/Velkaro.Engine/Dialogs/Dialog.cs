@@ -1,0 +1,88 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Modal message boxes drawn in the game: a title (none when empty), a text and one or more buttons. A dialog
+/// lies above every canvas, blocks the pointer to everything beneath, survives scene loads and closes when one
+/// of its buttons is pressed; Escape presses its last button. The callback gets the pressed button's index.
+/// </summary>
+public static class Dialog
+{
+    public const int SortingOrder = 30000;
+
+    /// <summary>Open dialogs, oldest first.</summary>
+    public static IReadOnlyList<DialogHandle> Open => _open;
+    private static readonly List<DialogHandle> _open = [];
+
+    public static DialogHandle Show(string? title, string message, params string[] buttons) => Show(title, message, buttons, null);
+
+    public static DialogHandle Show(string? title, string message, string[] buttons, Action<int>? onClose)
+    {
+        if (buttons.Length == 0) buttons = ["OK"];
+        _open.RemoveAll(d => d.Root.IsDestroyed);
+        var canvas = Ui.Canvas("Dialog", sortingOrder: SortingOrder + _open.Count);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0, 0, 0, 0.55f));
+        shade.RectTransform.Stretch();
+
+        var hasTitle = !string.IsNullOrEmpty(title);
+        var box = Ui.Panel(canvas.Transform, "Box", Ui.Paper, 0.08f);
+        var width = 560f;
+        var body = Ui.Label(box.Transform, "Message", message, 24, TextAnchor.UpperCenter);
+        var textHeight = body.PreferredSize(width - 64).Y;
+        var height = 40 + (hasTitle ? 52 : 0) + textHeight + 28 + 56 + 32;
+        box.RectTransform.SizeDelta = new Vector2(width, height);
+        var y = -32f;
+        if (hasTitle)
+        {
+            var t = Ui.Label(box.Transform, "Title", title!, 30, TextAnchor.UpperCenter, bold: true);
+            t.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(width - 48, 40));
+            y -= 52;
+        }
+        body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(width - 64, textHeight + 4));
+
+        var row = Ui.Element("Buttons", box.Transform).Rect();
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(width - 48, 56));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+
+        var handle = new DialogHandle(canvas.GameObject, onClose);
+        var bw = Math.Min(200, (width - 48 - 16 * (buttons.Length - 1)) / buttons.Length);
+        Button? first = null;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var index = i;
+            var b = Ui.Button(row.Transform, "Button" + i, buttons[i], () => handle.Close(index));
+            b.RectTransform.SizeDelta = new Vector2(bw, 56);
+            b.IsCancel = i == buttons.Length - 1;
+            first ??= b;
+        }
+        _open.Add(handle);
+        EventSystem.SetSelectedGameObject(first!.GameObject);
+        return handle;
+    }
+}
+
+public sealed class DialogHandle
+{
+    private readonly Action<int>? _onClose;
+
+    internal DialogHandle(GameObject root, Action<int>? onClose) { Root = root; _onClose = onClose; }
+
+    public GameObject Root { get; }
+
+    /// <summary>The pressed button's index; -1 while open.</summary>
+    public int Result { get; private set; } = -1;
+
+    public bool IsOpen => Result < 0 && !Root.IsDestroyed;
+
+    public void Close(int result)
+    {
+        if (!IsOpen) return;
+        Result = result;
+        Root.SetActive(false);
+        GameObject.Destroy(Root);
+        try { _onClose?.Invoke(result); }
+        catch (Exception e) { Log.Error($"A dialog's callback failed: {e}"); }
+    }
+}

@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// A drivable level for the bike: sky, parallax hills, the test track as ground, a start gate, the goal flag,
+/// the player's bike and (when a recorded run is packaged) a ghost bike replaying it.
+/// </summary>
+public static class TestLevel
+{
+    public const string SceneName = "TestLevel";
+    public const string GhostResource = "ghosts/TestLevel";
+
+    /// <summary>Whether the level adds the ghost bike (the ghost recorder turns it off).</summary>
+    public static bool WithGhost { get; set; } = true;
+
+    public static void Register()
+    {
+        BikeTemplates.RegisterAll();
+        SceneManager.Register(SceneName, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        BikeLayers.Ensure();
+        Time.TimeScale = 1.5f;
+
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(0, 3, -15);
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.BackgroundColor = Color.FromHex("#8FD3F4");
+        camGo.AddComponent<SmoothFollow2D>();
+        AddSky(camGo);
+
+        // Screen halves for pointer gas and brake; it draws nothing.
+        var backGo = new GameObject("BackgroundCamera");
+        backGo.Transform.Position = new Vector3(0, 0, -15);
+        var back = backGo.AddComponent<Camera>();
+        back.CullingMask = 0;
+        back.ClearBackground = false;
+        back.Depth = 1;
+
+        AddHills("FarHills", 60f, -12f, 26f, 0.045f, Color.FromHex("#A9C9DE"), -90, 3);
+        AddHills("NearHills", 25f, -6f, 9f, 0.09f, Color.FromHex("#7FB77E"), -80, 11);
+        AddGround(TestTrack.Points());
+        AddStartGate(TestTrack.StartX + 1.5f);
+        AddGoal(TestTrack.GoalX);
+
+        if (WithGhost && LoadGhost())
+        {
+            var ghost = Spawn(GlobalValue.oppoPlayer, GlobalValue.oppoBike);
+            if (ghost is not null)
+            {
+                var car = ghost.Transform.GetChild(0).GameObject;
+                if (car.Transform.ChildCount > 1) car.Transform.GetChild(1).GameObject.Tag = "Untagged";
+                car.GetComponent<CarController>()!.playerType = PlayerTypeEnum.Bot;
+                car.Tag = "Bot";
+            }
+        }
+        var player = Spawn(GlobalValue.selectedplayer, GlobalValue.selectedbike);
+        var pc = player?.Transform.GetChild(0).GameObject.GetComponent<CarController>();
+        if (pc is not null) pc.backCamera = back;
+    }
+
+    private static GameObject? Spawn(int rider, int bike)
+    {
+        var template = Resources.Load<GameObject>(BikeTemplates.NameOf(rider, bike))
+                    ?? Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1));
+        if (template is null)
+        {
+            Log.Error("No bike template to spawn.");
+            return null;
+        }
+        var pos = new Vector3(TestTrack.StartX, TestTrack.Height(TestTrack.StartX) + WheelClearance, 0);
+        return GameObject.Instantiate(template, pos, 0f);
+    }
+
+    /// <summary>Height of the bike's origin above flat ground with both wheels down.</summary>
+    public const float WheelClearance = 1.1f;
+
+    /// <summary>Reads the packaged run into the ghost samples; false when there is none.</summary>
+    public static bool LoadGhost()
+    {
+        var asset = Resources.Load<TextAsset>(GhostResource);
+        if (asset is null) return false;
+        try
+        {
+            var lines = asset.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (lines.Length < 2) throw new FormatException("a ghost needs a position line and a rotation line");
+            GlobalValue.AccelPerFrame = GhostText.Parse(lines[0], rotation: false);
+            GlobalValue.RotatePerFrame = GhostText.Parse(lines[1], rotation: true);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"Ghost '{GhostResource}' is malformed: {e.Message}");
+            return false;
+        }
+    }
+
+    // Scenery.
+
+    private static void AddSky(GameObject cam)
+    {
+        var p = new PixelPainter(2, 128, "sky");
+        p.VerticalGradient(Color.FromHex("#3F8FD9"), Color.FromHex("#8FCBF0"), Color.FromHex("#DDF1F7"));
+        var tex = p.Finish();
+        var sky = new GameObject("Sky", cam.Transform);
+        sky.Transform.LocalPosition = new Vector3(0, 0, 200);
+        // 128 pixels over 500 units of height at 215 units away: more than a 90° field of view shows.
+        var sr = sky.AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite(tex, pixelsPerUnit: 128f / 500f, name: "sky");
+        sky.Transform.LocalScale = new Vector3(500, 1, 1);
+        sr.SortingOrder = -100;
+    }
+
+    private static void AddHills(string name, float z, float baseY, float height, float freq, Color color, int order, int seed)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0, 0, z);
+        var pts = new List<Vector2>();
+        for (var x = -250f; x <= 500f; x += 4f)
+        {
+            var y = baseY + height * (0.6f + 0.4f * MathF.Sin(x * freq + seed) + 0.25f * MathF.Sin(x * freq * 2.7f + seed * 2));
+            pts.Add(new Vector2(x, y));
+        }
+        pts.Add(new Vector2(500, baseY - 200));
+        pts.Add(new Vector2(-250, baseY - 200));
+        var pr = go.AddComponent<PolygonRenderer>();
+        pr.Points = [.. pts];
+        pr.Color = color;
+        pr.SortingOrder = order;
+    }
+
+    private static void AddGround(Vector2[] line)
+    {
+        var ground = new GameObject("Ground") { Tag = "Ground" };
+        var chain = ground.AddComponent<ChainCollider2D>();
+        chain.Points = line;
+        chain.Friction = 1f;
+
+        // Earth in strips (cheap to triangulate), a darker soil band and the grass edge on top.
+        const int strip = 24;
+        for (var i = 0; i < line.Length - 1; i += strip)
+        {
+            var end = Math.Min(i + strip, line.Length - 1);
+            var pts = new List<Vector2>();
+            for (var k = i; k <= end; k++) pts.Add(line[k]);
+            pts.Add(new Vector2(line[end].X, -60));
+            pts.Add(new Vector2(line[i].X, -60));
+            var piece = new GameObject("Earth", ground.Transform);
+            var pr = piece.AddComponent<PolygonRenderer>();
+            pr.Points = [.. pts];
+            pr.Color = Color.FromHex("#8A5A36");
+            pr.SortingOrder = 0;
+        }
+        Edge(ground, "Soil", line, -0.55f, 1.0f, Color.FromHex("#6E4427"), 1);
+        Edge(ground, "Grass", line, -0.05f, 0.32f, Color.FromHex("#4CAF3D"), 2);
+        Edge(ground, "GrassTop", line, 0.08f, 0.1f, Color.FromHex("#86D65A"), 3);
+    }
+
+    private static void Edge(GameObject parent, string name, Vector2[] line, float offset, float width, Color c, int order)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = new Vector3(0, offset, 0);
+        var lr = go.AddComponent<LineRenderer>();
+        lr.Points = line;
+        lr.Width = width;
+        lr.Color = c;
+        lr.SortingOrder = order;
+    }
+
+    private static void AddStartGate(float x)
+    {
+        var y = TestTrack.Height(x);
+        var gate = new GameObject("Start");
+        gate.Transform.Position = new Vector3(x, y, 0.5f);
+        Pole(gate, -1.6f, 4.2f);
+        Pole(gate, 1.6f, 4.2f);
+        var banner = new GameObject("Banner", gate.Transform);
+        banner.Transform.LocalPosition = new Vector3(0, 3.9f, 0);
+        var sr = banner.AddComponent<SpriteRenderer>();
+        sr.Sprite = Checker("start", 16, 2, 3.2f, Color.FromHex("#F4F4F4"), Color.FromHex("#1A1A1A"));
+        sr.SortingOrder = 6;
+    }
+
+    private static void AddGoal(float x)
+    {
+        var y = TestTrack.Height(x);
+        var goal = new GameObject("Goal_Flag");
+        goal.Transform.Position = new Vector3(x, y, 0);
+        var trigger = goal.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector2(1.5f, 30f);
+        trigger.Offset = new Vector2(0, 10f);
+        goal.AddComponent<GoalFlag>();
+        Pole(goal, 0f, 5f);
+        var flag = new GameObject("Flag", goal.Transform);
+        flag.Transform.LocalPosition = new Vector3(0.95f, 4.35f, 0);
+        var sr = flag.AddComponent<SpriteRenderer>();
+        sr.Sprite = Checker("flag", 6, 4, 1.8f, Color.White, Color.FromHex("#15161A"));
+        sr.SortingOrder = 6;
+    }
+
+    private static void Pole(GameObject parent, float x, float height)
+    {
+        var go = new GameObject("Pole", parent.Transform);
+        var lr = go.AddComponent<LineRenderer>();
+        lr.Points = [new(x, 0), new(x, height)];
+        lr.Width = 0.14f;
+        lr.Color = Color.FromHex("#D9DCE1");
+        lr.SortingOrder = 5;
+    }
+
+    private static Sprite Checker(string name, int cols, int rows, float worldWidth, Color a, Color b)
+    {
+        var cell = 12;
+        var tex = new Texture(cols * cell, rows * cell, name) { Smooth = false };
+        for (var y = 0; y < rows * cell; y++)
+            for (var x = 0; x < cols * cell; x++)
+                tex.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        tex.MarkChanged();
+        return new Sprite(tex, pixelsPerUnit: cols * cell / worldWidth, name: name);
+    }
+
+    /// <summary>The race's one-line state: where the player's bike is, whether it finished, and its clock.</summary>
+    public static string? Describe()
+    {
+        var car = FindPlayerBike();
+        if (car is null) return null;
+        var goal = GameObject.FindObjectOfType<GoalFlag>();
+        var ci = CultureInfo.InvariantCulture;
+        var x = car.Transform.Position.X;
+        var time = goal is { reached: true } ? goal.finishTime : car.bStarted ? (float)Time.Now - car.startTime : 0f;
+        var sb = new StringBuilder();
+        sb.Append(ci, $"x={x:F2} goal={(goal?.reached == true ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
+        return sb.ToString();
+    }
+
+    public static CarController? FindPlayerBike()
+    {
+        foreach (var c in GameObject.FindObjectsOfType<CarController>())
+            if (c.playerType == PlayerTypeEnum.Player && c.CompareTag("Player")) return c;
+        return null;
+    }
+}
+
+/// <summary>Ghost sample strings: "x,y" samples joined by "|", one decimal; rotations carry (x, z) of the Euler angles.</summary>
+public static class GhostText
+{
+    public static string Serialize(IReadOnlyList<Vector3> samples, bool rotation)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(samples.Count * 10);
+        for (var i = 0; i < samples.Count; i++)
+        {
+            if (i > 0) sb.Append('|');
+            var v = samples[i];
+            sb.Append(v.X.ToString("0.0", ci)).Append(',').Append((rotation ? v.Z : v.Y).ToString("0.0", ci));
+        }
+        return sb.ToString();
+    }
+
+    public static Vector3[] Parse(string text, bool rotation)
+    {
+        var parts = text.Split('|');
+        var result = new Vector3[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i].Split(',');
+            if (p.Length < 2) throw new FormatException($"sample {i} '{parts[i]}' has fewer than two numbers");
+            var a = float.Parse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture);
+            var b = float.Parse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+            result[i] = rotation ? new Vector3(a, 0, b) : new Vector3(a, b, 0);
+        }
+        return result;
+    }
+}

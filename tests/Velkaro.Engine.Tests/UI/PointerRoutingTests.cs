@@ -1,0 +1,173 @@
+namespace Velkaro.Engine.Tests.UI;
+
+[Collection("World")]
+public sealed class PointerRoutingTests
+{
+    private static Button MakeButton(Transform parent, string name, Vector2 at, List<string> log)
+    {
+        var b = Ui.Button(parent, name, name, () => log.Add(name));
+        b.RectTransform.AnchoredPosition = at;
+        return b;
+    }
+
+    [Fact]
+    public void TheTopMostElementTakesTheClickAndAPanelBlocksWhatLiesBeneath()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        MakeButton(canvas.Transform, "Under", Vector2.Zero, log);
+        MakeButton(canvas.Transform, "Over", new Vector2(50, 0), log); // later sibling draws on top
+        var far = MakeButton(canvas.Transform, "Far", new Vector2(-400, 0), log);
+        var blocker = Ui.Panel(canvas.Transform, "Blocker", new Color(0, 0, 0, 0.3f));
+        blocker.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-400, 0), new Vector2(300, 300));
+        kit.Frame();
+
+        kit.Click(UiTestKit.Px(-60, 0)); // only Under is here
+        kit.Click(UiTestKit.Px(20, 0));  // both: Over wins
+        kit.Click(UiTestKit.Px(-400, 0)); // Far is covered by the blocker
+        Assert.Equal(["Under", "Over"], log);
+
+        blocker.RaycastTarget = false;
+        kit.Click(UiTestKit.Px(-400, 0));
+        Assert.Equal(["Under", "Over", "Far"], log);
+        Assert.Equal(far.GameObject, EventSystem.SelectedObject);
+        kit.MoveTo(UiTestKit.Px(600, 300));
+        Assert.Equal(SelectionState.Selected, far.State);
+    }
+
+    [Fact]
+    public void PointerOverUiAnswersForRaycastTargetsOnly()
+    {
+        var kit = new UiTestKit();
+        var canvas = UiTestKit.MakeCanvas();
+        var panel = Ui.Panel(canvas.Transform, "Panel", Color.White);
+        panel.RectTransform.SizeDelta = new Vector2(200, 100);
+        var label = Ui.Label(canvas.Transform, "Label", "hello");
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 100));
+
+        kit.MoveTo(UiTestKit.Px(90, 40));
+        Assert.True(EventSystem.IsPointerOverUi);
+        Assert.Equal(panel.GameObject, EventSystem.PointerOverObject);
+        kit.MoveTo(UiTestKit.Px(110, 0));
+        Assert.False(EventSystem.IsPointerOverUi);
+        kit.MoveTo(UiTestKit.Px(300, 0)); // text does not catch the pointer
+        Assert.False(EventSystem.IsPointerOverUi);
+
+        panel.GameObject.SetActive(false);
+        kit.MoveTo(UiTestKit.Px(0, 0));
+        Assert.False(EventSystem.IsPointerOverUi);
+    }
+
+    [Fact]
+    public void AClickNeedsPrimaryButtonAndReleaseOverTheButtonAndClickingNothingClearsTheSelection()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        MakeButton(canvas.Transform, "B", Vector2.Zero, log);
+        kit.Frame();
+
+        kit.Click(UiTestKit.Px(0, 0), button: 1);
+        Assert.Empty(log);
+
+        kit.Host.Input.PointerPosition = UiTestKit.Px(0, 0);
+        kit.Host.Input.MouseButtons[0] = true;
+        kit.Frame();
+        Assert.NotNull(EventSystem.SelectedObject);
+        kit.Host.Input.PointerPosition = UiTestKit.Px(400, 0);
+        kit.Frame();
+        kit.Host.Input.MouseButtons[0] = false;
+        kit.Frame();
+        Assert.Empty(log);
+
+        kit.Click(UiTestKit.Px(400, 200));
+        Assert.Null(EventSystem.SelectedObject);
+    }
+
+    [Fact]
+    public void CanvasGroupsSwitchControlsOffOrLetThePointerThrough()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        var under = MakeButton(canvas.Transform, "Under", Vector2.Zero, log);
+        var cover = Ui.Element("Cover", canvas.Transform);
+        cover.Rect().Stretch();
+        var group = cover.AddComponent<CanvasGroup>();
+        var over = MakeButton(cover.Transform, "Over", Vector2.Zero, log);
+
+        group.Interactable = false; // Over still catches the pointer but does nothing
+        kit.Click(UiTestKit.Px(0, 0));
+        Assert.Empty(log);
+        Assert.Equal(SelectionState.Disabled, over.State);
+        Assert.True(EventSystem.IsPointerOverUi);
+
+        group.Interactable = true;
+        group.BlocksRaycasts = false; // the pointer passes through the whole group
+        kit.Click(UiTestKit.Px(0, 0));
+        Assert.Equal(["Under"], log);
+        Assert.Equal(under.GameObject, EventSystem.PointerOverObject);
+    }
+
+    [Fact]
+    public void CanvasGroupAlphaFadesEverythingBelowAndHigherCanvasesAreOnTop()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var low = UiTestKit.MakeCanvas(order: 0);
+        var high = UiTestKit.MakeCanvas(order: 10);
+        MakeButton(high.Transform, "High", Vector2.Zero, log);
+        MakeButton(low.Transform, "Low", Vector2.Zero, log);
+        var g = low.GameObject.AddComponent<CanvasGroup>();
+        g.Alpha = 0.5f;
+        kit.Click(UiTestKit.Px(0, 0));
+        Assert.Equal(["High"], log);
+        var texts = kit.Texts();
+        Assert.Equal(["Low", "High"], texts.Select(t => t.Text));
+        Assert.Equal(0.5f, texts[0].Color.A, 3);
+        Assert.Equal(1f, texts[1].Color.A, 3);
+    }
+
+    [Fact]
+    public void TabMovesFocusEnterPressesAndEscapePressesTheCancelButton()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        var a = MakeButton(canvas.Transform, "A", new Vector2(0, 100), log);
+        var b = MakeButton(canvas.Transform, "B", new Vector2(0, 0), log);
+        var close = MakeButton(canvas.Transform, "Close", new Vector2(0, -100), log);
+        close.IsCancel = true;
+        kit.Frame();
+
+        kit.Key(KeyCode.Tab);
+        Assert.Equal(a.GameObject, EventSystem.SelectedObject);
+        kit.Key(KeyCode.Tab);
+        Assert.Equal(b.GameObject, EventSystem.SelectedObject);
+        kit.Key(KeyCode.Tab, KeyCode.LeftShift);
+        Assert.Equal(a.GameObject, EventSystem.SelectedObject);
+        kit.Key(KeyCode.Enter);
+        kit.Key(KeyCode.Escape);
+        Assert.Equal(["A", "Close"], log);
+    }
+
+    [Fact]
+    public void AnchoredElementsFollowTheWindowWhenItIsResized()
+    {
+        var kit = new UiTestKit();
+        var canvas = UiTestKit.MakeCanvas();
+        canvas.Match = 1; // keep the height, grow in width
+        var corner = Ui.Panel(canvas.Transform, "Corner", Color.White);
+        corner.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(100, 50));
+        kit.Frame();
+        var r = canvas.PixelRectOf(corner.RectTransform);
+        Assert.Equal(new Rect(1160, 20, 100, 50), r);
+
+        kit.Host.Input.ScreenWidth = 1600;
+        kit.Frame();
+        r = canvas.PixelRectOf(corner.RectTransform);
+        Assert.Equal(new Rect(1480, 20, 100, 50), r);
+        Assert.Equal(new Vector2(-20, -20), corner.RectTransform.AnchoredPosition);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game.Tests.Racing;
+
+[Collection("World")]
+public sealed class CarControllerTests : IDisposable
+{
+    private readonly RaceFixture _f = new();
+
+    public void Dispose()
+    {
+        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
+        GlobalValue.ResetForTests();
+    }
+
+    [Fact]
+    public void FullGasOnTheGroundLerpsTheMotorTowardMotorPower()
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Settle();
+        Assert.True(car.isGrounded);
+        Assert.Equal(0f, car.motorBack.MotorSpeed, 3);
+
+        // Each grounded gas step moves the motor 2.8 % of the way to full power (lerp by dt × 1.4).
+        _f.Hold(KeyCode.Right);
+        _f.Host.RunFrames(5);
+        var v = car.motorBack.MotorSpeed;
+        Assert.Equal(v, car.motorWheel!.Motor.MotorSpeed, 2);
+        Assert.Contains(Enumerable.Range(1, 12), n => MathF.Abs(1400f * (1 - MathF.Pow(1 - 0.028f, n)) - v) < 0.05f);
+
+        // Braking drives it toward full reverse at the same rate.
+        _f.Release(KeyCode.Right);
+        _f.Hold(KeyCode.Left);
+        var before = car.motorBack.MotorSpeed;
+        _f.Host.RunFrames(30);
+        Assert.True(car.motorBack.MotorSpeed < before - 300f);
+    }
+
+    [Theory]
+    [InlineData(15f, false, 0f)]
+    [InlineData(15f, true, 1400f)]
+    [InlineData(13f, false, 1400f)]
+    public void AboveMaxSpeedTheMotorTargetDropsToZeroUnlessBoosting(float speed, bool boosting, float expectedPower)
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Settle();
+        car.SpeedBoosting = boosting;
+        car.speed = speed;
+        _f.Hold(KeyCode.Right);
+        _f.Host.RunFrame();
+        Assert.Equal(expectedPower, car.motorPower);
+    }
+
+    [Fact]
+    public void BoostingOnTheGroundHoldsOneAndAHalfTimesMotorPower()
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Settle();
+        car.SpeedBoosting = true;
+        _f.Hold(KeyCode.Right);
+        for (var i = 0; i < 3; i++)
+        {
+            _f.Host.RunFrame();
+            Assert.Equal(2100f, car.motorBack.MotorSpeed, 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, false, 0f, null)]          // below the threshold
+    [InlineData(0.6f, true, 0f, 0f)]             // nose down on the ground: a zero push
+    [InlineData(0.6f, false, 0f, -3000f)]        // the same tilt in the air
+    [InlineData(-0.6f, true, 0f, 3000f)]         // lifting the nose works on the ground too
+    [InlineData(-0.6f, false, 100f, 3000f)]      // exactly at the cap still pushes
+    [InlineData(-0.6f, false, 100.5f, null)]     // beyond 100°/s in the push direction: none
+    [InlineData(-0.6f, false, -500f, 3000f)]     // turning the other way fast: push allowed
+    [InlineData(0.6f, false, -100.5f, null)]
+    [InlineData(0.6f, false, 300f, -3000f)]
+    public void TiltRules(float a, bool grounded, float angularVelocity, float? torque)
+    {
+        Assert.Equal(torque, CarController.TiltTorque(a, grounded, angularVelocity, 0.02f));
+    }
+
+    [Fact]
+    public void TiltTorqueTurnsTheBikeInTheAirAndNotOnTheGroundNoseDown()
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Settle();
+        var before = car.Transform.Rotation;
+        _f.Hold(KeyCode.Down);
+        _f.Host.RunFrames(10);
+        Assert.Equal(before, car.Transform.Rotation, 0.5f);
+
+        _f.Release(KeyCode.Down);
+        _f.Hold(KeyCode.Up);
+        _f.Host.RunFrames(15);
+        Assert.True(car.Transform.Rotation > before + 5f, $"nose did not lift: {car.Transform.Rotation}");
+    }
+
+    [Fact]
+    public void WithoutInputTheClockNeverStartsAndTheFinishTimeIsZero()
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Host.RunFrames(100);
+        Assert.False(car.bStarted);
+        Assert.Equal(0f, car.calcRecordTime());
+    }
+
+    [Fact]
+    public void TheClockStartsAtTheFirstInputOfflineAndAtStartInBotMode()
+    {
+        static int Starts() => Log.Recent.Count(l => l.EndsWith("Started Record", StringComparison.Ordinal));
+        var offline = _f.SpawnOnFlat();
+        var startsBefore = Starts();
+        _f.Host.RunFrames(50);
+        _f.Hold(KeyCode.Right);
+        _f.Host.RunFrame();
+        var pressedAt = (float)Time.Now;
+        _f.Host.RunFrames(25);
+        Assert.True(offline.bStarted);
+        Assert.Equal((float)Time.Now - offline.startTime, offline.calcRecordTime(), 3);
+        Assert.InRange(offline.startTime, pressedAt - 0.03f, pressedAt + 0.001f);
+        Assert.Equal(startsBefore + 1, Starts());
+
+        var f2 = new RaceFixture();
+        GlobalValue.gGameMode = GameMode.BotMode;
+        var bot = f2.SpawnOnFlat();
+        f2.Host.RunFrame();
+        var startedAt = bot.startTime;
+        f2.Host.RunFrames(50);
+        f2.Hold(KeyCode.Right);
+        f2.Host.RunFrame();
+        Assert.Equal(startedAt, bot.startTime);
+        Assert.True(bot.calcRecordTime() > 1f);
+    }
+
+    [Fact]
+    public void GhostReplayKeepsPositionForZeroSamplesMarksTheFinishAndStaysOnTheLastSample()
+    {
+        GlobalValue.AccelPerFrame = [new(10, 2, 0), Vector3.Zero, new(12, 3, 0)];
+        GlobalValue.RotatePerFrame = [new(0, 0, 10), new(0, 0, 20), new(-1000, 0, 30)];
+        var ghost = _f.SpawnOnFlat(PlayerTypeEnum.Bot);
+
+        _f.Host.RunFrame();
+        Assert.Equal(new Vector2(10, 2), ghost.Transform.Position.XY());
+        Assert.Equal(10f, ghost.Transform.Rotation, 3);
+        Assert.Equal(-1f, GlobalValue.BotRecordedTime);
+
+        _f.Host.RunFrame();
+        Assert.Equal(new Vector2(10, 2), ghost.Transform.Position.XY());
+        Assert.Equal(20f, ghost.Transform.Rotation, 3);
+        Assert.Equal(-1f, GlobalValue.BotRecordedTime);
+
+        _f.Host.RunFrame();
+        Assert.Equal(new Vector2(12, 3), ghost.Transform.Position.XY());
+        Assert.Equal(30f, ghost.Transform.Rotation, 3);
+        Assert.True(GlobalValue.BotRecordedTime > 0);
+        Assert.Contains(Log.Recent, l => l.Contains("bottime: ", StringComparison.Ordinal));
+
+        _f.Host.RunFrames(20);
+        Assert.Equal(new Vector2(12, 3), ghost.Transform.Position.XY());
+        Assert.Equal(2, ghost.FrameCount);
+    }
+
+    [Fact]
+    public void AGhostIsBlackCollidesWithNothingAndCarriesItsRider()
+    {
+        GlobalValue.AccelPerFrame = [new(10, 2, 0)];
+        GlobalValue.RotatePerFrame = [new(0, 0, 0)];
+        var ghost = _f.SpawnOnFlat(PlayerTypeEnum.Bot);
+        _f.Host.RunFrame();
+        Assert.All(ghost.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(new Color(0, 0, 0, 1), r.Color));
+        Assert.All(ghost.GetComponentsInChildren<Rigidbody2D>(true), b => Assert.False(b.Simulated));
+        Assert.Equal(Layers.IgnoreCollider, ghost.GameObject.Layer);
+        Assert.NotNull(ghost.Transform.Find("Rider"));
+    }
+
+    [Fact]
+    public void TouchesOverUiLeaveTheInputAndReleasingSetsZero()
+    {
+        var car = _f.SpawnOnFlat();
+        car.isMobile = true;
+        car.backCamera = Camera.Main;
+        var label = new GameObject("txt_start");
+        car.txt_start = label.AddComponent<Text>();
+        _f.Host.RunFrame();
+
+        var input = _f.Host.Input;
+        car.HoriTemp = 1;
+        CarController.PointerOverUi = static () => true;
+        input.MouseButtons[0] = true;
+        input.PointerPosition = new Vector2(100, 360);
+        _f.Host.RunFrame();
+        Assert.Equal(1f, car.HoriTemp);
+        Assert.False(label.ActiveSelf);
+
+        CarController.PointerOverUi = static () => false;
+        _f.Host.RunFrame();
+        Assert.Equal(-1f, car.HoriTemp);
+        input.PointerPosition = new Vector2(1200, 360);
+        _f.Host.RunFrame();
+        Assert.Equal(1f, car.HoriTemp);
+
+        input.MouseButtons[0] = false;
+        _f.Host.RunFrame();
+        Assert.Equal(0f, car.HoriTemp);
+    }
+
+    [Theory]
+    [InlineData(true, true, PlayerTypeEnum.Player, true)]
+    [InlineData(true, false, PlayerTypeEnum.Player, false)]
+    [InlineData(false, false, PlayerTypeEnum.Player, true)]
+    [InlineData(true, false, PlayerTypeEnum.SimulatorBot, true)]
+    [InlineData(false, true, PlayerTypeEnum.OnlinePlayer, true)]
+    public void TheEngineIsAudibleOnlyWithSoundOnAndMusicOff(bool sound, bool music, PlayerTypeEnum type, bool muted)
+    {
+        GlobalValue.isSound = sound;
+        GlobalValue.isMusic = music;
+        var car = _f.SpawnOnFlat(type);
+        _f.Host.RunFrame();
+        Assert.Equal(muted, car.GetComponent<AudioSource>()!.Mute);
+    }
+
+    [Fact]
+    public void TheCameraFollowsTheStartedBike()
+    {
+        var car = _f.SpawnOnFlat();
+        _f.Host.RunFrames(3);
+        var cam = Camera.Main!;
+        Assert.Same(car.Transform, cam.GetComponent<SmoothFollow2D>()!.target);
+        Assert.Equal(-15f, cam.Transform.Position.Z);
+        var vp = cam.WorldToViewportPoint(car.Transform.Position);
+        Assert.Equal(0.3f, vp.X, 2);
+        Assert.Equal(0.5f, vp.Y, 2);
+    }
+}
