@@ -302,11 +302,7 @@ public sealed class GameWorld
     internal GameObject? Find(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        if (slash < 0)
-        {
-            foreach (var go in AllObjects(includeInactive: false)) if (go.Name == nameOrPath) return go;
-            return null;
-        }
+        if (slash < 0) return FirstActive(go => go.Name == nameOrPath);
         var rootName = nameOrPath[..slash];
         var rest = nameOrPath[(slash + 1)..];
         foreach (var s in Scenes.AllWithPersistent())
@@ -319,29 +315,82 @@ public sealed class GameWorld
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    internal GameObject? FindWithTag(string tag) => FirstActive(go => go.Tag == tag);
+
+    /// <summary>Depth-first over the active objects of every scene without allocating; look-ups run every frame.</summary>
+    private GameObject? FirstActive(Func<GameObject, bool> match)
     {
-        foreach (var go in AllObjects(includeInactive: false)) if (go.Tag == tag) return go;
+        foreach (var s in Scenes.AllScenes())
+        {
+            var roots = s.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var hit = Search(roots[i], match);
+                if (hit is not null) return hit;
+            }
+        }
         return null;
+
+        static GameObject? Search(GameObject go, Func<GameObject, bool> match)
+        {
+            if (go.IsDestroyed || !go.ActiveSelf) return null;
+            if (match(go)) return go;
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var hit = Search(children[i].GameObject, match);
+                if (hit is not null) return hit;
+            }
+            return null;
+        }
     }
 
     internal GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.Tag == tag).ToArray();
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var go in AllObjects(includeInactive))
+        T? found = null;
+        Visit(includeInactive, go =>
+        {
             foreach (var c in go.Components)
-                if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) return t;
-        return null;
+                if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) { found = t; return true; }
+            return false;
+        });
+        return found;
     }
 
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var go in AllObjects(includeInactive))
+        Visit(includeInactive, go =>
+        {
             foreach (var c in go.Components)
                 if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) list.Add(t);
+            return false;
+        });
         return [.. list];
+    }
+
+    /// <summary>Visits objects depth-first in scene order until <paramref name="stop"/> says so; allocation-free.</summary>
+    private void Visit(bool includeInactive, Func<GameObject, bool> stop)
+    {
+        var scenes = Scenes.AllScenes();
+        for (var si = 0; si < scenes.Count; si++)
+        {
+            var roots = scenes[si].RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+                if (Walk(roots[i])) return;
+        }
+
+        bool Walk(GameObject go)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveSelf)) return false;
+            if (stop(go)) return true;
+            var children = go.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (Walk(children[i].GameObject)) return true;
+            return false;
+        }
     }
 
     /// <summary>Components whose type overrides one phase method, kept in creation order.</summary>

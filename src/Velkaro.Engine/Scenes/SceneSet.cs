@@ -112,6 +112,18 @@ internal sealed class SceneSet(GameWorld world)
         SceneManager.RaiseUnloaded(s);
     }
 
+    /// <summary>The loaded scenes and the kept-objects scene, without allocating an iterator.</summary>
+    public IReadOnlyList<Scene> AllScenes()
+    {
+        if (_persistent is null) return Loaded;
+        _all.Clear();
+        _all.AddRange(Loaded);
+        _all.Add(_persistent);
+        return _all;
+    }
+
+    private readonly List<Scene> _all = [];
+
     public IEnumerable<Scene> AllWithPersistent()
     {
         foreach (var s in Loaded) yield return s;

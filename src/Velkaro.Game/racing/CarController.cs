@@ -131,6 +131,7 @@ public sealed class CarController : Component
         {
             SetColorBody(new Color(0, 0, 0, 1));
             FrameCount = 0;
+            _ghostFinishTaken = false;
             BotDataManager.Load(GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer);
             GlobalValue.BotRecordedTime = 0;
             startBotTime();
@@ -325,6 +326,8 @@ public sealed class CarController : Component
         return Mathf.Lerp(0, amount * TiltTorquePerG, dt * 60f);
     }
 
+    private bool _ghostFinishTaken;
+
     private void ReplayGhostStep()
     {
         var positions = GlobalValue.AccelPerFrame;
@@ -337,7 +340,13 @@ public sealed class CarController : Component
         var rot = rotations[i];
         if (pos != Vector3.Zero) Transform.Position = pos;
         Transform.EulerAngles = rot;
-        if (rot.X == -1000f) calcRecordBotTime();
+        // A ghost parked on its last sample would otherwise re-read the finish marker every step and
+        // push its recorded finish time later and later; the marker counts once, when it is reached.
+        if (rot.X == -1000f && !_ghostFinishTaken)
+        {
+            _ghostFinishTaken = true;
+            calcRecordBotTime();
+        }
         FrameCount = Math.Clamp(i + 1, 0, count - 1);
     }
 
