@@ -6,6 +6,8 @@ public static class GameBoot
     /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
     public static void Register()
     {
+        MessageBoxScene.Register();
+        UiGallery.Register();
     }
 
     public static string FirstScene => "TestLevel";
