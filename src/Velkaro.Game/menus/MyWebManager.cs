@@ -31,8 +31,9 @@ public sealed class MyWebManager : Component
     public static MyWebManager Ensure()
     {
         if (Instance is { IsDestroyed: false } i) return i;
-        new GameObject("MyWebManager").AddComponent<MyWebManager>();
-        return Instance!;
+        // Inside a scene builder the new object wakes only after the builder, so keep hold of it here.
+        var made = new GameObject("MyWebManager").AddComponent<MyWebManager>();
+        return Instance ?? made;
     }
 
     /// <summary>Loads a popup scene on top of the loaded ones and makes it the active scene once it has loaded; nothing happens while it already is the active scene.</summary>

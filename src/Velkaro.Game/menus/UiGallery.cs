@@ -16,7 +16,12 @@ public sealed class UiGallery : Component
     public Text? txtPointer;
     private Texture? _live;
 
-    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, _ => Build());
+        // The gallery with the message box open over it, for looking at the popup without a click.
+        SceneManager.Register(SceneName + "Popup", _ => { Build(); MessageManager.OpenMessage((int)MessageMode.EarnCoin, -1, -1, 20, -1); });
+    }
 
     protected override void Update()
     {
@@ -55,7 +60,7 @@ public sealed class UiGallery : Component
     {
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ReadData();
-        if (MyWebManager.Instance is null) new GameObject("MyWebManager").AddComponent<MyWebManager>();
+        MyWebManager.Ensure();
 
         var canvas = Ui.Canvas("Canvas");
         var gallery = canvas.GameObject.AddComponent<UiGallery>();
@@ -93,17 +98,17 @@ public sealed class UiGallery : Component
         PopupButton("Dialog", () => Dialog.Show("Message Box Title", "This is a message with a title.", ["Cancel", "OK"], null));
 
         gallery.txtPointer = Ui.Label(canvas.Transform, "txtPointer", "", 16, TextAnchor.MiddleLeft, Color.FromHex("#8A93A3"));
-        gallery.txtPointer.RectTransform.Place(new Vector2(0, 0), new Vector2(32, 82), new Vector2(900, 22));
+        gallery.txtPointer.RectTransform.Place(new Vector2(0, 1), new Vector2(34, -60), new Vector2(900, 22));
         return gallery;
     }
 
     private static RectTransform Column(Canvas canvas, string heading, float x)
     {
         var card = Ui.Panel(canvas.Transform, "Card " + heading, Card, 0.04f);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 14), new Vector2(400, 500));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 5), new Vector2(400, 530));
         var v = card.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Padding = new RectOffset(18, 18, 14, 14);
-        v.Spacing = 10;
+        v.Spacing = 8;
         v.ChildControlWidth = v.ChildForceExpandWidth = true;
         var head = Ui.Label(card.Transform, "Heading", heading, 24, TextAnchor.MiddleLeft, Ui.Ink, bold: true);
         head.RectTransform.SizeDelta = new Vector2(0, 32);
@@ -167,10 +172,11 @@ public sealed class UiGallery : Component
         Ui.Slider(card.Transform, "sldVolume", 0, 1, 0.5f, v => volume.Value = $"Volume {v:0.00}").RectTransform.SizeDelta = new Vector2(0, 36);
 
         var stage = Ui.Element("TweenStage", card.Transform).Rect();
-        stage.SizeDelta = new Vector2(0, 120);
+        stage.SizeDelta = new Vector2(0, 100);
         var group = stage.GameObject.AddComponent<CanvasGroup>();
         var badge = Ui.Picture(stage.Transform, "Badge", GameIcons.World(1), new Vector2(96, 96));
-        var home = badge.RectTransform.AnchoredPosition;
+        var fadeLabel = Ui.Label(card.Transform, "txtFade", "Canvas group alpha", 18, TextAnchor.MiddleLeft, Color.FromHex("#444A55"));
+        fadeLabel.RectTransform.SizeDelta = new Vector2(0, 22);
         var fade = Ui.Slider(card.Transform, "sldAlpha", 0, 1, 1, v => group.Alpha = v);
         fade.RectTransform.SizeDelta = new Vector2(0, 30);
 
@@ -186,7 +192,6 @@ public sealed class UiGallery : Component
             var target = badge.Transform.LocalPosition with { X = left ? -120 : 0 };
             Tween.MoveTo(badge.GameObject, Tween.Hash("position", target, "islocal", true, "easetype", EaseType.EaseInOutSine, "time", 0.5f));
         });
-        _ = home;
     }
 
     private static RawImage BuildListCard(RectTransform card)
