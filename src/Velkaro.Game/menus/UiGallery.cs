@@ -21,6 +21,7 @@ public sealed class UiGallery : Component
         SceneManager.Register(SceneName, _ => Build());
         // The gallery with the message box open over it, for looking at the popup without a click.
         SceneManager.Register(SceneName + "Popup", _ => { Build(); MessageManager.OpenMessage((int)MessageMode.EarnCoin, -1, -1, 20, -1); });
+        SceneManager.Register(SceneName + "Dialog", _ => { Build(); Dialog.Show("", "This is a message without a title line; Escape presses its last button.", ["Cancel", "OK"], null); });
     }
 
     protected override void Update()
