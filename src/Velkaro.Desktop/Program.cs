@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
 using Velkaro.Engine;
 using Velkaro.Engine.Raylib;
@@ -12,6 +13,7 @@ internal static class Program
     private const int ExitFailed = 1;
 
     private static volatile bool _interrupted;
+    private static Action? _stopWindow;
 
     private static int Main(string[] args)
     {
@@ -60,6 +62,10 @@ internal static class Program
         Log.Info($"Velkaro starting: scene {scene}, {(options.Headless ? "headless" : "window")}" +
                  (options.Frames is { } n ? $", {n} frames" : "") +
                  (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : ""));
+        // The first Ctrl+C or termination request ends the run cleanly (progress saved, state reported); a second
+        // one is left to kill the process.
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
@@ -75,12 +81,13 @@ internal static class Program
         }
     }
 
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    private static void OnSignal(PosixSignalContext context)
     {
-        // First Ctrl+C ends the run cleanly (progress saved, state reported); a second one kills it.
         if (_interrupted) return;
         _interrupted = true;
-        e.Cancel = true;
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received: ending the run.");
+        _stopWindow?.Invoke();
     }
 
     private static int RunHeadless(DesktopOptions options, string scene)
@@ -90,7 +97,6 @@ internal static class Program
         var host = new HeadlessHost();
         host.Input.KeysDown.UnionWith(options.Hold);
         SceneManager.LoadScene(scene);
-        Console.CancelKeyPress += OnCancel;
         for (long i = 0; (options.Frames is null || i < options.Frames) && !Application.QuitRequested && !_interrupted; i++)
             host.RunFrame();
         host.Shutdown();
@@ -103,7 +109,7 @@ internal static class Program
         using var host = new WindowHost();
         foreach (var k in options.Hold) host.HeldKeys.Add(k);
         SceneManager.LoadScene(scene);
-        Console.CancelKeyPress += (s, e) => { OnCancel(s, e); if (_interrupted) host.RequestStop(); };
+        _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
         Console.Out.WriteLine(GameBoot.DescribeState());

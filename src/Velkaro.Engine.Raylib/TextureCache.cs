@@ -20,6 +20,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private byte[]? _scratch;
     private long _frame;
 
     public int Count => _entries.Count;
@@ -36,7 +37,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (e.Width == tex.Width && e.Height == tex.Height)
             {
-                fixed (byte* p = tex.Pixels) UpdateTexture(e.Gpu, p);
+                fixed (byte* p = UploadPixels(tex)) UpdateTexture(e.Gpu, p);
                 e.Version = tex.Version;
             }
             else
@@ -49,14 +50,18 @@ internal sealed class TextureCache : IDisposable
         {
             SetTextureFilter(e.Gpu, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Smooth = tex.Smooth;
+            if (tex.Smooth) fixed (byte* p = UploadPixels(tex)) UpdateTexture(e.Gpu, p);
         }
         e.LastUsed = _frame;
         return e.Gpu;
     }
 
-    private static unsafe void Upload(Texture tex, Entry e)
+    private byte[] UploadPixels(Texture tex) =>
+        tex.Smooth ? AlphaBleed.Apply(tex.Pixels, tex.Width, tex.Height, ref _scratch) : tex.Pixels;
+
+    private unsafe void Upload(Texture tex, Entry e)
     {
-        fixed (byte* p = tex.Pixels)
+        fixed (byte* p = UploadPixels(tex))
         {
             var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Gpu = LoadTextureFromImage(img);

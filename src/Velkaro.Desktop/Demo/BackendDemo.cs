@@ -99,6 +99,8 @@ internal sealed class BackendDemoDrawer : Component, IOverlayDrawer
 
         // Sprites: plain, rotating about its centre, flipped, tinted translucent, crisp pixel art scaled up, animated.
         var full = new Rect(0, 0, 64, 64);
+        // A light backing shows any dark fringe around the sprites' transparent edges.
+        list.Add(new RectDraw(new Rect(30, 30, 500, 200), new Color(0.85f, 0.87f, 0.9f), Roundness: 0.1f));
         list.Add(new SpriteDraw(_checker, full, new Rect(40, 40, 128, 128), Vector2.Zero, 0, Color.White));
         list.Add(new SpriteDraw(_checker, full, new Rect(260, 104, 128, 128), new Vector2(64, 64), t * 45, Color.White));
         list.Add(new SpriteDraw(_checker, full with { Width = -64 }, new Rect(340, 40, 64, 64), Vector2.Zero, 0, new Color(0.5f, 0.8f, 1f)));
