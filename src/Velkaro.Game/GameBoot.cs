@@ -7,6 +7,8 @@ public static class GameBoot
     public static void Register()
     {
         TestLevel.Register();
+        MessageBoxScene.Register();
+        UiGallery.Register();
     }
 
     public static string FirstScene => "TestLevel";

@@ -40,7 +40,7 @@ public static class SceneManager
     public static void LoadSceneAdditive(string name) => GameWorld.Current.Scenes.Enqueue(name, additive: true, async: false);
     public static AsyncOperation LoadSceneAsync(string name, bool additive = false) => GameWorld.Current.Scenes.Enqueue(name, additive, async: true);
     public static AsyncOperation UnloadSceneAsync(string name) => GameWorld.Current.Scenes.EnqueueUnload(name);
-    public static AsyncOperation UnloadSceneAsync(Scene scene) => GameWorld.Current.Scenes.EnqueueUnload(scene.Name);
+    public static AsyncOperation UnloadSceneAsync(Scene scene) => GameWorld.Current.Scenes.EnqueueUnload(scene.Name, scene);
 
     /// <summary>Raised after a scene has been built and its objects have awoken.</summary>
     public static event Action<Scene>? SceneLoaded;

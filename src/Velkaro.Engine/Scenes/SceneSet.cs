@@ -3,7 +3,7 @@ namespace Velkaro.Engine;
 /// <summary>The loaded scenes of one world, the active one and the queue of pending loads and unloads.</summary>
 internal sealed class SceneSet(GameWorld world)
 {
-    private sealed record Pending(string Name, bool Additive, bool Unload, AsyncOperation Op, bool Async)
+    private sealed record Pending(string Name, bool Additive, bool Unload, AsyncOperation Op, bool Async, Scene? Target = null)
     {
         public int FramesWaited;
     }
@@ -46,10 +46,11 @@ internal sealed class SceneSet(GameWorld world)
         return op;
     }
 
-    public AsyncOperation EnqueueUnload(string name)
+    /// <summary>Unloads a scene by name, or exactly <paramref name="target"/> when given (two loads of one popup share a name).</summary>
+    public AsyncOperation EnqueueUnload(string name, Scene? target = null)
     {
         var op = new AsyncOperation();
-        _pending.Add(new Pending(name, false, true, op, false));
+        _pending.Add(new Pending(name, false, true, op, false, target));
         return op;
     }
 
@@ -68,7 +69,7 @@ internal sealed class SceneSet(GameWorld world)
             _pending.Remove(p);
             if (p.Unload)
             {
-                var s = Loaded.Find(x => x.Name == p.Name);
+                var s = p.Target is { IsLoaded: true } t && Loaded.Contains(t) ? t : p.Target is null ? Loaded.Find(x => x.Name == p.Name) : null;
                 if (s is not null) Unload(s);
                 else Log.Warn($"Unload of '{p.Name}', which is not loaded.");
                 p.Op.Complete();

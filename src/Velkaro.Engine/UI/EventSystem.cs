@@ -22,7 +22,14 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>The selected (focused) UI element, or null.</summary>
     public static GameObject? SelectedObject => Current.Selected;
 
-    public static void SetSelectedGameObject(GameObject? go) => Current.Select(go);
+    public static void SetSelectedGameObject(GameObject? go)
+    {
+        Current.Select(go);
+        Current.ShowFocus = true;
+    }
+
+    /// <summary>Whether the selected control shows a focus ring (it was reached by keyboard or by code, not by the pointer).</summary>
+    internal bool ShowFocus { get; private set; }
 
     private GameObject? _overUi;
     private GameObject? _selected;
@@ -109,7 +116,7 @@ public sealed class EventSystem : IEngineSystem
             var r = canvas.PixelRectOf(m.RectTransform);
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in go.Transform.Children.ToArray()) Collect(canvas, child.GameObject, clip, list);
+        foreach (var child in RectTransform.DrawOrder(go.Transform)) Collect(canvas, child.GameObject, clip, list);
     }
 
     /// <summary>The first handler of a kind on the object or up its parents.</summary>
@@ -146,6 +153,7 @@ public sealed class EventSystem : IEngineSystem
             {
                 var selectable = Find<Selectable>(hit);
                 Select(selectable is not null && selectable.IsInteractable() ? selectable.GameObject : null);
+                ShowFocus = false;
             }
             if (target is not null) foreach (var h in target.GetComponents<IPointerDownHandler>()) h.OnPointerDown(p.Data);
             return;
@@ -185,8 +193,6 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>True while a pointer button is held on an element.</summary>
     internal bool IsPressing(GameObject go) => _press.Any(p => p?.Target == go && p.Data.PointerEnter is { } e && e.Transform.IsChildOf(go.Transform));
 
-    internal bool IsHovered(GameObject go) => _hovered == go;
-
     // ---- keyboard ----
 
     private void RouteKeys(List<Canvas> canvases)
@@ -225,7 +231,7 @@ public sealed class EventSystem : IEngineSystem
             if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
             foreach (var c in go.Components)
                 if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
-            foreach (var child in go.Transform.Children.ToArray()) Walk(child.GameObject);
+            foreach (var child in RectTransform.DrawOrder(go.Transform)) Walk(child.GameObject);
         }
     }
 
@@ -239,6 +245,7 @@ public sealed class EventSystem : IEngineSystem
         var i = _selected is null ? -1 : all.FindIndex(s => s.GameObject == _selected);
         var next = i < 0 ? (direction > 0 ? 0 : all.Count - 1) : (i + direction + all.Count) % all.Count;
         Select(all[next].GameObject);
+        ShowFocus = true;
     }
 
     private static Button? TopCancelButton(List<Canvas> canvases) =>

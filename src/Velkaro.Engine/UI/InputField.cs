@@ -223,6 +223,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
     internal override void DrawAfterChildren(UiDrawContext ctx)
     {
+        base.DrawAfterChildren(ctx);
         if (!_editing || TextComponent is null || !TextComponent.IsActiveAndEnabled) return;
         var lines = TextComponent.Arrange(ctx, out var px);
         var rect = ctx.PixelRect(TextComponent.RectTransform);

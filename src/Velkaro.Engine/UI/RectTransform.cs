@@ -19,6 +19,23 @@ public sealed class RectTransform : Component
 
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }
 
+    /// <summary>
+    /// Draw order among siblings: higher orders draw later (on top) and take the pointer first; equal orders
+    /// keep the sibling order. Lets a label stay above the ones created after it (combo labels at 1000, others at 500).
+    /// </summary>
+    public int SiblingOrder;
+
+    /// <summary>A transform's children in draw order.</summary>
+    internal static IReadOnlyList<Transform> DrawOrder(Transform t)
+    {
+        var kids = t.Children;
+        var sorted = false;
+        foreach (var k in kids)
+            if (k.GameObject.GetComponent<RectTransform>() is { SiblingOrder: not 0 }) { sorted = true; break; }
+        if (!sorted) return kids.ToArray();
+        return kids.OrderBy(k => k.GameObject.GetComponent<RectTransform>()?.SiblingOrder ?? 0).ToArray();
+    }
+
     /// <summary>Size beyond the anchors' span (the plain size when both anchors are equal).</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
 

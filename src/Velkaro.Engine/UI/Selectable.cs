@@ -39,8 +39,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             if (!IsInteractable()) return SelectionState.Disabled;
             var es = EventSystem.Current;
             if (es.IsPressing(GameObject)) return SelectionState.Pressed;
-            if (es.IsHovered(GameObject) || EventSystem.PointerOverObject is { } o && o.Transform.IsChildOf(Transform) && EventSystem.Find<Selectable>(o) == this)
-                return SelectionState.Highlighted;
+            if (IsPointerOver) return SelectionState.Highlighted;
             if (EventSystem.SelectedObject == GameObject) return SelectionState.Selected;
             return SelectionState.Normal;
         }
@@ -82,6 +81,18 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
                 _ => null,
             } ?? _normalSprite;
         }
+    }
+
+    public static readonly Color FocusRing = new(0.1f, 0.45f, 0.95f, 0.95f);
+
+    internal override void DrawAfterChildren(UiDrawContext ctx)
+    {
+        if (TargetGraphic is null || EventSystem.SelectedObject != GameObject || !EventSystem.Current.ShowFocus) return;
+        var r = ctx.PixelRect(TargetGraphic.RectTransform);
+        var pad = MathF.Round(3 * ctx.Scale);
+        var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var round = TargetGraphic is Image img ? img.Roundness : 0;
+        ctx.Add(new RectDraw(ring, FocusRing.WithAlpha(FocusRing.A * ctx.Alpha), round, Math.Max(2, MathF.Round(2.5f * ctx.Scale))));
     }
 
     /// <summary>Focus this control (as Tab would).</summary>

@@ -75,11 +75,15 @@ public static class Ui
     {
         var root = Element(name, parent);
         root.Rect().SizeDelta = new Vector2(240, 40);
-        var box = Panel(root.Transform, "Background", Color.White, 0.25f);
+        var box = Panel(root.Transform, "Background", new Color(0.87f, 0.86f, 0.83f), 0.25f);
         box.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(36, 36));
         var check = Panel(box.Transform, "Checkmark", Accent, 0.25f);
         check.RaycastTarget = false;
-        check.RectTransform.Stretch(7);
+        check.RectTransform.Stretch(6);
+        var inner = Panel(box.Transform, "Inner", Color.White, 0.25f);
+        inner.RaycastTarget = false;
+        inner.RectTransform.Stretch(3);
+        inner.Transform.SetAsFirstSibling();
         var text = Label(root.Transform, "Label", label, 22, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch();
         text.RectTransform.SizeDelta = new Vector2(-48, 0);

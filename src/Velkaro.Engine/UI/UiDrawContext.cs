@@ -38,7 +38,7 @@ public sealed class UiDrawContext
             if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
         var mask = go.GetComponent<RectMask2D>();
         if (mask is { Enabled: true }) Add(new ClipPush(PixelRect(mask.RectTransform)));
-        foreach (var child in go.Transform.Children.ToArray()) DrawTree(child.GameObject, alpha);
+        foreach (var child in RectTransform.DrawOrder(go.Transform)) DrawTree(child.GameObject, alpha);
         Alpha = alpha;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is UIBehaviour { Enabled: true } b) b.DrawAfterChildren(this);

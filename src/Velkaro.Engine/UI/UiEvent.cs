@@ -1,6 +1,9 @@
 namespace Velkaro.Engine;
 
-/// <summary>A list of listeners bound to a widget event (a button's click); a failing listener does not stop the others.</summary>
+/// <summary>
+/// A list of listeners bound to a widget event (a button's click); a failing listener does not stop the others.
+/// A cloned widget starts with no listeners: the code that makes a row from a template binds the row's own.
+/// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = [];

@@ -100,3 +100,28 @@ public sealed class InputFieldTests
         Assert.Equal("abc!", f.Value);
     }
 }
+
+[Collection("World")]
+public sealed class InputFieldDrawingTests
+{
+    [Fact]
+    public void TheCaretAndSelectionAreDrawnAtTheirCharacters()
+    {
+        var kit = new UiTestKit();
+        var canvas = UiTestKit.MakeCanvas();
+        var f = Ui.InputField(canvas.Transform, "Name", "Enter name");
+        kit.Frame();
+        kit.Click(UiTestKit.Px(0, 0));
+        kit.Type("abcdef");
+        kit.Key(KeyCode.Left, KeyCode.LeftShift);
+        kit.Key(KeyCode.Left, KeyCode.LeftShift);
+        Assert.Equal("ef", f.SelectedText);
+        var text = kit.Texts().Single(t => t.Text == "abcdef");
+        var font = text.Font;
+        var px = (int)text.Size;
+        var rects = kit.Host.LastDrawList.Commands.OfType<RectDraw>().ToList();
+        var selection = rects.Single(r => r.Color.A is > 0.3f and < 0.6f && r.Rect.Height == px);
+        Assert.Equal(text.Position.X + TextMetrics.Width(font, px, "abcd"), selection.Rect.X, 1);
+        Assert.Equal(TextMetrics.Width(font, px, "ef"), selection.Rect.Width, 1);
+    }
+}

@@ -98,3 +98,24 @@ public sealed class LayoutAndTextTests
         Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
     }
 }
+
+[Collection("World")]
+public sealed class DrawOrderTests
+{
+    [Fact]
+    public void HigherSiblingOrdersDrawAboveLaterSiblingsAndTakeThePointerFirst()
+    {
+        var kit = new UiTestKit();
+        var canvas = UiTestKit.MakeCanvas();
+        var combo = Ui.Label(canvas.Transform, "Combo", "combo");
+        combo.RectTransform.SiblingOrder = 1000;
+        combo.RaycastTarget = true;
+        var score = Ui.Label(canvas.Transform, "Score", "score");
+        score.RectTransform.SiblingOrder = 500;
+        score.RaycastTarget = true;
+        score.Transform.SetSiblingIndex(1000); // clamped to the last place, still below the higher order
+        kit.MoveTo(UiTestKit.Px(0, 0));
+        Assert.Equal(["score", "combo"], kit.Texts().Select(t => t.Text));
+        Assert.Equal(combo.GameObject, EventSystem.PointerOverObject);
+    }
+}

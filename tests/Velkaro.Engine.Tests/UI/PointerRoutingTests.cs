@@ -170,4 +170,24 @@ public sealed class PointerRoutingTests
         Assert.Equal(new Rect(1480, 20, 100, 50), r);
         Assert.Equal(new Vector2(-20, -20), corner.RectTransform.AnchoredPosition);
     }
+
+    [Fact]
+    public void APortraitCanvasIsLetterboxedInTheLandscapeWindowAndIgnoresThePointerOutsideIt()
+    {
+        var kit = new UiTestKit();
+        var canvas = Ui.Canvas("Portrait", new Vector2(540, 960), CanvasScaleMode.Letterbox);
+        var full = Ui.Panel(canvas.Transform, "Full", Color.White);
+        full.RectTransform.Stretch();
+        kit.Frame();
+        Assert.Equal(0.75f, canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(437.5f, 0, 405, 720), canvas.ScreenRect);
+        Assert.Equal(canvas.ScreenRect, canvas.PixelRectOf(full.RectTransform));
+        kit.MoveTo(new Vector2(640, 700));
+        Assert.True(EventSystem.IsPointerOverUi);
+        kit.MoveTo(new Vector2(200, 360));
+        Assert.False(EventSystem.IsPointerOverUi);
+        var cmds = kit.Host.LastDrawList.Commands;
+        Assert.IsType<ClipPush>(cmds[0]);
+        Assert.IsType<ClipPop>(cmds[^1]);
+    }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The "MessageBox" popup scene: title, icon, text, an OK and a close button.</summary>
+public static class MessageBoxScene
+{
+    public static void Register() => SceneManager.Register(MessageManager.SceneNameMessageBox, _ => Build());
+
+    public static MessageManager Build()
+    {
+        var look = PopupLook.Build("MessageBox", new Vector2(640, 390));
+        var window = look.Window;
+
+        var icon = Ui.Picture(window.Transform, "Icon", GameIcons.Info(), new Vector2(160, 160));
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, -10), new Vector2(160, 160), new Vector2(0, 0.5f));
+
+        var content = Ui.Label(window.Transform, "txtContent", "", 28, TextAnchor.MiddleLeft);
+        content.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(230, -10), new Vector2(370, 170), new Vector2(0, 0.5f));
+
+        var manager = look.Canvas.GameObject.AddComponent<MessageManager>();
+        manager.SceneName = MessageManager.SceneNameMessageBox;
+        manager.txtTitle = look.Title;
+        manager.txtContent = content;
+        manager.Icon = icon;
+        manager.Coins = GameIcons.Coin();
+        manager.Bikes = GameIcons.BikeSprites();
+        manager.Players = GameIcons.RiderSprites();
+        manager.WorldSprites = GameIcons.WorldSpriteSet();
+        manager.MultiPlayerIcon = GameIcons.Versus();
+
+        var ok = Ui.Button(window.Transform, "btnOK", "OK", manager.OnClickClose, Color.FromHex("#3BB273"), 28);
+        ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(200, 60), new Vector2(0.5f, 0));
+        PopupLook.CloseButton(window, manager.OnClickClose);
+        EventSystem.SetSelectedGameObject(ok.GameObject);
+        return manager;
+    }
+}

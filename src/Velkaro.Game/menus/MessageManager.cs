@@ -1,0 +1,114 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The message box popup ("MessageBox"): the one place that tells the player about a reward or shows a short
+/// message. The request is static and outlives the box; each box reads it when it is created. Opening it in
+/// the coin mode is the moment the earned coins join the balance.
+/// </summary>
+public sealed class MessageManager : BasePopup
+{
+    public const string SceneNameMessageBox = "MessageBox";
+
+    public static int MessageType;
+    public static int UnlockedBike;
+    public static int UnlockedPlayer;
+    public static int earnCoins;
+    public static int UnlockedWorld;
+    public static string Title = "";
+    public static string Message = "";
+
+    public Text? txtTitle;
+    public Text? txtContent;
+    public Image? Icon;
+    public Sprite?[] Bikes = [];
+    public Sprite?[] Players = [];
+    public Sprite?[] WorldSprites = [];
+    public Sprite? Coins;
+    public Sprite? MultiPlayerIcon;
+
+    public static void OpenMessage(int type, int _unlockedBike, int _unlockedPlayer, int _earncoins, int _worldunlocked)
+    {
+        MessageType = type;
+        // A negative number keeps what the last request stored.
+        if (_unlockedBike >= 0) UnlockedBike = _unlockedBike;
+        if (_unlockedPlayer >= 0) UnlockedPlayer = _unlockedPlayer;
+        if (_earncoins >= 0) earnCoins = _earncoins;
+        if (_worldunlocked >= 0) UnlockedWorld = _worldunlocked;
+        MyWebManager.Ensure().OpenNewScene(SceneNameMessageBox);
+    }
+
+    public static void OpenGeneralMessage(string title, string message)
+    {
+        MessageType = (int)MessageMode.GeneralMessage;
+        Title = title;
+        Message = message;
+        MyWebManager.Ensure().OpenNewScene(SceneNameMessageBox);
+    }
+
+    /// <summary>Forgets the request (a fresh start; tests).</summary>
+    internal static void ResetRequest()
+    {
+        MessageType = UnlockedBike = UnlockedPlayer = earnCoins = UnlockedWorld = 0;
+        Title = Message = "";
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Fill();
+    }
+
+    private void Fill()
+    {
+        const string congratulations = "Congratulations!";
+        switch ((MessageMode)MessageType)
+        {
+            case MessageMode.GeneralMessage:
+                Show(Title, Message);
+                break;
+            case MessageMode.EarnCoin:
+                SetIcon(Coins);
+                Show(congratulations, "You've earned " + earnCoins + " Coins");
+                GlobalValue.Coins += earnCoins;
+                GlobalValue.SaveData();
+                SoundManager.PlaySfx(SoundManager.Instance?.starFx);
+                break;
+            case MessageMode.EarnBike:
+                Show(congratulations, "New bike is unlocked for you");
+                SetIcon(Pick(Bikes, UnlockedBike, "bike"));
+                break;
+            case MessageMode.EarnPlayer:
+                SetIcon(Pick(Players, UnlockedPlayer, "rider"));
+                Show(congratulations, "New character is unlocked for you");
+                break;
+            case MessageMode.UnlockedNewWorld:
+                SetIcon(Pick(WorldSprites, UnlockedWorld, "world"));
+                Show(congratulations, "You can play on new world");
+                break;
+            case MessageMode.RateUs:
+                Show("", "Do you like Velkaro?");
+                break;
+        }
+    }
+
+    private void Show(string title, string text)
+    {
+        if (txtTitle is not null) txtTitle.Value = title;
+        if (txtContent is not null) txtContent.Value = text;
+    }
+
+    private void SetIcon(Sprite? sprite)
+    {
+        if (Icon is not null && sprite is not null) Icon.Sprite = sprite;
+    }
+
+    /// <summary>The sprite for a number; a number beyond the array is logged and leaves the icon as it is.</summary>
+    private static Sprite? Pick(Sprite?[] sprites, int index, string what)
+    {
+        if ((uint)index < (uint)sprites.Length) return sprites[index];
+        Log.Error($"MessageBox: no {what} sprite for number {index} ({sprites.Length} known).");
+        return null;
+    }
+}
