@@ -49,7 +49,7 @@ public static class Microphone
     }
 
     /// <summary>Reads lines such as "00-00: ALC3246 Analog : ALC3246 Analog : playback 1 : capture 1".</summary>
-    internal static string[] ReadAlsaCaptureDevices(string path)
+    public static string[] ReadAlsaCaptureDevices(string path)
     {
         try
         {
