@@ -27,6 +27,11 @@ public sealed class DataProcessing : Component
     public Texture? textureOutput;
     public Texture? texItem;
 
+    // Work buffers reused from frame to frame: one frame per stream tick must not churn the heap.
+    private byte[]? _packBuffer;
+    private byte[]? _base64Buffer;
+    private byte[]? _unpackBuffer;
+
     protected override void Awake()
     {
         if (Instance is not null && Instance != this && !Instance.IsDestroyed)
@@ -52,8 +57,7 @@ public sealed class DataProcessing : Component
         byte[] file;
         if (imageType == ImageType.Png) file = pngByte = ImageCodec.EncodePng(textureInput);
         else file = jpgByte = ImageCodec.EncodeJpeg(textureInput, jpgQuality);
-        compressed = Lzf.Compress(file);
-        stringOutput = Convert.ToBase64String(compressed);
+        stringOutput = Convert.ToBase64String(Lzf.Compress(file, ref _packBuffer));
         compressed = null;
         return stringOutput;
     }
@@ -68,8 +72,12 @@ public sealed class DataProcessing : Component
         if (string.IsNullOrEmpty(stringInput)) return null;
         if (stringInput.Length > MaxFrameStringLength)
             throw new CodecException($"A frame string of {stringInput.Length} characters is larger than any allowed frame; refused.");
-        var packed = Convert.FromBase64String(stringInput);
-        var file = Lzf.Decompress(packed);
+        var most = stringInput.Length / 4 * 3 + 3;
+        if (_base64Buffer is null || _base64Buffer.Length < most) _base64Buffer = new byte[Math.Max(most, 1024)];
+        // The buffer is large enough for any string of this length, so a refusal means the text is not Base64.
+        if (!Convert.TryFromBase64String(stringInput, _base64Buffer, out var packedLength))
+            throw new FormatException("The frame string is not valid Base64.");
+        var file = Lzf.Decompress(_base64Buffer.AsSpan(0, packedLength), ref _unpackBuffer);
         textureOutput ??= new Texture(2, 2, "FrameOutput");
         try
         {
