@@ -1,0 +1,104 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Desktop;
+
+/// <summary>The command line of the game. These options are relied on by scripts and checks: keep them stable.</summary>
+public sealed record DesktopOptions
+{
+    public string? Scene { get; init; }
+    public long? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public IReadOnlySet<KeyCode> Hold { get; init; } = new HashSet<KeyCode>();
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: velkaro [options]
+
+          --scene NAME       start in this scene (default: the game's first scene)
+          --frames N         quit after N frames
+          --screenshot FILE  save the last frame as a PNG when quitting (window only: a headless run draws
+                             nothing, so it writes no file and says so)
+          --headless         no window: the same game loop on a fixed 1/60 s clock, as fast as the CPU allows
+          --hold KEYS        hold these keys for the whole run, e.g. Right or Right,Up (names of KeyCode,
+                             separated by ',' or '+'); in a window they add to the real keyboard
+          --help             show this text
+
+        On quitting, one line describing the game's state is printed on standard output; logs go to standard
+        error and to the log file. Exit codes: 0 done, 2 bad arguments or unknown scene, 3 no display.
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message fit for the user.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline is not null) throw new FormatException($"{arg} takes no value.");
+            }
+            switch (arg)
+            {
+                case "--scene":
+                    var scene = Value().Trim();
+                    if (scene.Length == 0) throw new FormatException("--scene needs a scene name.");
+                    o = o with { Scene = scene };
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!long.TryParse(f, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new FormatException($"--frames needs a positive whole number, not '{f}'.");
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot":
+                    var s = Value();
+                    if (string.IsNullOrWhiteSpace(s)) throw new FormatException("--screenshot needs a file name.");
+                    o = o with { Screenshot = Path.GetFullPath(s) };
+                    break;
+                case "--headless":
+                    NoValue();
+                    o = o with { Headless = true };
+                    break;
+                case "--hold":
+                    var held = new HashSet<KeyCode>(o.Hold);
+                    held.UnionWith(ParseKeys(Value()));
+                    o = o with { Hold = held };
+                    break;
+                case "--help" or "-h":
+                    NoValue();
+                    o = o with { Help = true };
+                    break;
+                default:
+                    throw new FormatException($"Unknown option '{args[i]}'. See --help.");
+            }
+        }
+        return o;
+    }
+
+    public static HashSet<KeyCode> ParseKeys(string text)
+    {
+        var keys = new HashSet<KeyCode>();
+        foreach (var part in text.Split([',', '+'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (part.All(char.IsAsciiLetterOrDigit) && !part.All(char.IsAsciiDigit)
+                && Enum.TryParse<KeyCode>(part, ignoreCase: true, out var k) && k != KeyCode.None)
+                keys.Add(k);
+            else
+                throw new FormatException($"Unknown key '{part}' in --hold. Keys are KeyCode names such as Left, Right, Up, Down, Space, A, Alpha1.");
+        }
+        if (keys.Count == 0) throw new FormatException("--hold needs at least one key.");
+        return keys;
+    }
+}

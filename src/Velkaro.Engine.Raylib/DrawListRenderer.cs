@@ -1,0 +1,171 @@
+using Raylib_cs;
+
+namespace Velkaro.Engine.Raylib;
+
+/// <summary>Draws the engine's draw list with raylib, inside BeginDrawing/EndDrawing.</summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts = new();
+    private readonly List<Rect> _clips = [];
+    private readonly List<Vector2> _scratch = [];
+    private readonly HashSet<Type> _failedKinds = [];
+
+    public void Render(DrawList list)
+    {
+        ClearBackground(list.ClearColor.ToRl());
+        foreach (var cmd in list.Commands)
+        {
+            try { Draw(cmd); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                if (_failedKinds.Add(cmd.GetType())) Log.Error($"Drawing {cmd.GetType().Name} failed: {e.Message}");
+            }
+        }
+        if (_clips.Count > 0)
+        {
+            // An unbalanced push must not cut the next frame.
+            _clips.Clear();
+            EndScissorMode();
+        }
+        _textures.EndFrame();
+        _fonts.EndFrame();
+    }
+
+    private void Draw(DrawCommand cmd)
+    {
+        switch (cmd)
+        {
+            case SpriteDraw s:
+                DrawSprite(s);
+                break;
+            case TrianglesDraw t:
+                DrawTriangles(t.Vertices, t.Color.ToRl());
+                break;
+            case LineDraw l:
+                _scratch.Clear();
+                LineGeometry.Build(l.Points, l.Thickness, l.Closed, _scratch);
+                DrawTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch), l.Color.ToRl());
+                break;
+            case RectDraw r:
+                DrawRect(r);
+                break;
+            case CircleDraw c:
+                DrawCircleCommand(c);
+                break;
+            case TextDraw t:
+                DrawTextCommand(t);
+                break;
+            case ClipPush p:
+                PushClip(p.Rect);
+                break;
+            case ClipPop:
+                PopClip();
+                break;
+        }
+    }
+
+    private void DrawSprite(SpriteDraw s)
+    {
+        if (s.Tint.A <= 0) return;
+        var tex = _textures.Get(s.Texture);
+        var dest = s.Dest;
+        // A negative destination size mirrors as well; raylib only mirrors through the source.
+        var src = s.Source;
+        var origin = s.Origin;
+        if (dest.Width < 0) { dest = dest with { Width = -dest.Width }; src = src with { Width = -src.Width }; origin.X = dest.Width - origin.X; }
+        if (dest.Height < 0) { dest = dest with { Height = -dest.Height }; src = src with { Height = -src.Height }; origin.Y = dest.Height - origin.Y; }
+        DrawTexturePro(tex, src.ToRl(), dest.ToRl(), origin, s.Rotation, s.Tint.ToRl());
+    }
+
+    /// <summary>raylib culls clockwise triangles (in screen space, y down), so each one is turned counter-clockwise.</summary>
+    private static void DrawTriangles(ReadOnlySpan<Vector2> v, RlColor color)
+    {
+        if (color.A == 0) return;
+        for (var i = 0; i + 2 < v.Length; i += 3)
+        {
+            Vector2 a = v[i], b = v[i + 1], c = v[i + 2];
+            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) DrawTriangle(a, c, b, color);
+            else if (cross < 0) DrawTriangle(a, b, c, color);
+        }
+    }
+
+    private static void DrawRect(RectDraw r)
+    {
+        var color = r.Color.ToRl();
+        if (color.A == 0 || r.Rect.Width <= 0 || r.Rect.Height <= 0) return;
+        var rect = r.Rect;
+        var roundness = Math.Clamp(r.Roundness, 0f, 1f);
+        if (r.OutlineThickness <= 0)
+        {
+            if (roundness > 0) DrawRectangleRounded(rect.ToRl(), roundness, 0, color);
+            else DrawRectangleRec(rect.ToRl(), color);
+            return;
+        }
+        var t = MathF.Min(r.OutlineThickness, MathF.Min(rect.Width, rect.Height) / 2);
+        if (roundness <= 0)
+        {
+            DrawRectangleLinesEx(rect.ToRl(), t, color);
+            return;
+        }
+        // raylib strokes rounded rectangles outside their edge; square ones inside. Keep both inside the rectangle:
+        // stroke a rectangle inset by the thickness whose corner radius is the outer radius less the thickness.
+        var half = MathF.Min(rect.Width, rect.Height) / 2;
+        var radius = roundness * half;
+        var inner = new Rect(rect.X + t, rect.Y + t, rect.Width - 2 * t, rect.Height - 2 * t);
+        var innerHalf = MathF.Min(inner.Width, inner.Height) / 2;
+        var innerRoundness = innerHalf > 0 ? Math.Clamp((radius - t) / innerHalf, 0f, 1f) : 0f;
+        if (inner.Width <= 0 || inner.Height <= 0) DrawRectangleRounded(rect.ToRl(), roundness, 0, color);
+        else DrawRectangleRoundedLinesEx(inner.ToRl(), innerRoundness, 0, t, color);
+    }
+
+    private static int CircleSegments(float r) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(r, 1f)) * 8), 16, 256);
+
+    private static void DrawCircleCommand(CircleDraw c)
+    {
+        var color = c.Color.ToRl();
+        if (color.A == 0 || c.Radius <= 0) return;
+        var seg = CircleSegments(c.Radius);
+        if (c.OutlineThickness <= 0) DrawCircleSector(c.Center, c.Radius, 0, 360, seg, color);
+        else DrawRing(c.Center, MathF.Max(0, c.Radius - c.OutlineThickness), c.Radius, 0, 360, seg, color);
+    }
+
+    private void DrawTextCommand(TextDraw t)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size <= 0) return;
+        var px = FontCache.PixelSize(t.Size);
+        var font = _fonts.Get(t.Font, px);
+        // Whole pixels: the glyphs were baked at this size, so any fraction would only blur them.
+        var pos = new Vector2(MathF.Round(t.Position.X), MathF.Round(t.Position.Y));
+        DrawTextEx(font, t.Text, pos, px, t.Spacing, t.Color.ToRl());
+    }
+
+    private void PushClip(Rect r)
+    {
+        var clip = _clips.Count > 0 ? _clips[^1].Intersect(r) : r;
+        _clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count == 0) EndScissorMode();
+        else ApplyClip(_clips[^1]);
+    }
+
+    private static void ApplyClip(Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X); var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.XMax); var y1 = (int)MathF.Ceiling(r.YMax);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,102 @@
+using Raylib_cs;
+using RlFont = Raylib_cs.Font;
+
+namespace Velkaro.Engine.Raylib;
+
+/// <summary>
+/// Fonts baked at the exact pixel sizes in use, one atlas per (file, size), so text is drawn 1:1 and stays
+/// crisp. Sizes not used for a while are released once many are loaded (animated sizes would otherwise pile up).
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    public const string DefaultFontPath = "Fonts/DejaVuSans";
+    private const int MaxAtlases = 40;
+    public const int MaxPixelSize = 400;
+
+    private sealed class Entry
+    {
+        public RlFont Font;
+        public bool Owned;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(string File, int Size), Entry> _entries = [];
+    private readonly HashSet<string> _reportedMissing = [];
+    private string? _defaultFile;
+    private long _frame;
+
+    /// <summary>Latin-1, Latin Extended-A, and the punctuation and symbols menus use (dashes, quotes, euro, arrows...).</summary>
+    public static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        int[] extra =
+        [
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2020, 0x2021, 0x2022, 0x2026, 0x2030,
+            0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2264, 0x2265,
+            0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x2713, 0x2715, 0xFFFD,
+        ];
+        list.AddRange(extra);
+        return [.. list];
+    }
+
+    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, MaxPixelSize);
+
+    public RlFont Get(Engine.Font? font, int px)
+    {
+        var file = font?.FilePath ?? DefaultFile();
+        var key = (file ?? "", px);
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            e = Load(file, px, font?.Name);
+            _entries[key] = e;
+            if (_entries.Count > MaxAtlases) ReleaseOldest();
+        }
+        e.LastUsed = _frame;
+        return e.Font;
+    }
+
+    public void EndFrame() => _frame++;
+
+    private string? DefaultFile()
+    {
+        if (_defaultFile is not null) return _defaultFile;
+        _defaultFile = Resources.FindFile(DefaultFontPath, [".ttf"]);
+        if (_defaultFile is null && _reportedMissing.Add(DefaultFontPath))
+            Log.Error($"The game font {DefaultFontPath}.ttf is missing from {Resources.Root}; text uses raylib's built-in font.");
+        return _defaultFile;
+    }
+
+    private Entry Load(string? file, int px, string? name)
+    {
+        if (file is not null && File.Exists(file))
+        {
+            var f = LoadFontEx(file, px, Codepoints, Codepoints.Length);
+            if (IsFontValid(f))
+            {
+                SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return new Entry { Font = f, Owned = true };
+            }
+        }
+        if (_reportedMissing.Add(file ?? ""))
+            Log.Error($"Font '{name ?? file}' could not be loaded from {file ?? "(no file)"}; using raylib's built-in font.");
+        return new Entry { Font = GetFontDefault(), Owned = false };
+    }
+
+    private void ReleaseOldest()
+    {
+        var oldest = _entries.Where(kv => kv.Value.LastUsed < _frame).OrderBy(kv => kv.Value.LastUsed).FirstOrDefault();
+        if (oldest.Value is null) return;
+        if (oldest.Value.Owned) UnloadFont(oldest.Value.Font);
+        _entries.Remove(oldest.Key);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) if (e.Owned) UnloadFont(e.Font);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,116 @@
+namespace Velkaro.Engine.Raylib;
+
+/// <summary>
+/// Turns a thick polyline into triangles: a quad a segment, a fan on the outer side of every bend (round join)
+/// and, where the bend is gentle enough, the inner corners pulled to the mitre point so that translucent lines
+/// are not darker where segments would overlap. Square (butt) ends.
+/// </summary>
+internal static class LineGeometry
+{
+    public static void Build(ReadOnlySpan<Vector2> input, float thickness, bool closed, List<Vector2> tris)
+    {
+        var pts = Clean(input, closed);
+        var n = pts.Count;
+        if (n < 2) return;
+        var h = MathF.Max(thickness, 1f) * 0.5f;
+        var segCount = closed ? n : n - 1;
+        if (closed && n < 3) { segCount = 1; closed = false; }
+
+        // Each segment's four corners: start-left, start-right, end-left, end-right (left = +normal).
+        var sl = new Vector2[segCount]; var sr = new Vector2[segCount];
+        var el = new Vector2[segCount]; var er = new Vector2[segCount];
+        var nrm = new Vector2[segCount];
+        var len = new float[segCount];
+        for (var i = 0; i < segCount; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % n];
+            var d = b - a;
+            len[i] = d.Length();
+            d /= len[i];
+            var nv = new Vector2(-d.Y, d.X);
+            nrm[i] = nv;
+            sl[i] = a + nv * h; sr[i] = a - nv * h;
+            el[i] = b + nv * h; er[i] = b - nv * h;
+        }
+
+        var joins = closed ? segCount : segCount - 1;
+        var fans = new List<Vector2>();
+        for (var j = 0; j < joins; j++)
+        {
+            int i0 = j, i1 = (j + 1) % segCount;
+            var p = pts[(j + 1) % n];
+            var n0 = nrm[i0]; var n1 = nrm[i1];
+            var turn = Cross(n0, n1); // > 0: the line bends towards its right (in these coordinates), left side is outer
+            var dot = Vector2.Dot(n0, n1);
+            if (MathF.Abs(turn) < 1e-6f && dot > 0) continue; // straight on
+
+            var outerSign = turn > 0 ? -1f : 1f;
+            // Inner side: meet at the mitre point when it lies within both segments.
+            var bis = n0 + n1;
+            if (bis.LengthSquared() > 1e-8f)
+            {
+                bis = Vector2.Normalize(bis);
+                var cos = Vector2.Dot(bis, n0);
+                if (cos > 1e-3f)
+                {
+                    var miterLen = h / cos;
+                    var along = MathF.Sqrt(MathF.Max(0, miterLen * miterLen - h * h));
+                    if (along < len[i0] && along < len[i1])
+                    {
+                        var inner = p - outerSign * bis * miterLen;
+                        if (outerSign > 0) { er[i0] = inner; sr[i1] = inner; }
+                        else { el[i0] = inner; sl[i1] = inner; }
+                        // The quads now end on a slant through the mitre point; fill between it and the joint.
+                        fans.Add(p); fans.Add(p + outerSign * n0 * h); fans.Add(inner);
+                        fans.Add(p); fans.Add(inner); fans.Add(p + outerSign * n1 * h);
+                    }
+                }
+            }
+            // Outer side: a round fan from one segment's edge to the next.
+            var a0 = MathF.Atan2(outerSign * n0.Y, outerSign * n0.X);
+            var a1 = MathF.Atan2(outerSign * n1.Y, outerSign * n1.X);
+            var sweep = a1 - a0;
+            while (sweep > MathF.PI) sweep -= 2 * MathF.PI;
+            while (sweep < -MathF.PI) sweep += 2 * MathF.PI;
+            if (MathF.Abs(MathF.Abs(sweep) - MathF.PI) < 1e-3f)
+            {
+                // Turning right back: the half circle goes round the far side of the point.
+                var mid = a0 + sweep / 2;
+                var ahead = new Vector2(n0.Y, -n0.X);
+                if (MathF.Cos(mid) * ahead.X + MathF.Sin(mid) * ahead.Y < 0) sweep = -sweep;
+            }
+            var steps = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) * MathF.Sqrt(h) * 1.5f), 1, 32);
+            var prev = p + outerSign * n0 * h;
+            for (var s = 1; s <= steps; s++)
+            {
+                var ang = a0 + sweep * s / steps;
+                var next = p + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * h;
+                fans.Add(p); fans.Add(prev); fans.Add(next);
+                prev = next;
+            }
+        }
+
+        for (var i = 0; i < segCount; i++)
+        {
+            tris.Add(sl[i]); tris.Add(sr[i]); tris.Add(er[i]);
+            tris.Add(sl[i]); tris.Add(er[i]); tris.Add(el[i]);
+        }
+        tris.AddRange(fans);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Drops repeated points (they have no direction) and a closing point equal to the first.</summary>
+    private static List<Vector2> Clean(ReadOnlySpan<Vector2> input, bool closed)
+    {
+        var pts = new List<Vector2>(input.Length);
+        foreach (var p in input)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            if (pts.Count > 0 && Vector2.DistanceSquared(pts[^1], p) < 1e-6f) continue;
+            pts.Add(p);
+        }
+        if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) < 1e-6f) pts.RemoveAt(pts.Count - 1);
+        return pts;
+    }
+}

@@ -1,0 +1,122 @@
+using Raylib_cs;
+
+namespace Velkaro.Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a desktop window: the frame loop on the wall clock at 60 frames a second, input read from
+/// the window, the draw list drawn with raylib, sound through <see cref="RaylibAudioDevice"/>. F11 toggles
+/// fullscreen, as does the game through <see cref="Screen.FullScreen"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Velkaro";
+
+    private readonly DrawListRenderer _renderer = new();
+    private readonly InputReader _reader = new();
+    private readonly InputState _input = new();
+    private readonly DrawList _drawList = new();
+    private readonly RaylibAudioDevice _audio;
+    private readonly IAudioDevice _previousAudio;
+    private bool _disposed;
+    private volatile bool _stopRequested;
+
+    /// <summary>True when a desktop display is there to open a window on (without one, opening a window crashes).</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight)
+    {
+        if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run headless.");
+        RaylibLog.Install();
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back buttons), not to closing the window.
+        SetTargetFPS(60);
+        Application.IsHeadless = false;
+        Application.ScreenReader = ScreenCapture.Read;
+        Application.OpenUrlHandler = UrlOpener.Open;
+        _previousAudio = Audio.Device;
+        _audio = new RaylibAudioDevice();
+        Audio.Device = _audio;
+        Loop = new GameLoop(new WallClock());
+        Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, sound {(_audio.IsReady ? "on" : "off")}.");
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Keys held for the whole run on top of the keyboard (scripted runs).</summary>
+    public ISet<KeyCode> HeldKeys => _reader.HeldKeys;
+
+    /// <summary>Asks the loop to end after the current frame (safe from another thread, e.g. Ctrl+C).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, a stop is requested or <paramref name="maxFrames"/>
+    /// frames have run. The last frame is saved as a PNG to <paramref name="screenshotPath"/> when given.
+    /// Returns the number of frames run.
+    /// </summary>
+    public long Run(long? maxFrames = null, string? screenshotPath = null)
+    {
+        long frames = 0;
+        var captured = false;
+        while (!WindowShouldClose() && !Application.QuitRequested && !_stopRequested && (maxFrames is null || frames < maxFrames))
+        {
+            ApplyFullScreen();
+            _reader.Read(_input);
+            var began = false;
+            try
+            {
+                Loop.Frame(_input, list =>
+                {
+                    BeginDrawing();
+                    began = true;
+                    _renderer.Render(list);
+                }, _drawList);
+                frames++;
+                // The frame is still in the back buffer until EndDrawing: the last one is captured now.
+                var last = (maxFrames is not null && frames >= maxFrames) || Application.QuitRequested || _stopRequested;
+                if (last && screenshotPath is not null && began)
+                {
+                    ScreenCapture.WritePng(screenshotPath);
+                    captured = true;
+                }
+            }
+            finally
+            {
+                if (!began) BeginDrawing();
+                EndDrawing();
+            }
+        }
+        if (screenshotPath is not null && !captured && frames > 0)
+        {
+            // Closed from the window: draw the last frame's list once more to save it.
+            BeginDrawing();
+            _renderer.Render(_drawList);
+            ScreenCapture.WritePng(screenshotPath);
+            EndDrawing();
+        }
+        return frames;
+    }
+
+    private void ApplyFullScreen()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        var now = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (Screen.FullScreen != now) ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        _audio.Dispose();
+        Audio.Device = _previousAudio;
+        Application.ScreenReader = () => null;
+        CloseWindow();
+    }
+}
