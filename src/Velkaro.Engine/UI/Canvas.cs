@@ -1,0 +1,127 @@
+namespace Velkaro.Engine;
+
+/// <summary>How a canvas's reference resolution maps onto the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Scales with the window, blending width and height by <see cref="Canvas.Match"/>; the canvas grows on the other axis.</summary>
+    ScaleWithScreenSize,
+    /// <summary>The whole reference rectangle fits in the window, centred, with bars beside it (portrait games in a landscape window).</summary>
+    Letterbox,
+    /// <summary>One canvas unit is one window pixel.</summary>
+    ConstantPixelSize,
+}
+
+/// <summary>
+/// The root of a screen-space UI hierarchy. Canvas space has its origin at the window's centre and y up; the
+/// canvas keeps its own transform at the origin. Canvases draw after the world in <see cref="SortingOrder"/>,
+/// and their children in hierarchy and sibling order.
+/// </summary>
+public sealed class Canvas : Component, IOverlayDrawer
+{
+    public Vector2 ReferenceResolution = new(1280, 720);
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+
+    /// <summary>0 follows the window's width, 1 its height (blended logarithmically in between).</summary>
+    public float Match = 0.5f;
+
+    public int SortingOrder;
+
+    int IOverlayDrawer.OverlayOrder => SortingOrder;
+
+    public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+            var rw = Math.Max(1, ReferenceResolution.X); var rh = Math.Max(1, ReferenceResolution.Y);
+            return ScaleMode switch
+            {
+                CanvasScaleMode.ConstantPixelSize => 1f,
+                CanvasScaleMode.Letterbox => Math.Min(w / rw, h / rh),
+                _ => MathF.Exp(float.Lerp(MathF.Log(w / rw), MathF.Log(h / rh), Math.Clamp(Match, 0, 1))),
+            };
+        }
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
+    public Vector2 CanvasSize => ScaleMode == CanvasScaleMode.Letterbox
+        ? ReferenceResolution
+        : new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+
+    public Vector2 CanvasToScreen(Vector2 c)
+    {
+        var s = ScaleFactor;
+        return new Vector2(Screen.Width / 2f + c.X * s, Screen.Height / 2f - c.Y * s);
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 p)
+    {
+        var s = ScaleFactor;
+        return new Vector2((p.X - Screen.Width / 2f) / s, (Screen.Height / 2f - p.Y) / s);
+    }
+
+    /// <summary>The canvas's rectangle in window pixels.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var size = CanvasSize * ScaleFactor;
+            return new Rect(Screen.Width / 2f - size.X / 2, Screen.Height / 2f - size.Y / 2, size.X, size.Y);
+        }
+    }
+
+    internal long Order => Serial;
+
+    /// <summary>An element's rectangle in window pixels (axis-aligned bounds of its corners).</summary>
+    public Rect PixelRectOf(RectTransform rt)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in rt.WorldCorners())
+        {
+            var s = CanvasToScreen(p);
+            x0 = Math.Min(x0, s.X); y0 = Math.Min(y0, s.Y); x1 = Math.Max(x1, s.X); y1 = Math.Max(y1, s.Y);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected internal override void OnEnable() { if (IsRootCanvas) RenderSystem.AddOverlay(this); }
+    protected internal override void OnDisable() => RenderSystem.RemoveOverlay(this);
+
+    /// <summary>Keeps the canvas at the origin and brings anchors and layouts up to date.</summary>
+    internal void Refresh()
+    {
+        if (Transform.Parent is null && (Transform.LocalPosition != Vector3.Zero || Transform.LocalScale != Vector3.One))
+        {
+            Transform.LocalPosition = Vector3.Zero;
+            Transform.LocalScale = Vector3.One;
+        }
+        LayoutRebuilder.Rebuild(Transform);
+    }
+
+    void IOverlayDrawer.DrawOverlay(DrawList list)
+    {
+        if (!IsActiveAndEnabled) return;
+        Refresh();
+        var ctx = new UiDrawContext(list, this);
+        var clip = ScaleMode == CanvasScaleMode.Letterbox;
+        if (clip) list.Add(new ClipPush(ScreenRect));
+        ctx.DrawTree(GameObject, 1f);
+        if (clip) list.Add(new ClipPop());
+    }
+
+    /// <summary>Every active root canvas, top-most first.</summary>
+    internal static List<Canvas> ActiveRootCanvases()
+    {
+        var all = GameObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
+        all.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Order.CompareTo(a.Order));
+        return all;
+    }
+}

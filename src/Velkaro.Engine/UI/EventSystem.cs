@@ -1,0 +1,255 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Routes the pointer and the keyboard to the UI, once a frame before the components update. The top-most
+/// raycast target under the pointer takes the pointer (a panel blocks the buttons beneath it); the event goes
+/// to the nearest element up its parents that handles it. Tab moves the selection, Enter presses the selected
+/// element, Escape cancels it or else presses the top-most cancel button (a popup's close button).
+/// </summary>
+public sealed class EventSystem : IEngineSystem
+{
+    /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
+    public const float DragThreshold = 6f;
+
+    public static EventSystem Current => GameWorld.Current.GetSystem<EventSystem>() ?? throw new InvalidOperationException("The UI event system is not registered.");
+
+    /// <summary>Whether the pointer is over a UI element that catches it (as of this frame's routing).</summary>
+    public static bool IsPointerOverUi => Current._overUi is not null;
+
+    /// <summary>The UI element under the pointer, if any.</summary>
+    public static GameObject? PointerOverObject => Current._overUi;
+
+    /// <summary>The selected (focused) UI element, or null.</summary>
+    public static GameObject? SelectedObject => Current.Selected;
+
+    public static void SetSelectedGameObject(GameObject? go) => Current.Select(go);
+
+    private GameObject? _overUi;
+    private GameObject? _selected;
+    private GameObject? _hovered;
+    private readonly PressState?[] _press = new PressState?[3];
+    private Vector2 _lastPointer;
+
+    private sealed class PressState
+    {
+        public GameObject? Target;
+        public GameObject? DragTarget;
+        public PointerEventData Data = new();
+        public bool Dragging;
+    }
+
+    private GameObject? Selected
+    {
+        get
+        {
+            if (_selected is { } s && (s.IsDestroyed || !s.ActiveInHierarchy)) Select(null);
+            return _selected;
+        }
+    }
+
+    public void Select(GameObject? go)
+    {
+        if (go == _selected) return;
+        var old = _selected;
+        _selected = go;
+        if (old is not null && !old.IsDestroyed) foreach (var h in old.GetComponents<IDeselectHandler>()) h.OnDeselect();
+        if (go is not null) foreach (var h in go.GetComponents<ISelectHandler>()) h.OnSelect();
+    }
+
+    void IEngineSystem.EarlyUpdate()
+    {
+        var canvases = Canvas.ActiveRootCanvases();
+        foreach (var c in canvases) c.Refresh();
+        var pos = Input.MousePosition;
+        var hit = Raycast(canvases, pos);
+        _overUi = hit;
+        RouteHover(hit, pos);
+        for (var b = 0; b < 3; b++) RouteButton(b, hit, pos);
+        if (hit is not null && Input.MouseWheel != Vector2.Zero)
+        {
+            var data = new PointerEventData { Position = pos, ScrollDelta = Input.MouseWheel, PointerEnter = hit };
+            Find<IScrollHandler>(hit)?.OnScroll(data);
+        }
+        _lastPointer = pos;
+        RouteKeys(canvases);
+    }
+
+    // ---- pointer ----
+
+    /// <summary>The top-most raycast target under a window pixel, or null.</summary>
+    public static GameObject? RaycastAt(Vector2 screen) => Raycast(Canvas.ActiveRootCanvases(), screen);
+
+    private static GameObject? Raycast(List<Canvas> canvases, Vector2 screen)
+    {
+        foreach (var canvas in canvases)
+        {
+            if (canvas.ScaleMode == CanvasScaleMode.Letterbox && !canvas.ScreenRect.Contains(screen)) continue;
+            var list = new List<(Graphic G, Rect? Clip)>();
+            Collect(canvas, canvas.GameObject, null, list);
+            var point = canvas.ScreenToCanvas(screen);
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                var (g, clip) = list[i];
+                if (clip is { } c && !c.Contains(screen)) continue;
+                var local = g.Transform.InverseTransformPoint(new Vector3(point, 0));
+                if (g.RectTransform.Rect.Contains(new Vector2(local.X, local.Y))) return g.GameObject;
+            }
+        }
+        return null;
+    }
+
+    private static void Collect(Canvas canvas, GameObject go, Rect? clip, List<(Graphic, Rect?)> list)
+    {
+        if (!go.ActiveSelf) return;
+        if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
+        foreach (var comp in go.Components)
+            if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
+        if (go.GetComponent<RectMask2D>() is { Enabled: true } m)
+        {
+            var r = canvas.PixelRectOf(m.RectTransform);
+            clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        foreach (var child in go.Transform.Children.ToArray()) Collect(canvas, child.GameObject, clip, list);
+    }
+
+    /// <summary>The first handler of a kind on the object or up its parents.</summary>
+    internal static T? Find<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is T h && c.Enabled) return h;
+        return null;
+    }
+
+    private static GameObject? FindObject<T>(GameObject? go) where T : class => (Find<T>(go) as Component)?.GameObject;
+
+    private void RouteHover(GameObject? hit, Vector2 pos)
+    {
+        var target = FindObject<IPointerEnterHandler>(hit) ?? FindObject<IPointerExitHandler>(hit);
+        if (target == _hovered) return;
+        var data = new PointerEventData { Position = pos, PointerEnter = hit };
+        if (_hovered is { IsDestroyed: false } old) foreach (var h in old.GetComponents<IPointerExitHandler>()) h.OnPointerExit(data);
+        _hovered = target;
+        if (target is not null) foreach (var h in target.GetComponents<IPointerEnterHandler>()) h.OnPointerEnter(data);
+    }
+
+    private void RouteButton(int b, GameObject? hit, Vector2 pos)
+    {
+        var button = (PointerButton)b;
+        if (Input.GetMouseButtonDown(b))
+        {
+            var target = FindObject<IPointerDownHandler>(hit) ?? FindObject<IPointerClickHandler>(hit);
+            var p = new PressState { Target = target, DragTarget = FindObject<IDragHandler>(hit) };
+            p.Data = new PointerEventData { Position = pos, PressPosition = pos, Button = button, PointerEnter = hit, PointerPress = target };
+            _press[b] = p;
+            if (button == PointerButton.Left)
+            {
+                var selectable = Find<Selectable>(hit);
+                Select(selectable is not null && selectable.IsInteractable() ? selectable.GameObject : null);
+            }
+            if (target is not null) foreach (var h in target.GetComponents<IPointerDownHandler>()) h.OnPointerDown(p.Data);
+            return;
+        }
+        var press = _press[b];
+        if (press is null) return;
+        press.Data.Delta = pos - _lastPointer;
+        press.Data.Position = pos;
+        press.Data.PointerEnter = hit;
+        if (Input.GetMouseButton(b))
+        {
+            if (press.DragTarget is { IsDestroyed: false } dt)
+            {
+                if (!press.Dragging && Vector2.Distance(pos, press.Data.PressPosition) >= DragThreshold)
+                {
+                    press.Dragging = press.Data.Dragging = true;
+                    foreach (var h in dt.GetComponents<IBeginDragHandler>()) h.OnBeginDrag(press.Data);
+                }
+                if (press.Dragging && press.Data.Delta != Vector2.Zero)
+                    foreach (var h in dt.GetComponents<IDragHandler>()) h.OnDrag(press.Data);
+            }
+            return;
+        }
+        _press[b] = null;
+        if (press.Target is { IsDestroyed: false } t)
+        {
+            foreach (var h in t.GetComponents<IPointerUpHandler>()) h.OnPointerUp(press.Data);
+            // A click needs the release over the pressed element and no drag of a view in between.
+            var over = FindObject<IPointerDownHandler>(hit) ?? FindObject<IPointerClickHandler>(hit);
+            if (over == t && !(press.Dragging && press.DragTarget != t))
+                foreach (var h in t.GetComponents<IPointerClickHandler>()) h.OnPointerClick(press.Data);
+        }
+        if (press.Dragging && press.DragTarget is { IsDestroyed: false } d)
+            foreach (var h in d.GetComponents<IEndDragHandler>()) h.OnEndDrag(press.Data);
+    }
+
+    /// <summary>True while a pointer button is held on an element.</summary>
+    internal bool IsPressing(GameObject go) => _press.Any(p => p?.Target == go && p.Data.PointerEnter is { } e && e.Transform.IsChildOf(go.Transform));
+
+    internal bool IsHovered(GameObject go) => _hovered == go;
+
+    // ---- keyboard ----
+
+    private void RouteKeys(List<Canvas> canvases)
+    {
+        var selected = Selected;
+        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        var control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        foreach (var key in Input.RepeatedKeys)
+        {
+            if (key == KeyCode.Tab) { MoveFocus(canvases, shift ? -1 : 1); selected = Selected; continue; }
+            if (key is KeyCode.Enter or KeyCode.Escape) continue;
+            if (selected is not null) Find<IKeyHandler>(selected)?.OnKey(key, shift, control);
+        }
+        if (selected is not null && Input.TypedChars.Count > 0)
+            Find<ITextInputHandler>(selected)?.OnText(Input.TypedChars);
+        if (Input.GetKeyDown(KeyCode.Enter) && selected is not null)
+            foreach (var h in selected.GetComponents<ISubmitHandler>()) h.OnSubmit();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            var used = false;
+            if (selected is not null) foreach (var h in selected.GetComponents<ICancelHandler>()) used |= h.OnCancel();
+            if (!used) TopCancelButton(canvases)?.Press();
+        }
+    }
+
+    /// <summary>Every interactable selectable that can take the pointer, in draw order (top-most canvas last).</summary>
+    private static List<Selectable> Selectables(List<Canvas> canvases)
+    {
+        var result = new List<Selectable>();
+        for (var i = canvases.Count - 1; i >= 0; i--) Walk(canvases[i].GameObject);
+        return result;
+
+        void Walk(GameObject go)
+        {
+            if (!go.ActiveSelf) return;
+            if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
+            foreach (var c in go.Components)
+                if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
+            foreach (var child in go.Transform.Children.ToArray()) Walk(child.GameObject);
+        }
+    }
+
+    private void MoveFocus(List<Canvas> canvases, int direction)
+    {
+        var all = Selectables(canvases);
+        if (all.Count == 0) return;
+        // Focus stays within the top-most canvas that has controls (a popup keeps it from the screen beneath).
+        var top = all[^1].Canvas;
+        all = all.Where(s => s.Canvas == top).ToList();
+        var i = _selected is null ? -1 : all.FindIndex(s => s.GameObject == _selected);
+        var next = i < 0 ? (direction > 0 ? 0 : all.Count - 1) : (i + direction + all.Count) % all.Count;
+        Select(all[next].GameObject);
+    }
+
+    private static Button? TopCancelButton(List<Canvas> canvases) =>
+        Selectables(canvases).OfType<Button>().LastOrDefault(b => b.IsCancel);
+
+    void IEngineSystem.EndOfFrame()
+    {
+        if (_selected is { IsDestroyed: true }) _selected = null;
+        if (_hovered is { IsDestroyed: true }) _hovered = null;
+    }
+}
+
+/// <summary>Typed text for the selected element (input fields).</summary>
+public interface ITextInputHandler { void OnText(IReadOnlyList<char> chars); }

@@ -1,0 +1,66 @@
+namespace Velkaro.Engine;
+
+/// <summary>A sprite tinted by a colour; without a sprite it is a plain (optionally rounded) rectangle.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite;
+    public bool PreserveAspect;
+
+    /// <summary>0..1 corner rounding of a sprite-less rectangle.</summary>
+    public float Roundness;
+
+    /// <summary>0..1 of the width shown from the left (bars and timers).</summary>
+    public float FillAmount = 1f;
+
+    /// <summary>Sets the rectangle to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is not null) RectTransform.SetSize(Sprite.Region.Size);
+    }
+
+    public override Vector2 PreferredSize(float width) => Sprite?.Region.Size ?? RectTransform.Size;
+
+    protected override void Draw(UiDrawContext ctx)
+    {
+        var color = EffectiveColor(ctx);
+        if (color.A <= 0) return;
+        var rt = RectTransform;
+        var r = rt.Rect;
+        var fill = Math.Clamp(FillAmount, 0, 1);
+        if (fill <= 0) return;
+        var scale = rt.Transform.LossyScale;
+        var w = r.Width * MathF.Abs(scale.X) * ctx.Scale * fill;
+        var h = r.Height * MathF.Abs(scale.Y) * ctx.Scale;
+        if (w <= 0 || h <= 0) return;
+        var angle = rt.Transform.Rotation;
+        if (Sprite is null)
+        {
+            if (angle == 0)
+            {
+                var px = ctx.PixelRect(rt);
+                ctx.Add(new RectDraw(new Rect(px.X, px.Y, px.Width * fill, px.Height), color, Roundness));
+            }
+            else
+            {
+                var c = rt.WorldCorners().Select(ctx.ToScreen).ToArray();
+                ctx.Add(new TrianglesDraw([c[0], c[1], c[2], c[0], c[2], c[3]], color));
+            }
+            return;
+        }
+        var src = Sprite.Region;
+        if (PreserveAspect && src.Width > 0 && src.Height > 0)
+        {
+            var k = Math.Min(w / src.Width, h / src.Height);
+            w = src.Width * k; h = src.Height * k;
+        }
+        src = src with { Width = src.Width * fill };
+        // The rectangle's centre in canvas space; a sprite turns about its rectangle's centre.
+        var centreLocal = new Vector3(r.X + r.Width * fill / 2, r.Y + r.Height / 2, 0);
+        if (PreserveAspect) centreLocal = new Vector3(r.Center, 0);
+        var centre = ctx.ToScreen(Flat(rt.Transform.TransformPoint(centreLocal)));
+        ctx.Add(new SpriteDraw(Sprite.Texture, src, new Rect(MathF.Round(centre.X), MathF.Round(centre.Y), MathF.Round(w), MathF.Round(h)),
+            new Vector2(MathF.Round(w) / 2, MathF.Round(h) / 2), -angle, color));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

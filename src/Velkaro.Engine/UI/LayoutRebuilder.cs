@@ -1,0 +1,30 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// Brings a UI subtree up to date: anchored elements follow their parents' sizes, content size fitters take
+/// their content's size, and layout groups place their children. Canvases do this every frame; call
+/// <see cref="ForceRebuildLayoutImmediate"/> after adding rows when their positions are needed at once.
+/// </summary>
+public static class LayoutRebuilder
+{
+    public static void ForceRebuildLayoutImmediate(RectTransform rt) => Rebuild(rt.Transform);
+
+    internal static void Rebuild(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            rt.SyncToParent();
+            if (go.GetComponent<ContentSizeFitter>() is { } fit)
+            {
+                var pref = LayoutGroup.Preferred(rt, fit.FitWidth ? -1 : rt.Size.X);
+                var s = rt.Size;
+                rt.SetSize(new Vector2(fit.FitWidth ? pref.X : s.X, fit.FitHeight ? pref.Y : s.Y));
+            }
+            if (go.GetComponent<LayoutGroup>() is { Enabled: true } g) g.Arrange();
+        }
+        foreach (var child in t.Children.ToArray()) Rebuild(child);
+    }
+}

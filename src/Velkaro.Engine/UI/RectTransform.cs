@@ -1,0 +1,117 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// The rectangle of a UI element in its parent's rectangle, in canvas units with y up. Anchors (0..1 of the
+/// parent's size) give the reference point and stretch; the pivot (0..1 of the own size) is where the
+/// transform's local position sits. The transform's local position stays the truth (tweens move it); when the
+/// parent's size changes, the element is shifted so that its anchored position is kept.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2? _lastReference;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { var ap = AnchoredPosition; _anchorMin = value; AnchoredPosition = ap; } }
+    public Vector2 AnchorMax { get => _anchorMax; set { var ap = AnchoredPosition; _anchorMax = value; AnchoredPosition = ap; } }
+
+    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+
+    /// <summary>Size beyond the anchors' span (the plain size when both anchors are equal).</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+
+    /// <summary>Pivot position relative to the anchors' reference point.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) - AnchorReference();
+        set
+        {
+            var r = AnchorReference();
+            Transform.LocalPosition = new Vector3(r + value, Transform.LocalPosition.Z);
+            _lastReference = r;
+        }
+    }
+
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    /// <summary>The parent's size, or the canvas's for the canvas root.</summary>
+    private Vector2 ParentSize()
+    {
+        var p = ParentRect;
+        return p is null ? Vector2.Zero : p.Size;
+    }
+
+    public Vector2 Size
+    {
+        get
+        {
+            var canvas = GetComponent<Canvas>();
+            if (canvas is not null && canvas.IsRootCanvas) return canvas.CanvasSize;
+            return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSize(Vector2 size) => _sizeDelta = size - ParentSize() * (_anchorMax - _anchorMin);
+
+    /// <summary>The rectangle relative to the pivot (y up): X,Y is the bottom-left corner.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The anchors' reference point in the parent's pivot-relative space, for this pivot.</summary>
+    private Vector2 AnchorReference()
+    {
+        var p = ParentRect;
+        if (p is null) return Vector2.Zero;
+        var pr = p.Rect;
+        var min = new Vector2(pr.X, pr.Y) + pr.Size * _anchorMin;
+        var max = new Vector2(pr.X, pr.Y) + pr.Size * _anchorMax;
+        return Vector2.Lerp(min, max, _pivot);
+    }
+
+    /// <summary>Follows a change of the parent's rectangle (window resize, parent resized or re-parented).</summary>
+    internal void SyncToParent()
+    {
+        var r = AnchorReference();
+        if (_lastReference is { } last && last != r)
+        {
+            var d = r - last;
+            Transform.LocalPosition += new Vector3(d, 0);
+        }
+        _lastReference = r;
+    }
+
+    /// <summary>Fills the parent completely (anchors 0..1, no offsets).</summary>
+    public RectTransform Stretch(float inset = 0)
+    {
+        _anchorMin = Vector2.Zero; _anchorMax = Vector2.One; _sizeDelta = new Vector2(-2 * inset);
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    /// <summary>Anchors and pivot at one point of the parent (0..1 each), then places and sizes it.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size, Vector2? pivot = null)
+    {
+        _anchorMin = _anchorMax = anchor;
+        _pivot = pivot ?? anchor;
+        _sizeDelta = size;
+        AnchoredPosition = anchoredPosition;
+        return this;
+    }
+
+    /// <summary>The four corners in canvas space (bottom-left, top-left, top-right, bottom-right).</summary>
+    public Vector2[] WorldCorners()
+    {
+        var r = Rect;
+        Vector2 P(float x, float y) { var w = Transform.TransformPoint(new Vector3(x, y, 0)); return new Vector2(w.X, w.Y); }
+        return [P(r.X, r.Y), P(r.X, r.YMax), P(r.XMax, r.YMax), P(r.XMax, r.Y)];
+    }
+}

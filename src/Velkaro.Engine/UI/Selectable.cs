@@ -1,0 +1,89 @@
+namespace Velkaro.Engine;
+
+/// <summary>The tints a control's graphic takes in each state (multiplied into its colour).</summary>
+public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled)
+{
+    public static ColorBlock Default => new(Color.White, new Color(0.9f, 0.9f, 0.9f), new Color(0.72f, 0.72f, 0.72f),
+        new Color(0.93f, 0.93f, 0.93f), new Color(0.7f, 0.7f, 0.7f, 0.5f));
+}
+
+/// <summary>Sprites a control's image shows per state; a null sprite keeps the normal one.</summary>
+public record struct SpriteState(Sprite? Highlighted, Sprite? Pressed, Sprite? Disabled);
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
+
+/// <summary>A control the player can point at, press and focus with Tab: its graphic shows its state.</summary>
+public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public bool Interactable = true;
+    public Graphic? TargetGraphic;
+    public ColorBlock Colors = ColorBlock.Default;
+    public SpriteState SpriteState;
+
+    private Sprite? _normalSprite;
+    private bool _spriteRemembered;
+
+    /// <summary>False when switched off itself or by a canvas group above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!Interactable) return false;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+        return true;
+    }
+
+    public SelectionState State
+    {
+        get
+        {
+            if (!IsInteractable()) return SelectionState.Disabled;
+            var es = EventSystem.Current;
+            if (es.IsPressing(GameObject)) return SelectionState.Pressed;
+            if (es.IsHovered(GameObject) || EventSystem.PointerOverObject is { } o && o.Transform.IsChildOf(Transform) && EventSystem.Find<Selectable>(o) == this)
+                return SelectionState.Highlighted;
+            if (EventSystem.SelectedObject == GameObject) return SelectionState.Selected;
+            return SelectionState.Normal;
+        }
+    }
+
+    public bool IsPointerOver => EventSystem.PointerOverObject is { } o && EventSystem.Find<Selectable>(o) == this;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        TargetGraphic ??= GetComponent<Graphic>();
+    }
+
+    public virtual void OnPointerDown(PointerEventData e) { }
+    public virtual void OnPointerUp(PointerEventData e) { }
+
+    protected internal override void LateUpdate() => ApplyState();
+
+    internal void ApplyState()
+    {
+        if (TargetGraphic is null) return;
+        var state = State;
+        TargetGraphic.StateTint = state switch
+        {
+            SelectionState.Highlighted => Colors.Highlighted,
+            SelectionState.Pressed => Colors.Pressed,
+            SelectionState.Selected => Colors.Selected,
+            SelectionState.Disabled => Colors.Disabled,
+            _ => Colors.Normal,
+        };
+        if (TargetGraphic is Image img && (SpriteState.Highlighted ?? SpriteState.Pressed ?? SpriteState.Disabled) is not null)
+        {
+            if (!_spriteRemembered) { _normalSprite = img.Sprite; _spriteRemembered = true; }
+            img.Sprite = state switch
+            {
+                SelectionState.Highlighted or SelectionState.Selected => SpriteState.Highlighted,
+                SelectionState.Pressed => SpriteState.Pressed,
+                SelectionState.Disabled => SpriteState.Disabled,
+                _ => null,
+            } ?? _normalSprite;
+        }
+    }
+
+    /// <summary>Focus this control (as Tab would).</summary>
+    public void Select() => EventSystem.SetSelectedGameObject(GameObject);
+}

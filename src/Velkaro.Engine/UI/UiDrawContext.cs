@@ -1,0 +1,47 @@
+namespace Velkaro.Engine;
+
+/// <summary>Walks a canvas's hierarchy in draw order and turns canvas units into window pixels.</summary>
+public sealed class UiDrawContext
+{
+    internal UiDrawContext(DrawList list, Canvas canvas)
+    {
+        List = list;
+        Canvas = canvas;
+        Scale = canvas.ScaleFactor;
+    }
+
+    public DrawList List { get; }
+    public Canvas Canvas { get; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale { get; }
+
+    /// <summary>The accumulated alpha of canvas groups above the element being drawn.</summary>
+    public float Alpha { get; private set; } = 1f;
+
+    public Vector2 ToScreen(Vector2 canvasPoint) => Canvas.CanvasToScreen(canvasPoint);
+
+    /// <summary>The element's rectangle in window pixels (axis-aligned bounds of its corners).</summary>
+    public Rect PixelRect(RectTransform rt) => Canvas.PixelRectOf(rt);
+
+    public void Add(DrawCommand c) => List.Add(c);
+
+    internal void DrawTree(GameObject go, float alpha)
+    {
+        if (!go.ActiveSelf) return;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null) alpha *= Math.Clamp(group.Alpha, 0, 1);
+        if (alpha <= 0.001f) return;
+        Alpha = alpha;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
+        var mask = go.GetComponent<RectMask2D>();
+        if (mask is { Enabled: true }) Add(new ClipPush(PixelRect(mask.RectTransform)));
+        foreach (var child in go.Transform.Children.ToArray()) DrawTree(child.GameObject, alpha);
+        Alpha = alpha;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UIBehaviour { Enabled: true } b) b.DrawAfterChildren(this);
+        if (mask is { Enabled: true }) Add(new ClipPop());
+    }
+}
