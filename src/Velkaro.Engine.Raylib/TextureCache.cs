@@ -58,7 +58,7 @@ internal sealed class TextureCache : IDisposable
     {
         fixed (byte* p = tex.Pixels)
         {
-            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             e.Gpu = LoadTextureFromImage(img);
         }
         SetTextureWrap(e.Gpu, TextureWrap.Clamp);

@@ -9,5 +9,6 @@ internal static class EngineModule
     internal static void Init()
     {
         // Physics, pointer routing, tweens and animation players add their systems here.
+        GameWorld.SystemFactories.Add(() => new EventSystem());
     }
 }

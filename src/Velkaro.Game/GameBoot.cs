@@ -6,6 +6,7 @@ public static class GameBoot
     /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
     public static void Register()
     {
+        CodecTestScene.Register();
     }
 
     public static string FirstScene => "TestLevel";
