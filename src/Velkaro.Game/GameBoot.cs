@@ -9,6 +9,7 @@ public static class GameBoot
         TestLevel.Register();
         MessageBoxScene.Register();
         UiGallery.Register();
+        CodecTestScene.Register();
     }
 
     public static string FirstScene => "TestLevel";

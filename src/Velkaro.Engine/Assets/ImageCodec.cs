@@ -15,22 +15,25 @@ public static class ImageCodec
     }
 
     /// <summary>Decodes into an existing texture, which takes the picture's size.</summary>
-    public static void DecodeInto(ReadOnlySpan<byte> file, Texture into)
+    /// <remarks>The size is read from the header and checked against <paramref name="maxDimension"/> before any pixel
+    /// memory is allocated, so a small hostile file that declares a huge picture costs nothing.</remarks>
+    public static void DecodeInto(ReadOnlySpan<byte> file, Texture into, int maxDimension = MaxDimension)
     {
-        var (w, h, px) = DecodePixels(file);
+        var (w, h, px) = DecodePixels(file, maxDimension);
         into.CopyFrom(w, h, px);
     }
 
-    public static unsafe (int Width, int Height, byte[] Rgba) DecodePixels(ReadOnlySpan<byte> file)
+    public static unsafe (int Width, int Height, byte[] Rgba) DecodePixels(ReadOnlySpan<byte> file, int maxDimension = MaxDimension)
     {
+        maxDimension = Math.Min(maxDimension, MaxDimension);
         if (file.IsEmpty) throw new FormatException("The image is empty.");
         fixed (byte* p = file)
         {
             using var data = SKData.Create((IntPtr)p, file.Length);
             using var codec = SKCodec.Create(data) ?? throw new FormatException("The image is not a PNG or JPEG file.");
             var info = codec.Info;
-            if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
-                throw new FormatException($"The image declares a size of {info.Width}x{info.Height}, beyond {MaxDimension}x{MaxDimension}.");
+            if (info.Width <= 0 || info.Height <= 0 || info.Width > maxDimension || info.Height > maxDimension)
+                throw new FormatException($"The image declares a size of {info.Width}x{info.Height}, beyond {maxDimension}x{maxDimension}.");
             var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             var pixels = new byte[target.BytesSize];
             fixed (byte* dst = pixels)

@@ -1,0 +1,47 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// The cameras of this machine: its webcams where there are any, otherwise one moving test pattern, so every
+/// screen that shows a camera works on machines without one.
+/// </summary>
+public static class WebCam
+{
+    private static List<ICameraDevice>? _devices;
+
+    public static IReadOnlyList<ICameraDevice> Devices => _devices ??= Discover();
+
+    /// <summary>The first front-facing camera (on a desktop, the webcam or the test pattern).</summary>
+    public static ICameraDevice? Front => Devices.FirstOrDefault(d => d.IsFrontFacing);
+
+    /// <summary>Replaces the discovered cameras (tests, or a host that knows better).</summary>
+    public static void UseDevices(params ICameraDevice[] devices)
+    {
+        StopAll();
+        _devices = [.. devices];
+    }
+
+    /// <summary>Stops every camera and forgets them, so the next look-up discovers again.</summary>
+    public static void Reset()
+    {
+        StopAll();
+        _devices = null;
+    }
+
+    public static void StopAll()
+    {
+        if (_devices is null) return;
+        foreach (var d in _devices) if (d.IsPlaying) d.Stop();
+    }
+
+    private static List<ICameraDevice> Discover()
+    {
+        var found = FlashCapCamera.Enumerate();
+        if (found.Count > 0)
+        {
+            Log.Info($"Webcams: {string.Join(", ", found.Select(d => d.Name))}.");
+            return found;
+        }
+        Log.Info("No webcam; cameras show the test pattern.");
+        return [new TestPatternCamera()];
+    }
+}

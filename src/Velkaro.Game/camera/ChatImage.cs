@@ -1,0 +1,63 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The opponent panel of the race screen (the raw image "Canvas/Chat"): invisible until the race knows who the
+/// opponent is, then their rider's picture and "Talk to " + their name. Once camera frames arrive, the networked
+/// bike puts each decoded frame into the same raw image.
+/// </summary>
+public sealed class ChatImage : Component
+{
+    /// <summary>One picture per opponent bike number.</summary>
+    public Texture?[] Characters = [];
+
+    private RawImage? _image;
+    private Text? _label;
+
+    public RawImage? Image => _image ??= GetComponent<RawImage>();
+
+    /// <summary>The text of the first child.</summary>
+    public Text? Label => _label ??= Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Text>() : null;
+
+    protected override void Start()
+    {
+        if (Image is { } image) image.Color = Color.Clear;
+        if (Label is { } label) label.Value = "";
+    }
+
+    public void SetPlayer(int idx, string name)
+    {
+        if (Image is { } image)
+        {
+            if (idx >= 0 && idx < Characters.Length) image.Texture = Characters[idx];
+            else Log.Warn($"No opponent picture for bike {idx} (there are {Characters.Length}).");
+            image.Color = Color.White;
+        }
+        if (Label is { } label) label.Value = "Talk to " + name;
+    }
+
+    /// <summary>Plain generated rider portraits (a helmet on a coloured ground), one per bike number.</summary>
+    public static Texture[] GeneratedCharacters(int count = 4, int size = 64)
+    {
+        var grounds = new[] { Color.FromHex("#2E86DE"), Color.FromHex("#E15F41"), Color.FromHex("#3DC1D3"), Color.FromHex("#F5CD79") };
+        var helmets = new[] { Color.FromHex("#F5F6FA"), Color.FromHex("#222F3E"), Color.FromHex("#EE5253"), Color.FromHex("#10AC84") };
+        var result = new Texture[count];
+        for (var n = 0; n < count; n++)
+        {
+            var t = new Texture(size, size, $"Rider{n}");
+            var c = size / 2f;
+            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c * 1.1f;
+                var inHelmet = dx * dx + dy * dy < c * c * 0.45f;
+                var inVisor = inHelmet && y > c * 0.95f && y < c * 1.3f && dx > -c * 0.2f;
+                t.SetPixel(x, y, inVisor ? Color.FromHex("#1B1B2F") : inHelmet ? helmets[n % helmets.Length] : grounds[n % grounds.Length]);
+            }
+            t.MarkChanged();
+            result[n] = t;
+        }
+        return result;
+    }
+}
