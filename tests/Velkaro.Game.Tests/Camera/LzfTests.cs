@@ -1,6 +1,6 @@
 using Velkaro.Game;
 
-namespace Velkaro.Game.Tests.Camera;
+namespace Velkaro.Game.Tests.CameraFrames;
 
 public sealed class LzfTests
 {

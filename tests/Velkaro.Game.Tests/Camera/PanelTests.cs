@@ -1,7 +1,7 @@
 using Velkaro.Engine;
 using Velkaro.Game;
 
-namespace Velkaro.Game.Tests.Camera;
+namespace Velkaro.Game.Tests.CameraFrames;
 
 [Collection("World")]
 public sealed class PanelTests : IDisposable
