@@ -44,7 +44,14 @@ public sealed class GameObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (tag == _tag) return;
+            var old = _tag;
+            _tag = tag;
+            if (!IsDestroyed) GameWorld.Current.OnTagChanged(this, old, tag);
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

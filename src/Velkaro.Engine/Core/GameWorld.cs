@@ -238,6 +238,7 @@ public sealed class GameWorld
         Routines.StopAllOf(go);
         go.Transform.DetachFromParentForDestroy();
         go.Scene?.RemoveRoot(go);
+        Untag(go);
         go.IsDestroyed = true;
     }
 
@@ -315,7 +316,30 @@ public sealed class GameWorld
         return null;
     }
 
-    internal GameObject? FindWithTag(string tag) => FirstActive(go => go.Tag == tag);
+    // Tagged objects by tag, in creation order: bikes look tags up every frame.
+    private readonly Dictionary<string, List<GameObject>> _tagged = new(StringComparer.Ordinal);
+
+    internal void OnTagChanged(GameObject go, string oldTag, string newTag)
+    {
+        if (oldTag != "Untagged" && _tagged.TryGetValue(oldTag, out var old)) old.Remove(go);
+        if (newTag == "Untagged") return;
+        if (!_tagged.TryGetValue(newTag, out var list)) _tagged[newTag] = list = [];
+        list.Add(go);
+    }
+
+    private void Untag(GameObject go)
+    {
+        if (go.Tag != "Untagged" && _tagged.TryGetValue(go.Tag, out var list)) list.Remove(go);
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        if (tag == "Untagged") return FirstActive(go => go.Tag == tag);
+        if (!_tagged.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list)
+            if (!go.IsDestroyed && go.ActiveInHierarchy) return go;
+        return null;
+    }
 
     /// <summary>Depth-first over the active objects of every scene without allocating; look-ups run every frame.</summary>
     private GameObject? FirstActive(Func<GameObject, bool> match)
@@ -345,7 +369,12 @@ public sealed class GameWorld
         }
     }
 
-    internal GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.Tag == tag).ToArray();
+    internal GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Visit(false, go => { if (go.Tag == tag) list.Add(go); return false; });
+        return [.. list];
+    }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {

@@ -18,22 +18,26 @@ public sealed class Camera : Component
     /// <summary>Layers drawn by this camera (bit per layer); all by default.</summary>
     public int CullingMask = -1;
 
+    // Game code asks for the main camera every frame; enabled cameras are kept in a list instead of searched for.
+    private static readonly List<Camera> EnabledCameras = [];
+
+    protected internal override void OnEnable() { if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this); }
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+
+    /// <summary>The enabled camera tagged "MainCamera" with the lowest depth.</summary>
     public static Camera? Main
     {
         get
         {
             Camera? best = null;
-            foreach (var go in GameObject.FindGameObjectsWithTag("MainCamera"))
-            {
-                var c = go.GetComponent<Camera>();
-                if (c is { Enabled: true } && (best is null || c.Depth < best.Depth)) best = c;
-            }
+            foreach (var c in EnabledCameras)
+                if (c.IsActiveAndEnabled && c.GameObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
             return best;
         }
     }
 
     public static Camera[] AllEnabled() =>
-        GameObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ToArray();
+        EnabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
     private static float ScreenW => Math.Max(1, Screen.Width);
     private static float ScreenH => Math.Max(1, Screen.Height);

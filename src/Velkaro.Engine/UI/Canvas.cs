@@ -92,8 +92,20 @@ public sealed class Canvas : Component, IOverlayDrawer
         if (GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() { if (IsRootCanvas) RenderSystem.AddOverlay(this); }
-    protected internal override void OnDisable() => RenderSystem.RemoveOverlay(this);
+    // Pointer routing asks for the canvases every frame, so enabled ones are kept in a list rather than searched for.
+    private static readonly List<Canvas> EnabledCanvases = [];
+
+    protected internal override void OnEnable()
+    {
+        if (!EnabledCanvases.Contains(this)) EnabledCanvases.Add(this);
+        if (IsRootCanvas) RenderSystem.AddOverlay(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        EnabledCanvases.Remove(this);
+        RenderSystem.RemoveOverlay(this);
+    }
 
     /// <summary>Keeps the canvas at the origin and brings anchors and layouts up to date.</summary>
     internal void Refresh()
@@ -120,7 +132,8 @@ public sealed class Canvas : Component, IOverlayDrawer
     /// <summary>Every active root canvas, top-most first.</summary>
     internal static List<Canvas> ActiveRootCanvases()
     {
-        var all = GameObject.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
+        var all = new List<Canvas>(EnabledCanvases.Count);
+        foreach (var c in EnabledCanvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) all.Add(c);
         all.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Order.CompareTo(a.Order));
         return all;
     }
