@@ -5,9 +5,10 @@ using Velkaro.Game;
 namespace Velkaro.Bench;
 
 /// <summary>
-/// The test level at full gas through the whole engine frame loop, headless: each operation runs
-/// <see cref="Steps"/> physics steps. Races run at time scale 1.5, so one step is 0.02 s of game time and
-/// 1/75 s of real time; the multiple of real time is (Steps / 75 s) / the measured time per operation.
+/// A whole race of the test level at full gas through the engine's frame loop, headless at 60 frames per
+/// second of simulated real time: load the level, then run <see cref="Steps"/> physics steps. Races run at time
+/// scale 1.5, so 1500 steps are 30 s of game time and 20 s of real time; the multiple of real time is 20 s
+/// divided by the measured time of one operation.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceSimBench
@@ -15,27 +16,24 @@ public class RaceSimBench
     [Params(1500)]
     public int Steps;
 
-    private HeadlessHost _host = null!;
-
-    [IterationSetup]
+    [GlobalSetup]
     public void Setup()
     {
-        GameWorld.Reset();
-        Resources.ClearCache();
+        Log.ConsoleLevel = LogLevel.Error;
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ResetForTests();
         GameBoot.Register();
-        _host = new HeadlessHost();
-        _host.Input.KeysDown.Add(KeyCode.Right);
-        SceneManager.LoadScene(TestLevel.SceneName);
-        _host.RunFrames(2);
     }
 
     [Benchmark]
     public long FullGasRace()
     {
+        GameWorld.Reset();
+        var host = new HeadlessHost();
+        host.Input.KeysDown.Add(KeyCode.Right);
+        SceneManager.LoadScene(TestLevel.SceneName);
         var end = Time.PhysicsStepCount + Steps;
-        while (Time.PhysicsStepCount < end) _host.RunFrame();
+        while (Time.PhysicsStepCount < end) host.RunFrame();
         return Time.PhysicsStepCount;
     }
 }

@@ -81,7 +81,7 @@ internal sealed class ContactTracker
 
     private static void Trigger(Collider2D own, Collider2D other, Phase phase)
     {
-        foreach (var c in Receivers(own))
+        foreach (var c in Receivers(own, triggers: true))
         {
             try
             {
@@ -98,7 +98,7 @@ internal sealed class ContactTracker
 
     private static void Collide(Pair p, Collider2D own, Collider2D other, Phase phase, float towardsOwn)
     {
-        var receivers = Receivers(own);
+        var receivers = Receivers(own, triggers: false);
         if (receivers.Count == 0) return;
         var contacts = new ContactPoint2D[phase == Phase.Exit ? 0 : p.Points.Count];
         // Stored normals point from the pair's A to its B; seen by own they point from the other collider towards own.
@@ -126,10 +126,29 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>The enabled components of the collider's object and, when it differs, of its body's object.</summary>
-    private static List<Component> Receivers(Collider2D own)
+    private static readonly Dictionary<Type, (bool Triggers, bool Collisions)> Handlers = [];
+
+    /// <summary>Which contact callbacks a component type overrides; the rest never need a call (or a Collision2D).</summary>
+    private static (bool Triggers, bool Collisions) HandlersOf(Type t)
     {
-        var list = new List<Component>();
+        if (Handlers.TryGetValue(t, out var h)) return h;
+        static bool Overrides(Type t, string name, Type arg)
+        {
+            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, [arg]);
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+        h = (Overrides(t, nameof(Component.OnTriggerEnter2D), typeof(Collider2D)) || Overrides(t, nameof(Component.OnTriggerStay2D), typeof(Collider2D)) || Overrides(t, nameof(Component.OnTriggerExit2D), typeof(Collider2D)),
+             Overrides(t, nameof(Component.OnCollisionEnter2D), typeof(Collision2D)) || Overrides(t, nameof(Component.OnCollisionStay2D), typeof(Collision2D)) || Overrides(t, nameof(Component.OnCollisionExit2D), typeof(Collision2D)));
+        return Handlers[t] = h;
+    }
+
+    /// <summary>
+    /// The enabled components of the collider's object and, when it differs, of its body's object, that handle
+    /// this kind of contact. A fresh list each call: a callback may start another contact dispatch.
+    /// </summary>
+    private static List<Component> Receivers(Collider2D own, bool triggers)
+    {
+        var list = new List<Component>(0);
         if (own.IsDestroyed) return list;
         Add(own.GameObject);
         var rbObject = own.AttachedRigidbody?.GameObject;
@@ -139,7 +158,12 @@ internal sealed class ContactTracker
         void Add(GameObject go)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-            foreach (var c in go.Components) if (c.IsActiveAndEnabled) list.Add(c);
+            foreach (var c in go.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                var h = HandlersOf(c.GetType());
+                if (triggers ? h.Triggers : h.Collisions) list.Add(c);
+            }
         }
     }
 }

@@ -8,25 +8,19 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class LeaderboardManagerCS : Component
 {
-    public static LeaderboardManagerCS? Instance { get; private set; }
+    public static LeaderboardManagerCS? Instance;
 
     /// <summary>The last score handed in, for diagnostics; -1 before any.</summary>
     public int LastSubmittedScore { get; private set; } = -1;
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!SingleInstance.Claim(this, ref Instance)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(this, ref Instance);
     }
 
     public void SubmitScore(int score)

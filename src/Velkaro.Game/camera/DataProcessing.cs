@@ -34,20 +34,14 @@ public sealed class DataProcessing : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!SingleInstance.Claim(this, ref Instance)) return;
         textureOutput = new Texture(2, 2, "FrameOutput");
         texItem = new Texture(2, 2, "FrameItem");
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(this, ref Instance);
     }
 
     /// <summary>The frame string of a picture, or "" when there is none.</summary>

@@ -13,18 +13,12 @@ public sealed class MyWebManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!SingleInstance.Claim(this, ref Instance)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(this, ref Instance);
     }
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>

@@ -34,13 +34,7 @@ public sealed class SoundManager : Component
         if (trackMusic is not null) trackMusic.Mute = true;
         if (soundFx is not null) soundFx.Mute = true;
 
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
+        if (!SingleInstance.Claim(this, ref Instance)) return;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 1f;
@@ -56,7 +50,6 @@ public sealed class SoundManager : Component
         trackMusic.Clip = musicsGame;
 
         ApplySwitches();
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
@@ -66,7 +59,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(this, ref Instance);
     }
 
     protected override void OnApplicationQuit()
