@@ -23,7 +23,7 @@ internal sealed class InputReader
         s.RepeatedKeys.Clear();
         foreach (var (key, rl) in KeyMap.All)
         {
-            if (IsKeyDown(rl)) s.KeysDown.Add(key);
+            if (IsKeyDown(rl) || IsKeyPressed(rl)) s.KeysDown.Add(key);
             if (IsKeyPressed(rl) || (KeyMap.IsEditingKey(key) && IsKeyPressedRepeat(rl)))
                 if (!s.RepeatedKeys.Contains(key)) s.RepeatedKeys.Add(key);
         }
@@ -38,9 +38,10 @@ internal sealed class InputReader
 
         var mouse = GetMousePosition();
         s.PointerPosition = mouse;
-        s.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left);
-        s.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right);
-        s.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle);
+        // A quick tap can press and release between two polls; the press still counts for this frame.
+        s.MouseButtons[0] = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
+        s.MouseButtons[1] = IsMouseButtonDown(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Right);
+        s.MouseButtons[2] = IsMouseButtonDown(MouseButton.Middle) || IsMouseButtonPressed(MouseButton.Middle);
         s.MouseWheel = GetMouseWheelMoveV();
         s.Touches.Clear();
         if (s.MouseButtons[0]) s.Touches.Add(mouse);
