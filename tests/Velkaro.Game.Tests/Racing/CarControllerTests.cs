@@ -157,9 +157,12 @@ public sealed class CarControllerTests : IDisposable
         Assert.True(GlobalValue.BotRecordedTime > 0);
         Assert.Contains(Log.Recent, l => l.Contains("bottime: ", StringComparison.Ordinal));
 
+        // Parked on its finish sample, the ghost keeps the time at which it reached it.
+        var finished = GlobalValue.BotRecordedTime;
         _f.Host.RunFrames(20);
         Assert.Equal(new Vector2(12, 3), ghost.Transform.Position.XY());
         Assert.Equal(2, ghost.FrameCount);
+        Assert.Equal(finished, GlobalValue.BotRecordedTime);
     }
 
     [Fact]
