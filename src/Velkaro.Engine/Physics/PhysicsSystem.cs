@@ -61,7 +61,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         var gravity = Physics2D.Gravity;
         World.Gravity = gravity.ToAether();
-        foreach (var j in _joints.ToArray()) j.Sync();
+        for (var i = 0; i < _joints.Count; i++) _joints[i].Sync();
         if (_orderDirty) SortByDepth();
         foreach (var rb in _bodies) rb.BeforeStep(dt, gravity);
         World.Step(dt);
