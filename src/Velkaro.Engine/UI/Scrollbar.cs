@@ -34,11 +34,7 @@ public sealed class Scrollbar : Selectable, IDragHandler
 
     private void SetFromPointer(Vector2 screen)
     {
-        var canvas = Canvas;
-        if (canvas is null) return;
-        var local = Transform.InverseTransformPoint(new Vector3(canvas.ScreenToCanvas(screen), 0));
-        var r = RectTransform.Rect;
-        var along = Vertical ? (local.Y - r.Y) / Math.Max(1e-3f, r.Height) : (local.X - r.X) / Math.Max(1e-3f, r.Width);
+        if (FractionAlong(screen, Vertical) is not { } along) return;
         // The handle's centre follows the pointer.
         var free = 1 - _size;
         Value = free <= 0 ? 0 : Math.Clamp((along - _size / 2) / free, 0, 1);

@@ -58,12 +58,7 @@ public sealed class Slider : Selectable, IDragHandler, IKeyHandler
 
     private void SetFromPointer(Vector2 screen)
     {
-        var canvas = Canvas;
-        if (canvas is null) return;
-        var local = Transform.InverseTransformPoint(new Vector3(canvas.ScreenToCanvas(screen), 0));
-        var r = RectTransform.Rect;
-        var t = Vertical ? (local.Y - r.Y) / Math.Max(1e-3f, r.Height) : (local.X - r.X) / Math.Max(1e-3f, r.Width);
-        NormalizedValue = Math.Clamp(t, 0, 1);
+        if (FractionAlong(screen, Vertical) is { } t) NormalizedValue = Math.Clamp(t, 0, 1);
     }
 
     public bool OnKey(KeyCode key, bool shift, bool control)
