@@ -61,6 +61,15 @@ public sealed class Transform
     public Vector2 Right => Mathf.Rotate(Vector2.UnitX, Rotation);
     public Vector2 Up => Mathf.Rotate(Vector2.UnitY, Rotation);
 
+    /// <summary>Sets the world position and Euler angles with one notification of the objects that follow it.</summary>
+    public void SetPositionAndEulerAngles(Vector3 position, Vector3 eulerAngles)
+    {
+        var parentRotation = Parent?.Rotation ?? 0f;
+        _localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        _localEuler = eulerAngles with { Z = eulerAngles.Z - parentRotation };
+        NotifyPose();
+    }
+
     /// <summary>Sets world position and angle at once (used by physics), without raising <see cref="PoseSet"/>.</summary>
     internal void SetWorldPoseSilently(Vector2 position, float rotation)
     {

@@ -37,6 +37,7 @@ public sealed class GameLoop
         Time.SmoothDeltaTime = Time.FrameCount == 0 ? dt : Time.SmoothDeltaTime + (dt - Time.SmoothDeltaTime) * 0.2f;
         SetFramePhase();
 
+        RenderSystem.DrawsThisFrame = render is not null;
         Input.Feed(input);
         world.ApplyPendingScenes();
         world.RunSystems(static s => s.EarlyUpdate());

@@ -104,7 +104,9 @@ public sealed class Rigidbody2D : Component
         {
             if (_simulated == value) return;
             _simulated = value;
-            if (Body is not null) Body.Enabled = value;
+            if (Body is null) return;
+            if (value && _poseStale) SyncBodyToTransform();
+            Body.Enabled = value;
         }
     }
 
@@ -223,9 +225,19 @@ public sealed class Rigidbody2D : Component
         foreach (var c in orphans) if (c.IsActiveAndEnabled) c.Rebuild();
     }
 
+    // A body that does not simulate (a replayed ghost moved every step) catches up with its object when it simulates again.
+    [NoClone] private bool _poseStale;
+
+    private void SyncBodyToTransform()
+    {
+        _poseStale = false;
+        Body!.SetTransform(Transform.Position.XY().ToAether(), Transform.Rotation * Mathf.Deg2Rad);
+    }
+
     private void OnPoseSet(Transform t)
     {
         if (Body is null) return;
+        if (!Body.Enabled) { _poseStale = true; return; }
         Body.SetTransform(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad);
         if (Body.BodyType != ABodyType.Static) Body.Awake = true;
         _movePosition = null; _moveRotation = null;

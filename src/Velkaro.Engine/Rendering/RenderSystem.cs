@@ -5,6 +5,12 @@ public static class RenderSystem
 {
     private static readonly List<IOverlayDrawer> Overlays = [];
 
+    /// <summary>
+    /// Whether this frame will be drawn. Components that only shape what is seen (limb lines, linkages) skip
+    /// their work in frames nobody looks at, such as headless simulation runs.
+    /// </summary>
+    public static bool DrawsThisFrame { get; internal set; }
+
     public static void AddOverlay(IOverlayDrawer d) { if (!Overlays.Contains(d)) Overlays.Add(d); }
     public static void RemoveOverlay(IOverlayDrawer d) => Overlays.Remove(d);
 

@@ -14,7 +14,7 @@ public sealed class BikeLinkage : Component
 
     protected override void LateUpdate()
     {
-        if (line is null || axle is null || line.Points.Length < 2) return;
+        if (!RenderSystem.DrawsThisFrame || line is null || axle is null || line.Points.Length < 2) return;
         var local = Transform.InverseTransformPoint(axle.Position);
         line.Points[^1] = new Vector2(local.X, local.Y);
     }
@@ -40,7 +40,7 @@ public sealed class RiderLimbs : Component
 
     protected override void LateUpdate()
     {
-        if (shoulder is null || hip is null || grip is null || peg is null) return;
+        if (!RenderSystem.DrawsThisFrame || shoulder is null || hip is null || grip is null || peg is null) return;
         var up = grip.Up;
         if (arm is not null)
         {

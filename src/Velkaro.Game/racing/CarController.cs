@@ -338,8 +338,8 @@ public sealed class CarController : Component
         var i = Math.Min(FrameCount, count - 1);
         var pos = positions[i];
         var rot = rotations[i];
-        if (pos != Vector3.Zero) Transform.Position = pos;
-        Transform.EulerAngles = rot;
+        // A sample at (0, 0, 0) keeps the position but still turns the ghost.
+        Transform.SetPositionAndEulerAngles(pos != Vector3.Zero ? pos : Transform.Position, rot);
         // A ghost parked on its last sample would otherwise re-read the finish marker every step and
         // push its recorded finish time later and later; the marker counts once, when it is reached.
         if (rot.X == -1000f && !_ghostFinishTaken)
