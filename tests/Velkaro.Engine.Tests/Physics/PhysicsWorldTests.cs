@@ -144,6 +144,15 @@ public sealed class PhysicsWorldTests
         box.Simulated = true;
         host.RunGameSeconds(0.5);
         Assert.True(box.Position.Y < frozenAt.Y - 0.5f);
+
+        // Moved by code while frozen (a replayed ghost), it simulates on from where it was put.
+        box.Simulated = false;
+        box.Transform.Position = new Vector3(30, 20, 0);
+        host.RunGameSeconds(0.1);
+        box.Simulated = true;
+        host.RunGameSeconds(0.1);
+        Assert.InRange(box.Position.X, 29.9f, 30.1f);
+        Assert.InRange(box.Position.Y, 17f, 20.1f);
     }
 
     [Fact]
