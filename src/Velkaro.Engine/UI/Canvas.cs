@@ -5,6 +5,8 @@ public enum CanvasScaleMode
 {
     /// <summary>Scales with the window, blending width and height by <see cref="Canvas.Match"/>; the canvas grows on the other axis.</summary>
     ScaleWithScreenSize,
+    /// <summary>The whole reference rectangle stays visible; the canvas grows on the axis the window has to spare.</summary>
+    Expand,
     /// <summary>The whole reference rectangle fits in the window, centred, with bars beside it (portrait games in a landscape window).</summary>
     Letterbox,
     /// <summary>One canvas unit is one window pixel.</summary>
@@ -19,7 +21,8 @@ public enum CanvasScaleMode
 public sealed class Canvas : Component, IOverlayDrawer
 {
     public Vector2 ReferenceResolution = new(1280, 720);
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    // A narrower or wider window than the reference must never cut a screen's content off.
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.Expand;
 
     /// <summary>0 follows the window's width, 1 its height (blended logarithmically in between).</summary>
     public float Match = 0.5f;
@@ -40,7 +43,7 @@ public sealed class Canvas : Component, IOverlayDrawer
             return ScaleMode switch
             {
                 CanvasScaleMode.ConstantPixelSize => 1f,
-                CanvasScaleMode.Letterbox => Math.Min(w / rw, h / rh),
+                CanvasScaleMode.Letterbox or CanvasScaleMode.Expand => Math.Min(w / rw, h / rh),
                 _ => MathF.Exp(float.Lerp(MathF.Log(w / rw), MathF.Log(h / rh), Math.Clamp(Match, 0, 1))),
             };
         }

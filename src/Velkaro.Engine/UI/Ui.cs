@@ -19,7 +19,7 @@ public static class Ui
 
     public static RectTransform Rect(this GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    public static Canvas Canvas(string name, Vector2? reference = null, CanvasScaleMode mode = CanvasScaleMode.ScaleWithScreenSize, int sortingOrder = 0)
+    public static Canvas Canvas(string name, Vector2? reference = null, CanvasScaleMode mode = CanvasScaleMode.Expand, int sortingOrder = 0)
     {
         var go = Element(name, null);
         var c = go.AddComponent<Canvas>();
