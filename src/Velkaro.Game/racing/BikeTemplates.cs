@@ -109,9 +109,27 @@ public static class BikeTemplates
         exhaust.Transform.LocalPosition = new Vector3(-0.85f, 0.05f, 0);
         var dust = new GameObject("WheelDust", bikeGo.Transform) { Layer = BikeLayers.Bike };
         dust.Transform.LocalPosition = new Vector3(RearAxle.X - 0.3f, RearAxle.Y - WheelRadius, 0);
-        car.wheelParticle = dust.AddComponent<ParticleSystem>();
+        // Dust is thrown back and up off the rear tyre; smoke drifts up from the exhaust and thins out.
+        var dustFx = dust.AddComponent<ParticleSystem>();
+        dustFx.Direction = new Vector2(-1f, 0.6f);
+        dustFx.StartSpeed = 3f;
+        dustFx.RateOverTime = 45f;
+        dustFx.SortingOrder = 8;
+        car.wheelParticle = dustFx;
         car.particlePosition = dust.Transform;
-        car.smoke = exhaust.AddComponent<ParticleSystem>();
+        var smokeFx = exhaust.AddComponent<ParticleSystem>();
+        smokeFx.Direction = new Vector2(-1f, 0.3f);
+        smokeFx.StartSpeed = 1.2f;
+        smokeFx.RateOverTime = 18f;
+        smokeFx.StartLifetime = 0.9f;
+        smokeFx.StartSize = 0.08f;
+        smokeFx.EndSize = 0.35f;
+        smokeFx.GravityModifier = -0.05f;
+        smokeFx.StartColor = new Color(0.75f, 0.75f, 0.78f, 0.55f);
+        smokeFx.EndColor = new Color(0.85f, 0.85f, 0.88f, 0f);
+        smokeFx.SortingOrder = 8;
+        car.smoke = smokeFx;
+        car.useSmoke = true;
 
         DrawFrame(frameArt, bs, rear.Transform, front.Transform);
 

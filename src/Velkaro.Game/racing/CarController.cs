@@ -57,8 +57,8 @@ public sealed class CarController : Component
     public float speed;
     public bool isGrounded;
     public float powerTemp;
-    public ParticleEmission? em;
-    public ParticleEmission? emSmoke;
+    public ParticleEmission em;
+    public ParticleEmission emSmoke;
     public AudioSource? EngineSoundS;
     public Rigidbody2D? rb2D;
     public bool bStarted;
@@ -165,13 +165,13 @@ public sealed class CarController : Component
         powerTemp = motorPower;
         if (wheelParticle is not null)
         {
-            em = wheelParticle.emission;
-            em.enabled = false;
+            em = wheelParticle.Emission;
+            em.Enabled = false;
         }
         if (smoke is not null)
         {
-            emSmoke = smoke.emission;
-            emSmoke.enabled = false;
+            emSmoke = smoke.Emission;
+            emSmoke.Enabled = false;
         }
         bStarted = false;
     }
@@ -273,10 +273,10 @@ public sealed class CarController : Component
                 motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, motorPower, dt * 1.4f);
                 if (SpeedBoosting) motorBack.MotorSpeed = motorPower * 1.5f;
             }
-            if (em is not null)
+            if (wheelParticle is not null)
             {
-                em.enabled = isGrounded && speed > 4.3f;
-                if (em.enabled && particlePosition is not null && wheelParticle is not null)
+                em.Enabled = isGrounded && speed > 4.3f;
+                if (em.Enabled && particlePosition is not null)
                     wheelParticle.Transform.Position = particlePosition.Position;
             }
         }
@@ -300,7 +300,7 @@ public sealed class CarController : Component
 
         if (!isMobile) HoriTemp = Input.GetAxis("Horizontal");
 
-        if (useSmoke && emSmoke is not null) emSmoke.enabled = input > 0 && speed < smokeTargetSpeed;
+        if (useSmoke && smoke is not null) emSmoke.Enabled = input > 0 && speed < smokeTargetSpeed;
 
         ApplyTilt(Input.Acceleration.X, dt);
     }
