@@ -77,6 +77,7 @@ public sealed class GameLoop
 
         world.Routines.RunEndOfFramePhase();
         world.FlushDestroyed();
+        PlayerPrefs.AutoFlush();
         Audio.Device.Update();
         world.RunSystems(static s => s.EndOfFrame());
         Time.FrameCount++;

@@ -35,6 +35,28 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>
+    /// Changed progress reaches the disk within this many seconds of real time even if the game never asks for
+    /// a flush, so a crash or a killed process loses at most that much. 0 flushes at the end of every frame.
+    /// </summary>
+    public static double AutoFlushSeconds { get; set; } = 2.0;
+
+    private static double _lastFlush = double.NegativeInfinity;
+
+    /// <summary>Called by the game loop at the end of each frame.</summary>
+    internal static void AutoFlush()
+    {
+        if (_store is null || !_store.IsDirty || _store.Path is null) return;
+        var since = Time.UnscaledNow - _lastFlush;
+        if (since >= 0 && since < AutoFlushSeconds) return; // a new clock (since < 0) counts as due
+        _lastFlush = Time.UnscaledNow;
+        Save();
+    }
+
     /// <summary>Uses an in-memory store (tests) or a store at the given file.</summary>
-    public static void UseStore(KeyValueStore store) => _store = store;
+    public static void UseStore(KeyValueStore store)
+    {
+        _store = store;
+        _lastFlush = double.NegativeInfinity;
+    }
 }

@@ -76,3 +76,29 @@ public sealed class StoreTests : IDisposable
         Assert.False(new KeyValueStore(File1).HasKey("Coins"));
     }
 }
+
+[Collection("World")]
+public sealed class StoreAutoFlushTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("velkaro-autoflush-").FullName;
+
+    public void Dispose()
+    {
+        PlayerPrefs.UseStore(new KeyValueStore(null));
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void ChangedProgressReachesTheDiskWithoutAnExplicitFlush()
+    {
+        GameWorld.Reset();
+        var file = Path.Combine(_dir, "progress.json");
+        PlayerPrefs.UseStore(new KeyValueStore(file));
+        var host = new HeadlessHost();
+        host.RunFrame();
+        PlayerPrefs.SetInt("Coins", 520);
+        host.RunFrames((int)(PlayerPrefs.AutoFlushSeconds * 60) + 2);
+        Assert.Equal(520, new KeyValueStore(file).GetInt("Coins"));
+        Assert.False(PlayerPrefs.Store.IsDirty);
+    }
+}
