@@ -64,6 +64,22 @@ public static class TestLevel
         var player = Spawn(GlobalValue.selectedplayer, GlobalValue.selectedbike);
         var pc = player?.Transform.GetChild(0).GameObject.GetComponent<CarController>();
         if (pc is not null) pc.backCamera = back;
+
+        // The sound service lives across scenes; the first level that needs it makes it.
+        if (SoundManager.Instance is null) SoundManager.CreateDefault();
+        new GameObject("RaceMusic").AddComponent<RaceMusic>();
+    }
+
+    /// <summary>Swaps the menu music for the chosen race track when the level starts.</summary>
+    private sealed class RaceMusic : Component
+    {
+        protected override void Start()
+        {
+            var sound = SoundManager.Instance;
+            if (sound is null) return;
+            sound.TurnOfBackMusic();
+            sound.PlayTrackMusic();
+        }
     }
 
     private static GameObject? Spawn(int rider, int bike)
