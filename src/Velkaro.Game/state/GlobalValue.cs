@@ -10,55 +10,58 @@ namespace Velkaro.Game;
 /// </summary>
 public static class GlobalValue
 {
+    // The start-of-process values live in one place, ResetForTests, which the class runs once before first use.
+    static GlobalValue() => ResetForTests();
+
     // Switches and the race being played (not saved).
-    public static bool DebugMode = false;
-    public static bool VideoChatAvaliable = true;
-    public static int worldPlaying = 1;
-    public static int levelPlaying = 1;
+    public static bool DebugMode;
+    public static bool VideoChatAvaliable;
+    public static int worldPlaying;
+    public static int levelPlaying;
 
     // Progress and choices (saved).
-    public static int worldReached = 1;
-    public static int levelReached = 1;
-    public static int selectedplayer = 1;
-    public static int selectedbike = 1;
+    public static int worldReached;
+    public static int levelReached;
+    public static int selectedplayer;
+    public static int selectedbike;
 
     // The opponent of an online or ghost race.
-    public static int oppoPlayer = 1;
-    public static int oppoBike = 1;
-    public static string? oppoName = null;
-    public static int oppoLevel = 0;
+    public static int oppoPlayer;
+    public static int oppoBike;
+    public static string? oppoName;
+    public static int oppoLevel;
 
     // The ghost being raced.
-    public static float botFinishTime = 0f;
-    public static string AccelInfo = "";
-    public static string RotateInfo = "";
-    public static Vector3[]? AccelPerFrame = null;
-    public static Vector3[]? RotatePerFrame = null;
+    public static float botFinishTime;
+    public static string AccelInfo;
+    public static string RotateInfo;
+    public static Vector3[]? AccelPerFrame;
+    public static Vector3[]? RotatePerFrame;
 
     // Economy, record and ranks (saved).
-    public static int Score = 0;
-    public static int Coins = 10000;
-    public static int Wins = 0;
-    public static int Loses = 0;
-    public static int RankWorld = 0;
-    public static int RankUS = 0;
-    public static int RankFriends = 0;
-    public static int Level = 0;
+    public static int Score;
+    public static int Coins;
+    public static int Wins;
+    public static int Loses;
+    public static int RankWorld;
+    public static int RankUS;
+    public static int RankFriends;
+    public static int Level;
 
-    public static int _AllStars = 0;
+    public static int _AllStars;
 
     // Every launch starts with sound and music on; the switches are not saved.
-    public static bool isSound = true;
-    public static bool isMusic = true;
+    public static bool isSound;
+    public static bool isMusic;
 
-    public static string? _profileName = null;
+    public static string? _profileName;
 
-    public static int RoomID = 0;
-    public static bool bIsMasterFriend = false;
-    public static int CoinBonus = 50;
-    public static AudioClip? SelectedTrackMusic = null;
-    public static float BotRecordedTime = -1f;
-    public static GameMode gGameMode = GameMode.OfflineMode;
+    public static int RoomID;
+    public static bool bIsMasterFriend;
+    public static int CoinBonus;
+    public static AudioClip? SelectedTrackMusic;
+    public static float BotRecordedTime;
+    public static GameMode gGameMode;
 
     public const int Worlds = 5;
     public const int LevelsPerWorld = 10;
@@ -240,6 +243,7 @@ public static class GlobalValue
     }
 
     /// <summary>Puts every class-wide value back to its start-of-process value (tests start from here).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(AccelInfo), nameof(RotateInfo), nameof(NewGuid))]
     public static void ResetForTests()
     {
         DebugMode = false;
