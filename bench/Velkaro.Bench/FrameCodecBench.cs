@@ -21,8 +21,6 @@ public class FrameCodecBench
     [GlobalSetup]
     public void Setup()
     {
-        GameWorld.Reset();
-        DataProcessing.Instance = null;
         _codec = new GameObject("Codec").AddComponent<DataProcessing>();
         new HeadlessHost().RunFrame();
         _picture = new Texture(8, 8);

@@ -79,7 +79,6 @@ public class PhysicsStepBench
     [GlobalSetup(Target = nameof(EngineComponents))]
     public void SetupEngine()
     {
-        GameWorld.Reset();
         _system = GameWorld.Current.GetSystem<PhysicsSystem>()!;
         var ground = new GameObject("Ground").AddComponent<ChainCollider2D>();
         ground.Points = [.. Enumerable.Range(0, TerrainPoints).Select(i => new Vector2(i * 0.5f, TerrainY(i)))];

@@ -20,16 +20,13 @@ public class RaceSimBench
     public void Setup()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
         GameBoot.Register();
     }
 
     [Benchmark]
     public long FullGasRace()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Input.KeysDown.Add(KeyCode.Right);
         SceneManager.LoadScene(TestLevel.SceneName);
         var end = Time.PhysicsStepCount + Steps;

@@ -36,20 +36,11 @@ internal static class Program
             Log.Warn($"No log file ({DataPaths.LogFile}): {e.Message}");
         }
 
-        GameBoot.Register();
-        if (options.Scene == BackendDemo.SceneName) BackendDemo.Register();
         var scene = options.Scene ?? GameBoot.FirstScene;
-        if (options.Scene is null && !SceneManager.Exists(scene))
+        var scenes = GameBoot.SceneNames.Append(BackendDemo.SceneName).ToList();
+        if (!scenes.Contains(scene))
         {
-            // Until the game registers its first scene, a plain start shows the backend's own check scene.
-            Log.Warn($"The game's first scene '{scene}' is not registered yet; starting {BackendDemo.SceneName}.");
-            BackendDemo.Register();
-            scene = BackendDemo.SceneName;
-        }
-        if (!SceneManager.Exists(scene))
-        {
-            var names = SceneManager.RegisteredNames.Append(BackendDemo.SceneName).Distinct();
-            Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", names)}.");
+            Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
             return ExitBadArguments;
         }
         if (!options.Headless && !WindowHost.DisplayAvailable)
@@ -94,10 +85,10 @@ internal static class Program
     {
         if (options.Screenshot is not null)
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost(store: OpenStore());
         host.Input.KeysDown.UnionWith(options.Hold);
-        SceneManager.LoadScene(scene);
-        for (long i = 0; (options.Frames is null || i < options.Frames) && !Application.QuitRequested && !_interrupted; i++)
+        Boot(scene);
+        for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
             host.RunFrame();
         host.Shutdown();
         Console.Out.WriteLine(GameBoot.DescribeState());
@@ -106,13 +97,24 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, string scene)
     {
-        using var host = new WindowHost();
+        using var host = new WindowHost(store: OpenStore());
         foreach (var k in options.Hold) host.HeldKeys.Add(k);
-        SceneManager.LoadScene(scene);
+        Boot(scene);
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
         Console.Out.WriteLine(GameBoot.DescribeState());
         return 0;
+    }
+
+    /// <summary>The player's saved progress, from the data folder.</summary>
+    private static KeyValueStore OpenStore() => new(DataPaths.StoreFile);
+
+    /// <summary>Readies the current world's game (scenes, the saved progress) and asks for the first scene.</summary>
+    private static void Boot(string scene)
+    {
+        GameBoot.Boot();
+        if (scene == BackendDemo.SceneName) BackendDemo.Register();
+        SceneManager.LoadScene(scene);
     }
 }

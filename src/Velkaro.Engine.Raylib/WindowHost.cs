@@ -18,7 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputState _input = new();
     private readonly DrawList _drawList = new();
     private readonly RaylibAudioDevice _audio;
-    private readonly IAudioDevice _previousAudio;
+    private readonly WorldScope _scope;
     private bool _disposed;
     private volatile bool _stopRequested;
 
@@ -27,7 +27,8 @@ public sealed class WindowHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public WindowHost(int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>Opens the window and makes a world for the game, with <paramref name="store"/> as its saved progress.</summary>
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run headless.");
         RaylibLog.Install();
@@ -36,16 +37,18 @@ public sealed class WindowHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back buttons), not to closing the window.
         SetTargetFPS(60);
-        Application.IsHeadless = false;
-        Application.ScreenReader = ScreenCapture.Read;
-        Application.OpenUrlHandler = UrlOpener.Open;
-        _previousAudio = Audio.Device;
+        World = new GameWorld(store: store);
+        World.Application.IsHeadless = false;
+        World.Application.ScreenReader = ScreenCapture.Read;
+        World.Application.OpenUrlHandler = UrlOpener.Open;
         _audio = new RaylibAudioDevice();
-        Audio.Device = _audio;
-        Loop = new GameLoop(new WallClock());
+        World.AudioDevice = _audio;
+        _scope = World.Enter();
+        Loop = new GameLoop(new WallClock(), World);
         Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, sound {(_audio.IsReady ? "on" : "off")}.");
     }
 
+    public GameWorld World { get; }
     public GameLoop Loop { get; }
 
     /// <summary>Keys held for the whole run on top of the keyboard (scripted runs).</summary>
@@ -63,7 +66,7 @@ public sealed class WindowHost : IDisposable
     {
         long frames = 0;
         var captured = false;
-        while (!WindowShouldClose() && !Application.QuitRequested && !_stopRequested && (maxFrames is null || frames < maxFrames))
+        while (!WindowShouldClose() && !World.Application.QuitRequested && !_stopRequested && (maxFrames is null || frames < maxFrames))
         {
             ApplyFullScreen();
             _reader.Read(_input);
@@ -78,7 +81,7 @@ public sealed class WindowHost : IDisposable
                 }, _drawList);
                 frames++;
                 // The frame is still in the back buffer until EndDrawing: the last one is captured now.
-                var last = (maxFrames is not null && frames >= maxFrames) || Application.QuitRequested || _stopRequested;
+                var last = (maxFrames is not null && frames >= maxFrames) || World.Application.QuitRequested || _stopRequested;
                 if (last && screenshotPath is not null && began)
                 {
                     ScreenCapture.WritePng(screenshotPath);
@@ -104,9 +107,10 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFullScreen()
     {
-        if (IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        var app = World.Application;
+        if (IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
         var now = IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (Screen.FullScreen != now) ToggleBorderlessWindowed();
+        if (app.FullScreen != now) ToggleBorderlessWindowed();
     }
 
     public void Dispose()
@@ -114,9 +118,9 @@ public sealed class WindowHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _renderer.Dispose();
+        World.Dispose();
         _audio.Dispose();
-        Audio.Device = _previousAudio;
-        Application.ScreenReader = () => null;
+        _scope.Dispose();
         CloseWindow();
     }
 }

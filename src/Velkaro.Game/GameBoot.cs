@@ -1,3 +1,5 @@
+using Velkaro.Engine;
+
 namespace Velkaro.Game;
 
 /// <summary>The game's entry points for every host: scene registration, the first scene, and the end-of-run report.</summary>
@@ -10,6 +12,28 @@ public static class GameBoot
         MessageBoxScene.Register();
         UiGallery.Register();
         CodecTestScene.Register();
+    }
+
+    /// <summary>
+    /// Readies the current world's game before any scene is built: registers the scenes and reads the saved
+    /// progress, so nothing can write the start values over a saved game.
+    /// </summary>
+    public static void Boot()
+    {
+        Register();
+        GlobalValue.ReadData();
+    }
+
+    /// <summary>The names of the game's scenes (registered in a scratch world, so no game is touched).</summary>
+    public static IReadOnlyList<string> SceneNames
+    {
+        get
+        {
+            using var world = new GameWorld(_ => []);
+            using var scope = world.Enter();
+            Register();
+            return world.SceneRegistry.Names;
+        }
     }
 
     public static string FirstScene => "TestLevel";

@@ -61,13 +61,9 @@ internal static class Recorder
 {
     public static (List<Vector3> Positions, List<Vector3> Rotations, float FinishTime)? Record(int maxFrames)
     {
-        GameWorld.Reset();
-        Resources.ClearCache();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
+        using var host = new HeadlessHost();
         GameBoot.Register();
         TestLevel.WithGhost = false;
-        var host = new HeadlessHost();
         host.Input.KeysDown.Add(KeyCode.Right);
         SceneManager.LoadScene(TestLevel.SceneName);
         host.RunFrames(1);

@@ -3,12 +3,12 @@ namespace Velkaro.Engine;
 /// <summary>
 /// Resources by path ("Musics/track", "Sounds/click", "Player1_1"): files under the assets folder, found by
 /// path without extension, and objects registered in code (templates built by a builder, generated textures).
-/// Loaded resources are cached.
+/// Loaded resources are cached in the current world (see <see cref="ResourceCache"/>).
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, object> Cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<object>> Registered = new(StringComparer.Ordinal);
+    private static Dictionary<string, object> Cache => GameWorld.Current.Resources.Loaded;
+    private static Dictionary<string, Func<object>> Registered => GameWorld.Current.Resources.Registered;
     private static string? _root;
 
     private static readonly string[] TextureExt = [".png", ".jpg", ".jpeg"];
@@ -31,7 +31,7 @@ public static class Resources
             }
             return _root = beside;
         }
-        set { _root = value; Cache.Clear(); }
+        set => _root = value;
     }
 
     /// <summary>Registers a resource made in code; a template builder runs once, in template mode, on first load.</summary>
@@ -40,8 +40,6 @@ public static class Resources
 
     public static void Register(string path, Func<object> make) => Registered[path] = make;
 
-    /// <summary>Forgets cached templates (a new world needs new template objects).</summary>
-    public static void ClearCache() => Cache.Clear();
 
     public static T? Load<T>(string path) where T : class
     {

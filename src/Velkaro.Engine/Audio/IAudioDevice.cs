@@ -49,8 +49,12 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 }
 
-/// <summary>The sound device in use.</summary>
+/// <summary>The current world's sound device.</summary>
 public static class Audio
 {
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    public static IAudioDevice Device
+    {
+        get => GameWorld.Current.AudioDevice;
+        set => GameWorld.Current.AudioDevice = value;
+    }
 }

@@ -29,6 +29,9 @@ public abstract class Component
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => GameObject.Transform;
+
+    /// <summary>The world of this component's object.</summary>
+    public GameWorld World => GameObject.World;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool IsDestroyed => Destroyed;
@@ -41,7 +44,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameWorld.Current.OnComponentEnabledChanged(this);
+            GameObject.World.OnComponentEnabledChanged(this);
         }
     }
 
@@ -78,7 +81,7 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
     // Routines.
-    public Routine StartRoutine(IEnumerator routine) => GameWorld.Current.Routines.Start(this, routine, null);
+    public Routine StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine, null);
 
     /// <summary>Starts the parameterless method of this name that returns an IEnumerator, so it can be stopped by name.</summary>
     public Routine StartRoutine(string methodName) => StartRoutine(methodName, null);
@@ -89,12 +92,12 @@ public abstract class Component
         var m = RoutineMethods.Find(GetType(), methodName, argument)
             ?? throw new MissingMethodException(GetType().Name, methodName);
         var e = (IEnumerator)m.Invoke(this, argument is null ? [] : [argument])!;
-        return GameWorld.Current.Routines.Start(this, e, methodName);
+        return GameObject.World.Routines.Start(this, e, methodName);
     }
 
-    public void StopRoutine(string methodName) => GameWorld.Current.Routines.Stop(this, methodName);
-    public void StopRoutine(Routine? routine) { if (routine is not null) GameWorld.Current.Routines.Stop(routine); }
-    public void StopAllRoutines() => GameWorld.Current.Routines.StopAll(this);
+    public void StopRoutine(string methodName) => GameObject.World.Routines.Stop(this, methodName);
+    public void StopRoutine(Routine? routine) { if (routine is not null) GameObject.World.Routines.Stop(routine); }
+    public void StopAllRoutines() => GameObject.World.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method of this name after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(string methodName, float seconds)

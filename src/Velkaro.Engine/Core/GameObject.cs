@@ -13,13 +13,17 @@ public sealed class GameObject
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
+        World = GameWorld.Current;
         Transform = new Transform(this);
-        GameWorld.Current.Register(this);
+        World.Register(this);
         if (parent is not null) Transform.SetParent(parent, false);
     }
 
     public string Name { get; set; }
     public Transform Transform { get; }
+
+    /// <summary>The world this object belongs to, from its construction on.</summary>
+    public GameWorld World { get; }
     /// <summary>The physics layer (0..31); colliders refresh their collision filters when it changes.</summary>
     public int Layer
     {
@@ -50,7 +54,7 @@ public sealed class GameObject
             if (tag == _tag) return;
             var old = _tag;
             _tag = tag;
-            if (!IsDestroyed) GameWorld.Current.OnTagChanged(this, old, tag);
+            if (!IsDestroyed) World.OnTagChanged(this, old, tag);
         }
     }
 
@@ -74,7 +78,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var was = ActiveInHierarchy;
         _activeSelf = value;
-        GameWorld.Current.OnHierarchyActiveMaybeChanged(this, was);
+        World.OnHierarchyActiveMaybeChanged(this, was);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -85,7 +89,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
-        GameWorld.Current.OnComponentAdded(c);
+        World.OnComponentAdded(c);
         return c;
     }
 
@@ -157,7 +161,7 @@ public sealed class GameObject
 
     internal void OnParentChanged(GameObject? parent)
     {
-        if (parent is not null && parent.Scene != Scene) GameWorld.Current.MoveToScene(this, parent.Scene, includeChildren: true);
+        if (parent is not null && parent.Scene != Scene) World.MoveToScene(this, parent.Scene, includeChildren: true);
         if (parent is not null) Scene?.RemoveRoot(this);
         else Scene?.AddRoot(this);
         if (parent is not null && parent.IsTemplate) IsTemplate = true;

@@ -3,14 +3,36 @@ using System.Reflection;
 namespace Velkaro.Engine;
 
 /// <summary>
-/// Everything that lives in one running game: scenes, objects, the components' lifecycle, routines and the
-/// engine systems. There is one current world per process; <see cref="Reset"/> starts a fresh one (tests do).
+/// One running game: its clock and input, scenes and their registry, objects and the components' lifecycle,
+/// routines, engine systems, physics settings, cameras, canvases and overlays, the resource cache, the saved
+/// store, and the game's own class-wide state. A host constructs and owns it. The static names game code uses
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>...) forward to
+/// the world that is current on the calling thread, which the host sets around each frame; so two games can run
+/// side by side in one process and nothing is reset by hand.
 /// </summary>
-public sealed class GameWorld
+public sealed class GameWorld : IDisposable
 {
-    private static GameWorld? _current;
+    [ThreadStatic] private static GameWorld? _ambient;
 
-    public static GameWorld Current => _current ??= new GameWorld();
+    /// <summary>The world of the game running on this thread; a host sets it.</summary>
+    public static GameWorld Current => _ambient ?? throw new InvalidOperationException(
+        "No game world is current on this thread: create a host (HeadlessHost, WindowHost) or enter a world first.");
+
+    /// <summary>The current world, or null outside any game.</summary>
+    public static GameWorld? CurrentOrNull => _ambient;
+
+    /// <summary>Makes this world current on the calling thread until the returned scope is disposed.</summary>
+    public WorldScope Enter()
+    {
+        var previous = _ambient;
+        _ambient = this;
+        return new WorldScope(this, previous);
+    }
+
+    internal static void Leave(GameWorld world, GameWorld? previous)
+    {
+        if (_ambient == world) _ambient = previous;
+    }
 
     private readonly PhaseList _fixed = new(nameof(Component.FixedUpdate));
     private readonly PhaseList _update = new(nameof(Component.Update));
@@ -18,21 +40,51 @@ public sealed class GameWorld
     private readonly List<Component> _pendingAwake = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<object> _pendingDestroy = [];
+    private readonly Dictionary<Type, object> _state = [];
     private int _deferDepth;
     private long _serial;
+    private bool _disposed;
 
     internal RoutineScheduler Routines { get; } = new();
     internal SceneSet Scenes { get; }
     public List<IEngineSystem> Systems { get; } = [];
 
-    private GameWorld()
+    public GameClock Clock { get; } = new();
+    public SceneRegistry SceneRegistry { get; } = new();
+    public PhysicsSettings Physics { get; } = new();
+    public ResourceCache Resources { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public Random Random { get; set; } = new();
+    public Func<Guid> GuidSource { get; set; } = Guid.NewGuid;
+
+    /// <summary>The saved progress; in memory unless the host gives the world a store file.</summary>
+    public WorldStore Store { get; }
+
+    /// <summary>The sound device; silent unless the host has a sound card to give.</summary>
+    public IAudioDevice AudioDevice { get; set; } = new SilentAudioDevice();
+
+    internal List<Camera> Cameras { get; } = [];
+    internal List<string> RecentLog { get; } = [];
+    internal List<Canvas> Canvases { get; } = [];
+    internal List<IOverlayDrawer> Overlays { get; } = [];
+
+    /// <summary>Whether this frame is drawn (components that only shape what is seen skip undrawn frames).</summary>
+    public bool DrawsThisFrame { get; internal set; }
+
+    /// <summary>
+    /// A world with the given engine systems (in the order they run each frame), or the engine's own
+    /// (<see cref="EngineSystems"/>), and the given store (in memory when null).
+    /// </summary>
+    public GameWorld(Func<GameWorld, IEnumerable<IEngineSystem>>? systems = null, KeyValueStore? store = null)
     {
         Scenes = new SceneSet(this);
-        foreach (var make in SystemFactories) Systems.Add(make());
+        Store = new WorldStore(store ?? new KeyValueStore(null));
+        using (Enter()) Systems.AddRange((systems ?? EngineSystems)(this));
     }
 
-    /// <summary>Systems every new world gets, in order (physics, pointer routing, tweens, audio register here).</summary>
-    public static readonly List<Func<IEngineSystem>> SystemFactories = [];
+    /// <summary>The engine's systems, new for each world: physics, pointer routing, tweens.</summary>
+    public static IEnumerable<IEngineSystem> EngineSystems(GameWorld world) =>
+        [new PhysicsSystem(world.Physics), new EventSystem(), new TweenSystem()];
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
@@ -40,19 +92,30 @@ public sealed class GameWorld
         return null;
     }
 
-    /// <summary>Drops every object, scene and routine and starts a fresh world and clock. Scene registrations stay.</summary>
-    public static GameWorld Reset()
+    /// <summary>
+    /// The world's instance of a class-wide state holder: game classes keep their fields in one and forward
+    /// their static names to it. Made on first use with its start values.
+    /// </summary>
+    public T State<T>() where T : class, new()
     {
-        if (_current is not null)
+        if (_state.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _state[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Drops every object, scene and routine, and the systems.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        using (Enter())
         {
-            foreach (var s in _current.Scenes.AllWithPersistent().ToArray())
-                foreach (var root in s.RootObjects.ToArray()) _current.DestroyNow(root);
-            _current.Routines.Clear();
-            foreach (var sys in _current.Systems) (sys as IDisposable)?.Dispose();
+            foreach (var s in Scenes.AllWithPersistent().ToArray())
+                foreach (var root in s.RootObjects.ToArray()) DestroyNow(root);
+            Routines.Clear();
+            foreach (var sys in Systems) (sys as IDisposable)?.Dispose();
         }
-        _current = null;
-        Time.Reset();
-        return Current;
     }
 
     // ---- registration and lifecycle ----
@@ -69,6 +132,7 @@ public sealed class GameWorld
 
     internal void Register(GameObject go)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (_templateDepth > 0) { go.IsTemplate = true; return; }
         var scene = Scenes.TargetForNewObjects();
         go.Scene = scene;
@@ -183,6 +247,9 @@ public sealed class GameWorld
     internal void RunFixedUpdate() => _fixed.Run(static c => c.FixedUpdate());
     internal void RunUpdate() => _update.Run(static c => c.Update());
     internal void RunLateUpdate() => _late.Run(static c => c.LateUpdate());
+
+    // Until input lives in the world, the process-wide input is fed.
+    internal void FeedInput(InputState input) => Velkaro.Engine.Input.Feed(input);
 
     internal void ApplyPendingScenes() => Scenes.ApplyPending();
 
@@ -425,7 +492,7 @@ public sealed class GameWorld
     /// <summary>Components whose type overrides one phase method, kept in creation order.</summary>
     private sealed class PhaseList(string method)
     {
-        private static readonly Dictionary<(Type, string), bool> Overrides = [];
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
         private readonly List<Component> _items = [];
         private bool _dirty;
 

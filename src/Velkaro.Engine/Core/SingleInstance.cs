@@ -1,27 +1,37 @@
 namespace Velkaro.Engine;
 
 /// <summary>
-/// The rule of the game's scene-independent services: the first one created becomes the instance and lives
-/// across scene loads; a later copy (a scene that holds one too) removes its own object.
+/// The rule of the game's scene-independent services: in each world the first one created becomes the
+/// instance and lives across scene loads; a later copy (a scene that holds one too) removes its own object.
 /// </summary>
 public static class SingleInstance
 {
-    /// <summary>Call from Awake. True when <paramref name="self"/> is now the instance; false when it removed itself.</summary>
-    public static bool Claim<T>(T self, ref T? instance) where T : Component
+    private sealed class Slot<T> where T : Component
     {
-        if (instance is not null && instance != self && !instance.IsDestroyed)
+        public T? Value;
+    }
+
+    /// <summary>The current world's instance of a service, or null.</summary>
+    public static T? Of<T>() where T : Component => GameWorld.CurrentOrNull?.State<Slot<T>>().Value is { IsDestroyed: false } t ? t : null;
+
+    /// <summary>Call from Awake. True when <paramref name="self"/> is now the instance; false when it removed itself.</summary>
+    public static bool Claim<T>(T self) where T : Component
+    {
+        var slot = self.World.State<Slot<T>>();
+        if (slot.Value is not null && slot.Value != self && !slot.Value.IsDestroyed)
         {
             GameObject.Destroy(self.GameObject);
             return false;
         }
-        instance = self;
+        slot.Value = self;
         GameObject.DontDestroyOnLoad(self.GameObject);
         return true;
     }
 
     /// <summary>Call from OnDestroy: the instance slot empties only when it held this one.</summary>
-    public static void Release<T>(T self, ref T? instance) where T : Component
+    public static void Release<T>(T self) where T : Component
     {
-        if (instance == self) instance = null;
+        var slot = self.World.State<Slot<T>>();
+        if (slot.Value == self) slot.Value = null;
     }
 }

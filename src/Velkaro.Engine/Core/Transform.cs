@@ -129,7 +129,7 @@ public sealed class Transform
             _localScale = new Vector3(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y, ps.Z == 0 ? 0 : scale.Z / ps.Z);
         }
         NotifyPose();
-        GameWorld.Current.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
+        GameObject.World.OnHierarchyActiveMaybeChanged(GameObject, wasActive);
     }
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;

@@ -13,8 +13,21 @@ public static class Log
 
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Lines logged so far in this run, newest last (tests look at them).</summary>
-    public static List<string> Recent { get; } = [];
+    private static readonly List<string> ProcessRecent = [];
+
+    /// <summary>
+    /// Messages logged so far by the current world's game (or by the process, outside any world), newest last;
+    /// tests look at them, and games running side by side do not see each other's.
+    /// </summary>
+    public static IReadOnlyList<string> Recent
+    {
+        get
+        {
+            var list = GameWorld.CurrentOrNull?.RecentLog ?? ProcessRecent;
+            lock (Gate) return [.. list];
+        }
+    }
+
     public const int RecentLimit = 2000;
 
     public static event Action<LogLevel, string>? Logged;
@@ -44,12 +57,18 @@ public static class Log
         var line = $"[{DateTime.Now:HH:mm:ss.fff}] {Tag(level)} {message}";
         lock (Gate)
         {
-            Recent.Add(message);
-            if (Recent.Count > RecentLimit) Recent.RemoveRange(0, Recent.Count - RecentLimit);
+            Keep(ProcessRecent, message);
+            if (GameWorld.CurrentOrNull?.RecentLog is { } mine) Keep(mine, message);
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
             _file?.WriteLine(line);
         }
         Logged?.Invoke(level, message);
+    }
+
+    private static void Keep(List<string> list, string message)
+    {
+        list.Add(message);
+        if (list.Count > RecentLimit) list.RemoveRange(0, list.Count - RecentLimit);
     }
 
     private static string Tag(LogLevel l) => l switch

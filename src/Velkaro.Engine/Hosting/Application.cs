@@ -1,18 +1,17 @@
 namespace Velkaro.Engine;
 
-/// <summary>Process-wide requests of the game to its host: quit, open a web address, capture the screen.</summary>
+/// <summary>The current world's requests to its host (see <see cref="ApplicationState"/>), by the names game code uses.</summary>
 public static class Application
 {
-    public static bool QuitRequested { get; private set; }
-    public static bool IsHeadless { get; internal set; } = true;
+    private static ApplicationState S => GameWorld.Current.Application;
+
+    public static bool QuitRequested => S.QuitRequested;
+    public static bool IsHeadless => S.IsHeadless;
 
     /// <summary>The platform name components may branch on ("Desktop", "Headless").</summary>
     public static string Platform => IsHeadless ? "Headless" : "Desktop";
 
-    public static void Quit() => QuitRequested = true;
-
-    /// <summary>Opens a web address in the user's browser (the window host sets how); headless runs log it.</summary>
-    public static Action<string> OpenUrlHandler { get; set; } = url => Log.Info($"Open URL requested: {url}");
+    public static void Quit() => S.QuitRequested = true;
 
     public static void OpenURL(string url)
     {
@@ -21,11 +20,9 @@ public static class Application
             Log.Warn($"Refused to open '{url}': only web and mail addresses are opened.");
             return;
         }
-        OpenUrlHandler(uri.AbsoluteUri);
+        S.OpenUrlHandler(uri.AbsoluteUri);
     }
 
-    /// <summary>Reads the pixels of the last drawn frame (the window host sets it; null where nothing is drawn).</summary>
-    public static Func<Texture?> ScreenReader { get; set; } = () => null;
-
-    internal static void ResetQuit() => QuitRequested = false;
+    /// <summary>Reads the pixels of the last drawn frame, or null where nothing is drawn.</summary>
+    public static Texture? ReadScreen() => S.ScreenReader();
 }

@@ -1,11 +1,12 @@
 namespace Velkaro.Engine;
 
 /// <summary>
-/// One frame, in order: time; input; pending scene loads; systems' early update; Start; the physics steps due
-/// (each: FixedUpdate, routines waiting for a step, the systems' step: physics and its contact callbacks);
-/// Update; routines; LateUpdate; systems' late update; drawing; end-of-frame routines; destructions; systems'
-/// end of frame. Physics steps come from an accumulator of game time with a capped catch-up, so a slow frame
-/// slows the game rather than running away.
+/// One frame of one world, in order: time; input; pending scene loads; systems' early update; Start; the physics
+/// steps due (each: FixedUpdate, routines waiting for a step, the systems' step: physics and its contact
+/// callbacks); Update; routines; LateUpdate; systems' late update; drawing; end-of-frame routines; destructions;
+/// the store's auto-flush; systems' end of frame. Physics steps come from an accumulator of game time with a
+/// capped catch-up, so a slow frame slows the game rather than running away. The world is current on the
+/// calling thread for the whole frame.
 /// </summary>
 public sealed class GameLoop
 {
@@ -16,29 +17,31 @@ public sealed class GameLoop
     private double _accumulator;
     private bool _shutDown;
 
-    public GameLoop(IClock clock)
+    public GameLoop(IClock clock, GameWorld world)
     {
         _clock = clock;
-        Application.ResetQuit();
+        World = world;
     }
 
-    public GameWorld World => GameWorld.Current;
+    public GameWorld World { get; }
 
     /// <summary>Runs one frame. <paramref name="render"/> receives the draw list when the host draws.</summary>
     public void Frame(InputState input, Action<DrawList>? render = null, DrawList? drawList = null)
     {
-        var world = GameWorld.Current;
+        var world = World;
+        using var scope = world.Enter();
+        var t = world.Clock;
         var real = Math.Max(0, _clock.Tick());
-        Time.UnscaledDeltaTime = (float)real;
-        Time.UnscaledNow += real;
-        var dt = (float)Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
-        Time.FrameDelta = dt;
-        Time.FrameNow += dt;
-        Time.SmoothDeltaTime = Time.FrameCount == 0 ? dt : Time.SmoothDeltaTime + (dt - Time.SmoothDeltaTime) * 0.2f;
-        SetFramePhase();
+        t.UnscaledDeltaTime = (float)real;
+        t.UnscaledNow += real;
+        var dt = (float)Math.Min(real, Time.MaximumDeltaTime) * t.TimeScale;
+        t.FrameDelta = dt;
+        t.FrameNow += dt;
+        t.SmoothDeltaTime = t.FrameCount == 0 ? dt : t.SmoothDeltaTime + (dt - t.SmoothDeltaTime) * 0.2f;
+        SetFramePhase(t);
 
-        RenderSystem.DrawsThisFrame = render is not null;
-        Input.Feed(input);
+        world.DrawsThisFrame = render is not null;
+        world.FeedInput(input);
         world.ApplyPendingScenes();
         world.RunSystems(static s => s.EarlyUpdate());
         world.RunStarts();
@@ -48,20 +51,20 @@ public sealed class GameLoop
         const double eps = 1e-7;
         while (_accumulator + eps >= Time.PhysicsStep && steps < MaxStepsPerFrame)
         {
-            Time.InPhysicsStep = true;
-            Time.Now = Time.FixedTime;
-            Time.DeltaTime = Time.PhysicsStep;
+            t.InPhysicsStep = true;
+            t.Now = t.FixedTime;
+            t.DeltaTime = Time.PhysicsStep;
             world.RunFixedUpdate();
             world.Routines.RunPhysicsPhase();
             world.RunSystems(static s => s.PhysicsStep(Time.PhysicsStep));
-            Time.FixedTime += Time.PhysicsStep;
-            Time.PhysicsStepCount++;
+            t.FixedTime += Time.PhysicsStep;
+            t.PhysicsStepCount++;
             _accumulator -= Time.PhysicsStep;
             steps++;
         }
         if (steps == MaxStepsPerFrame && _accumulator >= Time.PhysicsStep) _accumulator = 0;
-        Time.InPhysicsStep = false;
-        SetFramePhase();
+        t.InPhysicsStep = false;
+        SetFramePhase(t);
 
         world.RunUpdate();
         world.Routines.RunFramePhase();
@@ -71,22 +74,22 @@ public sealed class GameLoop
         if (render is not null)
         {
             var list = drawList ?? new DrawList();
-            RenderSystem.Build(list);
+            RenderSystem.Build(world, list);
             render(list);
         }
 
         world.Routines.RunEndOfFramePhase();
         world.FlushDestroyed();
-        PlayerPrefs.AutoFlush();
-        Audio.Device.Update();
+        world.Store.AutoFlush(t.UnscaledNow);
+        world.AudioDevice.Update();
         world.RunSystems(static s => s.EndOfFrame());
-        Time.FrameCount++;
+        t.FrameCount++;
     }
 
-    private static void SetFramePhase()
+    private static void SetFramePhase(GameClock t)
     {
-        Time.Now = Time.FrameNow;
-        Time.DeltaTime = Time.FrameDelta;
+        t.Now = t.FrameNow;
+        t.DeltaTime = t.FrameDelta;
     }
 
     /// <summary>Tells every component the game is quitting and flushes the saved progress. Runs once.</summary>
@@ -94,7 +97,8 @@ public sealed class GameLoop
     {
         if (_shutDown) return;
         _shutDown = true;
-        GameWorld.Current.Quit();
-        PlayerPrefs.Save();
+        using var scope = World.Enter();
+        World.Quit();
+        World.Store.Save();
     }
 }

@@ -1,20 +1,28 @@
 namespace Velkaro.Engine;
 
 /// <summary>
-/// Runs the game without a window: the same frame loop on a fixed clock (60 frames a second of simulated real
-/// time by default), as fast as the CPU allows, with input set by a script. Deterministic run to run.
+/// Runs one game without a window: its own world, the same frame loop on a fixed clock (60 frames a second of
+/// simulated real time by default), as fast as the CPU allows, with input set by a script. Deterministic run to
+/// run. The host's world is current on the constructing thread until the host is disposed, and around every frame.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(double secondsPerFrame = 1.0 / 60.0, int width = 1280, int height = 720)
+    private readonly WorldScope _scope;
+    private bool _disposed;
+
+    public HeadlessHost(double secondsPerFrame = 1.0 / 60.0, int width = 1280, int height = 720, KeyValueStore? store = null,
+                        Func<GameWorld, IEnumerable<IEngineSystem>>? systems = null)
     {
-        Application.IsHeadless = true;
+        World = new GameWorld(systems, store);
+        World.Application.IsHeadless = true;
+        _scope = World.Enter();
         Clock = new FixedClock(secondsPerFrame);
-        Loop = new GameLoop(Clock);
+        Loop = new GameLoop(Clock, World);
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;
     }
 
+    public GameWorld World { get; }
     public FixedClock Clock { get; }
     public GameLoop Loop { get; }
 
@@ -28,9 +36,11 @@ public sealed class HeadlessHost
     public bool BuildDrawList { get; set; }
     public DrawList LastDrawList { get; } = new();
 
+    public bool QuitRequested => World.Application.QuitRequested;
+
     public void RunFrame()
     {
-        Script?.Invoke(Time.FrameCount, Input);
+        Script?.Invoke(World.Clock.FrameCount, Input);
         Loop.Frame(Input, BuildDrawList ? _ => { } : null, LastDrawList);
         Input.TypedChars.Clear();
         Input.RepeatedKeys.Clear();
@@ -38,7 +48,7 @@ public sealed class HeadlessHost
 
     public void RunFrames(int frames)
     {
-        for (var i = 0; i < frames && !Application.QuitRequested; i++) RunFrame();
+        for (var i = 0; i < frames && !QuitRequested; i++) RunFrame();
     }
 
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
@@ -46,18 +56,33 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < maxFrames; i++)
         {
-            if (condition()) return true;
+            if (Holds()) return true;
             RunFrame();
         }
-        return condition();
+        return Holds();
+
+        bool Holds()
+        {
+            using var scope = World.Enter();
+            return condition();
+        }
     }
 
     /// <summary>Runs until this much game time has passed (at least one frame).</summary>
     public void RunGameSeconds(double seconds)
     {
-        var end = Time.Now + seconds;
-        do RunFrame(); while (Time.Now < end - 1e-9 && !Application.QuitRequested);
+        var end = World.Clock.Now + seconds;
+        do RunFrame(); while (World.Clock.Now < end - 1e-9 && !QuitRequested);
     }
 
     public void Shutdown() => Loop.Shutdown();
+
+    /// <summary>Ends the world (without the quit calls of <see cref="Shutdown"/>) and restores the thread's previous world.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        World.Dispose();
+        _scope.Dispose();
+    }
 }

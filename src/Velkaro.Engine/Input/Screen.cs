@@ -6,6 +6,10 @@ public static class Screen
     public static int Width => Input.State.ScreenWidth;
     public static int Height => Input.State.ScreenHeight;
 
-    /// <summary>Set by the game to ask for fullscreen; the window backend applies it.</summary>
-    public static bool FullScreen { get; set; }
+    /// <summary>Set by the game to ask for fullscreen; the window host applies it.</summary>
+    public static bool FullScreen
+    {
+        get => GameWorld.Current.Application.FullScreen;
+        set => GameWorld.Current.Application.FullScreen = value;
+    }
 }

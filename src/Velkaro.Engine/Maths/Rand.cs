@@ -1,22 +1,26 @@
 namespace Velkaro.Engine;
 
-/// <summary>The game's random numbers and GUIDs; seedable so headless runs and tests can repeat a run.</summary>
+/// <summary>The current world's random numbers and GUIDs; seedable so headless runs and tests can repeat a run.</summary>
 public static class Rand
 {
-    private static Random _random = new();
+    private static Random R => GameWorld.Current.Random;
 
-    /// <summary>Where GUIDs come from; tests replace it to reach rare values.</summary>
-    public static Func<Guid> GuidSource { get; set; } = Guid.NewGuid;
-
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => GameWorld.Current.Random = new Random(seed);
 
     /// <summary>An integer in [min, maxExclusive).</summary>
-    public static int Range(int min, int maxExclusive) => _random.Next(min, maxExclusive);
+    public static int Range(int min, int maxExclusive) => R.Next(min, maxExclusive);
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
 
-    public static float Value => (float)_random.NextDouble();
+    public static float Value => (float)R.NextDouble();
+
+    /// <summary>Where the current world's GUIDs come from; tests replace it to reach rare values.</summary>
+    public static Func<Guid> GuidSource
+    {
+        get => GameWorld.Current.GuidSource;
+        set => GameWorld.Current.GuidSource = value;
+    }
 
     public static Guid NewGuid() => GuidSource();
 }

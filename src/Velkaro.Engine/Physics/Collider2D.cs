@@ -94,7 +94,7 @@ public abstract class Collider2D : Component
     internal void Rebuild()
     {
         RemoveFixtures();
-        _system = PhysicsSystem.Of(GameWorld.Current);
+        _system = PhysicsSystem.Of(World);
         var rb = FindBody();
         Transform frameT;
         if (rb is not null)
@@ -175,10 +175,10 @@ public abstract class Collider2D : Component
         foreach (var f in _fixtures) SetFilter(f, layer);
     }
 
-    private static void SetFilter(Fixture f, int layer)
+    private void SetFilter(Fixture f, int layer)
     {
         f.CollisionCategories = (Category)(int)(1u << layer);
-        f.CollidesWith = (Category)(int)Layers.CollisionMask(layer);
+        f.CollidesWith = (Category)(int)World.Physics.Layers.CollisionMask(layer);
     }
 
     /// <summary>Pose of a collider's object in its body's frame, to tell whether its shape must be rebuilt.</summary>

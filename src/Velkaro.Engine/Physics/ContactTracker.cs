@@ -126,7 +126,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static readonly Dictionary<Type, (bool Triggers, bool Collisions)> Handlers = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Triggers, bool Collisions)> Handlers = new();
 
     /// <summary>Which contact callbacks a component type overrides; the rest never need a call (or a Collision2D).</summary>
     private static (bool Triggers, bool Collisions) HandlersOf(Type t)

@@ -36,7 +36,7 @@ public abstract class Joint2D : Component
 
     protected internal override void OnEnable()
     {
-        System = PhysicsSystem.Of(GameWorld.Current);
+        System = PhysicsSystem.Of(World);
         System.Register(this);
         Sync();
     }

@@ -1,36 +1,24 @@
 namespace Velkaro.Engine;
 
 /// <summary>
-/// Named layers (0..31) and the collision matrix between them. A layer named "IgnoreCollider" collides with
-/// nothing. Ray casts skip "Ignore Raycast" unless asked for it.
+/// The current world's named layers and collision matrix (see <see cref="LayerTable"/>). Ray casts skip
+/// "Ignore Raycast" unless asked for it.
 /// </summary>
 public static class Layers
 {
-    private static readonly string?[] Names = new string?[32];
-    private static readonly uint[] Matrix = new uint[32];
-
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
     public const int IgnoreCollider = 8;
 
-    static Layers() => ResetAll();
+    private static LayerTable T => GameWorld.Current.Physics.Layers;
 
-    internal static void ResetAll()
-    {
-        Array.Clear(Names);
-        Names[0] = "Default"; Names[1] = "TransparentFX"; Names[2] = "Ignore Raycast"; Names[4] = "Water"; Names[5] = "UI";
-        Names[IgnoreCollider] = "IgnoreCollider";
-        for (var i = 0; i < 32; i++) Matrix[i] = uint.MaxValue;
-        for (var i = 0; i < 32; i++) SetCollision(IgnoreCollider, i, false);
-    }
-
-    public static void Define(int layer, string name) => Names[layer] = name;
+    public static void Define(int layer, string name) => T.Define(layer, name);
 
     /// <summary>The layer of a name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => T.NameToLayer(name);
 
-    public static string LayerToName(int layer) => Names[layer] ?? "";
+    public static string LayerToName(int layer) => T.LayerToName(layer);
 
     /// <summary>A mask with the bits of the named layers.</summary>
     public static int GetMask(params string[] names)
@@ -43,18 +31,10 @@ public static class Layers
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public static int DefaultRaycastMask => ~(1 << IgnoreRaycast);
 
-    public static void SetCollision(int a, int b, bool collide)
-    {
-        if (collide) { Matrix[a] |= 1u << b; Matrix[b] |= 1u << a; }
-        else { Matrix[a] &= ~(1u << b); Matrix[b] &= ~(1u << a); }
-        Changed?.Invoke();
-    }
+    public static void SetCollision(int a, int b, bool collide) => T.SetCollision(a, b, collide);
 
-    public static bool Collide(int a, int b) => (Matrix[a] & (1u << b)) != 0;
+    public static bool Collide(int a, int b) => T.Collide(a, b);
 
     /// <summary>The layers a layer collides with, as a bit mask.</summary>
-    public static uint CollisionMask(int layer) => Matrix[layer];
-
-    /// <summary>Raised when the matrix changes, so the physics world can refresh its filters.</summary>
-    internal static event Action? Changed;
+    public static uint CollisionMask(int layer) => T.CollisionMask(layer);
 }

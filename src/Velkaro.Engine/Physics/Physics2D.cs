@@ -7,14 +7,26 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Velkaro.Engine;
 
-/// <summary>World-wide physics settings and queries. Queries skip triggers unless <see cref="QueriesHitTriggers"/>.</summary>
+/// <summary>
+/// The current world's physics settings and queries (see <see cref="PhysicsSettings"/>). Queries skip triggers
+/// unless <see cref="QueriesHitTriggers"/>.
+/// </summary>
 public static class Physics2D
 {
     /// <summary>Ray casts without a distance stop this far away.</summary>
     public const float MaxRayDistance = 100_000f;
 
-    public static Vector2 Gravity { get; set; } = new(0, -9.81f);
-    public static bool QueriesHitTriggers { get; set; }
+    public static Vector2 Gravity
+    {
+        get => GameWorld.Current.Physics.Gravity;
+        set => GameWorld.Current.Physics.Gravity = value;
+    }
+
+    public static bool QueriesHitTriggers
+    {
+        get => GameWorld.Current.Physics.QueriesHitTriggers;
+        set => GameWorld.Current.Physics.QueriesHitTriggers = value;
+    }
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Layers.SetCollision(a, b, !ignore);
     public static bool GetIgnoreLayerCollision(int a, int b) => !Layers.Collide(a, b);
@@ -47,13 +59,13 @@ public static class Physics2D
 
     private static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, Rigidbody2D? ignoreBody, Func<RaycastHit2D, float> report)
     {
-        var system = PhysicsSystem.Find();
+        var system = PhysicsSystem.Find(GameWorld.Current);
         if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return;
         var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
         var end = origin + Vector2.Normalize(direction) * length;
         system.World.RayCast((fixture, point, normal, fraction) =>
         {
-            if (fixture.Tag is not Collider2D c || !Accepts(c, layerMask)) return -1f;
+            if (fixture.Tag is not Collider2D c || !Accepts(system, c, layerMask)) return -1f;
             if (ignoreBody is not null && c.AttachedRigidbody == ignoreBody) return -1f;
             var p = point.ToNumerics();
             return report(new RaycastHit2D { Collider = c, Point = p, Normal = normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(origin, p) });
@@ -65,9 +77,9 @@ public static class Physics2D
     {
         Collider2D? best = null;
         var p = point.ToAether();
-        Query(new AABB(p - new nkast.Aether.Physics2D.Common.Vector2(0.001f), p + new nkast.Aether.Physics2D.Common.Vector2(0.001f)), f =>
+        Query(new AABB(p - new nkast.Aether.Physics2D.Common.Vector2(0.001f), p + new nkast.Aether.Physics2D.Common.Vector2(0.001f)), (system, f) =>
         {
-            if (f.Tag is Collider2D c && Accepts(c, layerMask) && (best is null || c.Serial < best.Serial) && f.TestPoint(ref p)) best = c;
+            if (f.Tag is Collider2D c && Accepts(system, c, layerMask) && (best is null || c.Serial < best.Serial) && f.TestPoint(ref p)) best = c;
         });
         return best;
     }
@@ -80,9 +92,9 @@ public static class Physics2D
         var circle = new CircleShape(MathF.Max(radius, 0.0001f), 0);
         var xfCircle = new nkast.Aether.Physics2D.Common.Transform(center.ToAether(), 0);
         var r = new nkast.Aether.Physics2D.Common.Vector2(radius);
-        Query(new AABB(center.ToAether() - r, center.ToAether() + r), f =>
+        Query(new AABB(center.ToAether() - r, center.ToAether() + r), (system, f) =>
         {
-            if (f.Tag is not Collider2D c || found.Contains(c) || !Accepts(c, layerMask)) return;
+            if (f.Tag is not Collider2D c || found.Contains(c) || !Accepts(system, c, layerMask)) return;
             f.Body.GetTransform(out var xf);
             for (var i = 0; i < f.Shape.ChildCount; i++)
                 if (Collision.TestOverlap(f.Shape, i, circle, 0, ref xf, ref xfCircle)) { found.Add(c); return; }
@@ -90,12 +102,12 @@ public static class Physics2D
         return [.. found.OrderBy(c => c.Serial)];
     }
 
-    private static void Query(AABB box, Action<Fixture> visit)
+    private static void Query(AABB box, Action<PhysicsSystem, Fixture> visit)
     {
-        var system = PhysicsSystem.Find();
-        system?.World.QueryAABB(f => { visit(f); return true; }, ref box);
+        var system = PhysicsSystem.Find(GameWorld.Current);
+        system?.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
     }
 
-    private static bool Accepts(Collider2D c, int layerMask) =>
-        (!c.IsTrigger || QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
+    private static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
+        (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }

@@ -18,16 +18,19 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private readonly ContactTracker _contacts = new();
     private bool _orderDirty;
 
-    public PhysicsSystem()
+    private readonly PhysicsSettings _settings;
+
+    public PhysicsSystem(PhysicsSettings settings)
     {
-        World = new World(Physics2D.Gravity.ToAether());
+        _settings = settings;
+        World = new World(settings.Gravity.ToAether());
         // One thread only: the solver's results must not depend on scheduling.
         World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         World.ContactManager.PreSolve += DisableTriggerResponse;
         Anchor = World.CreateBody(default, 0, ABodyType.Static);
-        Layers.Changed += OnLayersChanged;
+        settings.Layers.Changed += OnLayersChanged;
     }
 
     internal World World { get; }
@@ -43,12 +46,14 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         var s = world.GetSystem<PhysicsSystem>();
         if (s is not null) return s;
-        s = new PhysicsSystem();
+        s = new PhysicsSystem(world.Physics);
         world.Systems.Add(s);
         return s;
     }
 
-    internal static PhysicsSystem? Find() => GameWorld.Current.GetSystem<PhysicsSystem>();
+    internal static PhysicsSystem? Find(GameWorld world) => world.GetSystem<PhysicsSystem>();
+
+    internal PhysicsSettings Settings => _settings;
 
     internal void Register(Rigidbody2D rb) { if (!_bodies.Contains(rb)) { _bodies.Add(rb); _orderDirty = true; } }
     internal void Unregister(Rigidbody2D rb) => _bodies.Remove(rb);
@@ -59,7 +64,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     public void PhysicsStep(float dt)
     {
-        var gravity = Physics2D.Gravity;
+        var gravity = _settings.Gravity;
         World.Gravity = gravity.ToAether();
         // By index: a joint's sync may not add or remove joints, and a copy each step is garbage 75 times a second.
         for (var i = 0; i < _joints.Count; i++) _joints[i].Sync();
@@ -101,7 +106,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        Layers.Changed -= OnLayersChanged;
+        _settings.Layers.Changed -= OnLayersChanged;
         _contacts.Clear();
     }
 }

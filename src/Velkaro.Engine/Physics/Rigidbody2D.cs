@@ -186,7 +186,7 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable()
     {
-        _system = PhysicsSystem.Of(GameWorld.Current);
+        _system = PhysicsSystem.Of(World);
         var t = Transform;
         Body = _system.World.CreateBody(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad, ToAether(_bodyType));
         Body.Tag = this;

@@ -19,25 +19,24 @@ public sealed class Camera : Component
     public int CullingMask = -1;
 
     // Game code asks for the main camera every frame; enabled cameras are kept in a list instead of searched for.
-    private static readonly List<Camera> EnabledCameras = [];
-
-    protected internal override void OnEnable() { if (!EnabledCameras.Contains(this)) EnabledCameras.Add(this); }
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected internal override void OnEnable() { if (!World.Cameras.Contains(this)) World.Cameras.Add(this); }
+    protected internal override void OnDisable() => World.Cameras.Remove(this);
 
     /// <summary>The enabled camera tagged "MainCamera" with the lowest depth.</summary>
-    public static Camera? Main
+    public static Camera? Main => MainOf(GameWorld.Current);
+
+    internal static Camera? MainOf(GameWorld world)
     {
-        get
-        {
-            Camera? best = null;
-            foreach (var c in EnabledCameras)
-                if (c.IsActiveAndEnabled && c.GameObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
-            return best;
-        }
+        Camera? best = null;
+        foreach (var c in world.Cameras)
+            if (c.IsActiveAndEnabled && c.GameObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
+        return best;
     }
 
-    public static Camera[] AllEnabled() =>
-        EnabledCameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+    public static Camera[] AllEnabled() => AllEnabled(GameWorld.Current);
+
+    internal static Camera[] AllEnabled(GameWorld world) =>
+        world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
     private static float ScreenW => Math.Max(1, Screen.Width);
     private static float ScreenH => Math.Max(1, Screen.Height);

@@ -5,7 +5,7 @@ namespace Velkaro.Engine;
 /// <summary>Finds routine methods by name, as components start and stop them by name.</summary>
 internal static class RoutineMethods
 {
-    private static readonly Dictionary<(Type, string, Type?), MethodInfo?> Cache = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Cache = new();
 
     public static MethodInfo? Find(Type type, string name, object? argument)
     {

@@ -39,7 +39,7 @@ internal sealed class SceneSet(GameWorld world)
 
     public AsyncOperation Enqueue(string name, bool additive, bool async)
     {
-        if (SceneManager.Lookup(name) is null)
+        if (world.SceneRegistry.Lookup(name) is null)
             throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         var op = new AsyncOperation();
         _pending.Add(new Pending(name, additive, false, op, async));
@@ -84,7 +84,7 @@ internal sealed class SceneSet(GameWorld world)
 
     public Scene LoadNow(string name, bool additive)
     {
-        var entry = SceneManager.Lookup(name) ?? throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        var entry = world.SceneRegistry.Lookup(name) ?? throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         if (!additive)
             foreach (var s in Loaded.ToArray()) Unload(s);
         var scene = new Scene(name, entry.Index);
@@ -100,7 +100,7 @@ internal sealed class SceneSet(GameWorld world)
             scene.IsLoaded = true;
             world.EndDeferAwake();
         }
-        SceneManager.RaiseLoaded(scene);
+        world.SceneRegistry.RaiseLoaded(scene);
         return scene;
     }
 
@@ -110,7 +110,7 @@ internal sealed class SceneSet(GameWorld world)
         s.IsLoaded = false;
         Loaded.Remove(s);
         if (Active == s) Active = Loaded.Count > 0 ? Loaded[^1] : null;
-        SceneManager.RaiseUnloaded(s);
+        world.SceneRegistry.RaiseUnloaded(s);
     }
 
     /// <summary>The loaded scenes and the kept-objects scene, without allocating an iterator.</summary>

@@ -1,19 +1,11 @@
 namespace Velkaro.Engine;
 
-/// <summary>
-/// The game's persistent store, kept in the player's data folder (see <see cref="DataPaths"/>).
-/// Values live in memory until <see cref="Save"/> (the explicit flush) or the end of the game.
-/// </summary>
+/// <summary>The current world's persistent store (see <see cref="WorldStore"/>), by the names game code uses.</summary>
 public static class PlayerPrefs
 {
-    private static KeyValueStore? _store;
+    private static WorldStore W => GameWorld.Current.Store;
 
-    /// <summary>The store in use; opened at the data folder on first use unless one was set.</summary>
-    public static KeyValueStore Store
-    {
-        get => _store ??= new KeyValueStore(DataPaths.StoreFile);
-        set => _store = value;
-    }
+    public static KeyValueStore Store => W.Store;
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
@@ -25,38 +17,15 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Flushes the store to disk atomically. A failure is logged; the values stay in memory for the next try.</summary>
-    public static void Save()
+    /// <summary>Flushes the store to disk atomically; a failure is logged and the values stay for the next try.</summary>
+    public static void Save() => W.Save();
+
+    public static double AutoFlushSeconds
     {
-        try { Store.Flush(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Saving progress failed: {e.Message}");
-        }
+        get => W.AutoFlushSeconds;
+        set => W.AutoFlushSeconds = value;
     }
 
-    /// <summary>
-    /// Changed progress reaches the disk within this many seconds of real time even if the game never asks for
-    /// a flush, so a crash or a killed process loses at most that much. 0 flushes at the end of every frame.
-    /// </summary>
-    public static double AutoFlushSeconds { get; set; } = 2.0;
-
-    private static double _lastFlush = double.NegativeInfinity;
-
-    /// <summary>Called by the game loop at the end of each frame.</summary>
-    internal static void AutoFlush()
-    {
-        if (_store is null || !_store.IsDirty || _store.Path is null) return;
-        var since = Time.UnscaledNow - _lastFlush;
-        if (since >= 0 && since < AutoFlushSeconds) return; // a new clock (since < 0) counts as due
-        _lastFlush = Time.UnscaledNow;
-        Save();
-    }
-
-    /// <summary>Uses an in-memory store (tests) or a store at the given file.</summary>
-    public static void UseStore(KeyValueStore store)
-    {
-        _store = store;
-        _lastFlush = double.NegativeInfinity;
-    }
+    /// <summary>Uses another store in the current world (an in-memory one, or one at a given file).</summary>
+    public static void UseStore(KeyValueStore store) => W.Use(store);
 }

@@ -96,17 +96,16 @@ public sealed class Canvas : Component, IOverlayDrawer
     }
 
     // Pointer routing asks for the canvases every frame, so enabled ones are kept in a list rather than searched for.
-    private static readonly List<Canvas> EnabledCanvases = [];
 
     protected internal override void OnEnable()
     {
-        if (!EnabledCanvases.Contains(this)) EnabledCanvases.Add(this);
+        if (!World.Canvases.Contains(this)) World.Canvases.Add(this);
         if (IsRootCanvas) RenderSystem.AddOverlay(this);
     }
 
     protected internal override void OnDisable()
     {
-        EnabledCanvases.Remove(this);
+        World.Canvases.Remove(this);
         RenderSystem.RemoveOverlay(this);
     }
 
@@ -133,10 +132,12 @@ public sealed class Canvas : Component, IOverlayDrawer
     }
 
     /// <summary>Every active root canvas, top-most first.</summary>
-    internal static List<Canvas> ActiveRootCanvases()
+    internal static List<Canvas> ActiveRootCanvases() => ActiveRootCanvases(GameWorld.Current);
+
+    internal static List<Canvas> ActiveRootCanvases(GameWorld world)
     {
-        var all = new List<Canvas>(EnabledCanvases.Count);
-        foreach (var c in EnabledCanvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) all.Add(c);
+        var all = new List<Canvas>(world.Canvases.Count);
+        foreach (var c in world.Canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) all.Add(c);
         all.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Order.CompareTo(a.Order));
         return all;
     }

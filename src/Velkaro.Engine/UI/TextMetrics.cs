@@ -9,12 +9,16 @@ namespace Velkaro.Engine;
 /// </summary>
 public static class TextMetrics
 {
-    private static readonly Dictionary<string, (SKTypeface Face, float EmPerPixelHeight)> Faces = [];
-    private static readonly Dictionary<(string, int, char), int> Advances = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (SKTypeface Face, float EmPerPixelHeight)> Faces = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, char), int> Advances = new();
 
     /// <summary>The game's fonts: DejaVu Sans, shipped with the assets.</summary>
-    public static Font? Regular => _regular ??= Resources.Load<Font>("Fonts/DejaVuSans");
-    public static Font? Bold => _bold ??= Resources.Load<Font>("Fonts/DejaVuSans-Bold") ?? Regular;
+    public static Font? Regular => _regular ??= Shipped("Fonts/DejaVuSans");
+    public static Font? Bold => _bold ??= Shipped("Fonts/DejaVuSans-Bold") ?? Regular;
+
+    // The shipped fonts are the same files for every game in the process, so they bypass the worlds' caches.
+    private static Font? Shipped(string path) =>
+        Resources.FindFile(path, [".ttf", ".otf"]) is { } f ? new Font(Path.GetFileName(path), f) : null;
     private static Font? _regular, _bold;
 
     private static (SKTypeface Face, float Em) Face(Font? font)

@@ -8,19 +8,19 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class LeaderboardManagerCS : Component
 {
-    public static LeaderboardManagerCS? Instance;
+    public static LeaderboardManagerCS? Instance => SingleInstance.Of<LeaderboardManagerCS>();
 
     /// <summary>The last score handed in, for diagnostics; -1 before any.</summary>
     public int LastSubmittedScore { get; private set; } = -1;
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(this, ref Instance)) return;
+        if (!SingleInstance.Claim(this)) return;
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(this, ref Instance);
+        SingleInstance.Release(this);
     }
 
     public void SubmitScore(int score)

@@ -9,7 +9,7 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class DataProcessing : Component
 {
-    public static DataProcessing? Instance;
+    public static DataProcessing? Instance => SingleInstance.Of<DataProcessing>();
 
     /// <summary>Frames wider or taller than this are refused from the image header, before any pixels are decoded.</summary>
     public const int MaxFrameDimension = 1024;
@@ -34,14 +34,14 @@ public sealed class DataProcessing : Component
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(this, ref Instance)) return;
+        if (!SingleInstance.Claim(this)) return;
         textureOutput = new Texture(2, 2, "FrameOutput");
         texItem = new Texture(2, 2, "FrameItem");
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(this, ref Instance);
+        SingleInstance.Release(this);
     }
 
     /// <summary>The frame string of a picture, or "" when there is none.</summary>

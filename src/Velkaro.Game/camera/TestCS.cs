@@ -9,8 +9,18 @@ namespace Velkaro.Game;
 public sealed class TestCS : Component
 {
     /// <summary>The camera size asked for; kept across the reload that the reset button does.</summary>
-    public static int webcWidth = 8;
-    public static int webcHeight = 8;
+    /// <summary>The camera size chosen in one world.</summary>
+    public sealed class State
+    {
+        public int webcWidth = 8;
+        public int webcHeight = 8;
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+
+    public static int webcWidth { get => S.webcWidth; set => S.webcWidth = value; }
+    public static int webcHeight { get => S.webcHeight; set => S.webcHeight = value; }
 
     public Slider? sliderWidth;
     public Slider? sliderHeight;

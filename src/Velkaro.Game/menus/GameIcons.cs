@@ -14,7 +14,7 @@ public static class GameIcons
     /// <summary>Bikes, riders and worlds have icons for these numbers (0 is a spare that repeats 1).</summary>
     public const int BikeCount = 6, RiderCount = 6, WorldCount = 6;
 
-    private static readonly Dictionary<string, Sprite> Cache = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
     private static readonly Color[] Paints =
     [

@@ -4,20 +4,35 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// The message box popup ("MessageBox"): the one place that tells the player about a reward or shows a short
-/// message. The request is static and outlives the box; each box reads it when it is created. Opening it in
+/// message. The request is class-wide (per world) and outlives the box; each box reads it when it is created. Opening it in
 /// the coin mode is the moment the earned coins join the balance.
 /// </summary>
 public sealed class MessageManager : BasePopup
 {
     public const string SceneNameMessageBox = "MessageBox";
 
-    public static int MessageType;
-    public static int UnlockedBike;
-    public static int UnlockedPlayer;
-    public static int earnCoins;
-    public static int UnlockedWorld;
-    public static string Title = "";
-    public static string Message = "";
+    /// <summary>The request of one world's message box, which outlives the box.</summary>
+    public sealed class State
+    {
+        public int MessageType;
+        public int UnlockedBike;
+        public int UnlockedPlayer;
+        public int earnCoins;
+        public int UnlockedWorld;
+        public string Title = "";
+        public string Message = "";
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+
+    public static int MessageType { get => S.MessageType; set => S.MessageType = value; }
+    public static int UnlockedBike { get => S.UnlockedBike; set => S.UnlockedBike = value; }
+    public static int UnlockedPlayer { get => S.UnlockedPlayer; set => S.UnlockedPlayer = value; }
+    public static int earnCoins { get => S.earnCoins; set => S.earnCoins = value; }
+    public static int UnlockedWorld { get => S.UnlockedWorld; set => S.UnlockedWorld = value; }
+    public static string Title { get => S.Title; set => S.Title = value; }
+    public static string Message { get => S.Message; set => S.Message = value; }
 
     public Text? txtTitle;
     public Text? txtContent;

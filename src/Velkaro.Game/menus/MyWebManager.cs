@@ -9,16 +9,16 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class MyWebManager : Component
 {
-    public static MyWebManager? Instance;
+    public static MyWebManager? Instance => SingleInstance.Of<MyWebManager>();
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(this, ref Instance)) return;
+        if (!SingleInstance.Claim(this)) return;
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(this, ref Instance);
+        SingleInstance.Release(this);
     }
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>

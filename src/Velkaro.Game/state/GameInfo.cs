@@ -8,16 +8,20 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class GameInfo : Component
 {
-    public static int world = 1;
-    public static int level = 1;
-    public static int player = 1;
-    public static bool bSoundOn = true;
-
-    internal static void ResetStatics()
+    /// <summary>The class-wide values of one world.</summary>
+    public sealed class State
     {
-        world = 1;
-        level = 1;
-        player = 1;
-        bSoundOn = true;
+        public int world = 1;
+        public int level = 1;
+        public int player = 1;
+        public bool bSoundOn = true;
     }
+
+    private static State S => GameWorld.Current.State<State>();
+
+
+    public static int world { get => S.world; set => S.world = value; }
+    public static int level { get => S.level; set => S.level = value; }
+    public static int player { get => S.player; set => S.player = value; }
+    public static bool bSoundOn { get => S.bSoundOn; set => S.bSoundOn = value; }
 }

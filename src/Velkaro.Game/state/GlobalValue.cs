@@ -10,58 +10,91 @@ namespace Velkaro.Game;
 /// </summary>
 public static class GlobalValue
 {
-    // The start-of-process values live in one place, ResetForTests, which the class runs once before first use.
-    static GlobalValue() => ResetForTests();
+    /// <summary>
+    /// The class-wide fields of one world, with the values every game starts from (sound and music start on at
+    /// each launch; the switches are not saved).
+    /// </summary>
+    public sealed class State
+    {
+        public bool DebugMode;
+        public bool VideoChatAvaliable = true;
+        public int worldPlaying = 1;
+        public int levelPlaying = 1;
+        public int worldReached = 1;
+        public int levelReached = 1;
+        public int selectedplayer = 1;
+        public int selectedbike = 1;
+        public int oppoPlayer = 1;
+        public int oppoBike = 1;
+        public string? oppoName;
+        public int oppoLevel;
+        public float botFinishTime;
+        public string AccelInfo = "";
+        public string RotateInfo = "";
+        public Vector3[]? AccelPerFrame;
+        public Vector3[]? RotatePerFrame;
+        public int Score;
+        public int Coins = 10000;
+        public int Wins;
+        public int Loses;
+        public int RankWorld;
+        public int RankUS;
+        public int RankFriends;
+        public int Level;
+        public int _AllStars;
+        public bool isSound = true;
+        public bool isMusic = true;
+        public string? _profileName;
+        public int RoomID;
+        public bool bIsMasterFriend;
+        public int CoinBonus = 50;
+        public AudioClip? SelectedTrackMusic;
+        public float BotRecordedTime = -1f;
+        public GameMode gGameMode = GameMode.OfflineMode;
+        public Func<Guid> NewGuid = Guid.NewGuid;
 
-    // Switches and the race being played (not saved).
-    public static bool DebugMode;
-    public static bool VideoChatAvaliable;
-    public static int worldPlaying;
-    public static int levelPlaying;
+        /// <summary>Set once the saved progress has been read; until then nothing may write the fields back.</summary>
+        public bool ProgressRead;
+    }
 
-    // Progress and choices (saved).
-    public static int worldReached;
-    public static int levelReached;
-    public static int selectedplayer;
-    public static int selectedbike;
+    private static State S => GameWorld.Current.State<State>();
 
-    // The opponent of an online or ghost race.
-    public static int oppoPlayer;
-    public static int oppoBike;
-    public static string? oppoName;
-    public static int oppoLevel;
-
-    // The ghost being raced.
-    public static float botFinishTime;
-    public static string AccelInfo;
-    public static string RotateInfo;
-    public static Vector3[]? AccelPerFrame;
-    public static Vector3[]? RotatePerFrame;
-
-    // Economy, record and ranks (saved).
-    public static int Score;
-    public static int Coins;
-    public static int Wins;
-    public static int Loses;
-    public static int RankWorld;
-    public static int RankUS;
-    public static int RankFriends;
-    public static int Level;
-
-    public static int _AllStars;
-
-    // Every launch starts with sound and music on; the switches are not saved.
-    public static bool isSound;
-    public static bool isMusic;
-
-    public static string? _profileName;
-
-    public static int RoomID;
-    public static bool bIsMasterFriend;
-    public static int CoinBonus;
-    public static AudioClip? SelectedTrackMusic;
-    public static float BotRecordedTime;
-    public static GameMode gGameMode;
+    public static bool DebugMode { get => S.DebugMode; set => S.DebugMode = value; }
+    public static bool VideoChatAvaliable { get => S.VideoChatAvaliable; set => S.VideoChatAvaliable = value; }
+    public static int worldPlaying { get => S.worldPlaying; set => S.worldPlaying = value; }
+    public static int levelPlaying { get => S.levelPlaying; set => S.levelPlaying = value; }
+    public static int worldReached { get => S.worldReached; set => S.worldReached = value; }
+    public static int levelReached { get => S.levelReached; set => S.levelReached = value; }
+    public static int selectedplayer { get => S.selectedplayer; set => S.selectedplayer = value; }
+    public static int selectedbike { get => S.selectedbike; set => S.selectedbike = value; }
+    public static int oppoPlayer { get => S.oppoPlayer; set => S.oppoPlayer = value; }
+    public static int oppoBike { get => S.oppoBike; set => S.oppoBike = value; }
+    public static string? oppoName { get => S.oppoName; set => S.oppoName = value; }
+    public static int oppoLevel { get => S.oppoLevel; set => S.oppoLevel = value; }
+    public static float botFinishTime { get => S.botFinishTime; set => S.botFinishTime = value; }
+    public static string AccelInfo { get => S.AccelInfo; set => S.AccelInfo = value; }
+    public static string RotateInfo { get => S.RotateInfo; set => S.RotateInfo = value; }
+    public static Vector3[]? AccelPerFrame { get => S.AccelPerFrame; set => S.AccelPerFrame = value; }
+    public static Vector3[]? RotatePerFrame { get => S.RotatePerFrame; set => S.RotatePerFrame = value; }
+    public static int Score { get => S.Score; set => S.Score = value; }
+    public static int Coins { get => S.Coins; set => S.Coins = value; }
+    public static int Wins { get => S.Wins; set => S.Wins = value; }
+    public static int Loses { get => S.Loses; set => S.Loses = value; }
+    public static int RankWorld { get => S.RankWorld; set => S.RankWorld = value; }
+    public static int RankUS { get => S.RankUS; set => S.RankUS = value; }
+    public static int RankFriends { get => S.RankFriends; set => S.RankFriends = value; }
+    public static int Level { get => S.Level; set => S.Level = value; }
+    public static int _AllStars { get => S._AllStars; set => S._AllStars = value; }
+    public static bool isSound { get => S.isSound; set => S.isSound = value; }
+    public static bool isMusic { get => S.isMusic; set => S.isMusic = value; }
+    public static string? _profileName { get => S._profileName; set => S._profileName = value; }
+    public static int RoomID { get => S.RoomID; set => S.RoomID = value; }
+    public static bool bIsMasterFriend { get => S.bIsMasterFriend; set => S.bIsMasterFriend = value; }
+    public static int CoinBonus { get => S.CoinBonus; set => S.CoinBonus = value; }
+    public static AudioClip? SelectedTrackMusic { get => S.SelectedTrackMusic; set => S.SelectedTrackMusic = value; }
+    public static float BotRecordedTime { get => S.BotRecordedTime; set => S.BotRecordedTime = value; }
+    public static GameMode gGameMode { get => S.gGameMode; set => S.gGameMode = value; }
+    public static Func<Guid> NewGuid { get => S.NewGuid; set => S.NewGuid = value; }
 
     public const int Worlds = 5;
     public const int LevelsPerWorld = 10;
@@ -86,12 +119,10 @@ public static class GlobalValue
     public static string FinishTimeKey(int world, int level) => "Time" + world + ":" + level;
     public static string StarsKey(int world, int level) => "LevelStars" + world + ":" + level;
 
-    /// <summary>Where random numbers get their bits; tests replace it to reach exact values.</summary>
-    internal static Func<Guid> NewGuid = Guid.NewGuid;
-
     /// <summary>Loads the saved progress into the fields; absent keys give their defaults.</summary>
     public static void ReadData()
     {
+        S.ProgressRead = true;
         if (PlayerPrefs.HasKey(KeyPlayerName))
         {
             ProfileName = PlayerPrefs.GetString(KeyPlayerName);
@@ -116,9 +147,18 @@ public static class GlobalValue
         Level = PlayerPrefs.GetInt(KeyLevel, 1);
     }
 
-    /// <summary>Writes the saved progress (without flushing) and hands the coin balance to the leaderboard.</summary>
+    /// <summary>
+    /// Writes the saved progress (without flushing) and hands the coin balance to the leaderboard. Refused (and
+    /// logged) until <see cref="ReadData"/> has run in this world.
+    /// </summary>
     public static void SaveData()
     {
+        if (!S.ProgressRead)
+        {
+            // Writing the start values over progress that was never read would wipe the player's saved game.
+            Log.Error("The progress was not saved: it has not been read from the store yet.");
+            return;
+        }
         PlayerPrefs.SetString(KeyPlayerName, ProfileName);
         PlayerPrefs.SetInt(KeyWorldReached, worldReached);
         PlayerPrefs.SetInt(KeyLevelReached, levelReached);
@@ -241,50 +281,4 @@ public static class GlobalValue
         long signed = BitConverter.ToInt32(bytes[..4]);
         return (int)(Math.Abs(signed) % modd);
     }
-
-    /// <summary>Puts every class-wide value back to its start-of-process value (tests start from here).</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(AccelInfo), nameof(RotateInfo), nameof(NewGuid))]
-    public static void ResetForTests()
-    {
-        DebugMode = false;
-        VideoChatAvaliable = true;
-        worldPlaying = 1;
-        levelPlaying = 1;
-        worldReached = 1;
-        levelReached = 1;
-        selectedplayer = 1;
-        selectedbike = 1;
-        oppoPlayer = 1;
-        oppoBike = 1;
-        oppoName = null;
-        oppoLevel = 0;
-        botFinishTime = 0f;
-        AccelInfo = "";
-        RotateInfo = "";
-        AccelPerFrame = null;
-        RotatePerFrame = null;
-        Score = 0;
-        Coins = 10000;
-        Wins = 0;
-        Loses = 0;
-        RankWorld = 0;
-        RankUS = 0;
-        RankFriends = 0;
-        Level = 0;
-        _AllStars = 0;
-        isSound = true;
-        isMusic = true;
-        _profileName = null;
-        RoomID = 0;
-        bIsMasterFriend = false;
-        CoinBonus = 50;
-        SelectedTrackMusic = null;
-        BotRecordedTime = -1f;
-        gGameMode = GameMode.OfflineMode;
-        NewGuid = Guid.NewGuid;
-        GameInfo.ResetStatics();
-    }
-
-    /// <summary>The same as <see cref="ResetForTests"/>.</summary>
-    public static void ResetStatics() => ResetForTests();
 }

@@ -9,7 +9,7 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance => SingleInstance.Of<SoundManager>();
 
     public const string MusicFolder = "Musics/";
     public const string SoundFolder = "Sounds/";
@@ -34,7 +34,7 @@ public sealed class SoundManager : Component
         if (trackMusic is not null) trackMusic.Mute = true;
         if (soundFx is not null) soundFx.Mute = true;
 
-        if (!SingleInstance.Claim(this, ref Instance)) return;
+        if (!SingleInstance.Claim(this)) return;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 1f;
@@ -59,7 +59,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(this, ref Instance);
+        SingleInstance.Release(this);
     }
 
     protected override void OnApplicationQuit()

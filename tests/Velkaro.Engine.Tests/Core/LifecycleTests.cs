@@ -2,7 +2,6 @@ using Velkaro.Engine;
 
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")]
 public sealed class LifecycleTests
 {
     private sealed class Probe : Component
@@ -22,7 +21,7 @@ public sealed class LifecycleTests
     [Fact]
     public void SceneObjectsAwakeAfterTheBuilderAssignedTheirFieldsAndRunInOrder()
     {
-        GameWorld.Reset();
+        using var host = new HeadlessHost();
         Probe? a = null;
         SceneManager.Register("LifeA", _ =>
         {
@@ -30,7 +29,6 @@ public sealed class LifecycleTests
             var b = new GameObject("b").AddComponent<Probe>();
             a.Other = b;
         });
-        var host = new HeadlessHost();
         SceneManager.LoadScene("LifeA");
         host.RunFrames(2); // 1/60 s is less than one physics step, so the first frame has none
         Assert.Equal(["Awake other=set", "OnEnable", "Start", "Update", "LateUpdate", "FixedUpdate", "Update", "LateUpdate"], a!.Calls);
@@ -44,7 +42,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ClonesRemapInnerReferencesAndShareOuterOnes()
     {
-        GameWorld.Reset();
+        using var host = new HeadlessHost();
         var outside = new GameObject("outside");
         var template = GameWorld.Current.BuildTemplate(() =>
         {
@@ -78,8 +76,7 @@ public sealed class LifecycleTests
     [Fact]
     public void RoutinesWaitGameTimeUnderTheTimeScaleAndStopByName()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost(0.1);
+        using var host = new HeadlessHost(0.1);
         var w = new GameObject("w").AddComponent<Waiter>();
         Time.TimeScale = 0.5f;
         w.StartRoutine("Waits");

@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")]
 public sealed class RoutineTests
 {
     private sealed class Runner : Component
@@ -30,8 +29,7 @@ public sealed class RoutineTests
     [Fact]
     public void SeveralRunSideBySideAndStopWithTheirObject()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var r = new GameObject("r").AddComponent<Runner>();
         r.StartRoutine("Ticker", "a");
         var b = r.StartRoutine(r.Ticker("b"));
@@ -53,8 +51,7 @@ public sealed class RoutineTests
     [Fact]
     public void PhysicsStepEndOfFrameAndConditionWaits()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var r = new GameObject("r").AddComponent<Runner>();
         r.StartRoutine("Phases");
         host.RunFrames(2);
@@ -67,8 +64,7 @@ public sealed class RoutineTests
     [Fact]
     public void AFailingRoutineIsLoggedAndDoesNotStopTheFrame()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var r = new GameObject("r").AddComponent<Runner>();
         r.StartRoutine(Boom());
         r.StartRoutine("Ticker", "t");

@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")]
 public sealed class SceneTests
 {
     private sealed class Counter : Component
@@ -11,12 +10,12 @@ public sealed class SceneTests
 
     private static HeadlessHost Fresh()
     {
-        GameWorld.Reset();
+        var host = new HeadlessHost();
         Counter.Awakes = 0;
         SceneManager.Register("SA", _ => new GameObject("InA").AddComponent<Counter>());
         SceneManager.Register("SB", _ => new GameObject("InB"));
         SceneManager.Register("Popup", _ => new GameObject("Box"));
-        return new HeadlessHost();
+        return host;
     }
 
     [Fact]

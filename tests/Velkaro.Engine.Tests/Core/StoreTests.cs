@@ -77,24 +77,21 @@ public sealed class StoreTests : IDisposable
     }
 }
 
-[Collection("World")]
 public sealed class StoreAutoFlushTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("velkaro-autoflush-").FullName;
 
     public void Dispose()
     {
-        PlayerPrefs.UseStore(new KeyValueStore(null));
         Directory.Delete(_dir, recursive: true);
     }
 
     [Fact]
     public void ChangedProgressReachesTheDiskWithoutAnExplicitFlush()
     {
-        GameWorld.Reset();
+        using var host = new HeadlessHost();
         var file = Path.Combine(_dir, "progress.json");
         PlayerPrefs.UseStore(new KeyValueStore(file));
-        var host = new HeadlessHost();
         host.RunFrame();
         PlayerPrefs.SetInt("Coins", 520);
         host.RunFrames((int)(PlayerPrefs.AutoFlushSeconds * 60) + 2);

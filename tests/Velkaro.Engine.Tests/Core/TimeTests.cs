@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")]
 public sealed class TimeTests
 {
     private sealed class StepCounter : Component
@@ -16,8 +15,7 @@ public sealed class TimeTests
     [InlineData(0f, 0)]
     public void PhysicsStepsFollowGameTime(float scale, int stepsPerRealSecond)
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var c = new GameObject("c").AddComponent<StepCounter>();
         host.RunFrame();
         Time.TimeScale = scale;
@@ -30,8 +28,7 @@ public sealed class TimeTests
     [Fact]
     public void AHitchIsCappedInsteadOfRunningAway()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost(secondsPerFrame: 5.0);
+        using var host = new HeadlessHost(secondsPerFrame: 5.0);
         var c = new GameObject("c").AddComponent<StepCounter>();
         host.RunFrame();
         host.RunFrame();
@@ -42,8 +39,7 @@ public sealed class TimeTests
     [Fact]
     public void InsideAStepTimeIsTheStepsTime()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var c = new GameObject("c").AddComponent<StepCounter>();
         host.RunFrames(30);
         Assert.Equal(0, c.LastStepTime % Time.PhysicsStep, 4);

@@ -2,7 +2,6 @@ using Velkaro.Engine;
 
 namespace Velkaro.Engine.Tests.Physics;
 
-[Collection("World")]
 public sealed class JointTests
 {
     private static (HeadlessHost, Rigidbody2D Wheel, HingeJoint2D Hinge) PinnedWheel()

@@ -3,7 +3,6 @@ using Velkaro.Engine;
 namespace Velkaro.Engine.Tests.Physics;
 
 /// <summary>Bodies, contacts and layers, driven through the real frame loop.</summary>
-[Collection("World")]
 public sealed class PhysicsWorldTests
 {
     internal sealed class Recorder : Component
@@ -19,15 +18,7 @@ public sealed class PhysicsWorldTests
         public int Count(string e) => Events.Count(x => x == e);
     }
 
-    internal static HeadlessHost Fresh()
-    {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        Physics2D.Gravity = new Vector2(0, -9.81f);
-        Physics2D.QueriesHitTriggers = false;
-        Layers.ResetAll();
-        return new HeadlessHost();
-    }
+    internal static HeadlessHost Fresh() => new();
 
     /// <summary>A bumpy ground line at y = 0 from x = -20 to 20, one point every 0.5 m (many chain segments).</summary>
     internal static ChainCollider2D Ground(string name = "Ground")

@@ -1,13 +1,11 @@
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")]
 public sealed class ParticleSystemTests
 {
     [Fact]
     public void EmitsOnlyWhileSwitchedOnAndDrawnAndClonesHaveTheirOwnSwitch()
     {
-        GameWorld.Reset();
-        var host = new HeadlessHost { BuildDrawList = true };
+        using var host = new HeadlessHost { BuildDrawList = true };
         var template = GameWorld.Current.BuildTemplate(() =>
         {
             var go = new GameObject("Dust");

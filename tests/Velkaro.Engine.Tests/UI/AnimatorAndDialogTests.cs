@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class AnimatorAndDialogTests
 {
     private static AnimatorController PopupController() => new AnimatorController()

@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class InputFieldTests
 {
     private static (UiTestKit Kit, InputField Field, List<string> Ended) Make(InputContentType type = InputContentType.Standard, int limit = 0)
@@ -101,7 +100,6 @@ public sealed class InputFieldTests
     }
 }
 
-[Collection("World")]
 public sealed class InputFieldDrawingTests
 {
     [Fact]

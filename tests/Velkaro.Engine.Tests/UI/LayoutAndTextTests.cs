@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class LayoutAndTextTests
 {
     [Fact]
@@ -99,7 +98,6 @@ public sealed class LayoutAndTextTests
     }
 }
 
-[Collection("World")]
 public sealed class DrawOrderTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace Velkaro.Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class PointerRoutingTests
 {
     private static Button MakeButton(Transform parent, string name, Vector2 at, List<string> log)

@@ -7,8 +7,6 @@ internal sealed class UiTestKit
 
     public UiTestKit(int width = 1280, int height = 720)
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
         Host = new HeadlessHost(1.0 / 60.0, width, height) { BuildDrawList = true };
         Time.TimeScale = 1;
     }

@@ -3,7 +3,6 @@ using Velkaro.Game;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 
-[Collection("World")]
 public sealed class DataProcessingTests
 {
     private readonly HeadlessHost _host;
@@ -11,9 +10,6 @@ public sealed class DataProcessingTests
 
     public DataProcessingTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        DataProcessing.Instance = null;
         _host = new HeadlessHost();
         _codec = new GameObject("Codec").AddComponent<DataProcessing>();
         _host.RunFrame();

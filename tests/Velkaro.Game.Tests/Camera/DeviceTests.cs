@@ -3,15 +3,12 @@ using Velkaro.Game;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 
-[Collection("World")]
 public sealed class DeviceTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public DeviceTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
         _host = new HeadlessHost();
     }
 

@@ -3,18 +3,14 @@ using Velkaro.Game;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 
-[Collection("World")]
 public sealed class PanelTests : IDisposable
 {
     private readonly HeadlessHost _host;
 
     public PanelTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        DataProcessing.Instance = null;
-        WebCam.UseDevices(new TestPatternCamera());
         _host = new HeadlessHost();
+        WebCam.UseDevices(new TestPatternCamera());
     }
 
     public void Dispose()

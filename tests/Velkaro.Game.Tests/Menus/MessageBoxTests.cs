@@ -3,19 +3,13 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.Menus;
 
-[Collection("World")]
 public sealed class MessageBoxTests
 {
     private readonly HeadlessHost _host;
 
     public MessageBoxTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
-        MessageManager.ResetRequest();
-        MyWebManager.Instance = null;
-        SoundManager.Instance = null;
+        _host = new HeadlessHost();
         Time.TimeScale = 1;
         MessageBoxScene.Register();
         SceneManager.Register("MenuUnderPopup", _ =>
@@ -23,9 +17,9 @@ public sealed class MessageBoxTests
             var canvas = Ui.Canvas("Canvas");
             Ui.Button(canvas.Transform, "Behind", "Behind");
         });
-        _host = new HeadlessHost();
         SceneManager.LoadScene("MenuUnderPopup");
         _host.RunFrame();
+        GlobalValue.ReadData();
         GlobalValue.Coins = 100;
     }
 

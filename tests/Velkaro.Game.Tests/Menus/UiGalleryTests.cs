@@ -3,7 +3,6 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.Menus;
 
-[Collection("World")]
 public sealed class UiGalleryTests
 {
     private readonly HeadlessHost _host;
@@ -11,14 +10,9 @@ public sealed class UiGalleryTests
 
     public UiGalleryTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
-        MessageManager.ResetRequest();
-        MyWebManager.Instance = null;
+        _host = new HeadlessHost { BuildDrawList = true };
         Time.TimeScale = 1;
         GameBoot.Register();
-        _host = new HeadlessHost { BuildDrawList = true };
         SceneManager.LoadScene(UiGallery.SceneName);
         _host.RunFrames(2);
         _canvas = GameObject.Find("Canvas")!.GetComponent<Canvas>()!;

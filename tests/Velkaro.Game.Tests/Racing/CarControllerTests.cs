@@ -3,7 +3,6 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.Racing;
 
-[Collection("World")]
 public sealed class CarControllerTests : IDisposable
 {
     private readonly RaceFixture _f = new();
@@ -11,7 +10,6 @@ public sealed class CarControllerTests : IDisposable
     public void Dispose()
     {
         CarController.PointerOverUi = CarController.DefaultPointerOverUi;
-        GlobalValue.ResetForTests();
     }
 
     [Fact]

@@ -15,10 +15,7 @@ internal sealed class RaceFixture
 
     public RaceFixture(double secondsPerFrame = 0.02)
     {
-        GameWorld.Reset();
-        Resources.ClearCache();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
+        Host = new HeadlessHost(secondsPerFrame);
         CarController.PointerOverUi = CarController.DefaultPointerOverUi;
         TestLevel.WithGhost = true;
         GameBoot.Register();
@@ -31,7 +28,6 @@ internal sealed class RaceFixture
             var ground = new GameObject("Ground") { Tag = "Ground" };
             ground.AddComponent<ChainCollider2D>().Points = [new(-50, 0), new(2000, 0)];
         });
-        Host = new HeadlessHost(secondsPerFrame);
     }
 
     /// <summary>Loads the flat strip and puts a bike on it; the bike starts in the first frame run.</summary>

@@ -2,11 +2,8 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.Racing;
 
-[Collection("World")]
-public sealed class TestLevelRunTests : IDisposable
+public sealed class TestLevelRunTests
 {
-    public void Dispose() => GlobalValue.ResetForTests();
-
     [Fact]
     public void FullGasReachesTheFlagAndTheStateLineSaysSo()
     {

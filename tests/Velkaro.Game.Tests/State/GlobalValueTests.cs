@@ -2,21 +2,16 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.State;
 
-[Collection("World")]
 public sealed class GlobalValueTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velkaro-state-" + Guid.NewGuid().ToString("N"));
 
     public GlobalValueTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
     }
 
     public void Dispose()
     {
-        GlobalValue.ResetForTests();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
@@ -56,7 +51,6 @@ public sealed class GlobalValueTests : IDisposable
     {
         GlobalValue.Coins = 3;
         GlobalValue.gGameMode = GameMode.BotMode;
-        GlobalValue.ResetForTests();
         Assert.Equal(10000, GlobalValue.Coins);
         Assert.Equal(0, GlobalValue.RankWorld);
         Assert.Equal(-1f, GlobalValue.BotRecordedTime);
@@ -77,7 +71,6 @@ public sealed class GlobalValueTests : IDisposable
         GlobalValue.SaveData();
         Assert.Equal(1234, board.LastSubmittedScore);
 
-        GlobalValue.ResetForTests();
         GlobalValue.ReadData();
         Assert.Equal("Rider", GlobalValue.ProfileName);
         Assert.Equal((3, 4, 2, 5), (GlobalValue.worldReached, GlobalValue.levelReached, GlobalValue.selectedplayer, GlobalValue.selectedbike));

@@ -2,7 +2,6 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.State;
 
-[Collection("World")]
 public sealed class SoundManagerTests : IDisposable
 {
     /// <summary>The silent device, counting the voices started per clip so a restart is visible.</summary>
@@ -29,20 +28,15 @@ public sealed class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
-        GameWorld.Reset();
-        PlayerPrefs.UseStore(new KeyValueStore(null));
-        GlobalValue.ResetForTests();
-        Audio.Device = _device;
         _host = new HeadlessHost();
+        Audio.Device = _device;
         SceneManager.Register("SoundSceneA", _ => SoundManager.CreateDefault());
         SceneManager.Register("SoundSceneB", _ => SoundManager.CreateDefault());
     }
 
     public void Dispose()
     {
-        GameWorld.Reset();
         Audio.Device = new SilentAudioDevice();
-        GlobalValue.ResetForTests();
     }
 
     private SoundManager Start()

@@ -1,0 +1,17 @@
+namespace Velkaro.Engine;
+
+/// <summary>One world's requests to its host (quit, open a web address, capture the screen) and what the host is.</summary>
+public sealed class ApplicationState
+{
+    public bool QuitRequested { get; internal set; }
+    public bool IsHeadless { get; set; } = true;
+
+    /// <summary>Set by the game to ask for fullscreen; the window host applies it.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Opens a web address in the user's browser (the window host sets how); headless runs log it.</summary>
+    public Action<string> OpenUrlHandler { get; set; } = url => Log.Info($"Open URL requested: {url}");
+
+    /// <summary>Reads the pixels of the last drawn frame (the window host sets it; null where nothing is drawn).</summary>
+    public Func<Texture?> ScreenReader { get; set; } = () => null;
+}

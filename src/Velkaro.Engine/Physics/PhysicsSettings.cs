@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Velkaro.Engine;
+
+/// <summary>One world's physics settings: gravity, whether queries see triggers, and the layers.</summary>
+public sealed class PhysicsSettings
+{
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+    public bool QueriesHitTriggers { get; set; }
+    public LayerTable Layers { get; } = new();
+}

@@ -1,0 +1,34 @@
+namespace Velkaro.Engine;
+
+/// <summary>
+/// One world's clocks. Game time advances by real time × <see cref="TimeScale"/>; inside a physics step
+/// <see cref="Now"/> is the step's time and <see cref="DeltaTime"/> the step length. Unscaled time always runs,
+/// so pause screens still animate.
+/// </summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    public double Now { get; internal set; }
+    public float DeltaTime { get; internal set; }
+    public double UnscaledNow { get; internal set; }
+    public float UnscaledDeltaTime { get; internal set; }
+    public float SmoothDeltaTime { get; internal set; }
+    public double FixedTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public long PhysicsStepCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.");
+            _timeScale = value;
+        }
+    }
+
+    internal double FrameNow;
+    internal float FrameDelta;
+}
