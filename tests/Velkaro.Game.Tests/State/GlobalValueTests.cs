@@ -6,12 +6,11 @@ public sealed class GlobalValueTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velkaro-state-" + Guid.NewGuid().ToString("N"));
 
-    public GlobalValueTests()
-    {
-    }
+    private readonly HeadlessHost _host = new();
 
     public void Dispose()
     {
+        _host.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 

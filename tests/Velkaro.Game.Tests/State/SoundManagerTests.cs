@@ -34,10 +34,7 @@ public sealed class SoundManagerTests : IDisposable
         SceneManager.Register("SoundSceneB", _ => SoundManager.CreateDefault());
     }
 
-    public void Dispose()
-    {
-        Audio.Device = new SilentAudioDevice();
-    }
+    public void Dispose() => _host.Dispose();
 
     private SoundManager Start()
     {
