@@ -63,7 +63,7 @@ internal static class StoreFormat
         {
             // A store that breaks off part way (a torn copy, a slip while editing) keeps what came before the break.
             if (format != FormatName || !sawValues) throw new FormatException($"the file is not valid JSON ({e.Message})", e);
-            contents.Problems.Add($"the file is broken from line {e.LineNumber + 1} on ({e.Message}); the values after that point were dropped");
+            contents.Problems.Add($"the file breaks off part way ({e.Message}); the values after that point were dropped");
         }
         if (format != FormatName) throw new FormatException("the file is not a Velkaro store");
         if (!sawValues) throw new FormatException("the store has no values");
