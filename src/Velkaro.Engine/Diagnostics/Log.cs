@@ -32,14 +32,28 @@ public static class Log
 
     public static event Action<LogLevel, string>? Logged;
 
+    /// <summary>How many earlier runs' log files <see cref="OpenFile"/> keeps (as path.1, path.2, ...; .1 newest).</summary>
+    public const int KeptRuns = 3;
+
+    /// <summary>
+    /// Starts writing to a fresh log file at <paramref name="path"/>, keeping the files of the last
+    /// <see cref="KeptRuns"/> runs, so what the previous run reported (a damaged save, a crash) survives this start.
+    /// A failed rotation never stops the game: the file is then appended to instead. Opening itself may throw.
+    /// </summary>
     public static void OpenFile(string path)
     {
+        string? rotationProblem;
         lock (Gate)
         {
             _file?.Dispose();
+            _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            rotationProblem = LogRotation.Rotate(path, KeptRuns);
+            // If the last run's file could not be moved away, appending keeps it rather than wiping it.
+            var mode = rotationProblem is null ? FileMode.Create : FileMode.Append;
+            _file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
+        if (rotationProblem is not null) Warn($"The earlier log files could not be rotated ({rotationProblem}); this run is appended to {path}.");
     }
 
     public static void CloseFile()

@@ -1,30 +1,52 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Velkaro.Engine;
 
 /// <summary>
 /// The persistent key-value store: string keys mapped to 32-bit ints, floats or strings. Changes stay in memory
-/// until <see cref="Flush"/>; a flush writes a temporary file, forces it to disk and renames it over the old one,
-/// so a crash at any moment leaves either the old or the new progress, never a mix. A file that cannot be read is
-/// reported and moved aside (never overwritten), and the game starts from an empty store.
+/// until <see cref="Flush"/>; a flush writes a temporary file, forces it to disk, renames it over the old one and
+/// forces the folder to disk, so a crash or power cut at any moment leaves either the old or the new progress.
+/// Loading loses as little as possible: a value that cannot be read is dropped alone (the original file is copied
+/// aside first); a file that is not a store at all is moved aside whole; a file that cannot be read at all is left
+/// untouched and the store does not write this run (<see cref="IsReadOnly"/>, <see cref="LoadProblem"/>).
 /// </summary>
 public sealed class KeyValueStore
 {
+    /// <summary>The largest store file that is read; a bigger one is refused without reading it.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private readonly string? _tempPath;
     private bool _dirty;
+    private bool _toldReadOnly;
 
     public KeyValueStore(string? path)
     {
         Path = path;
-        if (path is not null) Load(path);
+        if (path is null) return;
+        _tempPath = DurableFile.TempPathFor(path, Guid.NewGuid().ToString("N")[..8]);
+        Load(path);
     }
 
     /// <summary>Where the store lives; null keeps it in memory only.</summary>
     public string? Path { get; }
 
-    /// <summary>Set when the file on disk was damaged and moved aside at load; the path it was moved to.</summary>
+    /// <summary>
+    /// Set when the file on disk was damaged at load: the path of the kept original. The whole file was moved there
+    /// when it was not a store at all; otherwise it is a copy, and only the unreadable values were dropped.
+    /// </summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// A sentence for the player when loading found a problem (the file was unreadable, damaged, or partly
+    /// damaged), null otherwise. It has been logged already; the game shows it once.
+    /// </summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>
+    /// True when the file could not be read at all (or its damaged original could not be kept): this run's flushes
+    /// do nothing, so the file on disk stays exactly as it was.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace;
@@ -44,8 +66,19 @@ public sealed class KeyValueStore
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <summary>
+    /// Stores a float. NaN and infinities are refused (logged once per key, the old value kept): the file format
+    /// cannot hold them, and game code calls this every frame, so a throw here would be worse than the lost value.
+    /// </summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (float.IsFinite(value)) { Set(key, value); return; }
+        if (_refusedKeys.Add(key))
+            Log.Error($"SetFloat(\"{key}\", {value}) refused: only finite numbers can be saved; the stored value is kept.");
+    }
 
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); } _dirty = true; }
@@ -59,69 +92,80 @@ public sealed class KeyValueStore
 
     public bool IsDirty => _dirty;
 
-    /// <summary>Writes the store to disk atomically. Does nothing when nothing changed.</summary>
+    /// <summary>
+    /// Writes the store to disk atomically. Does nothing when nothing changed, or when the store is
+    /// <see cref="IsReadOnly"/>. A failed write throws and leaves the store dirty, so the next flush tries again.
+    /// </summary>
     public void Flush()
     {
-        if (!_dirty || Path is null) return;
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path + ".tmp";
-        var bytes = Serialize();
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (!_dirty || Path is null || _tempPath is null) return;
+        if (IsReadOnly)
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            if (!_toldReadOnly) Log.Warn($"Progress is not saved this run, to leave {Path} as it is.");
+            _toldReadOnly = true;
+            return;
         }
-        BeforeReplace?.Invoke();
-        File.Move(tmp, Path, overwrite: true);
+        var bytes = StoreFormat.Write(_values);
+        if (bytes.Length > MaxFileBytes)
+            throw new IOException($"the progress takes {bytes.Length / (1024 * 1024)} MB, more than the store reads back; it was not written");
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        DurableFile.Replace(Path, _tempPath, bytes, BeforeReplace);
         _dirty = false;
-    }
-
-    private byte[] Serialize()
-    {
-        var root = new JsonObject();
-        foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            root[k] = v switch
-            {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f },
-                string s => new JsonObject { ["string"] = s },
-                _ => null,
-            };
-        var doc = new JsonObject { ["format"] = "velkaro-store", ["version"] = 1, ["values"] = root };
-        return JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
-        try
+        var bytes = StoreFileReader.Read(path, MaxFileBytes, out var unreadable);
+        if (unreadable is not null) { Refuse(path, unreadable); return; }
+        if (bytes is null) { DurableFile.DeleteStaleTemps(path); return; }
+        StoreContents contents;
+        try { contents = StoreFormat.Read(bytes); }
+        catch (FormatException e)
         {
-            var doc = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
-                ?? throw new FormatException("the file is not a JSON object");
-            if ((string?)doc["format"] != "velkaro-store") throw new FormatException("the file is not a Velkaro store");
-            var values = doc["values"] as JsonObject ?? throw new FormatException("the store has no values");
-            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (k, node) in values)
-            {
-                if (node is not JsonObject o || o.Count != 1) throw new FormatException($"the value of '{k}' is malformed");
-                var (kind, val) = o.First();
-                loaded[k] = kind switch
-                {
-                    "int" => val!.GetValue<int>(),
-                    "float" => val!.GetValue<float>(),
-                    "string" => val!.GetValue<string>(),
-                    _ => throw new FormatException($"the value of '{k}' has an unknown kind '{kind}'"),
-                };
-            }
-            foreach (var (k, v) in loaded) _values[k] = v;
+            SetAsideWhole(path, e.Message);
+            return;
         }
-        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException)
+        foreach (var (k, v) in contents.Values) _values[k] = v;
+        if (contents.Problems.Count > 0) KeepDamagedCopy(path, bytes, contents.Problems);
+        if (!IsReadOnly) DurableFile.DeleteStaleTemps(path);
+    }
+
+    private void SetAsideWhole(string path, string reason)
+    {
+        string aside;
+        try { aside = DurableFile.KeepAside(path, "damaged", c => File.Move(path, c)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            File.Move(path, aside, overwrite: true);
-            SetAsidePath = aside;
-            Log.Error($"The saved progress at {path} could not be read ({e.Message}); it was kept as {aside} and the game starts from an empty store.");
+            Refuse(path, $"it is damaged ({reason}) and could not be moved aside: {e.Message}");
+            return;
         }
+        SetAsidePath = aside;
+        LoadProblem = $"Your saved progress was damaged and could not be used, so the game starts afresh. The old file was kept as {aside}.";
+        Log.Error($"The saved progress at {path} could not be read ({reason}); it was kept as {aside} and the game starts from an empty store.");
+    }
+
+    private void KeepDamagedCopy(string path, byte[] original, List<string> problems)
+    {
+        foreach (var p in problems) Log.Warn($"Saved progress {path}: {p}.");
+        string aside;
+        try { aside = DurableFile.KeepAside(path, "damaged", c => DurableFile.WriteNew(c, original)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy, rewriting the file would lose what was dropped; keep the file as it is instead.
+            Refuse(path, $"part of it is damaged and no copy of it could be kept: {e.Message}");
+            return;
+        }
+        SetAsidePath = aside;
+        // Rewritten soon, so the damage is not found (and copied) again at every start.
+        _dirty = true;
+        LoadProblem = $"Part of your saved progress could not be read and was left out. A copy of the old file was kept as {aside}.";
+        Log.Error($"The saved progress at {path} was partly damaged ({problems.Count} problem(s), listed above); the rest was loaded and the original was copied to {aside}.");
+    }
+
+    private void Refuse(string path, string reason)
+    {
+        IsReadOnly = true;
+        LoadProblem = $"Your saved progress could not be read ({reason}), so nothing will be saved this time. The file was left as it is: {path}";
+        Log.Error(LoadProblem);
     }
 }
