@@ -37,18 +37,18 @@ internal static class Program
         }
 
         GameBoot.Register();
-        if (options.Scene == BackendDemo.SceneName) BackendDemo.Register();
+        if (DrawingDemo.IsNamed(options.Scene)) DrawingDemo.Register();
         var scene = options.Scene ?? GameBoot.FirstScene;
         if (options.Scene is null && !SceneManager.Exists(scene))
         {
-            // Until the game registers its first scene, a plain start shows the backend's own check scene.
-            Log.Warn($"The game's first scene '{scene}' is not registered yet; starting {BackendDemo.SceneName}.");
-            BackendDemo.Register();
-            scene = BackendDemo.SceneName;
+            // Until the game registers its first scene, a plain start shows the window backend's drawing check.
+            Log.Warn($"The game's first scene '{scene}' is not registered yet; starting {DrawingDemo.SceneName}.");
+            DrawingDemo.Register();
+            scene = DrawingDemo.SceneName;
         }
         if (!SceneManager.Exists(scene))
         {
-            var names = SceneManager.RegisteredNames.Append(BackendDemo.SceneName).Distinct();
+            var names = SceneManager.RegisteredNames.Append(DrawingDemo.SceneName).Distinct();
             Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", names)}.");
             return ExitBadArguments;
         }
