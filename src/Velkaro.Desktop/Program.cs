@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
 using Velkaro.Engine;
+using Velkaro.Engine.Devices;
 using Velkaro.Engine.Raylib;
 using Velkaro.Game;
 
@@ -36,6 +37,7 @@ internal static class Program
             Log.Warn($"No log file ({DataPaths.LogFile}): {e.Message}");
         }
 
+        WebCam.AddFinder(FlashCapCamera.Enumerate);
         GameBoot.Register();
         if (DrawingDemo.IsNamed(options.Scene)) DrawingDemo.Register();
         var scene = options.Scene ?? GameBoot.FirstScene;
