@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
 using Velkaro.Engine;
+using Velkaro.Engine.Devices;
 using Velkaro.Engine.Raylib;
 using Velkaro.Game;
 
@@ -36,8 +37,9 @@ internal static class Program
             Log.Warn($"No log file ({DataPaths.LogFile}): {e.Message}");
         }
 
+        WebCam.AddFinder(FlashCapCamera.Enumerate);
         var scene = options.Scene ?? GameBoot.FirstScene;
-        var scenes = GameBoot.SceneNames.Append(BackendDemo.SceneName).ToList();
+        var scenes = GameBoot.SceneNames.Concat([DrawingDemo.SceneName, DrawingDemo.OldSceneName]).ToList();
         if (!scenes.Contains(scene))
         {
             Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
@@ -114,7 +116,7 @@ internal static class Program
     private static void Boot(string scene)
     {
         GameBoot.Boot();
-        if (scene == BackendDemo.SceneName) BackendDemo.Register();
+        if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
     }
 }

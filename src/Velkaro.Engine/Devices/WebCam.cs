@@ -8,10 +8,17 @@ public static class WebCam
 {
     private static List<ICameraDevice>? _devices;
 
+    // Where real cameras come from. The engine knows only the test pattern; the program that runs the game adds its
+    // webcam finder at start-up. Like scene registrations, finders belong to the process, not to one game.
+    private static readonly List<Func<IReadOnlyList<ICameraDevice>>> Finders = [];
+
     public static IReadOnlyList<ICameraDevice> Devices => _devices ??= Discover();
 
     /// <summary>The first front-facing camera (on a desktop, the webcam or the test pattern).</summary>
     public static ICameraDevice? Front => Devices.FirstOrDefault(d => d.IsFrontFacing);
+
+    /// <summary>Adds a way to find real cameras, asked in the order added when the cameras are first looked up.</summary>
+    public static void AddFinder(Func<IReadOnlyList<ICameraDevice>> find) => Finders.Add(find);
 
     /// <summary>Replaces the discovered cameras (tests, or a host that knows better).</summary>
     public static void UseDevices(params ICameraDevice[] devices)
@@ -35,7 +42,7 @@ public static class WebCam
 
     private static List<ICameraDevice> Discover()
     {
-        var found = FlashCapCamera.Enumerate();
+        var found = Finders.SelectMany(find => find()).ToList();
         if (found.Count > 0)
         {
             Log.Info($"Webcams: {string.Join(", ", found.Select(d => d.Name))}.");

@@ -172,7 +172,7 @@ public static class GlobalValue
         PlayerPrefs.SetInt(KeyRankUS, RankUS);
         PlayerPrefs.SetInt(KeyRankFriends, RankFriends);
         PlayerPrefs.SetInt(KeyLevel, Level);
-        LeaderboardManagerCS.Instance?.SubmitScore(Coins);
+        GameObject.FindObjectOfType<IScoreSubmitter>()?.SubmitScore(Coins);
     }
 
     /// <summary>Raises the stored star count of a level; a lower count never replaces a higher one.</summary>

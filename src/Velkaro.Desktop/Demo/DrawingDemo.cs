@@ -4,21 +4,32 @@ using Velkaro.Engine;
 namespace Velkaro.Desktop.Demo;
 
 /// <summary>
-/// A scene that exercises every kind of draw command, to look at the window backend's output (./play.sh --scene
-/// BackendDemo --frames 60 --screenshot /tmp/demo.png). Only the desktop program registers it.
+/// A scene that exercises every kind of draw command, to look at what the window backend draws (./play.sh --scene
+/// DrawingDemo --frames 60 --screenshot /tmp/demo.png). Only the desktop program registers it.
 /// </summary>
-internal static class BackendDemo
+internal static class DrawingDemo
 {
-    public const string SceneName = "BackendDemo";
+    public const string SceneName = "DrawingDemo";
 
-    public static void Register() => SceneManager.Register(SceneName, _ =>
+    /// <summary>The name it first had, kept so that scripts starting it that way (and their output) stay as they were.</summary>
+    public const string OldSceneName = "BackendDemo";
+
+    public static bool IsNamed(string? scene) => scene is SceneName or OldSceneName;
+
+    public static void Register()
     {
-        var go = new GameObject("BackendDemo");
-        go.AddComponent<BackendDemoDrawer>();
-    });
+        SceneManager.Register(SceneName, Build);
+        SceneManager.Register(OldSceneName, Build);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var go = new GameObject(SceneName);
+        go.AddComponent<DrawingDemoDrawer>();
+    }
 }
 
-internal sealed class BackendDemoDrawer : Component, IOverlayDrawer
+internal sealed class DrawingDemoDrawer : Component, IOverlayDrawer
 {
     private Texture _checker = null!;
     private Texture _pixelArt = null!;

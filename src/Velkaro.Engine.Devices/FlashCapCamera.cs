@@ -1,6 +1,6 @@
 using FlashCap;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Devices;
 
 /// <summary>
 /// A real webcam through FlashCap (V4L2 on Linux). Frames arrive on FlashCap's thread, are decoded there and handed
@@ -27,7 +27,7 @@ public sealed class FlashCapCamera : CameraDevice
     public override int Height => _fallback?.Height ?? base.Height;
 
     /// <summary>The webcams FlashCap finds; none (and no exception) where there are no video devices.</summary>
-    public static List<ICameraDevice> Enumerate()
+    public static IReadOnlyList<ICameraDevice> Enumerate()
     {
         var found = new List<ICameraDevice>();
         if (OperatingSystem.IsLinux() && (!Directory.Exists("/dev") || Directory.GetFiles("/dev", "video*").Length == 0))
