@@ -22,6 +22,18 @@ public static class GameBoot
     {
         Register();
         GlobalValue.ReadData();
+        if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
+    }
+
+    /// <summary>The player hears once about saved progress that could not be read (the log has the details).</summary>
+    private static void TellOnceTheFirstSceneIsUp(string problem)
+    {
+        void Show(Scene _)
+        {
+            SceneManager.SceneLoaded -= Show;
+            MessageManager.OpenGeneralMessage("Saved progress", problem);
+        }
+        SceneManager.SceneLoaded += Show;
     }
 
     /// <summary>The names of the game's scenes (registered in a scratch world, so no game is touched).</summary>

@@ -7,15 +7,22 @@ namespace Velkaro.Engine;
 /// </summary>
 public static class Microphone
 {
-    private static string[]? _devices;
-    private static readonly HashSet<string> Recording = [];
+    /// <summary>The microphones one world has found or been given, and which of them it has started.</summary>
+    public sealed class State
+    {
+        public string[]? Devices;
+        public HashSet<string> Recording { get; } = [];
+    }
 
-    public static string[] Devices => _devices ??= ReadAlsaCaptureDevices("/proc/asound/pcm");
+    private static State S => GameWorld.Current.State<State>();
+    private static HashSet<string> Recording => S.Recording;
+
+    public static string[] Devices => S.Devices ??= ReadAlsaCaptureDevices("/proc/asound/pcm");
 
     /// <summary>Replaces the discovered devices (tests).</summary>
-    public static void UseDevices(params string[] devices) { _devices = devices; Recording.Clear(); }
+    public static void UseDevices(params string[] devices) { S.Devices = devices; Recording.Clear(); }
 
-    public static void Reset() { _devices = null; Recording.Clear(); }
+    public static void Reset() { S.Devices = null; Recording.Clear(); }
 
     /// <summary>Starts the named microphone, or the default one for null or ""; null when there is none.</summary>
     public static AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)

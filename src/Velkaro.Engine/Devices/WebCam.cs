@@ -6,43 +6,51 @@ namespace Velkaro.Engine;
 /// </summary>
 public static class WebCam
 {
-    private static List<ICameraDevice>? _devices;
+    /// <summary>The cameras one world has found or been given.</summary>
+    public sealed class State
+    {
+        public List<ICameraDevice>? Devices;
+    }
+
+    private static State S => GameWorld.Current.State<State>();
 
     // Where real cameras come from. The engine knows only the test pattern; the program that runs the game adds its
     // webcam finder at start-up. Like scene registrations, finders belong to the process, not to one game.
     private static readonly List<Func<IReadOnlyList<ICameraDevice>>> Finders = [];
 
-    public static IReadOnlyList<ICameraDevice> Devices => _devices ??= Discover();
+    public static IReadOnlyList<ICameraDevice> Devices => S.Devices ??= Discover();
 
     /// <summary>The first front-facing camera (on a desktop, the webcam or the test pattern).</summary>
     public static ICameraDevice? Front => Devices.FirstOrDefault(d => d.IsFrontFacing);
 
     /// <summary>Adds a way to find real cameras, asked in the order added when the cameras are first looked up.</summary>
-    public static void AddFinder(Func<IReadOnlyList<ICameraDevice>> find) => Finders.Add(find);
+    public static void AddFinder(Func<IReadOnlyList<ICameraDevice>> find) { lock (Finders) Finders.Add(find); }
 
     /// <summary>Replaces the discovered cameras (tests, or a host that knows better).</summary>
     public static void UseDevices(params ICameraDevice[] devices)
     {
         StopAll();
-        _devices = [.. devices];
+        S.Devices = [.. devices];
     }
 
     /// <summary>Stops every camera and forgets them, so the next look-up discovers again.</summary>
     public static void Reset()
     {
         StopAll();
-        _devices = null;
+        S.Devices = null;
     }
 
     public static void StopAll()
     {
-        if (_devices is null) return;
-        foreach (var d in _devices) if (d.IsPlaying) d.Stop();
+        if (S.Devices is not { } devices) return;
+        foreach (var d in devices) if (d.IsPlaying) d.Stop();
     }
 
     private static List<ICameraDevice> Discover()
     {
-        var found = Finders.SelectMany(find => find()).ToList();
+        Func<IReadOnlyList<ICameraDevice>>[] finders;
+        lock (Finders) finders = [.. Finders];
+        var found = finders.SelectMany(find => find()).ToList();
         if (found.Count > 0)
         {
             Log.Info($"Webcams: {string.Join(", ", found.Select(d => d.Name))}.");

@@ -188,6 +188,8 @@ public static class GlobalValue
     public static void UpdateLevelReached(int w, int currentFinishedLevel)
     {
         if (w < worldReached || currentFinishedLevel < levelReached) return;
+        // Past the last level of the last world there is nothing more to open; a world 6 would not exist.
+        if (worldReached >= Worlds && currentFinishedLevel >= LevelsPerWorld) return;
         if (currentFinishedLevel < LevelsPerWorld)
         {
             levelReached = currentFinishedLevel + 1;

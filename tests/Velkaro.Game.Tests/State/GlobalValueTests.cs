@@ -46,23 +46,40 @@ public sealed class GlobalValueTests : IDisposable
     }
 
     [Fact]
-    public void FieldsStartAtTheirInitialValuesBeforeAnythingIsRead()
+    public void EachGameStartsFromTheInitialValuesAndKeepsItsOwn()
     {
         GlobalValue.Coins = 3;
         GlobalValue.gGameMode = GameMode.BotMode;
-        Assert.Equal(10000, GlobalValue.Coins);
-        Assert.Equal(0, GlobalValue.RankWorld);
-        Assert.Equal(-1f, GlobalValue.BotRecordedTime);
-        Assert.Equal(50, GlobalValue.CoinBonus);
-        Assert.Equal(GameMode.OfflineMode, GlobalValue.gGameMode);
-        Assert.True(GlobalValue.isSound && GlobalValue.isMusic && GlobalValue.VideoChatAvaliable);
+        using (new HeadlessHost())
+        {
+            Assert.Equal(10000, GlobalValue.Coins);
+            Assert.Equal(0, GlobalValue.RankWorld);
+            Assert.Equal(-1f, GlobalValue.BotRecordedTime);
+            Assert.Equal(50, GlobalValue.CoinBonus);
+            Assert.Equal(GameMode.OfflineMode, GlobalValue.gGameMode);
+            Assert.True(GlobalValue.isSound && GlobalValue.isMusic && GlobalValue.VideoChatAvaliable);
+        }
+        Assert.Equal((3, GameMode.BotMode), (GlobalValue.Coins, GlobalValue.gGameMode));
         Assert.Equal(4, (int)GameMode.SkillzMode);
+    }
+
+    [Fact]
+    public void NothingIsSavedBeforeTheProgressHasBeenRead()
+    {
+        PlayerPrefs.SetInt(GlobalValue.KeyCoins, 1234);
+        GlobalValue.SaveData();
+        Assert.Equal(1234, PlayerPrefs.GetInt(GlobalValue.KeyCoins));
+        Assert.False(PlayerPrefs.HasKey(GlobalValue.KeyWorldReached));
+        GlobalValue.ReadData();
+        GlobalValue.SaveData();
+        Assert.Equal(1234, PlayerPrefs.GetInt(GlobalValue.KeyCoins));
     }
 
     [Fact]
     public void SaveThenReadRoundTripsEveryFieldAndSubmitsTheCoins()
     {
         var board = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
+        GlobalValue.ReadData();
         GlobalValue.ProfileName = "Rider";
         (GlobalValue.worldReached, GlobalValue.levelReached, GlobalValue.selectedplayer, GlobalValue.selectedbike) = (3, 4, 2, 5);
         (GlobalValue.Score, GlobalValue.Coins, GlobalValue.Wins, GlobalValue.Loses) = (7, 1234, 8, 9);
@@ -114,6 +131,7 @@ public sealed class GlobalValueTests : IDisposable
     [InlineData(1, 10, 1, 10, 2, 1)]
     [InlineData(1, 7, 1, 4, 1, 7)]
     [InlineData(1, 5, 3, 7, 1, 8)]
+    [InlineData(5, 10, 5, 10, 5, 10)] // the last level of the last world opens no world beyond
     public void UpdateLevelReachedMovesTheFrontier(int w0, int l0, int w, int l, int w1, int l1)
     {
         GlobalValue.worldReached = w0;
