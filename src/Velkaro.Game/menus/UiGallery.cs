@@ -14,6 +14,15 @@ public sealed class UiGallery : Component
     public RawImage? liveImage;
     public Text? txtCoins;
     public Text? txtPointer;
+
+    [NoClone] private KeyValueStore? _playersStore;
+
+    protected override void OnDestroy()
+    {
+        if (_playersStore is null) return;
+        PlayerPrefs.UseStore(_playersStore);
+        GlobalValue.ReadData();
+    }
     private Texture? _live;
 
     public static void Register()
@@ -59,12 +68,16 @@ public sealed class UiGallery : Component
 
     public static UiGallery Build()
     {
+        // The gallery's buttons grant coins and change choices: they play on a scratch store, and the player's own
+        // progress comes back when the gallery goes.
+        var playersStore = PlayerPrefs.Store;
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ReadData();
         MyWebManager.Ensure();
 
         var canvas = Ui.Canvas("Canvas");
         var gallery = canvas.GameObject.AddComponent<UiGallery>();
+        gallery._playersStore = playersStore;
         var bg = Ui.Panel(canvas.Transform, "Background", Background);
         bg.RectTransform.Stretch();
         bg.RaycastTarget = false;
