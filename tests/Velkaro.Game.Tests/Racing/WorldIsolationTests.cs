@@ -40,8 +40,11 @@ public sealed class WorldIsolationTests
     [Fact]
     public void OutsideAnyGameTheStaticNamesSayNoWorldIsCurrent()
     {
-        var outcome = Task.Run(() => Record.Exception(() => Time.Now)).Result;
+        Exception? outcome = null;
+        var t = new Thread(() => outcome = Record.Exception(() => Time.Now));
+        t.Start();
+        t.Join();
         Assert.IsType<InvalidOperationException>(outcome);
-        Assert.Contains("No game world", outcome.Message);
+        Assert.Contains("No game world", outcome!.Message);
     }
 }
