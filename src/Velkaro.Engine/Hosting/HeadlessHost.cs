@@ -32,8 +32,7 @@ public sealed class HeadlessHost
     {
         Script?.Invoke(Time.FrameCount, Input);
         Loop.Frame(Input, BuildDrawList ? _ => { } : null, LastDrawList);
-        Input.TypedChars.Clear();
-        Input.RepeatedKeys.Clear();
+        Input.EndFrame();
     }
 
     public void RunFrames(int frames)
