@@ -56,7 +56,7 @@ public static class Dialog
         layout.Spacing = 16;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
-        var handle = new DialogHandle(canvas.GameObject, onClose);
+        var handle = new DialogHandle(canvas.GameObject, onClose, EventSystem.SelectedObject);
         var bw = Math.Min(200, (width - 48 - 16 * (buttons.Length - 1)) / buttons.Length);
         Button? focus = null;
         for (var i = 0; i < buttons.Length; i++)
@@ -77,7 +77,15 @@ public sealed class DialogHandle
 {
     private readonly Action<int>? _onClose;
 
-    internal DialogHandle(GameObject root, Action<int>? onClose) { Root = root; _onClose = onClose; }
+    // Focus goes back where it was when the dialog opened, so the keyboard carries on from there.
+    private readonly GameObject? _focusBefore;
+
+    internal DialogHandle(GameObject root, Action<int>? onClose, GameObject? focusBefore)
+    {
+        Root = root;
+        _onClose = onClose;
+        _focusBefore = focusBefore;
+    }
 
     public GameObject Root { get; }
 
@@ -92,6 +100,8 @@ public sealed class DialogHandle
         Result = result;
         Root.SetActive(false);
         GameObject.Destroy(Root);
+        if (EventSystem.SelectedObject is null && _focusBefore is { IsDestroyed: false, ActiveInHierarchy: true } before)
+            EventSystem.Current.Select(before);
         try { _onClose?.Invoke(result); }
         catch (Exception e) { Log.Error($"A dialog's callback failed: {e}"); }
     }
