@@ -7,6 +7,11 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Key, KeyboardKey Rl)[] All = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = All.ToDictionary(p => p.Rl, p => p.Key);
+
+    /// <summary>Our code for a raylib key, or null for a key the game does not use.</summary>
+    public static KeyCode? From(KeyboardKey rl) => ByRaylib.TryGetValue(rl, out var k) ? k : null;
+
     /// <summary>Keys a text field acts on while they are held, so the keyboard's auto-repeat reaches it.</summary>
     public static bool IsEditingKey(KeyCode k) => k is KeyCode.Backspace or KeyCode.Delete or KeyCode.Left or KeyCode.Right
         or KeyCode.Up or KeyCode.Down or KeyCode.Home or KeyCode.End or KeyCode.Enter or KeyCode.Tab

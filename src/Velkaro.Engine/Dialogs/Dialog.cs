@@ -3,8 +3,13 @@ namespace Velkaro.Engine;
 /// <summary>
 /// Modal message boxes drawn in the game: a title (none when empty), a text and one or more buttons. A dialog
 /// lies above every canvas, blocks the pointer to everything beneath, survives scene loads and closes when one
-/// of its buttons is pressed; Escape presses its last button. The callback gets the pressed button's index.
+/// of its buttons is pressed. The callback gets the pressed button's index.
 /// </summary>
+/// <remarks>
+/// It answers the keyboard too: focus starts on the default button (the first unless told otherwise) and shows
+/// its ring, Tab and Shift+Tab move it among the dialog's buttons only, Enter or Space presses the focused one
+/// and Escape presses the cancel button (the last unless told otherwise).
+/// </remarks>
 public static class Dialog
 {
     public const int SortingOrder = 30000;
@@ -15,9 +20,14 @@ public static class Dialog
 
     public static DialogHandle Show(string? title, string message, params string[] buttons) => Show(title, message, buttons, null);
 
-    public static DialogHandle Show(string? title, string message, string[] buttons, Action<int>? onClose)
+    public static DialogHandle Show(string? title, string message, string[] buttons, Action<int>? onClose,
+        int defaultButton = 0, int cancelButton = -1)
     {
         if (buttons.Length == 0) buttons = ["OK"];
+        if (cancelButton < 0) cancelButton = buttons.Length - 1;
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(cancelButton, buttons.Length);
+        ArgumentOutOfRangeException.ThrowIfNegative(defaultButton);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(defaultButton, buttons.Length);
         _open.RemoveAll(d => d.Root.IsDestroyed);
         var canvas = Ui.Canvas("Dialog", sortingOrder: SortingOrder + _open.Count);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
@@ -46,19 +56,19 @@ public static class Dialog
         layout.Spacing = 16;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
 
-        var handle = new DialogHandle(canvas.GameObject, onClose);
+        var handle = new DialogHandle(canvas.GameObject, onClose, EventSystem.SelectedObject);
         var bw = Math.Min(200, (width - 48 - 16 * (buttons.Length - 1)) / buttons.Length);
-        Button? first = null;
+        Button? focus = null;
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
             var b = Ui.Button(row.Transform, "Button" + i, buttons[i], () => handle.Close(index));
             b.RectTransform.SizeDelta = new Vector2(bw, 56);
-            b.IsCancel = i == buttons.Length - 1;
-            first ??= b;
+            b.IsCancel = i == cancelButton;
+            if (i == defaultButton) focus = b;
         }
         _open.Add(handle);
-        EventSystem.SetSelectedGameObject(first!.GameObject);
+        EventSystem.SetSelectedGameObject(focus!.GameObject);
         return handle;
     }
 }
@@ -67,7 +77,15 @@ public sealed class DialogHandle
 {
     private readonly Action<int>? _onClose;
 
-    internal DialogHandle(GameObject root, Action<int>? onClose) { Root = root; _onClose = onClose; }
+    // Focus goes back where it was when the dialog opened, so the keyboard carries on from there.
+    private readonly GameObject? _focusBefore;
+
+    internal DialogHandle(GameObject root, Action<int>? onClose, GameObject? focusBefore)
+    {
+        Root = root;
+        _onClose = onClose;
+        _focusBefore = focusBefore;
+    }
 
     public GameObject Root { get; }
 
@@ -82,6 +100,8 @@ public sealed class DialogHandle
         Result = result;
         Root.SetActive(false);
         GameObject.Destroy(Root);
+        if (EventSystem.SelectedObject is null && _focusBefore is { IsDestroyed: false, ActiveInHierarchy: true } before)
+            EventSystem.Current.Select(before);
         try { _onClose?.Invoke(result); }
         catch (Exception e) { Log.Error($"A dialog's callback failed: {e}"); }
     }

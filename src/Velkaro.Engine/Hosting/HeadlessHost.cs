@@ -42,8 +42,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Script?.Invoke(World.Clock.FrameCount, Input);
         Loop.Frame(Input, BuildDrawList ? _ => { } : null, LastDrawList);
-        Input.TypedChars.Clear();
-        Input.RepeatedKeys.Clear();
+        Input.EndFrame();
     }
 
     public void RunFrames(int frames)

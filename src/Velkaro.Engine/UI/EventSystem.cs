@@ -3,8 +3,8 @@ namespace Velkaro.Engine;
 /// <summary>
 /// Routes the pointer and the keyboard to the UI, once a frame before the components update. The top-most
 /// raycast target under the pointer takes the pointer (a panel blocks the buttons beneath it); the event goes
-/// to the nearest element up its parents that handles it. Tab moves the selection, Enter presses the selected
-/// element, Escape cancels it or else presses the top-most cancel button (a popup's close button).
+/// to the nearest element up its parents that handles it. Tab moves the selection, Enter (or Space, outside text
+/// fields) presses the selected element, Escape cancels it or else presses the top-most cancel button (a popup's close button).
 /// </summary>
 public sealed class EventSystem : IEngineSystem
 {
@@ -145,6 +145,8 @@ public sealed class EventSystem : IEngineSystem
         var button = (PointerButton)b;
         if (Input.GetMouseButtonDown(b))
         {
+            // Released and pressed again within one frame: the first press ends (and clicks) before the next.
+            if (_press[b] is { } earlier && Input.GetMouseButtonUp(b)) Release(b, earlier, hit, pos);
             var target = FindObject<IPointerDownHandler>(hit) ?? FindObject<IPointerClickHandler>(hit);
             var p = new PressState { Target = target, DragTarget = FindObject<IDragHandler>(hit) };
             p.Data = new PointerEventData { Position = pos, PressPosition = pos, Button = button, PointerEnter = hit, PointerPress = target };
@@ -163,7 +165,7 @@ public sealed class EventSystem : IEngineSystem
         press.Data.Delta = pos - _lastPointer;
         press.Data.Position = pos;
         press.Data.PointerEnter = hit;
-        if (Input.GetMouseButton(b))
+        if (Input.GetMouseButton(b) && !Input.GetMouseButtonUp(b))
         {
             if (press.DragTarget is { IsDestroyed: false } dt)
             {
@@ -177,7 +179,14 @@ public sealed class EventSystem : IEngineSystem
             }
             return;
         }
+        Release(b, press, hit, pos);
+    }
+
+    private void Release(int b, PressState press, GameObject? hit, Vector2 pos)
+    {
         _press[b] = null;
+        press.Data.Position = pos;
+        press.Data.PointerEnter = hit;
         if (press.Target is { IsDestroyed: false } t)
         {
             foreach (var h in t.GetComponents<IPointerUpHandler>()) h.OnPointerUp(press.Data);
@@ -208,7 +217,9 @@ public sealed class EventSystem : IEngineSystem
         }
         if (selected is not null && Input.TypedChars.Count > 0)
             Find<ITextInputHandler>(selected)?.OnText(Input.TypedChars);
-        if (Input.GetKeyDown(KeyCode.Enter) && selected is not null)
+        // Space presses buttons and toggles too, but in a text field it is only typed.
+        var submit = Input.GetKeyDown(KeyCode.Enter) || (Input.GetKeyDown(KeyCode.Space) && Find<ITextInputHandler>(selected) is null);
+        if (submit && selected is not null)
             foreach (var h in selected.GetComponents<ISubmitHandler>()) h.OnSubmit();
         if (Input.GetKeyDown(KeyCode.Escape))
         {

@@ -24,13 +24,24 @@ public sealed class UiGallery : Component
         GlobalValue.ReadData();
     }
     private Texture? _live;
+    private string _dialogResult = "";
+
+    // The dialogs put the cancel button first and take OK as the default.
+    private static readonly string[] DialogButtons = ["Cancel", "OK"];
+    private const int DialogCancel = 0, DialogOk = 1;
+
+    private void ShowDialogResult(int button) => _dialogResult = "   Dialog: " + DialogButtons[button];
 
     public static void Register()
     {
         SceneManager.Register(SceneName, _ => Build());
         // The gallery with the message box open over it, for looking at the popup without a click.
         SceneManager.Register(SceneName + "Popup", _ => { Build(); MessageManager.OpenMessage((int)MessageMode.EarnCoin, -1, -1, 20, -1); });
-        SceneManager.Register(SceneName + "Dialog", _ => { Build(); Dialog.Show("", "This is a message without a title line; Escape presses its last button.", ["Cancel", "OK"], null); });
+        SceneManager.Register(SceneName + "Dialog", _ =>
+        {
+            var gallery = Build();
+            Dialog.Show("", "This is a message without a title line; Escape cancels it.", DialogButtons, gallery.ShowDialogResult, DialogOk, DialogCancel);
+        });
     }
 
     protected override void Update()
@@ -38,7 +49,7 @@ public sealed class UiGallery : Component
         if (txtCoins is not null) txtCoins.Value = "Coins: " + GlobalValue.Coins;
         if (txtPointer is not null)
             txtPointer.Value = (EventSystem.IsPointerOverUi ? "Pointer over: " + EventSystem.PointerOverObject!.Name : "Pointer over: nothing")
-                + "   Selected: " + (EventSystem.SelectedObject?.Name ?? "none");
+                + "   Selected: " + (EventSystem.SelectedObject?.Name ?? "none") + _dialogResult;
         PaintLive();
     }
 
@@ -109,7 +120,7 @@ public sealed class UiGallery : Component
         PopupButton("New rider", () => MessageManager.OpenMessage((int)MessageMode.EarnPlayer, -1, 3, -1, -1));
         PopupButton("New world", () => MessageManager.OpenMessage((int)MessageMode.UnlockedNewWorld, -1, -1, -1, 4));
         PopupButton("Rate us", () => MessageManager.OpenMessage((int)MessageMode.RateUs, -1, -1, -1, -1));
-        PopupButton("Dialog", () => Dialog.Show("Message Box Title", "This is a message with a title.", ["Cancel", "OK"], null));
+        PopupButton("Dialog", () => Dialog.Show("Message Box Title", "This is a message with a title.", DialogButtons, gallery.ShowDialogResult, DialogOk, DialogCancel));
 
         gallery.txtPointer = Ui.Label(canvas.Transform, "txtPointer", "", 16, TextAnchor.MiddleLeft, Color.FromHex("#8A93A3"));
         gallery.txtPointer.RectTransform.Place(new Vector2(0, 1), new Vector2(34, -60), new Vector2(900, 22));

@@ -82,4 +82,45 @@ public sealed class AnimatorAndDialogTests
         kit.Key(KeyCode.Enter);
         Assert.Equal(0, titled.Result);
     }
+
+    [Fact]
+    public void TheKeyboardWorksADialogFromItsDefaultButtonAndGivesFocusBackWhenItCloses()
+    {
+        var kit = new UiTestKit();
+        var results = new List<int>();
+        var canvas = UiTestKit.MakeCanvas();
+        var behind = Ui.Button(canvas.Transform, "Behind", "Behind", () => results.Add(-9));
+        behind.Select();
+        var d = Dialog.Show("Save?", "Keep the changes?", ["No", "Maybe", "Yes"], results.Add, defaultButton: 2, cancelButton: 0);
+        kit.Frame();
+        string Focused() => EventSystem.SelectedObject!.Name;
+        Assert.Equal("Button2", Focused());
+        var ring = kit.Host.LastDrawList.Commands.OfType<RectDraw>().Single(r => r.Color == Selectable.FocusRing);
+        var focused = d.Root.Transform.Find("Box/Buttons/Button2")!.GameObject.GetComponent<RectTransform>()!;
+        Assert.True(ring.Rect.Contains(d.Root.GetComponent<Canvas>()!.PixelRectOf(focused).Center));
+
+        kit.Tap(KeyCode.Tab); // from the last button round to the first, never to the screen beneath
+        Assert.Equal("Button0", Focused());
+        kit.Tap(KeyCode.Tab, KeyCode.LeftShift);
+        Assert.Equal("Button2", Focused());
+        kit.Tap(KeyCode.Tab);
+        kit.Tap(KeyCode.Tab);
+        Assert.Equal("Button1", Focused());
+        kit.Tap(KeyCode.Space);
+        Assert.Equal([1], results);
+        Assert.False(d.IsOpen);
+        Assert.Equal(behind.GameObject, EventSystem.SelectedObject);
+
+        var second = Dialog.Show("Save?", "Keep the changes?", ["No", "Maybe", "Yes"], results.Add, defaultButton: 2, cancelButton: 0);
+        kit.Frame();
+        kit.Tap(KeyCode.Escape); // the cancel button's answer, whichever has focus
+        Assert.Equal([1, 0], results);
+        Assert.False(second.IsOpen);
+
+        var third = Dialog.Show("", "Done.", ["OK", "Details"], results.Add);
+        kit.Frame();
+        kit.Tap(KeyCode.Enter); // the first is the default unless told otherwise
+        Assert.Equal([1, 0, 0], results);
+        Assert.False(third.IsOpen);
+    }
 }

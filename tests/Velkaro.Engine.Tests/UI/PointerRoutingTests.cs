@@ -128,6 +128,58 @@ public sealed class PointerRoutingTests
         Assert.Equal(1f, texts[1].Color.A, 3);
     }
 
+    // Per frame what the left button did since the last one: "c" pressed and let go, "d" pressed, "u" let go,
+    // "ud" let go and pressed again, "." nothing.
+    [Theory]
+    [InlineData("c", 1)]
+    [InlineData("d u", 1)]
+    [InlineData("d . . u", 1)]
+    [InlineData("c c . c", 3)]
+    [InlineData("d ud u", 2)]
+    public void EveryClickOnAButtonCountsOnceHoweverShortItIs(string frames, int clicks)
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        var button = MakeButton(canvas.Transform, "B", Vector2.Zero, log);
+        kit.MoveTo(UiTestKit.Px(0, 0));
+        foreach (var f in frames.Split(' '))
+        {
+            foreach (var e in f)
+            {
+                if (e == 'c') kit.Host.Input.Click();
+                else if (e == 'd') kit.Host.Input.MouseDown(0);
+                else if (e == 'u') kit.Host.Input.MouseUp(0);
+            }
+            kit.Frame();
+        }
+        kit.Host.RunFrames(3);
+        Assert.Equal(clicks, log.Count);
+        Assert.Equal(button.GameObject, EventSystem.SelectedObject);
+    }
+
+    [Fact]
+    public void SpacePressesAButtonButIsTypedInATextField()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        var button = MakeButton(canvas.Transform, "B", new Vector2(0, 100), log);
+        var field = Ui.InputField(canvas.Transform, "Field", "name");
+        kit.Frame();
+
+        button.Select();
+        kit.Tap(KeyCode.Space);
+        Assert.Equal(["B"], log);
+
+        field.Select();
+        kit.Host.Input.TypedChars.Add(' ');
+        kit.Tap(KeyCode.Space);
+        Assert.Equal(["B"], log);
+        Assert.Equal(" ", field.Value);
+        Assert.Equal(field.GameObject, EventSystem.SelectedObject);
+    }
+
     [Fact]
     public void TabMovesFocusEnterPressesAndEscapePressesTheCancelButton()
     {

@@ -42,6 +42,16 @@ internal sealed class UiTestKit
         Frame();
     }
 
+    /// <summary>A key pressed and let go within one frame (as a quick tap reaches the window), modifiers held.</summary>
+    public void Tap(KeyCode key, params KeyCode[] held)
+    {
+        Host.Input.KeysDown.UnionWith(held);
+        Host.Input.Tap(key);
+        Frame();
+        Host.Input.KeysDown.ExceptWith(held);
+        Frame();
+    }
+
     public void Type(string s)
     {
         Host.Input.TypedChars.AddRange(s);
