@@ -50,6 +50,7 @@ public sealed class GameWorld : IDisposable
     public List<IEngineSystem> Systems { get; } = [];
 
     public GameClock Clock { get; } = new();
+    public InputFrame Input { get; } = new();
     public SceneRegistry SceneRegistry { get; } = new();
     public PhysicsSettings Physics { get; } = new();
     public ResourceCache Resources { get; } = new();
@@ -67,6 +68,7 @@ public sealed class GameWorld : IDisposable
     internal List<string> RecentLog { get; } = [];
     internal List<Canvas> Canvases { get; } = [];
     internal List<IOverlayDrawer> Overlays { get; } = [];
+    internal List<DialogHandle> Dialogs { get; } = [];
 
     /// <summary>Whether this frame is drawn (components that only shape what is seen skip undrawn frames).</summary>
     public bool DrawsThisFrame { get; internal set; }
@@ -248,8 +250,7 @@ public sealed class GameWorld : IDisposable
     internal void RunUpdate() => _update.Run(static c => c.Update());
     internal void RunLateUpdate() => _late.Run(static c => c.LateUpdate());
 
-    // Until input lives in the world, the process-wide input is fed.
-    internal void FeedInput(InputState input) => Velkaro.Engine.Input.Feed(input);
+    internal void FeedInput(InputState input) => Input.Feed(input);
 
     internal void ApplyPendingScenes() => Scenes.ApplyPending();
 

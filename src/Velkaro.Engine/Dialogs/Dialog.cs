@@ -16,7 +16,7 @@ public static class Dialog
 
     /// <summary>Open dialogs, oldest first.</summary>
     public static IReadOnlyList<DialogHandle> Open => _open;
-    private static readonly List<DialogHandle> _open = [];
+    private static List<DialogHandle> _open => GameWorld.Current.Dialogs;
 
     public static DialogHandle Show(string? title, string message, params string[] buttons) => Show(title, message, buttons, null);
 

@@ -8,7 +8,7 @@ namespace Velkaro.Engine;
 /// </summary>
 public static class Input
 {
-    private static InputFrame Frame => InputFrame.Ambient;
+    private static InputFrame Frame => GameWorld.Current.Input;
 
     /// <summary>How far (in g) a lean key tilts the virtual phone.</summary>
     public static float LeanKeyTilt { get => Frame.LeanKeyTilt; set => Frame.LeanKeyTilt = value; }

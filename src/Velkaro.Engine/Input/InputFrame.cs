@@ -11,9 +11,6 @@ namespace Velkaro.Engine;
 /// </remarks>
 public sealed class InputFrame
 {
-    /// <summary>The frame the static <see cref="Input"/> reads; the host's world supplies it.</summary>
-    internal static InputFrame Ambient { get; set; } = new();
-
     private readonly InputState _current = new();
     private readonly InputState _previous = new();
     private readonly HashSet<KeyCode> _keysDown = [];

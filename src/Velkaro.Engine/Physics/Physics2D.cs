@@ -63,7 +63,7 @@ public static class Physics2D
         if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return;
         var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
         var end = origin + Vector2.Normalize(direction) * length;
-        system.World.RayCast((fixture, point, normal, fraction) =>
+        lock (PhysicsSystem.AetherGate) system.World.RayCast((fixture, point, normal, fraction) =>
         {
             if (fixture.Tag is not Collider2D c || !Accepts(system, c, layerMask)) return -1f;
             if (ignoreBody is not null && c.AttachedRigidbody == ignoreBody) return -1f;
@@ -105,7 +105,8 @@ public static class Physics2D
     private static void Query(AABB box, Action<PhysicsSystem, Fixture> visit)
     {
         var system = PhysicsSystem.Find(GameWorld.Current);
-        system?.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
+        if (system is null) return;
+        lock (PhysicsSystem.AetherGate) system.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
     }
 
     private static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>

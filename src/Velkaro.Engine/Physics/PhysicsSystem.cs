@@ -35,6 +35,13 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal World World { get; }
 
+    /// <summary>
+    /// Held while Aether steps or is queried. The library keeps scratch shapes in static fields (the edge a chain
+    /// contact or a chain ray cast works on), so two worlds stepping at once on two threads would overwrite each
+    /// other's; one game at a time in the library keeps every world's results exactly those it has alone.
+    /// </summary>
+    internal static readonly object AetherGate = new();
+
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }
 
@@ -70,7 +77,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         for (var i = 0; i < _joints.Count; i++) _joints[i].Sync();
         if (_orderDirty) SortByDepth();
         foreach (var rb in _bodies) rb.BeforeStep(dt, gravity);
-        World.Step(dt);
+        lock (AetherGate) World.Step(dt);
         StepCount++;
         foreach (var rb in _bodies) rb.AfterStep();
         _contacts.Collect(World);

@@ -185,6 +185,7 @@ public sealed class SoundManagerTests : IDisposable
     public void QuittingSavesTheProgress()
     {
         Start();
+        GlobalValue.ReadData();
         GlobalValue.Coins = 777;
         _host.Shutdown();
         Assert.Equal(777, PlayerPrefs.GetInt("Coins"));
