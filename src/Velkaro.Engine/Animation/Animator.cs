@@ -77,7 +77,7 @@ public sealed class Animator : Component
 
     private float Speed() => _state is null ? 0 : _state.Speed * (_state.SpeedParameter is { } p ? GetFloat(p) : 1);
 
-    protected internal override void LateUpdate() => Step(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected internal override void LateUpdate() => Step(UnscaledTime ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime);
 
     internal void Step(float dt)
     {

@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     public float Pitch
     {
         get => _pitch;
-        set { _pitch = value; if (_voice >= 0) Audio.Device.SetPitch(_voice, _pitch); }
+        set { _pitch = value; if (_voice >= 0) World.AudioDevice.SetPitch(_voice, _pitch); }
     }
 
     public bool Mute
@@ -33,18 +33,18 @@ public sealed class AudioSource : Component
         set { _mute = value; Apply(); }
     }
 
-    public bool IsPlaying => _voice >= 0 && Audio.Device.IsPlaying(_voice);
+    public bool IsPlaying => _voice >= 0 && World.AudioDevice.IsPlaying(_voice);
 
     public void Play()
     {
         Stop();
         if (Clip is null) return;
-        _voice = Audio.Device.Play(Clip, EffectiveVolume(_volume), _pitch, Loop);
+        _voice = World.AudioDevice.Play(Clip, EffectiveVolume(_volume), _pitch, Loop);
     }
 
     public void Stop()
     {
-        if (_voice >= 0) Audio.Device.Stop(_voice);
+        if (_voice >= 0) World.AudioDevice.Stop(_voice);
         _voice = -1;
     }
 
@@ -52,7 +52,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        var v = Audio.Device.Play(clip, EffectiveVolume(_volume * volumeScale), _pitch, false);
+        var v = World.AudioDevice.Play(clip, EffectiveVolume(_volume * volumeScale), _pitch, false);
         if (v >= 0) _oneShots.Add((v, volumeScale));
     }
 
@@ -60,8 +60,8 @@ public sealed class AudioSource : Component
 
     private void Apply()
     {
-        if (_voice >= 0) Audio.Device.SetVolume(_voice, EffectiveVolume(_volume));
-        foreach (var (voice, scale) in _oneShots) Audio.Device.SetVolume(voice, EffectiveVolume(_volume * scale));
+        if (_voice >= 0) World.AudioDevice.SetVolume(_voice, EffectiveVolume(_volume));
+        foreach (var (voice, scale) in _oneShots) World.AudioDevice.SetVolume(voice, EffectiveVolume(_volume * scale));
     }
 
     protected internal override void Awake()
@@ -70,12 +70,12 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void Update() =>
-        _oneShots.RemoveAll(s => !Audio.Device.IsPlaying(s.Voice));
+        _oneShots.RemoveAll(s => !World.AudioDevice.IsPlaying(s.Voice));
 
     protected internal override void OnDestroy()
     {
         Stop();
-        foreach (var (voice, _) in _oneShots) Audio.Device.Stop(voice);
+        foreach (var (voice, _) in _oneShots) World.AudioDevice.Stop(voice);
         _oneShots.Clear();
     }
 }

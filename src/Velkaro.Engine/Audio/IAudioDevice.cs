@@ -21,8 +21,11 @@ public interface IAudioDevice
 /// The device of headless runs and machines without sound: nothing is heard, but voices play for the clip's
 /// length in real time, so "is it playing" answers as it would with sound.
 /// </summary>
-public sealed class SilentAudioDevice : IAudioDevice
+public sealed class SilentAudioDevice(GameClock? clock = null) : IAudioDevice
 {
+    // A device made outside a world (a wrapper's inner device) keeps the time of the world it plays in.
+    private double Now => (clock ?? GameWorld.Current.Clock).UnscaledNow;
+
     private readonly Dictionary<int, (double End, bool Loop)> _voices = [];
     private int _next;
 
@@ -31,21 +34,21 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var len = clip.Length > 0 ? clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)) : 0.25f;
-        _voices[++_next] = (Time.UnscaledNow + len, loop);
+        _voices[++_next] = (Now + len, loop);
         return _next;
     }
 
     public void Stop(int voice) => _voices.Remove(voice);
 
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Loop || Time.UnscaledNow < v.End);
+        _voices.TryGetValue(voice, out var v) && (v.Loop || Now < v.End);
 
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
 
     public void Update()
     {
-        foreach (var (k, v) in _voices.ToArray()) if (!v.Loop && Time.UnscaledNow >= v.End) _voices.Remove(k);
+        foreach (var (k, v) in _voices.ToArray()) if (!v.Loop && Now >= v.End) _voices.Remove(k);
     }
 }
 

@@ -178,12 +178,12 @@ public sealed class GameObject
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameWorld.Current.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Marks the object (and its children) for destruction at the end of the frame.</summary>
-    public static void Destroy(GameObject? go) { if (go is not null) GameWorld.Current.Destroy(go); }
+    public static void Destroy(GameObject? go) { if (go is not null) go.World.Destroy(go); }
 
     /// <summary>Marks one component for destruction at the end of the frame.</summary>
-    public static void Destroy(Component? c) { if (c is not null) GameWorld.Current.Destroy(c); }
+    public static void Destroy(Component? c) { if (c is not null) c.World.Destroy(c); }
 
-    public static void DontDestroyOnLoad(GameObject go) => GameWorld.Current.MakePersistent(go);
+    public static void DontDestroyOnLoad(GameObject go) => go.World.MakePersistent(go);
 
     /// <summary>Clones an object hierarchy (a template or a live object) into the active scene.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null) => Cloner.Clone(original, parent);

@@ -45,7 +45,7 @@ public sealed class GameWorld : IDisposable
     private long _serial;
     private bool _disposed;
 
-    internal RoutineScheduler Routines { get; } = new();
+    internal RoutineScheduler Routines { get; }
     internal SceneSet Scenes { get; }
     public List<IEngineSystem> Systems { get; } = [];
 
@@ -62,7 +62,7 @@ public sealed class GameWorld : IDisposable
     public WorldStore Store { get; }
 
     /// <summary>The sound device; silent unless the host has a sound card to give.</summary>
-    public IAudioDevice AudioDevice { get; set; } = new SilentAudioDevice();
+    public IAudioDevice AudioDevice { get; set; }
 
     internal List<Camera> Cameras { get; } = [];
     internal List<string> RecentLog { get; } = [];
@@ -80,13 +80,15 @@ public sealed class GameWorld : IDisposable
     public GameWorld(Func<GameWorld, IEnumerable<IEngineSystem>>? systems = null, KeyValueStore? store = null)
     {
         Scenes = new SceneSet(this);
+        Routines = new RoutineScheduler(Clock);
+        AudioDevice = new SilentAudioDevice(Clock);
         Store = new WorldStore(store ?? new KeyValueStore(null));
         using (Enter()) Systems.AddRange((systems ?? EngineSystems)(this));
     }
 
     /// <summary>The engine's systems, new for each world: physics, pointer routing, tweens.</summary>
     public static IEnumerable<IEngineSystem> EngineSystems(GameWorld world) =>
-        [new PhysicsSystem(world.Physics), new EventSystem(), new TweenSystem()];
+        [new PhysicsSystem(world.Physics), new EventSystem(world), new TweenSystem(world.Clock)];
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {

@@ -34,8 +34,10 @@ public abstract class CameraDevice : ICameraDevice
 
     private void Refresh()
     {
-        if (_refreshedFrame == Time.FrameCount) return;
-        _refreshedFrame = Time.FrameCount;
+        // Read once a frame of the game showing it.
+        var frame = GameWorld.Current.Clock.FrameCount;
+        if (_refreshedFrame == frame) return;
+        _refreshedFrame = frame;
         _updated = IsPlaying && Pull();
     }
 

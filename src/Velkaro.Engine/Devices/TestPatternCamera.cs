@@ -35,7 +35,7 @@ public sealed class TestPatternCamera : CameraDevice
 
     protected override bool Pull()
     {
-        Draw(Live, Time.Now);
+        Draw(Live, GameWorld.Current.Clock.Now);
         return true;
     }
 

@@ -1,3 +1,6 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 namespace Velkaro.Engine;
 
 /// <summary>The current world's random numbers and GUIDs; seedable so headless runs and tests can repeat a run.</summary>

@@ -38,8 +38,8 @@ public sealed class Camera : Component
     internal static Camera[] AllEnabled(GameWorld world) =>
         world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
-    private static float ScreenW => Math.Max(1, Screen.Width);
-    private static float ScreenH => Math.Max(1, Screen.Height);
+    private float ScreenW => Math.Max(1, World.Input.State.ScreenWidth);
+    private float ScreenH => Math.Max(1, World.Input.State.ScreenHeight);
     public float Aspect => ScreenW / ScreenH;
 
     /// <summary>Half of the visible height in world units at the given distance in front of the camera.</summary>

@@ -52,11 +52,11 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void LateUpdate()
     {
-        if (!RenderSystem.DrawsThisFrame) { _count = 0; _toEmit = 0; return; }
-        var dt = Time.DeltaTime;
+        if (!World.DrawsThisFrame) { _count = 0; _toEmit = 0; return; }
+        var dt = World.Clock.DeltaTime;
         if (dt <= 0) return;
         if (_particles.Length != MaxParticles) Array.Resize(ref _particles, Math.Max(1, MaxParticles));
-        var g = Physics2D.Gravity * GravityModifier;
+        var g = World.Physics.Gravity * GravityModifier;
         for (var i = 0; i < _count;)
         {
             ref var p = ref _particles[i];

@@ -17,8 +17,8 @@ public static class RenderSystem
     public static void Build(GameWorld world, DrawList list)
     {
         list.Clear();
-        list.Width = Screen.Width;
-        list.Height = Screen.Height;
+        list.Width = world.Input.State.ScreenWidth;
+        list.Height = world.Input.State.ScreenHeight;
         var cameras = Camera.AllEnabled(world);
         list.ClearColor = cameras.FirstOrDefault(c => c.ClearBackground)?.BackgroundColor ?? Color.Black;
         if (cameras.Length > 0)

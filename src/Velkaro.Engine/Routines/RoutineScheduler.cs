@@ -4,7 +4,7 @@ namespace Velkaro.Engine;
 /// Runs delayed routines. A new routine runs at once up to its first yield; afterwards it resumes in the phase
 /// its wait asks for: physics steps, after the frame updates, or at the end of the frame.
 /// </summary>
-internal sealed class RoutineScheduler
+internal sealed class RoutineScheduler(GameClock clock)
 {
     private readonly List<Routine> _running = [];
 
@@ -51,8 +51,8 @@ internal sealed class RoutineScheduler
     public void RunFramePhase() => Run(r => r.Kind switch
     {
         WaitKind.NextFrame => true,
-        WaitKind.GameSeconds => Time.Now >= r.ResumeAt,
-        WaitKind.RealSeconds => Time.UnscaledNow >= r.ResumeAt,
+        WaitKind.GameSeconds => clock.Now >= r.ResumeAt,
+        WaitKind.RealSeconds => clock.UnscaledNow >= r.ResumeAt,
         WaitKind.Condition => r.Condition!(),
         WaitKind.OtherRoutine => r.Awaited!.IsDone,
         WaitKind.Operation => r.AwaitedOp!.IsDone,
@@ -76,7 +76,7 @@ internal sealed class RoutineScheduler
         _running.RemoveAll(r => r.IsDone);
     }
 
-    private static void Advance(Routine r)
+    private void Advance(Routine r)
     {
         while (r.Stack.Count > 0)
         {
@@ -96,7 +96,7 @@ internal sealed class RoutineScheduler
                 case null: r.Kind = WaitKind.NextFrame; return;
                 case SecondsWait s:
                     r.Kind = s.IsRealtime ? WaitKind.RealSeconds : WaitKind.GameSeconds;
-                    r.ResumeAt = (s.IsRealtime ? Time.UnscaledNow : Time.Now) + s.Duration;
+                    r.ResumeAt = (s.IsRealtime ? clock.UnscaledNow : clock.Now) + s.Duration;
                     return;
                 case EndOfFrameWait: r.Kind = WaitKind.EndOfFrame; return;
                 case PhysicsStepWait: r.Kind = WaitKind.PhysicsStep; return;

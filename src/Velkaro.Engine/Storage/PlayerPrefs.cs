@@ -1,3 +1,6 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 namespace Velkaro.Engine;
 
 /// <summary>The current world's persistent store (see <see cref="WorldStore"/>), by the names game code uses.</summary>

@@ -78,7 +78,7 @@ public static class Tween
     {
         var t = go.Transform;
         var home = Vector3.Zero;
-        var rng = new Random(go.GetHashCode() ^ (int)Time.FrameCount);
+        var rng = new Random(go.GetHashCode() ^ (int)go.World.Clock.FrameCount);
         var h = new TweenHandle(go, TweenKind.ShakePosition, time, delay, EaseType.Linear, ignoreTimeScale) { OnComplete = onComplete };
         h.Begin = () => home = isLocal ? t.LocalPosition : t.Position;
         h.Apply = (_, p) =>

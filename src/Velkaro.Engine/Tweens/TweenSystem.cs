@@ -1,7 +1,7 @@
 namespace Velkaro.Engine;
 
 /// <summary>Advances the running tweens after the components' late update, on game time (or real time when asked).</summary>
-public sealed class TweenSystem : IEngineSystem
+public sealed class TweenSystem(GameClock clock) : IEngineSystem
 {
     private readonly List<TweenHandle> _running = [];
 
@@ -17,7 +17,7 @@ public sealed class TweenSystem : IEngineSystem
 
     void IEngineSystem.LateUpdate()
     {
-        foreach (var t in _running.ToArray()) t.Advance(t.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        foreach (var t in _running.ToArray()) t.Advance(t.IgnoreTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime);
         _running.RemoveAll(t => t.IsDone);
     }
 }

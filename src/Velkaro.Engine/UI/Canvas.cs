@@ -38,7 +38,7 @@ public sealed class Canvas : Component, IOverlayDrawer
     {
         get
         {
-            float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+            float w = Math.Max(1, World.Input.State.ScreenWidth), h = Math.Max(1, World.Input.State.ScreenHeight);
             var rw = Math.Max(1, ReferenceResolution.X); var rh = Math.Max(1, ReferenceResolution.Y);
             return ScaleMode switch
             {
@@ -52,18 +52,18 @@ public sealed class Canvas : Component, IOverlayDrawer
     /// <summary>The canvas's size in canvas units.</summary>
     public Vector2 CanvasSize => ScaleMode == CanvasScaleMode.Letterbox
         ? ReferenceResolution
-        : new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+        : new Vector2(World.Input.State.ScreenWidth, World.Input.State.ScreenHeight) / ScaleFactor;
 
     public Vector2 CanvasToScreen(Vector2 c)
     {
         var s = ScaleFactor;
-        return new Vector2(Screen.Width / 2f + c.X * s, Screen.Height / 2f - c.Y * s);
+        return new Vector2(World.Input.State.ScreenWidth / 2f + c.X * s, World.Input.State.ScreenHeight / 2f - c.Y * s);
     }
 
     public Vector2 ScreenToCanvas(Vector2 p)
     {
         var s = ScaleFactor;
-        return new Vector2((p.X - Screen.Width / 2f) / s, (Screen.Height / 2f - p.Y) / s);
+        return new Vector2((p.X - World.Input.State.ScreenWidth / 2f) / s, (World.Input.State.ScreenHeight / 2f - p.Y) / s);
     }
 
     /// <summary>The canvas's rectangle in window pixels.</summary>
@@ -72,7 +72,7 @@ public sealed class Canvas : Component, IOverlayDrawer
         get
         {
             var size = CanvasSize * ScaleFactor;
-            return new Rect(Screen.Width / 2f - size.X / 2, Screen.Height / 2f - size.Y / 2, size.X, size.Y);
+            return new Rect(World.Input.State.ScreenWidth / 2f - size.X / 2, World.Input.State.ScreenHeight / 2f - size.Y / 2, size.X, size.Y);
         }
     }
 
@@ -100,13 +100,13 @@ public sealed class Canvas : Component, IOverlayDrawer
     protected internal override void OnEnable()
     {
         if (!World.Canvases.Contains(this)) World.Canvases.Add(this);
-        if (IsRootCanvas) RenderSystem.AddOverlay(this);
+        if (IsRootCanvas && !World.Overlays.Contains(this)) World.Overlays.Add(this);
     }
 
     protected internal override void OnDisable()
     {
         World.Canvases.Remove(this);
-        RenderSystem.RemoveOverlay(this);
+        World.Overlays.Remove(this);
     }
 
     /// <summary>Keeps the canvas at the origin and brings anchors and layouts up to date.</summary>

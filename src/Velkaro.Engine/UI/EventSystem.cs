@@ -6,12 +6,20 @@ namespace Velkaro.Engine;
 /// to the nearest element up its parents that handles it. Tab moves the selection, Enter (or Space, outside text
 /// fields) presses the selected element, Escape cancels it or else presses the top-most cancel button (a popup's close button).
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed class EventSystem(GameWorld world) : IEngineSystem
 {
+    private readonly GameWorld _world = world;
+
     /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
     public const float DragThreshold = 6f;
 
-    public static EventSystem Current => GameWorld.Current.GetSystem<EventSystem>() ?? throw new InvalidOperationException("The UI event system is not registered.");
+    public static EventSystem Current => Of(GameWorld.Current);
+
+    /// <summary>The event system of a world.</summary>
+    public static EventSystem Of(GameWorld world) =>
+        world.GetSystem<EventSystem>() ?? throw new InvalidOperationException("The UI event system is not registered.");
+
+#pragma warning disable RS0030 // the static names of the current world's event system
 
     /// <summary>Whether the pointer is over a UI element that catches it (as of this frame's routing).</summary>
     public static bool IsPointerOverUi => Current._overUi is not null;
@@ -27,6 +35,7 @@ public sealed class EventSystem : IEngineSystem
         Current.Select(go);
         Current.ShowFocus = true;
     }
+#pragma warning restore RS0030
 
     /// <summary>Whether the selected control shows a focus ring (it was reached by keyboard or by code, not by the pointer).</summary>
     internal bool ShowFocus { get; private set; }
@@ -45,7 +54,7 @@ public sealed class EventSystem : IEngineSystem
         public bool Dragging;
     }
 
-    private GameObject? Selected
+    internal GameObject? Selected
     {
         get
         {
@@ -67,14 +76,14 @@ public sealed class EventSystem : IEngineSystem
     {
         var canvases = Canvas.ActiveRootCanvases();
         foreach (var c in canvases) c.Refresh();
-        var pos = Input.MousePosition;
+        var pos = _world.Input.MousePosition;
         var hit = Raycast(canvases, pos);
         _overUi = hit;
         RouteHover(hit, pos);
         for (var b = 0; b < 3; b++) RouteButton(b, hit, pos);
-        if (hit is not null && Input.MouseWheel != Vector2.Zero)
+        if (hit is not null && _world.Input.MouseWheel != Vector2.Zero)
         {
-            var data = new PointerEventData { Position = pos, ScrollDelta = Input.MouseWheel, PointerEnter = hit };
+            var data = new PointerEventData { Position = pos, ScrollDelta = _world.Input.MouseWheel, PointerEnter = hit };
             Find<IScrollHandler>(hit)?.OnScroll(data);
         }
         _lastPointer = pos;
@@ -143,10 +152,10 @@ public sealed class EventSystem : IEngineSystem
     private void RouteButton(int b, GameObject? hit, Vector2 pos)
     {
         var button = (PointerButton)b;
-        if (Input.GetMouseButtonDown(b))
+        if (_world.Input.GetMouseButtonDown(b))
         {
             // Released and pressed again within one frame: the first press ends (and clicks) before the next.
-            if (_press[b] is { } earlier && Input.GetMouseButtonUp(b)) Release(b, earlier, hit, pos);
+            if (_press[b] is { } earlier && _world.Input.GetMouseButtonUp(b)) Release(b, earlier, hit, pos);
             var target = FindObject<IPointerDownHandler>(hit) ?? FindObject<IPointerClickHandler>(hit);
             var p = new PressState { Target = target, DragTarget = FindObject<IDragHandler>(hit) };
             p.Data = new PointerEventData { Position = pos, PressPosition = pos, Button = button, PointerEnter = hit, PointerPress = target };
@@ -165,7 +174,7 @@ public sealed class EventSystem : IEngineSystem
         press.Data.Delta = pos - _lastPointer;
         press.Data.Position = pos;
         press.Data.PointerEnter = hit;
-        if (Input.GetMouseButton(b) && !Input.GetMouseButtonUp(b))
+        if (_world.Input.GetMouseButton(b) && !_world.Input.GetMouseButtonUp(b))
         {
             if (press.DragTarget is { IsDestroyed: false } dt)
             {
@@ -207,21 +216,21 @@ public sealed class EventSystem : IEngineSystem
     private void RouteKeys(List<Canvas> canvases)
     {
         var selected = Selected;
-        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        var control = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
-        foreach (var key in Input.RepeatedKeys)
+        var shift = _world.Input.GetKey(KeyCode.LeftShift) || _world.Input.GetKey(KeyCode.RightShift);
+        var control = _world.Input.GetKey(KeyCode.LeftControl) || _world.Input.GetKey(KeyCode.RightControl);
+        foreach (var key in _world.Input.RepeatedKeys)
         {
             if (key == KeyCode.Tab) { MoveFocus(canvases, shift ? -1 : 1); selected = Selected; continue; }
             if (key is KeyCode.Enter or KeyCode.Escape) continue;
             if (selected is not null) Find<IKeyHandler>(selected)?.OnKey(key, shift, control);
         }
-        if (selected is not null && Input.TypedChars.Count > 0)
-            Find<ITextInputHandler>(selected)?.OnText(Input.TypedChars);
+        if (selected is not null && _world.Input.TypedChars.Count > 0)
+            Find<ITextInputHandler>(selected)?.OnText(_world.Input.TypedChars);
         // Space presses buttons and toggles too, but in a text field it is only typed.
-        var submit = Input.GetKeyDown(KeyCode.Enter) || (Input.GetKeyDown(KeyCode.Space) && Find<ITextInputHandler>(selected) is null);
+        var submit = _world.Input.GetKeyDown(KeyCode.Enter) || (_world.Input.GetKeyDown(KeyCode.Space) && Find<ITextInputHandler>(selected) is null);
         if (submit && selected is not null)
             foreach (var h in selected.GetComponents<ISubmitHandler>()) h.OnSubmit();
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (_world.Input.GetKeyDown(KeyCode.Escape))
         {
             var used = false;
             if (selected is not null) foreach (var h in selected.GetComponents<ICancelHandler>()) used |= h.OnCancel();

@@ -138,7 +138,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
                 SelectionAnchor = 0; CaretPosition = _value.Length;
                 return true;
             case KeyCode.V when control:
-                Insert(Input.ReadClipboard() ?? "");
+                Insert(World.Input.ReadClipboard() ?? "");
                 return true;
             case KeyCode.Backspace:
                 if (a != b) Replace(a, b, "");
@@ -157,7 +157,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     public void OnText(IReadOnlyList<char> chars)
     {
         if (!_editing) return;
-        if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)) return;
+        if (World.Input.GetKey(KeyCode.LeftControl) || World.Input.GetKey(KeyCode.RightControl)) return;
         Insert(new string(chars.ToArray()));
     }
 
@@ -237,7 +237,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             ctx.Add(new RectDraw(new Rect(x0, at.Y, x1 - x0, px), SelectionColor.WithAlpha(SelectionColor.A * ctx.Alpha)));
         }
         // The caret blinks on real time so it keeps blinking in a paused game.
-        if (Time.UnscaledNow % 1.0 < 0.6)
+        if (World.Clock.UnscaledNow % 1.0 < 0.6)
             ctx.Add(new RectDraw(new Rect(MathF.Round(X(CaretPosition)), at.Y, Math.Max(1, MathF.Round(px / 14f)), px), CaretColor.WithAlpha(ctx.Alpha)));
     }
 }

@@ -37,7 +37,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         get
         {
             if (!IsInteractable()) return SelectionState.Disabled;
-            var es = EventSystem.Current;
+            var es = EventSystem.Of(World);
             if (es.IsPressing(GameObject)) return SelectionState.Pressed;
             if (IsPointerOver) return SelectionState.Highlighted;
             if (EventSystem.SelectedObject == GameObject) return SelectionState.Selected;
@@ -87,7 +87,8 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
 
     internal override void DrawAfterChildren(UiDrawContext ctx)
     {
-        if (TargetGraphic is null || EventSystem.SelectedObject != GameObject || !EventSystem.Current.ShowFocus) return;
+        var es = EventSystem.Of(World);
+        if (TargetGraphic is null || es.Selected != GameObject || !es.ShowFocus) return;
         var r = ctx.PixelRect(TargetGraphic.RectTransform);
         var pad = MathF.Round(3 * ctx.Scale);
         var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
