@@ -22,6 +22,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<(string File, int Size), Entry> _entries = [];
     private readonly HashSet<string> _reportedMissing = [];
+    private readonly Dictionary<string, string?> _fileProblems = [];
     private string? _defaultFile;
     private long _frame;
 
@@ -72,18 +73,27 @@ internal sealed class FontCache : IDisposable
 
     private Entry Load(string? file, int px, string? name)
     {
-        if (file is not null && File.Exists(file))
+        string? problem = file is null ? "no file" : Problem(file);
+        if (problem is null)
         {
-            var f = LoadFontEx(file, px, Codepoints, Codepoints.Length);
+            var f = LoadFontEx(file!, px, Codepoints, Codepoints.Length);
             if (IsFontValid(f))
             {
                 SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return new Entry { Font = f, Owned = true };
             }
+            problem = "raylib could not bake it";
         }
         if (_reportedMissing.Add(file ?? ""))
-            Log.Error($"Font '{name ?? file}' could not be loaded from {file ?? "(no file)"}; using raylib's built-in font.");
+            Log.Error($"Font '{name ?? file}' could not be loaded from {file ?? "(no file)"} ({problem}); using raylib's built-in font.");
         return new Entry { Font = GetFontDefault(), Owned = false };
+    }
+
+    /// <summary>Why a font file cannot go to raylib, or null when it can: raylib's font reader crashes on a broken file.</summary>
+    private string? Problem(string file)
+    {
+        if (_fileProblems.TryGetValue(file, out var known)) return known;
+        return _fileProblems[file] = FontFile.TryValidate(file, out var problem) ? null : problem;
     }
 
     private void ReleaseOldest()
