@@ -53,6 +53,9 @@ internal sealed class FontCache : IDisposable
         if (!_entries.TryGetValue(key, out var e))
         {
             e = Load(file, px, font?.Name);
+            // Marked as in use before room is made: a fresh entry would otherwise look the oldest and be released
+            // at once, leaving the caller a freed atlas (text then drew as blocks of whatever the GPU reused it for).
+            e.LastUsed = _frame;
             _entries[key] = e;
             if (_entries.Count > MaxAtlases) ReleaseOldest();
         }
@@ -96,12 +99,16 @@ internal sealed class FontCache : IDisposable
         return _fileProblems[file] = FontFile.TryValidate(file, out var problem) ? null : problem;
     }
 
+    /// <summary>Releases the least recently drawn atlases down to the limit, never one drawn in this frame.</summary>
     private void ReleaseOldest()
     {
-        var oldest = _entries.Where(kv => kv.Value.LastUsed < _frame).OrderBy(kv => kv.Value.LastUsed).FirstOrDefault();
-        if (oldest.Value is null) return;
-        if (oldest.Value.Owned) UnloadFont(oldest.Value.Font);
-        _entries.Remove(oldest.Key);
+        var idle = _entries.Where(kv => kv.Value.LastUsed < _frame).OrderBy(kv => kv.Value.LastUsed)
+            .Take(_entries.Count - MaxAtlases).ToList();
+        foreach (var (key, entry) in idle)
+        {
+            if (entry.Owned) UnloadFont(entry.Font);
+            _entries.Remove(key);
+        }
     }
 
     public void Dispose()
