@@ -202,6 +202,17 @@ public sealed class DataProcessingTests
     }
 
     [Fact]
+    public async Task AFrameDecodesOffTheMainThread()
+    {
+        _codec.imageType = ImageType.Png;
+        var picture = Picture(13, 7, 9);
+        var frame = _codec.TextureToString(picture);
+        var (w, h, rgba) = await Task.Run(() => new FrameDecoder().Decode(frame));
+        Assert.Equal((13, 7), (w, h));
+        Assert.Equal(picture.Pixels, rgba);
+    }
+
+    [Fact]
     public void OneCodecLivesAcrossScenesAndALaterOneDestroysItself()
     {
         Assert.Same(_codec, DataProcessing.Instance);
