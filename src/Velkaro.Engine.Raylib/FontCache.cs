@@ -22,6 +22,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<(string File, int Size), Entry> _entries = [];
     private readonly HashSet<string> _reportedMissing = [];
+    private readonly Dictionary<string, string?> _fileProblems = [];
     private string? _defaultFile;
     private long _frame;
 
@@ -52,6 +53,9 @@ internal sealed class FontCache : IDisposable
         if (!_entries.TryGetValue(key, out var e))
         {
             e = Load(file, px, font?.Name);
+            // Marked as in use before room is made: a fresh entry would otherwise look the oldest and be released
+            // at once, leaving the caller a freed atlas (text then drew as blocks of whatever the GPU reused it for).
+            e.LastUsed = _frame;
             _entries[key] = e;
             if (_entries.Count > MaxAtlases) ReleaseOldest();
         }
@@ -72,26 +76,39 @@ internal sealed class FontCache : IDisposable
 
     private Entry Load(string? file, int px, string? name)
     {
-        if (file is not null && File.Exists(file))
+        string? problem = file is null ? "no file" : Problem(file);
+        if (problem is null)
         {
-            var f = LoadFontEx(file, px, Codepoints, Codepoints.Length);
+            var f = LoadFontEx(file!, px, Codepoints, Codepoints.Length);
             if (IsFontValid(f))
             {
                 SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 return new Entry { Font = f, Owned = true };
             }
+            problem = "raylib could not bake it";
         }
         if (_reportedMissing.Add(file ?? ""))
-            Log.Error($"Font '{name ?? file}' could not be loaded from {file ?? "(no file)"}; using raylib's built-in font.");
+            Log.Error($"Font '{name ?? file}' could not be loaded from {file ?? "(no file)"} ({problem}); using raylib's built-in font.");
         return new Entry { Font = GetFontDefault(), Owned = false };
     }
 
+    /// <summary>Why a font file cannot go to raylib, or null when it can: raylib's font reader crashes on a broken file.</summary>
+    private string? Problem(string file)
+    {
+        if (_fileProblems.TryGetValue(file, out var known)) return known;
+        return _fileProblems[file] = FontFile.TryValidate(file, out var problem) ? null : problem;
+    }
+
+    /// <summary>Releases the least recently drawn atlases down to the limit, never one drawn in this frame.</summary>
     private void ReleaseOldest()
     {
-        var oldest = _entries.Where(kv => kv.Value.LastUsed < _frame).OrderBy(kv => kv.Value.LastUsed).FirstOrDefault();
-        if (oldest.Value is null) return;
-        if (oldest.Value.Owned) UnloadFont(oldest.Value.Font);
-        _entries.Remove(oldest.Key);
+        var idle = _entries.Where(kv => kv.Value.LastUsed < _frame).OrderBy(kv => kv.Value.LastUsed)
+            .Take(_entries.Count - MaxAtlases).ToList();
+        foreach (var (key, entry) in idle)
+        {
+            if (entry.Owned) UnloadFont(entry.Font);
+            _entries.Remove(key);
+        }
     }
 
     public void Dispose()

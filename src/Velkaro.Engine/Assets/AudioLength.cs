@@ -3,6 +3,10 @@ namespace Velkaro.Engine;
 /// <summary>Reads the playing length of a sound file from its headers (WAV and Ogg Vorbis).</summary>
 public static class AudioLength
 {
+    /// <summary>
+    /// The length in seconds, or 0 when the file cannot be read or its format is not one known here. A WAV file
+    /// whose chunks are malformed throws a <see cref="FormatException"/>: it would not play either.
+    /// </summary>
     public static float Read(string file)
     {
         try
@@ -26,13 +30,27 @@ public static class AudioLength
     {
         if (b.Length < 44 || b[0] != 'R' || b[8] != 'W') return 0f;
         int byteRate = 0;
-        for (var i = 12; i + 8 <= b.Length;)
+        // Chunk sizes are unsigned 32-bit; taken as long so that a huge one cannot wrap the cursor backwards.
+        for (long i = 12; i + 8 <= b.Length;)
         {
-            var id = System.Text.Encoding.ASCII.GetString(b, i, 4);
-            var size = BitConverter.ToInt32(b, i + 4);
-            if (id == "fmt ") byteRate = BitConverter.ToInt32(b, i + 16); // after format, channels and sample rate
-            if (id == "data") return byteRate > 0 ? (float)size / byteRate : 0f;
-            i += 8 + size + (size & 1);
+            var at = (int)i;
+            var id = System.Text.Encoding.ASCII.GetString(b, at, 4);
+            long size = BitConverter.ToUInt32(b, at + 4);
+            var end = i + 8 + size;
+            if (size > int.MaxValue || end > b.Length)
+                throw new FormatException($"The WAV chunk '{id}' at byte {i} declares {size} bytes, past the end of the {b.Length}-byte file.");
+            if (id == "fmt ")
+            {
+                if (size < 16) throw new FormatException($"The WAV format chunk is {size} bytes, too short to hold a byte rate.");
+                byteRate = BitConverter.ToInt32(b, at + 16); // after format, channels and sample rate
+                if (byteRate <= 0) throw new FormatException($"The WAV format chunk declares a byte rate of {byteRate}.");
+            }
+            if (id == "data")
+            {
+                if (byteRate <= 0) throw new FormatException("The WAV data chunk comes before any format chunk.");
+                return (float)size / byteRate;
+            }
+            i = end + (size & 1);
         }
         return 0f;
     }

@@ -8,10 +8,22 @@ public static class ImageCodec
     /// <summary>Pictures larger than this in either direction are refused before decoding.</summary>
     public const int MaxDimension = 4096;
 
+    /// <summary>Decodes a whole picture: a file cut short is refused, not shown half blank.</summary>
     public static Texture Decode(ReadOnlySpan<byte> file, string name = "")
     {
-        var (w, h, px) = DecodePixels(file);
+        var (w, h, px) = DecodePixels(file, MaxDimension, allowIncomplete: false);
         return new Texture(w, h, px, name);
+    }
+
+    /// <summary>A magenta and black checkerboard, shown where a picture could not be read so that the gap is seen.</summary>
+    public static Texture Placeholder(string name = "")
+    {
+        var t = new Texture(8, 8, name) { Smooth = false };
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 8; x++)
+                t.SetPixel(x, y, ((x / 4 + y / 4) & 1) == 0 ? new Color(1f, 0f, 1f) : Color.Black);
+        t.MarkChanged();
+        return t;
     }
 
     /// <summary>Decodes into an existing texture, which takes the picture's size.</summary>
@@ -23,7 +35,12 @@ public static class ImageCodec
         into.CopyFrom(w, h, px);
     }
 
-    public static unsafe (int Width, int Height, byte[] Rgba) DecodePixels(ReadOnlySpan<byte> file, int maxDimension = MaxDimension)
+    /// <summary>
+    /// Decodes any picture SkiaSharp reads. With <paramref name="allowIncomplete"/>, a file cut short gives what
+    /// was there (a camera's partial frame is still worth showing).
+    /// </summary>
+    public static unsafe (int Width, int Height, byte[] Rgba) DecodePixels(ReadOnlySpan<byte> file, int maxDimension = MaxDimension,
+        bool allowIncomplete = true)
     {
         maxDimension = Math.Min(maxDimension, MaxDimension);
         if (file.IsEmpty) throw new FormatException("The image is empty.");
@@ -39,6 +56,8 @@ public static class ImageCodec
             fixed (byte* dst = pixels)
             {
                 var r = codec.GetPixels(target, (IntPtr)dst);
+                if (r == SKCodecResult.IncompleteInput && !allowIncomplete)
+                    throw new FormatException("The image file is cut short.");
                 if (r is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
                     throw new FormatException($"The image could not be decoded ({r}).");
             }

@@ -81,7 +81,14 @@ public static class Resources
             {
                 var f = FindFile(path, TextureExt);
                 if (f is null) return null;
-                var tex = ImageCodec.Decode(File.ReadAllBytes(f), name);
+                Texture tex;
+                try { tex = ImageCodec.Decode(File.ReadAllBytes(f), name); }
+                catch (FormatException e)
+                {
+                    // The file is there, so the game expects a picture: a visible stand-in beats a missing object.
+                    Log.Error($"Picture '{path}' could not be decoded ({e.Message}); showing a placeholder.");
+                    tex = ImageCodec.Placeholder(name);
+                }
                 return t == typeof(Sprite) ? new Sprite(tex, name: name) : tex;
             }
             if (t == typeof(AudioClip))
@@ -92,7 +99,10 @@ public static class Resources
             if (t == typeof(Font))
             {
                 var f = FindFile(path, FontExt);
-                return f is null ? null : new Font(name, f);
+                if (f is null) return null;
+                // Text without a font falls back to the default one.
+                if (!FontFile.TryValidate(f, out var problem)) throw new FormatException($"{Path.GetFileName(f)}: {problem}");
+                return new Font(name, f);
             }
             if (t == typeof(TextAsset))
             {

@@ -12,10 +12,10 @@ public sealed class DataProcessing : Component
     public static DataProcessing? Instance => SingleInstance.Of<DataProcessing>();
 
     /// <summary>Frames wider or taller than this are refused from the image header, before any pixels are decoded.</summary>
-    public const int MaxFrameDimension = 1024;
+    public const int MaxFrameDimension = FrameDecoder.MaxDimension;
 
-    /// <summary>The longest frame string worth decoding: the Base64 of the largest LZF stream that can fit the limit.</summary>
-    public static readonly int MaxFrameStringLength = ((Lzf.MaxOutput + Lzf.MaxOutput / 32 + 1 + 2) / 3) * 4;
+    /// <summary>The longest frame string worth decoding.</summary>
+    public const int MaxFrameStringLength = FrameDecoder.MaxStringLength;
 
     public int jpgQuality = 75;
     public ImageType imageType = ImageType.Jpg;
@@ -29,8 +29,7 @@ public sealed class DataProcessing : Component
 
     // Work buffers reused from frame to frame: one frame per stream tick must not churn the heap.
     private byte[]? _packBuffer;
-    private byte[]? _base64Buffer;
-    private byte[]? _unpackBuffer;
+    private readonly FrameDecoder _decoder = new();
 
     protected override void Awake()
     {
@@ -59,28 +58,15 @@ public sealed class DataProcessing : Component
     /// <summary>
     /// Decodes a frame string into <see cref="textureOutput"/> and returns it (the same object every call), or
     /// null when there is no string. A bad frame throws a <see cref="FormatException"/> and leaves the last good
-    /// frame in place.
+    /// frame in place. Only JPEG and PNG files within <see cref="FrameDecoder"/>'s limits are decoded; a frame
+    /// received off the main thread can go through a <see cref="FrameDecoder"/> of its own there instead.
     /// </summary>
     public Texture? StringToTexture(string? stringInput)
     {
         if (string.IsNullOrEmpty(stringInput)) return null;
-        if (stringInput.Length > MaxFrameStringLength)
-            throw new CodecException($"A frame string of {stringInput.Length} characters is larger than any allowed frame; refused.");
-        var most = stringInput.Length / 4 * 3 + 3;
-        if (_base64Buffer is null || _base64Buffer.Length < most) _base64Buffer = new byte[Math.Max(most, 1024)];
-        // The buffer is large enough for any string of this length, so a refusal means the text is not Base64.
-        if (!Convert.TryFromBase64String(stringInput, _base64Buffer, out var packedLength))
-            throw new FormatException("The frame string is not valid Base64.");
-        var file = Lzf.Decompress(_base64Buffer.AsSpan(0, packedLength), ref _unpackBuffer);
+        var (w, h, rgba) = _decoder.Decode(stringInput);
         textureOutput ??= new Texture(2, 2, "FrameOutput");
-        try
-        {
-            ImageCodec.DecodeInto(file, textureOutput, MaxFrameDimension);
-        }
-        catch (FormatException e) when (e is not CodecException)
-        {
-            throw new CodecException($"The frame's image is not usable: {e.Message}", e);
-        }
+        textureOutput.CopyFrom(w, h, rgba);
         return textureOutput;
     }
 

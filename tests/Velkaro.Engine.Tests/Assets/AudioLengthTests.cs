@@ -2,8 +2,34 @@ using Velkaro.Engine;
 
 namespace Velkaro.Engine.Tests.Assets;
 
+// In the world collection because one test points the process-wide assets folder elsewhere for a moment.
+[Collection("World")]
 public class AudioLengthTests
 {
+    private static string WriteTemp(byte[] bytes)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"velkaro-len-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(file, bytes);
+        return file;
+    }
+
+    /// <summary>A WAV file: RIFF header, a format chunk, an optional extra chunk, then the data chunk.</summary>
+    private static byte[] Wav(int rate, int channels, int bits, int dataBytes, int? declaredData = null,
+        int? byteRate = null, (string Id, int Size)? extra = null)
+    {
+        var blockAlign = channels * bits / 8;
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+            w.Write(byteRate ?? rate * blockAlign); w.Write((short)blockAlign); w.Write((short)bits);
+            if (extra is { } x) { w.Write(System.Text.Encoding.ASCII.GetBytes(x.Id)); w.Write(x.Size); w.Write(new byte[8]); }
+            w.Write("data"u8); w.Write(declaredData ?? dataBytes); w.Write(new byte[dataBytes]);
+        }
+        return ms.ToArray();
+    }
+
     // Sample rates and sample sizes where the byte rate differs from the sample rate, so reading the wrong
     // header field shows.
     [Theory]
@@ -12,20 +38,51 @@ public class AudioLengthTests
     [InlineData(48000, 1, 32, 2.0)]
     public void WavLengthComesFromTheByteRate(int rate, int channels, int bits, double seconds)
     {
-        var blockAlign = channels * bits / 8;
-        var dataBytes = (int)(rate * seconds) * blockAlign;
-        var file = Path.Combine(Path.GetTempPath(), $"velkaro-len-{Guid.NewGuid():N}.wav");
+        var file = WriteTemp(Wav(rate, channels, bits, (int)(rate * seconds) * channels * bits / 8));
+        try { Assert.Equal(seconds, AudioLength.Read(file), 3); }
+        finally { File.Delete(file); }
+    }
+
+    public static TheoryData<string, byte[]> MalformedWavs() => new()
+    {
+        // -8 and -9 once moved the cursor by nothing, and the reader never returned.
+        { "chunk size -8", Wav(8000, 1, 8, 100, extra: ("LIST", -8)) },
+        { "chunk size -9", Wav(8000, 1, 8, 100, extra: ("LIST", -9)) },
+        { "negative data size", Wav(8000, 1, 8, 100, declaredData: -400) },
+        { "data past the end", Wav(8000, 1, 8, 100, declaredData: 100_000) },
+        { "chunk past the end", Wav(8000, 1, 8, 100, extra: ("LIST", 1 << 20)) },
+        { "zero byte rate", Wav(8000, 1, 8, 100, byteRate: 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedWavs))]
+    public void MalformedWavIsRefusedWithAFormatError(string what, byte[] wav)
+    {
+        var file = WriteTemp(wav);
         try
         {
-            using (var w = new BinaryWriter(File.Create(file)))
-            {
-                w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-                w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
-                w.Write(rate * blockAlign); w.Write((short)blockAlign); w.Write((short)bits);
-                w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
-            }
-            Assert.Equal(seconds, AudioLength.Read(file), 3);
+            var e = Assert.Throws<FormatException>(() => AudioLength.Read(file));
+            Assert.Contains("WAV", e.Message);
         }
         finally { File.Delete(file); }
+        Assert.NotEmpty(what);
+    }
+
+    [Fact]
+    public void AMalformedClipIsNotLoadedAndTheGameGoesOn()
+    {
+        var root = Directory.CreateTempSubdirectory("velkaro-res-").FullName;
+        var previous = Resources.Root;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, "broken.wav"), Wav(8000, 1, 8, 100, extra: ("LIST", -8)));
+            Resources.Root = root;
+            Assert.Null(Resources.Load<AudioClip>("broken"));
+        }
+        finally
+        {
+            Resources.Root = previous;
+            Directory.Delete(root, true);
+        }
     }
 }
