@@ -16,8 +16,15 @@ public static class Resources
     private static readonly string[] TextExt = [".txt", ".xml", ".json", ".csv", ".bytes", ".pem", ""];
     private static readonly string[] FontExt = [".ttf", ".otf"];
 
-    /// <summary>The assets folder: beside the program, else the repository's assets/ above it.</summary>
+    /// <summary>The current world's assets folder: the shipped one unless the world was given another.</summary>
     public static string Root
+    {
+        get => GameWorld.CurrentOrNull?.Resources.Root ?? ShippedRoot;
+        set => GameWorld.Current.Resources.Root = value;
+    }
+
+    /// <summary>The assets folder shipped with the game: beside the program, else the repository's assets/ above it.</summary>
+    public static string ShippedRoot
     {
         get
         {
@@ -31,7 +38,6 @@ public static class Resources
             }
             return _root = beside;
         }
-        set => _root = value;
     }
 
     /// <summary>Registers a resource made in code; a template builder runs once, in template mode, on first load.</summary>

@@ -71,6 +71,7 @@ public class AudioLengthTests
     [Fact]
     public void AMalformedClipIsNotLoadedAndTheGameGoesOn()
     {
+        using var host = new HeadlessHost();
         var root = Directory.CreateTempSubdirectory("velkaro-res-").FullName;
         var previous = Resources.Root;
         try

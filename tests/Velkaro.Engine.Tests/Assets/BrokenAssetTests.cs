@@ -40,6 +40,7 @@ public class BrokenAssetTests
     [Fact]
     public void BrokenFontAndPictureFilesFallBack()
     {
+        using var host = new HeadlessHost();
         var root = Directory.CreateTempSubdirectory("velkaro-res-").FullName;
         var previous = Resources.Root;
         try
