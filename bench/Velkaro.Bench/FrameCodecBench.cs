@@ -18,11 +18,14 @@ public class FrameCodecBench
     private byte[] _rawOut = null!;
     private byte[] _rawBack = null!;
 
+    private HeadlessHost _host = null!;
+
     [GlobalSetup]
     public void Setup()
     {
+        _host = new HeadlessHost();
         _codec = new GameObject("Codec").AddComponent<DataProcessing>();
-        new HeadlessHost().RunFrame();
+        _host.RunFrame();
         _picture = new Texture(8, 8);
         TestPatternCamera.Draw(_picture, 1.0);
         _jpeg = ImageCodec.EncodeJpeg(_picture, 75);

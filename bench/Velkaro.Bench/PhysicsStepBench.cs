@@ -76,10 +76,13 @@ public class PhysicsStepBench
         }
     }
 
+    private HeadlessHost? _host;
+
     [GlobalSetup(Target = nameof(EngineComponents))]
     public void SetupEngine()
     {
-        _system = GameWorld.Current.GetSystem<PhysicsSystem>()!;
+        _host = new HeadlessHost();
+        _system = _host.World.GetSystem<PhysicsSystem>()!;
         var ground = new GameObject("Ground").AddComponent<ChainCollider2D>();
         ground.Points = [.. Enumerable.Range(0, TerrainPoints).Select(i => new Vector2(i * 0.5f, TerrainY(i)))];
         var root = new GameObject("Bike");

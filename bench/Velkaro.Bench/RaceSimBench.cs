@@ -20,13 +20,13 @@ public class RaceSimBench
     public void Setup()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        GameBoot.Register();
     }
 
     [Benchmark]
     public long FullGasRace()
     {
         using var host = new HeadlessHost();
+        GameBoot.Register();
         host.Input.KeysDown.Add(KeyCode.Right);
         SceneManager.LoadScene(TestLevel.SceneName);
         var end = Time.PhysicsStepCount + Steps;
