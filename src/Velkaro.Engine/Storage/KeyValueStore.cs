@@ -140,7 +140,7 @@ public sealed class KeyValueStore
             return;
         }
         SetAsidePath = aside;
-        LoadProblem = $"Your saved progress was damaged and could not be used, so the game starts afresh. The old file was kept as {aside}.";
+        LoadProblem = "Your saved progress was damaged, so the game starts afresh. The old file was kept; the log says where.";
         Log.Error($"The saved progress at {path} could not be read ({reason}); it was kept as {aside} and the game starts from an empty store.");
     }
 
@@ -158,14 +158,15 @@ public sealed class KeyValueStore
         SetAsidePath = aside;
         // Rewritten soon, so the damage is not found (and copied) again at every start.
         _dirty = true;
-        LoadProblem = $"Part of your saved progress could not be read and was left out. A copy of the old file was kept as {aside}.";
+        LoadProblem = "Part of your saved progress could not be read and was left out. A copy of the old file was kept; the log says where.";
         Log.Error($"The saved progress at {path} was partly damaged ({problems.Count} problem(s), listed above); the rest was loaded and the original was copied to {aside}.");
     }
 
     private void Refuse(string path, string reason)
     {
         IsReadOnly = true;
-        LoadProblem = $"Your saved progress could not be read ({reason}), so nothing will be saved this time. The file was left as it is: {path}";
-        Log.Error(LoadProblem);
+        // The player gets the short story (the box is small); the log keeps the reason and the path.
+        LoadProblem = "Your saved progress could not be read, so nothing will be saved this time. The file was left as it is.";
+        Log.Error($"The saved progress at {path} could not be read ({reason}); nothing is saved this run and the file is left as it is.");
     }
 }

@@ -156,7 +156,8 @@ public sealed class StoreTests : IDisposable
         var entries = Entries();
         var s = new KeyValueStore(File1);
         Assert.True(s.IsReadOnly);
-        Assert.Contains(File1, s.LoadProblem);
+        Assert.Contains("nothing will be saved", s.LoadProblem);
+        Assert.Contains(Logged(), l => l.Contains(File1, StringComparison.Ordinal));
         Assert.Null(s.SetAsidePath);
         s.SetInt("Coins", 1);
         s.Flush();
