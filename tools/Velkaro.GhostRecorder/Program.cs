@@ -66,7 +66,8 @@ internal static class Recorder
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ResetForTests();
         GameBoot.Register();
-        TestLevel.WithGhost = false;
+        // The recorded run rides alone.
+        SceneManager.Register(TestLevel.SceneName, scene => TestLevel.Build(scene, withGhost: false));
         var host = new HeadlessHost();
         host.Input.KeysDown.Add(KeyCode.Right);
         SceneManager.LoadScene(TestLevel.SceneName);
@@ -75,7 +76,6 @@ internal static class Recorder
         var sampler = bike.GameObject.AddComponent<GhostSampler>();
         sampler.Goal = GameObject.FindObjectOfType<GoalFlag>();
         host.RunUntil(() => sampler.Finished, maxFrames);
-        TestLevel.WithGhost = true;
         if (!sampler.Finished) return null;
         return (sampler.Positions, sampler.Rotations, sampler.Goal!.finishTime);
     }

@@ -19,8 +19,6 @@ internal sealed class RaceFixture
         Resources.ClearCache();
         PlayerPrefs.UseStore(new KeyValueStore(null));
         GlobalValue.ResetForTests();
-        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
-        TestLevel.WithGhost = true;
         GameBoot.Register();
         SceneManager.Register(FlatGround, _ =>
         {
@@ -37,24 +35,38 @@ internal sealed class RaceFixture
     /// <summary>Loads the flat strip and puts a bike on it; the bike starts in the first frame run.</summary>
     public CarController SpawnOnFlat(PlayerTypeEnum type = PlayerTypeEnum.Player, int rider = 1, int bike = 1)
     {
-        if (SceneManager.ActiveScene?.Name != FlatGround)
-        {
-            SceneManager.LoadScene(FlatGround);
-            Host.RunFrame();
-        }
+        Load(FlatGround);
         return Spawn(type, rider, bike, new Vector3(0, TestLevel.WheelClearance, 0));
+    }
+
+    /// <summary>Loads a scene (unless it is the active one) and lets it start.</summary>
+    public void Load(string scene)
+    {
+        if (SceneManager.ActiveScene?.Name == scene) return;
+        SceneManager.LoadScene(scene);
+        Host.RunFrame();
     }
 
     public CarController Spawn(PlayerTypeEnum type, int rider, int bike, Vector3 at)
     {
         var root = GameObject.Instantiate(Resources.Load<GameObject>(BikeTemplates.NameOf(rider, bike))!, at, 0f);
-        var car = root.Transform.GetChild(0).GameObject.GetComponent<CarController>()!;
+        return Drive(root, type);
+    }
+
+    /// <summary>Puts a bike built from <paramref name="spec"/> on the flat strip.</summary>
+    /// <summary>Puts the player on a bike built from <paramref name="spec"/>, in the active scene.</summary>
+    public CarController Spawn(BikeSpec spec, Vector3 at)
+    {
+        var name = "TestBike" + spec.GetHashCode();
+        Resources.RegisterTemplate(name, () => BikeBuilder.Build(name, spec, BikeCatalog.Rider(1)));
+        return Drive(GameObject.Instantiate(Resources.Load<GameObject>(name)!, at, 0f), PlayerTypeEnum.Player);
+    }
+
+    private static CarController Drive(GameObject root, PlayerTypeEnum type)
+    {
+        if (type == PlayerTypeEnum.Bot) return BikeRig.MakeGhost(root)!;
+        var car = BikeRig.Controller(root)!;
         car.playerType = type;
-        if (type == PlayerTypeEnum.Bot)
-        {
-            car.Tag = "Bot";
-            car.Transform.GetChild(1).GameObject.Tag = "Untagged";
-        }
         return car;
     }
 
