@@ -23,10 +23,11 @@ public sealed record BikeSpec
     public Vector2 FrameOffset { get; init; } = new(0f, 0.05f);
 
     /// <summary>
-    /// The frame's centre of mass: low and between the axles, a little ahead of the middle, so hard braking does
-    /// not throw the bike over its front wheel and a wheelie needs the rider to keep leaning back.
+    /// The frame's centre of mass: below the axles, where the engine and the rider's weight on the pegs sit, and
+    /// ahead of the middle. Low, so braking over bumps tips the nose down without throwing the bike over its
+    /// front wheel; forward, so a short lean back at a standstill lifts the front wheel and lets it fall back.
     /// </summary>
-    public Vector2 CenterOfMass { get; init; } = new(0.3f, -0.3f);
+    public Vector2 CenterOfMass { get; init; } = new(0.3f, -0.6f);
 
     // Masses.
     public float FrameMass { get; init; } = 90f;
@@ -58,6 +59,9 @@ public sealed record BikeSpec
     public float MaxLeanRate { get; init; } = 100f;
     /// <summary>Seconds of game time a held lean takes to bring the frame's rate up to the cap.</summary>
     public float LeanRampTime { get; init; } = 0.15f;
+    /// <summary>The share of the tilt torque a lean has on the ground at a standstill; it grows to all of it at <see cref="FullLeanSpeed"/>.</summary>
+    public float StandstillLean { get; init; } = 0.4f;
+    public float FullLeanSpeed { get; init; } = 6f;
 
     /// <summary>Ground within this distance straight below the frame's origin counts as under the wheels.</summary>
     public float GroundDistance { get; init; } = 2.4f;

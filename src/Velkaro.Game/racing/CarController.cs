@@ -39,6 +39,7 @@ public sealed class CarController : Component
     public ParticleSystem? smoke;
     public float smokeTargetSpeed = 17f;
     public float cameraDistance = 15f;
+    /// <summary>Below this tilt (in g) a lean counts as none.</summary>
     public float tilt_thresold = 0.2f;
     public float Multiplyer = 3f;
     public float minP = 1f;
@@ -51,12 +52,15 @@ public sealed class CarController : Component
     public GameObject? SearchBtn;
     public bool SpeedBoosting;
     public bool bSearch;
+    /// <summary>The on-screen pedals: 1 gas, -1 brake, 0 neither (the buttons and <see cref="CarInput"/> set it).</summary>
     public float HoriTemp;
 
     // Run-time state.
     public JointMotor2D motorBack;
     public float speed;
     public bool isGrounded;
+    public bool frontWheelDown;
+    public bool rearWheelDown;
     public float powerTemp;
     public ParticleEmission em;
     public ParticleEmission emSmoke;
@@ -93,6 +97,8 @@ public sealed class CarController : Component
     private DriveCommand _command;
     private long _commandFrame = -1;
     private float _leanInertia;
+    private Transform? _frontWheel;
+    private Transform? _rearWheel;
     private readonly LeanController _lean = new();
 
     private Transform? Parent => Transform.Parent;
@@ -174,6 +180,12 @@ public sealed class CarController : Component
 
         if (motorWheel is not null) motorBack = motorWheel.Motor;
         _leanInertia = LeanInertia();
+        _lean.Threshold = tilt_thresold;
+        if (Transform.ChildCount > BikeRig.FrontWheelChild)
+        {
+            _rearWheel = Transform.GetChild(BikeRig.RearWheelChild);
+            _frontWheel = Transform.GetChild(BikeRig.FrontWheelChild);
+        }
 
         powerTemp = motorPower;
         if (wheelParticle is not null)
@@ -213,15 +225,26 @@ public sealed class CarController : Component
         return inertia;
     }
 
-    /// <summary>Grounded means the ground is within <see cref="groundDistance"/> straight below the bike: a ray straight down that ignores the bikes' own colliders.</summary>
+    /// <summary>
+    /// Grounded means the ground is within <see cref="groundDistance"/> straight below the bike: a ray straight
+    /// down that ignores the bikes' own colliders. A second, short ray under the front axle tells whether the
+    /// front tyre is down.
+    /// </summary>
     public void ProbeGround()
     {
         var p = Transform.Position;
-        var origin = new Vector2(p.X, p.Y);
-        var hit = Physics2D.Raycast(origin, new Vector2(0, -1), 1000f, GroundProbeMask);
+        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), 1000f, GroundProbeMask);
         // Nothing below counts as far from the ground.
         isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
+        frontWheelDown = WheelDown(_frontWheel);
+        rearWheelDown = WheelDown(_rearWheel);
     }
+
+    private bool WheelDown(Transform? wheel) =>
+        wheel is not null && Physics2D.Raycast(wheel.Position.XY(), new Vector2(0, -1), spec.WheelRadius + WheelSlack, GroundProbeMask).Hit;
+
+    /// <summary>How far below a tyre the ground may be for it to count as down (it may ride on a slope).</summary>
+    private const float WheelSlack = 0.12f;
 
     protected override void Update()
     {
@@ -315,7 +338,7 @@ public sealed class CarController : Component
 
         if (useSmoke && smoke is not null) emSmoke.Enabled = input.Throttle > 0 && speed < smokeTargetSpeed;
 
-        if (rb2D is not null && _lean.Step(spec, input.Lean, isGrounded, rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
+        if (rb2D is not null && _lean.Step(spec, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
             rb2D.AddTorque(torque);
     }
 
@@ -328,7 +351,8 @@ public sealed class CarController : Component
     {
         if (speed > spec.ReverseBelowSpeed)
         {
-            motorBack.MaxMotorTorque = spec.BrakeTorque;
+            // A wheel braked in the air would hand its spin to the frame and pitch the nose down off every bump.
+            motorBack.MaxMotorTorque = rearWheelDown ? spec.BrakeTorque : 0f;
             motorBack.MotorSpeed = 0;
             return;
         }
@@ -338,11 +362,11 @@ public sealed class CarController : Component
             : Mathf.Lerp(motorBack.MotorSpeed, -motorPower, dt * 1.4f);
     }
 
-    /// <summary>The frame's speed, negative when it moves backwards (against the way the bike faces).</summary>
+    /// <summary>The frame's speed, negative when it moves left, back along the level (levels run to the right).</summary>
     private float ForwardSpeed(Vector2 velocity)
     {
         var v = velocity.Length();
-        return Vector2.Dot(velocity, Transform.Right) < 0 ? -v : v;
+        return velocity.X < 0 ? -v : v;
     }
 
     /// <summary>The drive command of this frame: sampled at the frame's first physics step, reused by the rest.</summary>

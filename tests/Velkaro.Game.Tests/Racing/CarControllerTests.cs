@@ -64,19 +64,27 @@ public sealed class CarControllerTests : IDisposable
 
     // The first step of a lean on a frame of inertia 30: the target rate has ramped to 100 × 0.02 / 0.15 °/s.
     [Theory]
-    [InlineData(0.1f, false, 0f, null)]          // below the threshold
-    [InlineData(-0.6f, true, 0f, null)]          // nose down on the ground: no push
-    [InlineData(-0.6f, false, 0f, -349.07f)]     // the same lean in the air
-    [InlineData(0.6f, true, 0f, 349.07f)]        // lifting the nose works on the ground too
-    [InlineData(0.6f, false, 100f, null)]        // at the cap: none
-    [InlineData(0.6f, false, 100.5f, null)]      // beyond the cap in the push direction: none
-    [InlineData(0.6f, false, -500f, 3000f)]      // turning the other way fast: the full tilt torque
-    [InlineData(-0.6f, false, -100.5f, null)]
-    [InlineData(-0.6f, false, 300f, -3000f)]
-    [InlineData(-1f, false, 300f, -5000f)]       // the full torque grows with the tilt
-    public void LeanRules(float lean, bool grounded, float angularVelocity, float? torque)
+    [InlineData(0.1f, "air", 0f, null)]            // below the threshold
+    [InlineData(-0.6f, "ground", 0f, null)]        // nose down with the front wheel down: no push
+    [InlineData(-0.6f, "wheelie", 0f, -349.07f)]   // nose down out of a wheelie
+    [InlineData(-0.6f, "air", 0f, -349.07f)]       // the same lean in the air
+    [InlineData(0.6f, "ground", 0f, 349.07f)]      // lifting the nose works on the ground too
+    [InlineData(0.6f, "air", 100f, null)]          // at the cap: none
+    [InlineData(0.6f, "air", 100.5f, null)]        // beyond the cap in the push direction: none
+    [InlineData(0.6f, "air", -500f, 3000f)]        // turning the other way fast: the full tilt torque
+    [InlineData(0.6f, "ground", -500f, 1200f)]     // ... of which 40 % at a standstill on the ground
+    [InlineData(-0.6f, "air", -100.5f, null)]
+    [InlineData(-0.6f, "air", 300f, -3000f)]
+    [InlineData(-1f, "air", 300f, -5000f)]         // the full torque grows with the tilt
+    public void LeanRules(float lean, string where, float angularVelocity, float? torque)
     {
-        var t = new LeanController().Step(BikeSpec.Standard, lean, grounded, angularVelocity, inertia: 30f, dt: 0.02f);
+        var contact = where switch
+        {
+            "ground" => new LeanContact(Grounded: true, FrontWheelDown: true, Speed: 0),
+            "wheelie" => new LeanContact(Grounded: true, FrontWheelDown: false, Speed: 0),
+            _ => LeanContact.Air,
+        };
+        var t = new LeanController().Step(BikeSpec.Standard, lean, contact, angularVelocity, inertia: 30f, dt: 0.02f);
         Assert.Equal(torque.HasValue, t.HasValue);
         if (torque is { } expected) Assert.Equal(expected, t!.Value, 0.1f);
     }

@@ -11,6 +11,9 @@ internal sealed class RaceFixture
 {
     public const string FlatGround = "RacingFlatGround";
 
+    /// <summary>60 units of flat run-up, then bumps 0.45 high every 3.75 units (like the test track's), then flat.</summary>
+    public const string BumpyStrip = "RacingBumpyStrip";
+
     public HeadlessHost Host { get; }
 
     public RaceFixture(double secondsPerFrame = 0.02)
@@ -27,7 +30,21 @@ internal sealed class RaceFixture
             cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow2D>();
             var ground = new GameObject("Ground") { Tag = "Ground" };
-            ground.AddComponent<ChainCollider2D>().Points = [new(-50, 0), new(2000, 0)];
+            // As grippy as the levels' ground.
+            var chain = ground.AddComponent<ChainCollider2D>();
+            chain.Points = [new(-50, 0), new(2000, 0)];
+            chain.Friction = 1f;
+        });
+        SceneManager.Register(BumpyStrip, _ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            var pts = new List<Vector2>();
+            for (var x = -50f; x <= 400f; x += 0.5f)
+                pts.Add(new(x, x is < 60 or > 150 ? 0 : 0.45f * MathF.Max(0, MathF.Sin(MathF.Tau * (x - 60) / 3.75f))));
+            var chain = new GameObject("Ground") { Tag = "Ground" }.AddComponent<ChainCollider2D>();
+            chain.Points = [.. pts];
+            chain.Friction = 1f;
         });
         Host = new HeadlessHost(secondsPerFrame);
     }
