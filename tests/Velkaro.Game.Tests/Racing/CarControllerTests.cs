@@ -248,4 +248,40 @@ public sealed class CarControllerTests : IDisposable
         Assert.Equal(0.3f, vp.X, 2);
         Assert.Equal(0.5f, vp.Y, 2);
     }
+
+    private sealed class FullGasLeaningBack : IDriveSource
+    {
+        public int Samples;
+
+        public DriveCommand Sample(CarController bike)
+        {
+            Samples++;
+            return new DriveCommand(1f, Input.LeanKeyTilt);
+        }
+    }
+
+    [Fact]
+    public void AScriptedRiderDrivesLikeTheKeysAndIsAskedOnceAFrame()
+    {
+        Vector2 After100Frames(RaceFixture f, CarController car)
+        {
+            f.Host.RunFrames(100);
+            return car.Transform.Position.XY();
+        }
+        var byKeys = _f.SpawnOnFlat();
+        _f.Hold(KeyCode.Right);
+        _f.Hold(KeyCode.Up);
+        var keys = After100Frames(_f, byKeys);
+
+        // Two physics steps a frame: the rider is still asked once a frame.
+        var f2 = new RaceFixture(0.04);
+        var scripted = f2.SpawnOnFlat();
+        var rider = new FullGasLeaningBack();
+        scripted.driveSource = rider;
+        var frames = Time.FrameCount;
+        f2.Host.RunFrames(50);
+        Assert.Equal(Time.FrameCount - frames, rider.Samples);
+        Assert.Equal(keys.X, scripted.Transform.Position.X, 3);
+        Assert.Equal(keys.Y, scripted.Transform.Position.Y, 3);
+    }
 }
