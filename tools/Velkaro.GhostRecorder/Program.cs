@@ -63,7 +63,8 @@ internal static class Recorder
     {
         using var host = new HeadlessHost();
         GameBoot.Register();
-        TestLevel.WithGhost = false;
+        // The recorded run rides alone.
+        SceneManager.Register(TestLevel.SceneName, scene => TestLevel.Build(scene, withGhost: false));
         host.Input.KeysDown.Add(KeyCode.Right);
         SceneManager.LoadScene(TestLevel.SceneName);
         host.RunFrames(1);
@@ -71,7 +72,6 @@ internal static class Recorder
         var sampler = bike.GameObject.AddComponent<GhostSampler>();
         sampler.Goal = GameObject.FindObjectOfType<GoalFlag>();
         host.RunUntil(() => sampler.Finished, maxFrames);
-        TestLevel.WithGhost = true;
         if (!sampler.Finished) return null;
         return (sampler.Positions, sampler.Rotations, sampler.Goal!.finishTime);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velkaro.Engine;
@@ -6,21 +5,22 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// Drives one motorbike: the rear wheel's hinge motor and tilt torque on the frame for a driven bike, sample
-/// replay for a ghost. Also keeps the race clock, the overlay's progress markers, the engine and jump sounds
-/// and the dust and smoke switches.
+/// Drives one motorbike: the rear wheel's joint motor and brake and the lean torque on the frame for a driven
+/// bike, sample replay for a ghost. Also keeps the race clock, the overlay's progress markers, the engine and
+/// jump sounds and the dust and smoke switches.
 /// </summary>
 /// <remarks>
-/// Object shape relied on: the root ("parent") has this bike as child 0 and the rider as child 1; this object's
-/// child 1 is the tagged body part and its child 2's child 1 carries the sprite used as the overlay icon.
+/// The rider's wishes are sampled once a frame into a <see cref="DriveCommand"/>; everything the motor and the
+/// lean read (the ground probe, the speed, the command) is taken in the physics step itself, so the same input
+/// gives the same run at any frame rate. The parts are found as <see cref="BikeRig"/> lays them out.
 /// </remarks>
 public sealed class CarController : Component
 {
-    /// <summary>Torque per g of device tilt.</summary>
-    public const float TiltTorquePerG = 5000f;
+    /// <summary>The bike's physical set-up; <see cref="Configure"/> copies its tuning into the fields below.</summary>
+    public BikeSpec spec = BikeSpec.Standard;
 
-    /// <summary>The frame is not pushed further once it turns this fast (degrees per second) in the push direction.</summary>
-    public const float TiltMaxAngularSpeed = 100f;
+    /// <summary>Who rides the bike; null for the player's own devices (<see cref="PlayerInput"/>).</summary>
+    public IDriveSource? driveSource;
 
     // Scene-set fields.
     public Transform? centerOfMass;
@@ -30,6 +30,7 @@ public sealed class CarController : Component
     public float decelerationSpeed = 0.3f;
     public float maxSpeed = 14f;
     public float RotateForce = 140f;
+    /// <summary>A phone build. The drive reads every device (keys, pads, pointer, tilt) on every platform.</summary>
     public bool isMobile;
     public PlayerTypeEnum playerType = PlayerTypeEnum.Player;
     public ParticleSystem? wheelParticle;
@@ -38,6 +39,7 @@ public sealed class CarController : Component
     public ParticleSystem? smoke;
     public float smokeTargetSpeed = 17f;
     public float cameraDistance = 15f;
+    /// <summary>Below this tilt (in g) a lean counts as none.</summary>
     public float tilt_thresold = 0.2f;
     public float Multiplyer = 3f;
     public float minP = 1f;
@@ -50,12 +52,15 @@ public sealed class CarController : Component
     public GameObject? SearchBtn;
     public bool SpeedBoosting;
     public bool bSearch;
+    /// <summary>The on-screen pedals: 1 gas, -1 brake, 0 neither (the buttons and <see cref="CarInput"/> set it).</summary>
     public float HoriTemp;
 
     // Run-time state.
     public JointMotor2D motorBack;
     public float speed;
     public bool isGrounded;
+    public bool frontWheelDown;
+    public bool rearWheelDown;
     public float powerTemp;
     public ParticleEmission em;
     public ParticleEmission emSmoke;
@@ -72,35 +77,49 @@ public sealed class CarController : Component
     public Vector3 StartPos;
     public bool bJumping;
 
-    /// <summary>Whether the pointer is over a user-interface element or one is selected (replaceable for tests).</summary>
-    public static Func<bool> PointerOverUi { get; set; } = DefaultPointerOverUi;
-
-    public static bool DefaultPointerOverUi() => EventSystem.IsPointerOverUi || EventSystem.SelectedObject is not null;
-
     /// <summary>
-    /// The network view of a bike's root: whether one exists and whether it belongs to this device. The
+    /// The network view of this bike's root: whether one exists and whether it belongs to this device. The
     /// networked race plugs its view component in here; until then no bike has one.
     /// </summary>
-    public static Func<GameObject, (bool Exists, bool IsMine)> NetworkViewOf { get; set; } = static _ => (false, false);
+    public Func<GameObject, (bool Exists, bool IsMine)> networkViewOf = static _ => (false, false);
+
+    /// <summary>The player's devices, which drive the bike while no other <see cref="driveSource"/> is set.</summary>
+    public PlayerDriveInput PlayerInput { get; } = new();
+
+    /// <summary>This frame's command, as every physics step of the frame reads it.</summary>
+    public DriveCommand Command => _command;
 
     /// <summary>Ray casts of the ground probe skip every bike part and ghost.</summary>
     public static int GroundProbeMask =>
         ~((1 << Layers.IgnoreRaycast) | (1 << Layers.IgnoreCollider) | (1 << BikeLayers.Bike));
 
     private bool _markersLookedUp;
-    private Routine? _probe;
+    private DriveCommand _command;
+    private long _commandFrame = -1;
+    private float _leanInertia;
+    private Transform? _frontWheel;
+    private Transform? _rearWheel;
+    private readonly LeanController _lean = new();
 
     private Transform? Parent => Transform.Parent;
-    private bool ParentHasNetworkView => Parent is not null && NetworkViewOf(Parent.GameObject).Exists;
+    private bool ParentHasNetworkView => Parent is not null && networkViewOf(Parent.GameObject).Exists;
 
-    /// <summary>The drive input: the keyboard axis, or failing that the touch and button input.</summary>
-    private float DriveInput
+    /// <summary>The local player's bike: of type Player and tagged "Player" (a ghost or a remote rider is neither).</summary>
+    public static CarController? FindPlayerBike()
     {
-        get
-        {
-            var axis = Input.GetAxis("Horizontal");
-            return axis != 0 ? axis : HoriTemp;
-        }
+        foreach (var c in GameObject.FindObjectsOfType<CarController>())
+            if (c.playerType == PlayerTypeEnum.Player && c.CompareTag(BikeRig.PlayerTag)) return c;
+        return null;
+    }
+
+    /// <summary>Copies a bike's tuning into the controller (the builder calls it; a test may pass a modified record).</summary>
+    public void Configure(BikeSpec bike)
+    {
+        spec = bike;
+        groundDistance = bike.GroundDistance;
+        motorPower = powerTemp = bike.MotorSpeed;
+        maxSpeed = bike.MaxSpeed;
+        decelerationSpeed = bike.Deceleration;
     }
 
     protected override void Awake()
@@ -139,11 +158,11 @@ public sealed class CarController : Component
 
         if (Parent is not null)
         {
-            var view = NetworkViewOf(Parent.GameObject);
+            var view = networkViewOf(Parent.GameObject);
             if (view.Exists && !view.IsMine) playerType = PlayerTypeEnum.Bot;
         }
 
-        playerBody = GameObject.FindWithTag("PlayerBody");
+        playerBody = BikeRig.PlayerBody(Transform)?.GameObject;
 
         if (playerType == PlayerTypeEnum.Player)
         {
@@ -160,8 +179,14 @@ public sealed class CarController : Component
         }
 
         if (motorWheel is not null) motorBack = motorWheel.Motor;
+        _leanInertia = LeanInertia();
+        _lean.Threshold = tilt_thresold;
+        if (Transform.ChildCount > BikeRig.FrontWheelChild)
+        {
+            _rearWheel = Transform.GetChild(BikeRig.RearWheelChild);
+            _frontWheel = Transform.GetChild(BikeRig.FrontWheelChild);
+        }
 
-        _probe = StartRoutine(GroundProbe());
         powerTemp = motorPower;
         if (wheelParticle is not null)
         {
@@ -176,25 +201,50 @@ public sealed class CarController : Component
         bStarted = false;
     }
 
-    /// <summary>Grounded means the ground is within <see cref="groundDistance"/> straight below the bike.</summary>
-    private IEnumerator GroundProbe()
+    /// <summary>
+    /// The inertia the lean turns: the frame's and, about the bike's common centre of mass, the masses of the
+    /// wheels and the rider it carries (their own spin barely follows the frame, so it is left out).
+    /// </summary>
+    private float LeanInertia()
     {
-        while (true)
+        if (rb2D is null) return 0f;
+        var bodies = (Parent ?? Transform).GameObject.GetComponentsInChildren<Rigidbody2D>();
+        var mass = 0f;
+        var centre = Vector2.Zero;
+        foreach (var b in bodies)
         {
-            yield return Wait.EndOfFrame;
-            ProbeGround();
+            if (!b.Simulated) continue;
+            mass += b.Mass;
+            centre += b.Mass * b.WorldCenterOfMass;
         }
+        if (mass <= 0) return rb2D.Inertia;
+        centre /= mass;
+        var inertia = rb2D.Inertia;
+        foreach (var b in bodies)
+            if (b.Simulated) inertia += b.Mass * Vector2.DistanceSquared(b.WorldCenterOfMass, centre);
+        return inertia;
     }
 
-    /// <summary>One ground probe: a ray straight down that ignores the bikes' own colliders.</summary>
+    /// <summary>
+    /// Grounded means the ground is within <see cref="groundDistance"/> straight below the bike: a ray straight
+    /// down that ignores the bikes' own colliders. A second, short ray under the front axle tells whether the
+    /// front tyre is down.
+    /// </summary>
     public void ProbeGround()
     {
         var p = Transform.Position;
-        var origin = new Vector2(p.X, p.Y);
-        var hit = Physics2D.Raycast(origin, new Vector2(0, -1), 1000f, GroundProbeMask);
+        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), 1000f, GroundProbeMask);
         // Nothing below counts as far from the ground.
         isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
+        frontWheelDown = WheelDown(_frontWheel);
+        rearWheelDown = WheelDown(_rearWheel);
     }
+
+    private bool WheelDown(Transform? wheel) =>
+        wheel is not null && Physics2D.Raycast(wheel.Position.XY(), new Vector2(0, -1), spec.WheelRadius + WheelSlack, GroundProbeMask).Hit;
+
+    /// <summary>How far below a tyre the ground may be for it to count as down (it may ride on a slope).</summary>
+    private const float WheelSlack = 0.12f;
 
     protected override void Update()
     {
@@ -202,20 +252,8 @@ public sealed class CarController : Component
 
         if (playerType != PlayerTypeEnum.Bot)
         {
-            if (Input.GetButton("Fire1"))
-            {
-                if (PointerOverUi())
-                {
-                    HideLabels(includeSearch: false);
-                    return;
-                }
-                if (backCamera is not null)
-                {
-                    var m = Input.MousePosition;
-                    var world = backCamera.ScreenToWorldPoint(new Vector3(m.X, m.Y, backCamera.PlaneDistance));
-                    HoriTemp = world.X > backCamera.Transform.Position.X ? 1f : -1f;
-                }
-            }
+            if (Input.GetButton("Fire1") && PlayerInput.PointerOverUi()) HideLabels(includeSearch: false);
+            // A finger lifted anywhere lets go of the on-screen pedals too, so none stays stuck down.
             if (Input.GetButtonUp("Fire1")) HoriTemp = 0;
         }
         else if (Input.GetButton("Fire1"))
@@ -236,11 +274,10 @@ public sealed class CarController : Component
         }
         var span = goalFlag.Transform.Position.X - StartPos.X;
         var progress = span == 0 ? 0f : (Transform.Position.X - StartPos.X) / span;
-        var marker = playerType == PlayerTypeEnum.Bot || CompareTag("Bot") ? oppoBikeRes : playerBikeRes;
+        var marker = playerType == PlayerTypeEnum.Bot || CompareTag(BikeRig.BotTag) ? oppoBikeRes : playerBikeRes;
         if (marker is null) return;
         marker.SetBikePosition(progress);
-        if (marker.iconSprite is null && Transform.ChildCount > 2 && Transform.GetChild(2).ChildCount > 1)
-            marker.iconSprite = Transform.GetChild(2).GetChild(1).GameObject.GetComponent<SpriteRenderer>()?.Sprite;
+        marker.iconSprite ??= BikeRig.BodySprite(Transform)?.Sprite;
     }
 
     protected override void FixedUpdate()
@@ -260,16 +297,19 @@ public sealed class CarController : Component
             return;
         }
 
+        ProbeGround();
+        var input = CommandForThisFrame();
+        var dt = Time.PhysicsStep;
+        if (rb2D is not null) speed = ForwardSpeed(rb2D.Velocity);
         motorPower = speed > maxSpeed && !SpeedBoosting ? 0f : powerTemp;
 
-        var input = DriveInput;
-        var dt = Time.PhysicsStep;
-        if (input > 0)
+        if (input.Throttle > 0)
         {
             startRecordTime();
             if (playerType == PlayerTypeEnum.Player) HideLabels(includeSearch: true);
             if (isGrounded)
             {
+                motorBack.MaxMotorTorque = spec.MotorTorque;
                 motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, motorPower, dt * 1.4f);
                 if (SpeedBoosting) motorBack.MotorSpeed = motorPower * 1.5f;
             }
@@ -280,17 +320,15 @@ public sealed class CarController : Component
                     wheelParticle.Transform.Position = particlePosition.Position;
             }
         }
-        else if (input < 0)
+        else if (input.Throttle < 0)
         {
             if (playerType == PlayerTypeEnum.Player) HideLabels(includeSearch: true);
             startRecordTime();
-            if (speed < -maxSpeed && isGrounded)
-                motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, 0, dt * 3f);
-            else if (isGrounded)
-                motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, -motorPower, dt * 1.4f);
+            if (isGrounded) ApplyBrake(dt);
         }
         else if (isGrounded)
         {
+            motorBack.MaxMotorTorque = spec.MotorTorque;
             motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, 0, dt * decelerationSpeed);
         }
 
@@ -298,32 +336,48 @@ public sealed class CarController : Component
 
         EngineSoundMobile();
 
-        if (!isMobile) HoriTemp = Input.GetAxis("Horizontal");
+        if (useSmoke && smoke is not null) emSmoke.Enabled = input.Throttle > 0 && speed < smokeTargetSpeed;
 
-        if (useSmoke && smoke is not null) emSmoke.Enabled = input > 0 && speed < smokeTargetSpeed;
-
-        ApplyTilt(Input.Acceleration.X, dt);
-    }
-
-    /// <summary>Adds the tilt torque for a device tilt of <paramref name="a"/> g to the frame.</summary>
-    public void ApplyTilt(float a, float dt)
-    {
-        if (rb2D is null) return;
-        var torque = TiltTorque(a, isGrounded, rb2D.AngularVelocity, dt, tilt_thresold);
-        if (torque is { } t) rb2D.AddTorque(t);
+        if (rb2D is not null && _lean.Step(spec, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
+            rb2D.AddTorque(torque);
     }
 
     /// <summary>
-    /// The tilt torque, or null when none is added: nothing below the threshold, nothing for a nose-down tilt
-    /// on the ground, and nothing while the frame already turns faster than 100°/s in the push direction.
+    /// The brake pedal: moving forward it is the rear wheel's brake, the joint holding the wheel to the frame
+    /// with at most the brake torque, so the tyre's grip slows the bike and its nose dips; nearly stopped it
+    /// winds the motor back to reverse.
     /// </summary>
-    public static float? TiltTorque(float a, bool grounded, float angularVelocity, float dt, float threshold = 0.2f)
+    private void ApplyBrake(float dt)
     {
-        if (!(a > threshold || -a > threshold)) return null;
-        var amount = grounded && a > threshold ? 0f : -a;
-        var allowed = amount >= 0 ? angularVelocity <= TiltMaxAngularSpeed : angularVelocity >= -TiltMaxAngularSpeed;
-        if (!allowed) return null;
-        return Mathf.Lerp(0, amount * TiltTorquePerG, dt * 60f);
+        if (speed > spec.ReverseBelowSpeed)
+        {
+            // A wheel braked in the air would hand its spin to the frame and pitch the nose down off every bump.
+            motorBack.MaxMotorTorque = rearWheelDown ? spec.BrakeTorque : 0f;
+            motorBack.MotorSpeed = 0;
+            return;
+        }
+        motorBack.MaxMotorTorque = spec.MotorTorque;
+        motorBack.MotorSpeed = speed < -maxSpeed
+            ? Mathf.Lerp(motorBack.MotorSpeed, 0, dt * 3f)
+            : Mathf.Lerp(motorBack.MotorSpeed, -motorPower, dt * 1.4f);
+    }
+
+    /// <summary>The frame's speed, negative when it moves left, back along the level (levels run to the right).</summary>
+    private float ForwardSpeed(Vector2 velocity)
+    {
+        var v = velocity.Length();
+        return velocity.X < 0 ? -v : v;
+    }
+
+    /// <summary>The drive command of this frame: sampled at the frame's first physics step, reused by the rest.</summary>
+    private DriveCommand CommandForThisFrame()
+    {
+        if (_commandFrame != Time.FrameCount)
+        {
+            _commandFrame = Time.FrameCount;
+            _command = (driveSource ?? PlayerInput).Sample(this);
+        }
+        return _command;
     }
 
     private bool _ghostFinishTaken;
@@ -354,19 +408,13 @@ public sealed class CarController : Component
     {
         if (rb2D is null) return;
         var v = rb2D.Velocity;
-        speed = v.Length();
-        if (DriveInput < 0) speed = -speed;
 
         if (playerType is PlayerTypeEnum.Player or PlayerTypeEnum.OnlinePlayer)
         {
-            if (v.Y > 10f)
+            if (v.Y > 10f && !bJumping)
             {
-                Log.Info("JumpSound");
-                if (!bJumping)
-                {
-                    bJumping = true;
-                    PlayJumpSound();
-                }
+                bJumping = true;
+                PlayJumpSound();
             }
             if (v.Y < 0) bJumping = false;
         }
@@ -394,7 +442,7 @@ public sealed class CarController : Component
 
     public void Rotate()
     {
-        var input = DriveInput;
+        var input = _command.Throttle;
         if (rb2D is null || input == 0) return;
         rb2D.AddTorque(input > 0 ? RotateForce : -RotateForce);
     }
@@ -441,7 +489,7 @@ public sealed class CarController : Component
     /// <summary>Turns this bike into a ghost that moves only by replayed samples and collides with nothing.</summary>
     public void SetColorBody(Color c)
     {
-        var rider = Parent is { ChildCount: > 1 } ? Parent.GetChild(1) : null;
+        var rider = Parent is not null ? BikeRig.Rider(Parent) : null;
         if (rider is not null && rider != Transform)
         {
             for (var i = 0; i < Math.Min(2, rider.ChildCount); i++)
@@ -466,15 +514,15 @@ public sealed class CarController : Component
         foreach (var r in root.GameObject.GetComponentsInChildren<Renderer>(true)) r.Color = c;
         GameObject.Layer = Layers.IgnoreCollider;
         foreach (var child in root.Children) child.GameObject.Layer = Layers.IgnoreCollider;
-        if (Transform.ChildCount > 1) Transform.GetChild(1).GameObject.Tag = "Untagged";
-        GameObject.Tag = "Bot";
+        if (BikeRig.PlayerBody(Transform) is { } body) body.GameObject.Tag = "Untagged";
+        GameObject.Tag = BikeRig.BotTag;
     }
 
     // Engine sound.
 
     private bool EngineMutedForDriver => playerType is PlayerTypeEnum.Bot or PlayerTypeEnum.SimulatorBot;
 
-    public void EngineSoundMobile() => EnginePitchToward(HoriTemp);
+    public void EngineSoundMobile() => EnginePitchToward(_command.Throttle);
 
     public void EngineSoundEditor() => EnginePitchToward(Input.GetAxis("Horizontal"));
 
@@ -491,6 +539,4 @@ public sealed class CarController : Component
         if (EngineMutedForDriver) { EngineSoundS.Mute = true; return; }
         EngineSoundS.Pitch = Mathf.Lerp(EngineSoundS.Pitch, Mathf.Clamp(input * Multiplyer, minP, maxP), Time.DeltaTime * 5f);
     }
-
-    protected override void OnDestroy() => StopRoutine(_probe);
 }

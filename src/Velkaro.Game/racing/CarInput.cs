@@ -3,7 +3,10 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game;
 
-/// <summary>Connects on-screen gas and brake buttons to the first bike of the scene.</summary>
+/// <summary>
+/// Connects on-screen gas and brake buttons to the player's bike: the one of type Player tagged "Player",
+/// never a ghost or another rider's bike, whichever the scene made first.
+/// </summary>
 public sealed class CarInput : Component
 {
     public CarController? carController;
@@ -12,11 +15,14 @@ public sealed class CarInput : Component
 
     private IEnumerator FindBike()
     {
+        // The race scene may spawn the player's bike after its widgets start.
         yield return Wait.Seconds(0.3f);
-        carController = GameObject.FindObjectOfType<CarController>();
+        carController ??= CarController.FindPlayerBike();
     }
 
-    public void Gas() { if (carController is not null) carController.HoriTemp = 1; }
-    public void Brake() { if (carController is not null) carController.HoriTemp = -1; }
-    public void ReleaseGasBrake() { if (carController is not null) carController.HoriTemp = 0; }
+    private CarController? Bike => carController is { IsDestroyed: false } c ? c : carController = CarController.FindPlayerBike();
+
+    public void Gas() { if (Bike is { } c) c.HoriTemp = 1; }
+    public void Brake() { if (Bike is { } c) c.HoriTemp = -1; }
+    public void ReleaseGasBrake() { if (Bike is { } c) c.HoriTemp = 0; }
 }

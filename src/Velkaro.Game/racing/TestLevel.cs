@@ -14,19 +14,19 @@ public static class TestLevel
     public const string SceneName = "TestLevel";
     public const string GhostResource = "ghosts/TestLevel";
 
-    /// <summary>Whether the level adds the ghost bike (the ghost recorder turns it off).</summary>
-    public static bool WithGhost { get; set; } = true;
-
     public static void Register()
     {
         BikeTemplates.RegisterAll();
-        SceneManager.Register(SceneName, Build);
+        SceneManager.Register(SceneName, scene => Build(scene));
     }
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the level; without <paramref name="withGhost"/> the player rides alone (the ghost recorder's run).</summary>
+    public static void Build(Scene scene, bool withGhost = true)
     {
         BikeLayers.Ensure();
         Time.TimeScale = 1.5f;
+        // Like every level, the test level starts from a reference best time, so a finish is kept as a record.
+        new GameObject("PreSetting").AddComponent<PreSetting>();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.Transform.Position = new Vector3(0, 3, -15);
@@ -50,20 +50,10 @@ public static class TestLevel
         AddStartGate(TestTrack.StartX + 1.5f);
         AddGoal(TestTrack.GoalX);
 
-        if (WithGhost && LoadGhost())
-        {
-            var ghost = Spawn(GlobalValue.oppoPlayer, GlobalValue.oppoBike);
-            if (ghost is not null)
-            {
-                var car = ghost.Transform.GetChild(0).GameObject;
-                if (car.Transform.ChildCount > 1) car.Transform.GetChild(1).GameObject.Tag = "Untagged";
-                car.GetComponent<CarController>()!.playerType = PlayerTypeEnum.Bot;
-                car.Tag = "Bot";
-            }
-        }
+        if (withGhost && LoadGhost() && Spawn(GlobalValue.oppoPlayer, GlobalValue.oppoBike) is { } ghost)
+            BikeRig.MakeGhost(ghost);
         var player = Spawn(GlobalValue.selectedplayer, GlobalValue.selectedbike);
-        var pc = player?.Transform.GetChild(0).GameObject.GetComponent<CarController>();
-        if (pc is not null) pc.backCamera = back;
+        if (player is not null && BikeRig.Controller(player) is { } pc) pc.backCamera = back;
 
         // The sound service lives across scenes; the first level that needs it makes it.
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
@@ -257,12 +247,7 @@ public static class TestLevel
         return sb.ToString();
     }
 
-    public static CarController? FindPlayerBike()
-    {
-        foreach (var c in GameObject.FindObjectsOfType<CarController>())
-            if (c.playerType == PlayerTypeEnum.Player && c.CompareTag("Player")) return c;
-        return null;
-    }
+    public static CarController? FindPlayerBike() => CarController.FindPlayerBike();
 }
 
 /// <summary>Ghost sample strings: "x,y" samples joined by "|", one decimal; rotations carry (x, z) of the Euler angles.</summary>

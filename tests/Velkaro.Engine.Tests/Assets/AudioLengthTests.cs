@@ -3,7 +3,6 @@ using Velkaro.Engine;
 namespace Velkaro.Engine.Tests.Assets;
 
 // In the world collection because one test points the process-wide assets folder elsewhere for a moment.
-[Collection("World")]
 public class AudioLengthTests
 {
     private static string WriteTemp(byte[] bytes)

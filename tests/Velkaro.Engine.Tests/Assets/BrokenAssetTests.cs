@@ -3,7 +3,6 @@ using Velkaro.Engine;
 namespace Velkaro.Engine.Tests.Assets;
 
 // In the world collection because the assets folder is process-wide and one test points it elsewhere.
-[Collection("World")]
 public class BrokenAssetTests
 {
     private static byte[] GameFont() => File.ReadAllBytes(Resources.FindFile("Fonts/DejaVuSans", [".ttf"])!);

@@ -1,6 +1,6 @@
 namespace Velkaro.Engine.Tests;
 
-[Collection("World")] // the log file is one per process
+[Collection("Log file")] // the log file is one per process
 public sealed class LogTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("velkaro-log-").FullName;

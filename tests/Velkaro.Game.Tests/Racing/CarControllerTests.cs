@@ -7,10 +7,7 @@ public sealed class CarControllerTests : IDisposable
 {
     private readonly RaceFixture _f = new();
 
-    public void Dispose()
-    {
-        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
-    }
+    public void Dispose() => _f.Host.Dispose();
 
     [Fact]
     public void FullGasOnTheGroundLerpsTheMotorTowardMotorPower()
@@ -44,7 +41,7 @@ public sealed class CarControllerTests : IDisposable
         var car = _f.SpawnOnFlat();
         _f.Settle();
         car.SpeedBoosting = boosting;
-        car.speed = speed;
+        car.rb2D!.Velocity = new Vector2(speed, 0);
         _f.Hold(KeyCode.Right);
         _f.Host.RunFrame();
         Assert.Equal(expectedPower, car.motorPower);
@@ -64,19 +61,31 @@ public sealed class CarControllerTests : IDisposable
         }
     }
 
+    // The first step of a lean on a frame of inertia 30: the target rate has ramped to 100 × 0.02 / 0.15 °/s.
     [Theory]
-    [InlineData(0.1f, false, 0f, null)]          // below the threshold
-    [InlineData(0.6f, true, 0f, 0f)]             // nose down on the ground: a zero push
-    [InlineData(0.6f, false, 0f, -3000f)]        // the same tilt in the air
-    [InlineData(-0.6f, true, 0f, 3000f)]         // lifting the nose works on the ground too
-    [InlineData(-0.6f, false, 100f, 3000f)]      // exactly at the cap still pushes
-    [InlineData(-0.6f, false, 100.5f, null)]     // beyond 100°/s in the push direction: none
-    [InlineData(-0.6f, false, -500f, 3000f)]     // turning the other way fast: push allowed
-    [InlineData(0.6f, false, -100.5f, null)]
-    [InlineData(0.6f, false, 300f, -3000f)]
-    public void TiltRules(float a, bool grounded, float angularVelocity, float? torque)
+    [InlineData(0.1f, "air", 0f, null)]            // below the threshold
+    [InlineData(-0.6f, "ground", 0f, null)]        // nose down with the front wheel down: no push
+    [InlineData(-0.6f, "wheelie", 0f, -349.07f)]   // nose down out of a wheelie
+    [InlineData(-0.6f, "air", 0f, -349.07f)]       // the same lean in the air
+    [InlineData(0.6f, "ground", 0f, 349.07f)]      // lifting the nose works on the ground too
+    [InlineData(0.6f, "air", 100f, null)]          // at the cap: none
+    [InlineData(0.6f, "air", 100.5f, null)]        // beyond the cap in the push direction: none
+    [InlineData(0.6f, "air", -500f, 3000f)]        // turning the other way fast: the full tilt torque
+    [InlineData(0.6f, "ground", -500f, 1200f)]     // ... of which 40 % at a standstill on the ground
+    [InlineData(-0.6f, "air", -100.5f, null)]
+    [InlineData(-0.6f, "air", 300f, -3000f)]
+    [InlineData(-1f, "air", 300f, -5000f)]         // the full torque grows with the tilt
+    public void LeanRules(float lean, string where, float angularVelocity, float? torque)
     {
-        Assert.Equal(torque, CarController.TiltTorque(a, grounded, angularVelocity, 0.02f));
+        var contact = where switch
+        {
+            "ground" => new LeanContact(Grounded: true, FrontWheelDown: true, Speed: 0),
+            "wheelie" => new LeanContact(Grounded: true, FrontWheelDown: false, Speed: 0),
+            _ => LeanContact.Air,
+        };
+        var t = new LeanController().Step(BikeSpec.Standard, lean, contact, angularVelocity, inertia: 30f, dt: 0.02f);
+        Assert.Equal(torque.HasValue, t.HasValue);
+        if (torque is { } expected) Assert.Equal(expected, t!.Value, 0.1f);
     }
 
     [Fact]
@@ -187,24 +196,28 @@ public sealed class CarControllerTests : IDisposable
         _f.Host.RunFrame();
 
         var input = _f.Host.Input;
+        var overUi = true;
+        car.PlayerInput.PointerOverUi = () => overUi;
         car.HoriTemp = 1;
-        CarController.PointerOverUi = static () => true;
         input.MouseButtons[0] = true;
         input.PointerPosition = new Vector2(100, 360);
         _f.Host.RunFrame();
-        Assert.Equal(1f, car.HoriTemp);
+        Assert.Equal(1f, car.Command.Throttle);
         Assert.False(label.ActiveSelf);
 
-        CarController.PointerOverUi = static () => false;
+        overUi = false;
+        car.HoriTemp = 0;
         _f.Host.RunFrame();
-        Assert.Equal(-1f, car.HoriTemp);
+        Assert.Equal(-1f, car.Command.Throttle);
         input.PointerPosition = new Vector2(1200, 360);
         _f.Host.RunFrame();
-        Assert.Equal(1f, car.HoriTemp);
+        Assert.Equal(1f, car.Command.Throttle);
 
+        car.HoriTemp = 1;
         input.MouseButtons[0] = false;
-        _f.Host.RunFrame();
+        _f.Host.RunFrames(2);
         Assert.Equal(0f, car.HoriTemp);
+        Assert.Equal(0f, car.Command.Throttle);
     }
 
     [Theory]
@@ -233,5 +246,41 @@ public sealed class CarControllerTests : IDisposable
         var vp = cam.WorldToViewportPoint(car.Transform.Position);
         Assert.Equal(0.3f, vp.X, 2);
         Assert.Equal(0.5f, vp.Y, 2);
+    }
+
+    private sealed class FullGasLeaningBack : IDriveSource
+    {
+        public int Samples;
+
+        public DriveCommand Sample(CarController bike)
+        {
+            Samples++;
+            return new DriveCommand(1f, Input.LeanKeyTilt);
+        }
+    }
+
+    [Fact]
+    public void AScriptedRiderDrivesLikeTheKeysAndIsAskedOnceAFrame()
+    {
+        Vector2 After100Frames(RaceFixture f, CarController car)
+        {
+            f.Host.RunFrames(100);
+            return car.Transform.Position.XY();
+        }
+        var byKeys = _f.SpawnOnFlat();
+        _f.Hold(KeyCode.Right);
+        _f.Hold(KeyCode.Up);
+        var keys = After100Frames(_f, byKeys);
+
+        // Two physics steps a frame: the rider is still asked once a frame.
+        var f2 = new RaceFixture(0.04);
+        var scripted = f2.SpawnOnFlat();
+        var rider = new FullGasLeaningBack();
+        scripted.driveSource = rider;
+        var frames = Time.FrameCount;
+        f2.Host.RunFrames(50);
+        Assert.Equal(Time.FrameCount - frames, rider.Samples);
+        Assert.Equal(keys.X, scripted.Transform.Position.X, 3);
+        Assert.Equal(keys.Y, scripted.Transform.Position.Y, 3);
     }
 }

@@ -11,13 +11,14 @@ internal sealed class RaceFixture
 {
     public const string FlatGround = "RacingFlatGround";
 
+    /// <summary>60 units of flat run-up, then bumps 0.45 high every 3.75 units (like the test track's), then flat.</summary>
+    public const string BumpyStrip = "RacingBumpyStrip";
+
     public HeadlessHost Host { get; }
 
     public RaceFixture(double secondsPerFrame = 0.02)
     {
         Host = new HeadlessHost(secondsPerFrame);
-        CarController.PointerOverUi = CarController.DefaultPointerOverUi;
-        TestLevel.WithGhost = true;
         GameBoot.Register();
         SceneManager.Register(FlatGround, _ =>
         {
@@ -26,31 +27,59 @@ internal sealed class RaceFixture
             cam.AddComponent<Camera>();
             cam.AddComponent<SmoothFollow2D>();
             var ground = new GameObject("Ground") { Tag = "Ground" };
-            ground.AddComponent<ChainCollider2D>().Points = [new(-50, 0), new(2000, 0)];
+            // As grippy as the levels' ground.
+            var chain = ground.AddComponent<ChainCollider2D>();
+            chain.Points = [new(-50, 0), new(2000, 0)];
+            chain.Friction = 1f;
+        });
+        SceneManager.Register(BumpyStrip, _ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            var pts = new List<Vector2>();
+            for (var x = -50f; x <= 400f; x += 0.5f)
+                pts.Add(new(x, x is < 60 or > 150 ? 0 : 0.45f * MathF.Max(0, MathF.Sin(MathF.Tau * (x - 60) / 3.75f))));
+            var chain = new GameObject("Ground") { Tag = "Ground" }.AddComponent<ChainCollider2D>();
+            chain.Points = [.. pts];
+            chain.Friction = 1f;
         });
     }
 
     /// <summary>Loads the flat strip and puts a bike on it; the bike starts in the first frame run.</summary>
     public CarController SpawnOnFlat(PlayerTypeEnum type = PlayerTypeEnum.Player, int rider = 1, int bike = 1)
     {
-        if (SceneManager.ActiveScene?.Name != FlatGround)
-        {
-            SceneManager.LoadScene(FlatGround);
-            Host.RunFrame();
-        }
+        Load(FlatGround);
         return Spawn(type, rider, bike, new Vector3(0, TestLevel.WheelClearance, 0));
+    }
+
+    /// <summary>Loads a scene (unless it is the active one) and lets it start.</summary>
+    public void Load(string scene)
+    {
+        if (SceneManager.ActiveScene?.Name == scene) return;
+        SceneManager.LoadScene(scene);
+        Host.RunFrame();
     }
 
     public CarController Spawn(PlayerTypeEnum type, int rider, int bike, Vector3 at)
     {
         var root = GameObject.Instantiate(Resources.Load<GameObject>(BikeTemplates.NameOf(rider, bike))!, at, 0f);
-        var car = root.Transform.GetChild(0).GameObject.GetComponent<CarController>()!;
+        return Drive(root, type);
+    }
+
+    /// <summary>Puts a bike built from <paramref name="spec"/> on the flat strip.</summary>
+    /// <summary>Puts the player on a bike built from <paramref name="spec"/>, in the active scene.</summary>
+    public CarController Spawn(BikeSpec spec, Vector3 at)
+    {
+        var name = "TestBike" + spec.GetHashCode();
+        Resources.RegisterTemplate(name, () => BikeBuilder.Build(name, spec, BikeCatalog.Rider(1)));
+        return Drive(GameObject.Instantiate(Resources.Load<GameObject>(name)!, at, 0f), PlayerTypeEnum.Player);
+    }
+
+    private static CarController Drive(GameObject root, PlayerTypeEnum type)
+    {
+        if (type == PlayerTypeEnum.Bot) return BikeRig.MakeGhost(root)!;
+        var car = BikeRig.Controller(root)!;
         car.playerType = type;
-        if (type == PlayerTypeEnum.Bot)
-        {
-            car.Tag = "Bot";
-            car.Transform.GetChild(1).GameObject.Tag = "Untagged";
-        }
         return car;
     }
 

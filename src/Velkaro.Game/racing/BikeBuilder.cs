@@ -1,0 +1,160 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// Builds a bike with its rider from data: a dirt bike (frame body, sprung wheels on wheel joints, motorised
+/// rear wheel) and a rider on two hinged bodies, drawn by code in the rider's and bike's colours. The tree it
+/// makes is the one <see cref="BikeRig"/> describes; children are created in that order.
+/// </summary>
+public static class BikeBuilder
+{
+    public static GameObject Build(string name, BikeSpec spec, RiderLook rider)
+    {
+        BikeLayers.Ensure();
+        var root = new GameObject(name);
+        var bike = BuildBike(root, spec);
+        BuildRider(root, bike, spec, rider);
+        return root;
+    }
+
+    private static GameObject BuildBike(GameObject root, BikeSpec spec)
+    {
+        var bikeGo = Part("Bike", root);
+        bikeGo.Tag = BikeRig.PlayerTag;
+        var frame = bikeGo.AddComponent<Rigidbody2D>();
+        frame.Mass = spec.FrameMass;
+        frame.AngularDamping = spec.FrameAngularDamping;
+        var box = bikeGo.AddComponent<BoxCollider2D>();
+        box.Size = spec.FrameSize;
+        box.Offset = spec.FrameOffset;
+        box.Friction = 0.6f;
+        var engine = bikeGo.AddComponent<AudioSource>();
+        engine.Loop = true;
+        engine.Clip = Resources.Load<AudioClip>("Sounds/engine_loop");
+        engine.PlayOnAwake = true;
+        var car = bikeGo.AddComponent<CarController>();
+        car.Configure(spec);
+
+        var com = Part("CenterOfMass", bikeGo, spec.CenterOfMass);
+        car.centerOfMass = com.Transform;
+
+        var body = Part("PlayerBody", bikeGo, new Vector2(-0.2f, 0.5f));
+        body.Tag = BikeRig.PlayerBodyTag;
+
+        var art = Part("Art", bikeGo);
+        var frameArt = Part("Frame", art);
+        var bodyArt = Part("BodySprite", art, BikeArt.BodyRect.Center);
+        var sprite = bodyArt.AddComponent<SpriteRenderer>();
+        sprite.Sprite = BikeArt.BodySprite(spec.Look);
+        sprite.SortingOrder = 13;
+
+        var rear = Wheel("RearWheel", bikeGo, spec, spec.RearAxle);
+        var front = Wheel("FrontWheel", bikeGo, spec, spec.FrontAxle);
+        car.motorWheel = WheelJoint(bikeGo, rear, spec, spec.RearAxle, motor: true);
+        WheelJoint(bikeGo, front, spec, spec.FrontAxle, motor: false);
+
+        var exhaust = Part("Exhaust", bikeGo, new Vector2(-0.85f, 0.05f));
+        var dust = Part("WheelDust", bikeGo, new Vector2(spec.RearAxle.X - 0.3f, spec.RearAxle.Y - spec.WheelRadius));
+        car.wheelParticle = BikeArt.Dust(dust);
+        car.particlePosition = dust.Transform;
+        car.smoke = BikeArt.Smoke(exhaust);
+        car.useSmoke = true;
+
+        Part("Grip", bikeGo, new Vector2(0.42f, 0.72f));
+        Part("Peg", bikeGo, new Vector2(-0.12f, -0.12f));
+
+        BikeArt.DrawFrame(frameArt, spec.Look, rear.Transform, front.Transform);
+        return bikeGo;
+    }
+
+    private static GameObject Part(string name, GameObject parent, Vector2 at = default)
+    {
+        var go = new GameObject(name, parent.Transform) { Layer = BikeLayers.Bike };
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        return go;
+    }
+
+    private static GameObject Wheel(string name, GameObject bike, BikeSpec spec, Vector2 axle)
+    {
+        var w = Part(name, bike, axle);
+        var rb = w.AddComponent<Rigidbody2D>();
+        rb.Mass = spec.WheelMass;
+        rb.AngularDamping = 0.05f;
+        var c = w.AddComponent<CircleCollider2D>();
+        c.Radius = spec.WheelRadius;
+        c.Friction = spec.WheelFriction;
+        var sr = w.AddComponent<SpriteRenderer>();
+        sr.Sprite = BikeArt.WheelSprite(spec.WheelRadius);
+        sr.SortingOrder = 10;
+        return w;
+    }
+
+    private static WheelJoint2D WheelJoint(GameObject bike, GameObject wheel, BikeSpec spec, Vector2 axle, bool motor)
+    {
+        var j = bike.AddComponent<WheelJoint2D>();
+        j.ConnectedBody = wheel.GetComponent<Rigidbody2D>();
+        j.Anchor = axle;
+        j.ConnectedAnchor = Vector2.Zero;
+        j.AutoConfigureConnectedAnchor = false;
+        j.Suspension = new JointSuspension2D(spec.SuspensionFrequency, spec.SuspensionDamping, 90f);
+        j.UseMotor = motor;
+        j.Motor = new JointMotor2D(0f, motor ? spec.MotorTorque : 0f);
+        return j;
+    }
+
+    private static void BuildRider(GameObject root, GameObject bike, BikeSpec spec, RiderLook look)
+    {
+        var frame = bike.GetComponent<Rigidbody2D>()!;
+        var rider = Part("Rider", root);
+        var hipPos = new Vector2(-0.32f, 0.55f);
+
+        // The torso is hinged at the hip with a little give.
+        var torso = Part("Torso", rider, hipPos);
+        var trb = torso.AddComponent<Rigidbody2D>();
+        trb.Mass = spec.TorsoMass;
+        var tc = torso.AddComponent<BoxCollider2D>();
+        tc.Size = new Vector2(0.3f, 0.55f);
+        tc.Offset = new Vector2(0.15f, 0.32f);
+        var hipJoint = torso.AddComponent<HingeJoint2D>();
+        hipJoint.ConnectedBody = frame;
+        hipJoint.Anchor = Vector2.Zero;
+        hipJoint.AutoConfigureConnectedAnchor = false;
+        hipJoint.ConnectedAnchor = hipPos;
+        hipJoint.UseLimits = true;
+        hipJoint.Limits = new JointAngleLimits2D(-12f, 12f);
+        hipJoint.UseMotor = true;
+        hipJoint.Motor = new JointMotor2D(0f, 120f);
+        BikeArt.DrawTorso(torso, look, spec.Look);
+        var shoulder = Part("Shoulder", torso, new Vector2(0.3f, 0.58f));
+        var hip = Part("Hip", torso);
+
+        var neck = hipPos + new Vector2(0.32f, 0.7f);
+        var head = Part("Head", rider, neck);
+        var hrb = head.AddComponent<Rigidbody2D>();
+        hrb.Mass = spec.HeadMass;
+        var hc = head.AddComponent<CircleCollider2D>();
+        hc.Radius = 0.22f;
+        hc.Offset = new Vector2(0.05f, 0.18f);
+        var neckJoint = head.AddComponent<HingeJoint2D>();
+        neckJoint.ConnectedBody = trb;
+        neckJoint.Anchor = Vector2.Zero;
+        neckJoint.AutoConfigureConnectedAnchor = false;
+        neckJoint.ConnectedAnchor = neck - hipPos;
+        neckJoint.UseLimits = true;
+        neckJoint.Limits = new JointAngleLimits2D(-15f, 15f);
+        var helmet = Part("Helmet", head, new Vector2(0.05f, 0.18f));
+        var hs = helmet.AddComponent<SpriteRenderer>();
+        hs.Sprite = BikeArt.HelmetSprite(look);
+        hs.SortingOrder = 17;
+
+        var limbsGo = Part("Limbs", rider);
+        var limbs = limbsGo.AddComponent<RiderLimbs>();
+        limbs.shoulder = shoulder.Transform;
+        limbs.hip = hip.Transform;
+        limbs.grip = bike.Transform.GetChild(BikeRig.GripChild);
+        limbs.peg = bike.Transform.GetChild(BikeRig.PegChild);
+        BikeArt.DrawLimbs(limbs, look);
+    }
+}

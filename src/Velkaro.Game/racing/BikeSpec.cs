@@ -1,0 +1,107 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// One bike model as data: its geometry, masses (the rider's body included, as it rides on the bike), suspension,
+/// motor, brake and lean, and its look. Lengths are world units, masses kilograms, torques newton metres, rates
+/// degrees per second. A new bike is a <c>with</c> on <see cref="Standard"/> in <see cref="BikeCatalog"/>.
+/// </summary>
+public sealed record BikeSpec
+{
+    /// <summary>The test bike every catalogue entry starts from.</summary>
+    public static BikeSpec Standard { get; } = new() { Look = BikeLook.Red };
+
+    public required BikeLook Look { get; init; }
+
+    // Geometry, in the frame's space (its origin sits about 1.1 above flat ground with both wheels down).
+    public float WheelRadius { get; init; } = 0.55f;
+    public Vector2 RearAxle { get; init; } = new(-0.78f, -0.5f);
+    public Vector2 FrontAxle { get; init; } = new(0.82f, -0.5f);
+    public Vector2 FrameSize { get; init; } = new(1.3f, 0.45f);
+    public Vector2 FrameOffset { get; init; } = new(0f, 0.05f);
+
+    /// <summary>
+    /// The frame's centre of mass: below the axles, where the engine and the rider's weight on the pegs sit, and
+    /// ahead of the middle. Low, so braking over bumps tips the nose down without throwing the bike over its
+    /// front wheel; forward, so a short lean back at a standstill lifts the front wheel and lets it fall back.
+    /// </summary>
+    public Vector2 CenterOfMass { get; init; } = new(0.3f, -0.6f);
+
+    // Masses.
+    public float FrameMass { get; init; } = 90f;
+    public float WheelMass { get; init; } = 8f;
+    public float TorsoMass { get; init; } = 10f;
+    public float HeadMass { get; init; } = 3f;
+    public float FrameAngularDamping { get; init; } = 0.3f;
+
+    // Wheels and suspension.
+    public float SuspensionFrequency { get; init; } = 5f;
+    public float SuspensionDamping { get; init; } = 0.7f;
+    public float WheelFriction { get; init; } = 1.2f;
+
+    // Motor: the rear wheel's joint motor chases MotorSpeed at full gas with at most MotorTorque.
+    public float MotorTorque { get; init; } = 420f;
+    public float MotorSpeed { get; init; } = 1400f;
+    /// <summary>The motor stops pushing above this speed (units per second) unless boosting.</summary>
+    public float MaxSpeed { get; init; } = 14f;
+    /// <summary>How fast the motor winds down with no throttle (lerp fraction per second).</summary>
+    public float Deceleration { get; init; } = 0.3f;
+
+    /// <summary>The rear wheel's brake: the joint holds the wheel to the frame with at most this torque.</summary>
+    public float BrakeTorque { get; init; } = 320f;
+    /// <summary>Below this forward speed the brake key reverses the motor instead.</summary>
+    public float ReverseBelowSpeed { get; init; } = 1f;
+
+    // Lean.
+    public float TiltTorque { get; init; } = 5000f;
+    public float MaxLeanRate { get; init; } = 100f;
+    /// <summary>Seconds of game time a held lean takes to bring the frame's rate up to the cap.</summary>
+    public float LeanRampTime { get; init; } = 0.15f;
+    /// <summary>The share of the tilt torque a lean has on the ground at a standstill; it grows to all of it at <see cref="FullLeanSpeed"/>.</summary>
+    public float StandstillLean { get; init; } = 0.4f;
+    public float FullLeanSpeed { get; init; } = 6f;
+
+    /// <summary>Ground within this distance straight below the frame's origin counts as under the wheels.</summary>
+    public float GroundDistance { get; init; } = 2.4f;
+}
+
+/// <summary>A bike's paint: its body, the accents (number board, tank stripe) and the frame tubes.</summary>
+public sealed record BikeLook(Color Body, Color Accent, Color Frame)
+{
+    public static BikeLook Red { get; } = new(Color.FromHex("#E8452C"), Color.FromHex("#FFD23F"), Color.FromHex("#3A3F47"));
+}
+
+/// <summary>A rider's kit and build as drawn: colours and the widths of the limbs and the helmet's size.</summary>
+public sealed record RiderLook(Color Jacket, Color Pants, Color Helmet, Color Stripe)
+{
+    public float HelmetRadius { get; init; } = 0.24f;
+    public float ArmWidth { get; init; } = 0.13f;
+    public float LegWidth { get; init; } = 0.2f;
+}
+
+/// <summary>Every bike and rider of the game, numbered from 1 in the order listed.</summary>
+public static class BikeCatalog
+{
+    public static IReadOnlyList<BikeSpec> Bikes { get; } =
+    [
+        BikeSpec.Standard,
+        BikeSpec.Standard with { Look = new(Color.FromHex("#2F7DE1"), Color.FromHex("#F2F4F7"), Color.FromHex("#2B2F36")) },
+        BikeSpec.Standard with { Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) },
+    ];
+
+    public static IReadOnlyList<RiderLook> Riders { get; } =
+    [
+        new(Color.FromHex("#F5F5F0"), Color.FromHex("#2E3440"), Color.FromHex("#E8452C"), Color.FromHex("#FFFFFF")),
+        new(Color.FromHex("#F2B134"), Color.FromHex("#283040"), Color.FromHex("#222831"), Color.FromHex("#F2B134")),
+        new(Color.FromHex("#7B4FD6"), Color.FromHex("#1F1F28"), Color.FromHex("#F0F0F0"), Color.FromHex("#7B4FD6")),
+    ];
+
+    /// <summary>Bike number <paramref name="bike"/> (from 1); numbers beyond the catalogue wrap around.</summary>
+    public static BikeSpec Bike(int bike) => Bikes[Wrap(bike, Bikes.Count)];
+
+    public static RiderLook Rider(int rider) => Riders[Wrap(rider, Riders.Count)];
+
+    private static int Wrap(int number, int count) => ((number - 1) % count + count) % count;
+}
