@@ -65,6 +65,9 @@ public sealed class GameWorld : IDisposable
     public IAudioDevice AudioDevice { get; set; }
 
     internal List<Camera> Cameras { get; } = [];
+
+    /// <summary>Every live renderer, kept as they come and go so drawing never walks the scene.</summary>
+    internal List<Renderer> Renderers { get; } = [];
     internal List<string> RecentLog { get; } = [];
     internal List<Canvas> Canvases { get; } = [];
     internal List<IOverlayDrawer> Overlays { get; } = [];
@@ -163,6 +166,7 @@ public sealed class GameWorld : IDisposable
     {
         c.Serial = ++_serial;
         if (c.GameObject.IsTemplate) return;
+        if (c is Renderer r) Renderers.Add(r);
         _fixed.Add(c); _update.Add(c); _late.Add(c);
         if (_deferDepth > 0) { _pendingAwake.Add(c); return; }
         if (c.GameObject.ActiveInHierarchy) Activate(c);
@@ -318,6 +322,7 @@ public sealed class GameWorld : IDisposable
         Deactivate(c);
         if (c.Awoken) Safe(c, c.OnDestroy, "OnDestroy");
         c.Destroyed = true;
+        if (c is Renderer r) Renderers.Remove(r);
         Routines.StopAll(c);
         c.GameObject.RemoveComponent(c);
         _fixed.MarkDirty(); _update.MarkDirty(); _late.MarkDirty();
