@@ -20,7 +20,12 @@ internal sealed class ContactTracker
         public readonly List<(Vector2 Point, Vector2 Normal)> Points = [];
         public long SeenStep;
         public bool Entered;
+        public Collision2D? SeenByA, SeenByB;
     }
+
+    // Receiver lists by nesting depth: a callback may step into another dispatch, and a list a call is garbage.
+    private readonly List<List<Component>> _receiverLists = [];
+    private int _depth;
 
     private readonly Dictionary<(Collider2D, Collider2D), Pair> _pairs = [];
     private List<Pair> _order = [];
@@ -79,9 +84,12 @@ internal sealed class ContactTracker
 
     private enum Phase { Enter, Stay, Exit }
 
-    private static void Trigger(Collider2D own, Collider2D other, Phase phase)
+    private void Trigger(Collider2D own, Collider2D other, Phase phase)
     {
-        foreach (var c in Receivers(own, triggers: true))
+        var receivers = Receivers(own, triggers: true);
+        try
+        {
+        foreach (var c in receivers)
         {
             try
             {
@@ -94,23 +102,26 @@ internal sealed class ContactTracker
             }
             catch (Exception e) { Log.Error($"Trigger callback of {c} failed: {e}"); }
         }
+        }
+        finally { _depth--; }
     }
 
-    private static void Collide(Pair p, Collider2D own, Collider2D other, Phase phase, float towardsOwn)
+    private void Collide(Pair p, Collider2D own, Collider2D other, Phase phase, float towardsOwn)
     {
         var receivers = Receivers(own, triggers: false);
-        if (receivers.Count == 0) return;
-        var contacts = new ContactPoint2D[phase == Phase.Exit ? 0 : p.Points.Count];
-        // Stored normals point from the pair's A to its B; seen by own they point from the other collider towards own.
-        for (var i = 0; i < contacts.Length; i++)
-            contacts[i] = new ContactPoint2D { Point = p.Points[i].Point, Normal = p.Points[i].Normal * -towardsOwn, Collider = other, OtherCollider = own };
-        var collision = new Collision2D
+        try
         {
-            Collider = other,
-            OtherCollider = own,
-            Contacts = contacts,
-            RelativeVelocity = (own.AttachedRigidbody?.PreStepVelocity ?? Vector2.Zero) - (other.AttachedRigidbody?.PreStepVelocity ?? Vector2.Zero),
-        };
+        if (receivers.Count == 0) return;
+        // Enter and exit come once a contact and may be kept; a stay comes every step, so its object is reused.
+        var collision = phase != Phase.Stay ? new Collision2D(other, own)
+            : own == p.A ? p.SeenByA ??= new Collision2D(other, own) : p.SeenByB ??= new Collision2D(other, own);
+        var count = phase == Phase.Exit ? 0 : p.Points.Count;
+        var contacts = collision.Contacts.Length == count ? collision.Contacts : new ContactPoint2D[count];
+        // Stored normals point from the pair's A to its B; seen by own they point from the other collider towards own.
+        for (var i = 0; i < count; i++)
+            contacts[i] = new ContactPoint2D { Point = p.Points[i].Point, Normal = p.Points[i].Normal * -towardsOwn, Collider = other, OtherCollider = own };
+        collision.Contacts = contacts;
+        collision.RelativeVelocity = (own.AttachedRigidbody?.PreStepVelocity ?? Vector2.Zero) - (other.AttachedRigidbody?.PreStepVelocity ?? Vector2.Zero);
         foreach (var c in receivers)
         {
             try
@@ -124,6 +135,8 @@ internal sealed class ContactTracker
             }
             catch (Exception e) { Log.Error($"Collision callback of {c} failed: {e}"); }
         }
+        }
+        finally { _depth--; }
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Triggers, bool Collisions)> Handlers = new();
@@ -144,11 +157,13 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// The enabled components of the collider's object and, when it differs, of its body's object, that handle
-    /// this kind of contact. A fresh list each call: a callback may start another contact dispatch.
+    /// this kind of contact, in the list of the current nesting depth (the caller gives the depth back).
     /// </summary>
-    private static List<Component> Receivers(Collider2D own, bool triggers)
+    private List<Component> Receivers(Collider2D own, bool triggers)
     {
-        var list = new List<Component>(0);
+        if (_depth == _receiverLists.Count) _receiverLists.Add([]);
+        var list = _receiverLists[_depth++];
+        list.Clear();
         if (own.IsDestroyed) return list;
         Add(own.GameObject);
         var rbObject = own.AttachedRigidbody?.GameObject;
