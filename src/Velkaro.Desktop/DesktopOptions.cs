@@ -11,6 +11,10 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public IReadOnlySet<KeyCode> Hold { get; init; } = new HashSet<KeyCode>();
     public bool Help { get; init; }
+    /// <summary>Print frame-time figures when quitting.</summary>
+    public bool Stats { get; init; }
+    /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
+    public bool Uncapped { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -22,6 +26,10 @@ public sealed record DesktopOptions
           --headless         no window: the same game loop on a fixed 1/60 s clock, as fast as the CPU allows
           --hold KEYS        hold these keys for the whole run, e.g. Right or Right,Up (names of KeyCode,
                              separated by ',' or '+'); in a window they add to the real keyboard
+          --stats            on quitting, print frame times before the state line: stats frames=N p50_ms=
+                             p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
+                             own work, without the wait for the rasteriser and the swap; headless: the same)
+          --uncapped         no vertical sync and no frame cap (window), for measuring
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -75,6 +83,14 @@ public sealed record DesktopOptions
                     var held = new HashSet<KeyCode>(o.Hold);
                     held.UnionWith(ParseKeys(Value()));
                     o = o with { Hold = held };
+                    break;
+                case "--stats":
+                    NoValue();
+                    o = o with { Stats = true };
+                    break;
+                case "--uncapped":
+                    NoValue();
+                    o = o with { Uncapped = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
 using Velkaro.Engine;
@@ -90,21 +91,34 @@ internal static class Program
         using var host = new HeadlessHost(store: OpenStore());
         host.Input.KeysDown.UnionWith(options.Hold);
         Boot(scene);
+        // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
+        var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
             host.RunFrame();
+            if (stats is not null)
+            {
+                var end = Stopwatch.GetTimestamp();
+                stats.AddTimestamps(start, end, end);
+            }
+        }
         host.Shutdown();
+        if (stats is not null) Console.Out.WriteLine(stats.Describe());
         Console.Out.WriteLine(GameBoot.DescribeState());
         return 0;
     }
 
     private static int RunWindow(DesktopOptions options, string scene)
     {
-        using var host = new WindowHost(store: OpenStore());
+        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped);
         foreach (var k in options.Hold) host.HeldKeys.Add(k);
+        if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
         Boot(scene);
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
+        if (host.Stats is { } stats) Console.Out.WriteLine(stats.Describe());
         Console.Out.WriteLine(GameBoot.DescribeState());
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Velkaro.Engine.Raylib;
@@ -5,7 +6,8 @@ namespace Velkaro.Engine.Raylib;
 /// <summary>
 /// Runs the game in a desktop window: the frame loop on the wall clock at 60 frames a second, input read from
 /// the window, the draw list drawn with raylib, sound through <see cref="RaylibAudioDevice"/>. F11 toggles
-/// fullscreen, as does the game through <see cref="Screen.FullScreen"/>.
+/// fullscreen, as does the game through <see cref="Screen.FullScreen"/>. Uncapped (for measuring), it waits for
+/// neither the display's refresh nor a frame rate.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -28,15 +30,16 @@ public sealed class WindowHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and makes a world for the game, with <paramref name="store"/> as its saved progress.</summary>
-    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null)
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null, bool uncapped = false)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run headless.");
         RaylibLog.Install();
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back buttons), not to closing the window.
-        SetTargetFPS(60);
+        SetTargetFPS(uncapped ? 0 : 60);
         World = new GameWorld(store: store);
         World.Application.IsHeadless = false;
         World.Application.ScreenReader = ScreenCapture.Read;
@@ -54,6 +57,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Keys held for the whole run on top of the keyboard (scripted runs).</summary>
     public ISet<KeyCode> HeldKeys => _reader.HeldKeys;
 
+    /// <summary>
+    /// When set, every frame's time is noted: the whole frame from its start until EndDrawing has presented it,
+    /// and the game's own share, from the start until just before EndDrawing (input, update, physics, the draw
+    /// list and issuing its draw calls; not the flush of the last batch, the rasteriser's work still queued, the
+    /// buffer swap and any frame-rate wait, which EndDrawing does). Saving a screenshot is left out of both.
+    /// </summary>
+    public FrameTimes? Stats { get; set; }
+
     /// <summary>Asks the loop to end after the current frame (safe from another thread, e.g. Ctrl+C).</summary>
     public void RequestStop() => _stopRequested = true;
 
@@ -68,6 +79,8 @@ public sealed class WindowHost : IDisposable
         var captured = false;
         while (!WindowShouldClose() && !World.Application.QuitRequested && !_stopRequested && (maxFrames is null || frames < maxFrames))
         {
+            var start = Stopwatch.GetTimestamp();
+            long ownEnd = 0, shot = 0;
             ApplyFullScreen();
             _reader.Read(_input);
             var began = false;
@@ -79,6 +92,7 @@ public sealed class WindowHost : IDisposable
                     began = true;
                     _renderer.Render(list);
                 }, _drawList);
+                ownEnd = Stopwatch.GetTimestamp();
                 frames++;
                 // The frame is still in the back buffer until EndDrawing: the last one is captured now.
                 var last = (maxFrames is not null && frames >= maxFrames) || World.Application.QuitRequested || _stopRequested;
@@ -86,6 +100,7 @@ public sealed class WindowHost : IDisposable
                 {
                     ScreenCapture.WritePng(screenshotPath);
                     captured = true;
+                    shot = Stopwatch.GetTimestamp() - ownEnd;
                 }
             }
             finally
@@ -93,6 +108,7 @@ public sealed class WindowHost : IDisposable
                 if (!began) BeginDrawing();
                 EndDrawing();
             }
+            Stats?.AddTimestamps(start, ownEnd, Stopwatch.GetTimestamp() - shot);
         }
         if (screenshotPath is not null && !captured && frames > 0)
         {

@@ -12,6 +12,7 @@ public static class GameBoot
         MessageBoxScene.Register();
         UiGallery.Register();
         CodecTestScene.Register();
+        BikeGallery.Register();
     }
 
     /// <summary>

@@ -62,8 +62,8 @@ public static class BikeBuilder
         car.smoke = BikeArt.Smoke(exhaust);
         car.useSmoke = true;
 
-        Part("Grip", bikeGo, new Vector2(0.42f, 0.72f));
-        Part("Peg", bikeGo, new Vector2(-0.12f, -0.12f));
+        Part("Grip", bikeGo, spec.Grip);
+        Part("Peg", bikeGo, spec.Peg);
 
         BikeArt.DrawFrame(frameArt, spec.Look, rear.Transform, front.Transform);
         return bikeGo;
@@ -86,7 +86,7 @@ public static class BikeBuilder
         c.Radius = spec.WheelRadius;
         c.Friction = spec.WheelFriction;
         var sr = w.AddComponent<SpriteRenderer>();
-        sr.Sprite = BikeArt.WheelSprite(spec.WheelRadius);
+        sr.Sprite = BikeArt.WheelSprite(spec.WheelRadius, spec.Look);
         sr.SortingOrder = 10;
         return w;
     }

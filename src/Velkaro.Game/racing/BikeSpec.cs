@@ -63,45 +63,14 @@ public sealed record BikeSpec
     public float StandstillLean { get; init; } = 0.4f;
     public float FullLeanSpeed { get; init; } = 6f;
 
+    /// <summary>Torque of the bindable rotate control (a button that turns the frame).</summary>
+    public float RotateForce { get; init; } = 140f;
+
+    // Where the rider's hands and feet meet the bike (frame space); only the drawing of the limbs follows them.
+    public Vector2 Grip { get; init; } = new(0.42f, 0.72f);
+    public Vector2 Peg { get; init; } = new(-0.12f, -0.12f);
+
     /// <summary>Ground within this distance straight below the frame's origin counts as under the wheels.</summary>
     public float GroundDistance { get; init; } = 2.4f;
 }
 
-/// <summary>A bike's paint: its body, the accents (number board, tank stripe) and the frame tubes.</summary>
-public sealed record BikeLook(Color Body, Color Accent, Color Frame)
-{
-    public static BikeLook Red { get; } = new(Color.FromHex("#E8452C"), Color.FromHex("#FFD23F"), Color.FromHex("#3A3F47"));
-}
-
-/// <summary>A rider's kit and build as drawn: colours and the widths of the limbs and the helmet's size.</summary>
-public sealed record RiderLook(Color Jacket, Color Pants, Color Helmet, Color Stripe)
-{
-    public float HelmetRadius { get; init; } = 0.24f;
-    public float ArmWidth { get; init; } = 0.13f;
-    public float LegWidth { get; init; } = 0.2f;
-}
-
-/// <summary>Every bike and rider of the game, numbered from 1 in the order listed.</summary>
-public static class BikeCatalog
-{
-    public static IReadOnlyList<BikeSpec> Bikes { get; } =
-    [
-        BikeSpec.Standard,
-        BikeSpec.Standard with { Look = new(Color.FromHex("#2F7DE1"), Color.FromHex("#F2F4F7"), Color.FromHex("#2B2F36")) },
-        BikeSpec.Standard with { Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) },
-    ];
-
-    public static IReadOnlyList<RiderLook> Riders { get; } =
-    [
-        new(Color.FromHex("#F5F5F0"), Color.FromHex("#2E3440"), Color.FromHex("#E8452C"), Color.FromHex("#FFFFFF")),
-        new(Color.FromHex("#F2B134"), Color.FromHex("#283040"), Color.FromHex("#222831"), Color.FromHex("#F2B134")),
-        new(Color.FromHex("#7B4FD6"), Color.FromHex("#1F1F28"), Color.FromHex("#F0F0F0"), Color.FromHex("#7B4FD6")),
-    ];
-
-    /// <summary>Bike number <paramref name="bike"/> (from 1); numbers beyond the catalogue wrap around.</summary>
-    public static BikeSpec Bike(int bike) => Bikes[Wrap(bike, Bikes.Count)];
-
-    public static RiderLook Rider(int rider) => Riders[Wrap(rider, Riders.Count)];
-
-    private static int Wrap(int number, int count) => ((number - 1) % count + count) % count;
-}

@@ -120,6 +120,7 @@ public sealed class CarController : Component
         motorPower = powerTemp = bike.MotorSpeed;
         maxSpeed = bike.MaxSpeed;
         decelerationSpeed = bike.Deceleration;
+        RotateForce = bike.RotateForce;
     }
 
     protected override void Awake()

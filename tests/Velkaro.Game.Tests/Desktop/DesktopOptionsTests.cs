@@ -8,13 +8,15 @@ public class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up"]);
+        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up", "--stats", "--uncapped"]);
         Assert.Equal("TestLevel", o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.True(Path.IsPathRooted(o.Screenshot));
         Assert.EndsWith(Path.Combine("shots", "a.png"), o.Screenshot);
         Assert.True(o.Headless);
         Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
+        Assert.True(o.Stats);
+        Assert.True(o.Uncapped);
     }
 
     [Fact]
@@ -26,6 +28,8 @@ public class DesktopOptionsTests
         Assert.Null(o.Screenshot);
         Assert.False(o.Headless);
         Assert.Empty(o.Hold);
+        Assert.False(o.Stats);
+        Assert.False(o.Uncapped);
     }
 
     [Theory]
@@ -50,6 +54,12 @@ public class DesktopOptionsTests
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse([option, value]));
         Assert.NotEmpty(e.Message);
     }
+
+    [Theory]
+    [InlineData("--stats=yes")]
+    [InlineData("--uncapped=1")]
+    [InlineData("--headless=true")]
+    public void SwitchesTakeNoValue(string arg) => Assert.Throws<FormatException>(() => DesktopOptions.Parse([arg]));
 
     [Fact]
     public void AnOptionMissingItsValueDoesNotSwallowTheNextOption()

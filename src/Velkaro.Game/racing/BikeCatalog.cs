@@ -1,0 +1,101 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// Every bike and rider of the game, numbered from 1 in the order listed. The bikes keep the standard bike's
+/// geometry, wheels and suspension, so a level made for one suits all; they differ in motor, top speed, weight
+/// and lean by about a tenth at most, so each one finishes a level in about the standard bike's time.
+/// </summary>
+public static class BikeCatalog
+{
+    public static IReadOnlyList<BikeSpec> Bikes { get; } =
+    [
+        // 1 Motocross: the reference bike.
+        BikeSpec.Standard,
+
+        // 2 Trials: light and quick to lean, strong low down, but geared short.
+        BikeSpec.Standard with
+        {
+            Look = new(Color.FromHex("#2F7DE1"), Color.FromHex("#F2F4F7"), Color.FromHex("#C9CED6")) { Style = BikeStyle.Trials },
+            FrameMass = 82f, MotorTorque = 450f, MotorSpeed = 1330f, MaxSpeed = 13f,
+            TiltTorque = 5400f, MaxLeanRate = 112f, RotateForce = 160f,
+            Grip = new(0.5f, 0.82f), Peg = new(-0.06f, -0.16f),
+        },
+
+        // 3 Chopper: heavy and lazy to lean, long-legged.
+        BikeSpec.Standard with
+        {
+            Look = new(Color.FromHex("#5B1F3A"), Color.FromHex("#F28C28"), Color.FromHex("#1B1B1F")) { Style = BikeStyle.Chopper },
+            FrameMass = 99f, MotorTorque = 445f, MotorSpeed = 1440f, MaxSpeed = 14.6f,
+            TiltTorque = 4700f, MaxLeanRate = 90f, RotateForce = 125f,
+            Grip = new(0.2f, 0.88f), Peg = new(0.28f, -0.1f),
+        },
+
+        // 4 Sport: the fastest, a little heavier in the lean.
+        BikeSpec.Standard with
+        {
+            Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) { Style = BikeStyle.Sport },
+            FrameMass = 92f, MotorTorque = 410f, MotorSpeed = 1520f, MaxSpeed = 15.2f,
+            TiltTorque = 4900f, MaxLeanRate = 96f, RotateForce = 135f,
+            Grip = new(0.46f, 0.6f), Peg = new(-0.26f, 0.02f),
+        },
+
+        // 5 Scooter: light and nimble, the lowest top speed.
+        BikeSpec.Standard with
+        {
+            Look = new(Color.FromHex("#7FD6C2"), Color.FromHex("#FFF4E0"), Color.FromHex("#6B7078")) { Style = BikeStyle.Scooter },
+            FrameMass = 84f, MotorTorque = 395f, MotorSpeed = 1300f, MaxSpeed = 12.8f,
+            TiltTorque = 5200f, MaxLeanRate = 106f, RotateForce = 150f,
+            Grip = new(0.52f, 0.8f), Peg = new(0.14f, -0.04f),
+        },
+
+        // 6 Quad: heavy and torquey, steady in the lean.
+        BikeSpec.Standard with
+        {
+            Look = new(Color.FromHex("#F2B705"), Color.FromHex("#2B2B2B"), Color.FromHex("#3A3F47")) { Style = BikeStyle.Quad },
+            FrameMass = 98f, MotorTorque = 460f, MotorSpeed = 1360f, MaxSpeed = 13.4f,
+            TiltTorque = 4800f, MaxLeanRate = 93f, RotateForce = 130f,
+            Grip = new(0.38f, 0.74f), Peg = new(-0.08f, -0.1f),
+        },
+    ];
+
+    public static IReadOnlyList<RiderLook> Riders { get; } =
+    [
+        // 1 The motocross rider: white jersey, red helmet.
+        new(Color.FromHex("#F5F5F0"), Color.FromHex("#2E3440"), Color.FromHex("#E8452C"), Color.FromHex("#FFFFFF")),
+
+        // 2 The road racer: yellow leathers, black full-face helmet.
+        new(Color.FromHex("#F2B134"), Color.FromHex("#283040"), Color.FromHex("#222831"), Color.FromHex("#F2B134"))
+        {
+            HelmetShape = HelmetStyle.FullFace, Pattern = JacketPattern.Leathers, HelmetRadius = 0.25f,
+        },
+
+        // 3 The stunt rider: purple jacket with bands, white jet helmet and goggles.
+        new(Color.FromHex("#7B4FD6"), Color.FromHex("#1F1F28"), Color.FromHex("#F0F0F0"), Color.FromHex("#7B4FD6"))
+        {
+            HelmetShape = HelmetStyle.Jet, Pattern = JacketPattern.Bands, Skin = Color.FromHex("#C68A62"),
+        },
+
+        // 4 The trials rider: teal jersey with a number, orange open helmet, slim.
+        new(Color.FromHex("#1FA5A0"), Color.FromHex("#596273"), Color.FromHex("#FF7A1A"), Color.FromHex("#FFFFFF"))
+        {
+            HelmetShape = HelmetStyle.Trials, Pattern = JacketPattern.Number, Skin = Color.FromHex("#F1C6A5"),
+            HelmetRadius = 0.23f, ArmWidth = 0.12f, LegWidth = 0.18f, Boots = Color.FromHex("#F2F2F2"),
+        },
+
+        // 5 The cruiser: black vest over a red shirt, jeans, a small bowl helmet and a beard; broad.
+        new(Color.FromHex("#1C1C1E"), Color.FromHex("#2F5C9E"), Color.FromHex("#8A8F98"), Color.FromHex("#C7352B"))
+        {
+            HelmetShape = HelmetStyle.Bowl, Pattern = JacketPattern.Vest, Skin = Color.FromHex("#DDA27C"),
+            ArmWidth = 0.15f, LegWidth = 0.22f, Boots = Color.FromHex("#3B2A1E"),
+        },
+    ];
+
+    /// <summary>Bike number <paramref name="bike"/> (from 1); numbers beyond the catalogue wrap around.</summary>
+    public static BikeSpec Bike(int bike) => Bikes[Wrap(bike, Bikes.Count)];
+
+    public static RiderLook Rider(int rider) => Riders[Wrap(rider, Riders.Count)];
+
+    private static int Wrap(int number, int count) => ((number - 1) % count + count) % count;
+}
