@@ -40,25 +40,29 @@ class Level:
 
     # Obstacles: each lays its pieces and returns nothing.
     def roller(self):
-        h = round(1.5 + 2.5 * self.d + self.rnd.uniform(0, 1), 1)
         n = round(self.rnd.uniform(22, 30))
+        # Never steeper than the bike climbs from a slow approach.
+        h = round(min(1.5 + 2.5 * self.d + self.rnd.uniform(0, 1), 0.15 * n), 1)
         self.coins(self.x + n / 2 - 2, 3)
         self.piece(f"hill {n} {fmt(h)}", n)
+        return 0.15 * h
 
     def hill_row(self):
         count = 3 + int(self.d * 3 + self.rnd.uniform(0, 1))
         n = round(self.rnd.uniform(12, 16) - 2 * self.d, 1)
-        h = round(1.2 + 1.6 * self.d + self.rnd.uniform(0, 0.6), 1)
+        h = round(min(1.2 + 1.6 * self.d + self.rnd.uniform(0, 0.6), 0.17 * n), 1)
         self.piece(f"hills {count} {fmt(n)} {fmt(h)}", count * n)
+        return count * 0.32 * h
 
     def bumps(self):
         n = round(self.rnd.uniform(12, 20))
         h = round(0.25 + 0.25 * self.d, 2)
         self.piece(f"bumps {n} {h:g}", n)
+        return 0.3
 
     def climb(self):
-        rise = round(3 + 6 * self.d + self.rnd.uniform(0, 1.5), 1)
-        up = round(rise * self.rnd.uniform(3.2, 4.2) - 4 * self.d)
+        rise = round(2.5 + 4 * self.d + self.rnd.uniform(0, 1), 1)
+        up = round(rise * self.rnd.uniform(3.3, 4.0))
         if self.world >= 2 and self.rnd.random() < 0.6:
             self.items.append(f"booster {fmt(self.x - 6)}")
         self.piece(f"ramp {up} {fmt(rise)}", up)
@@ -67,6 +71,7 @@ class Level:
         self.flat(top)
         down = round(rise * self.rnd.uniform(3.5, 4.5))
         self.piece(f"ramp {down} -{fmt(rise)}", down)
+        return 0.3 * rise
 
     def step_down(self):
         drop = round(1.5 + 2.5 * self.d, 1)
@@ -74,6 +79,7 @@ class Level:
         self.piece(f"ramp 3 -{fmt(drop + 0.8)}", 3)
         self.flat(8)
         self.piece(f"ramp 14 {fmt(drop)}", 14)
+        return 0.8
 
     def gap(self):
         width = round(4 + 5 * self.d + self.rnd.uniform(0, 1), 1)
@@ -82,6 +88,7 @@ class Level:
         self.piece(f"gap {fmt(width)} 6 -{fmt(lip * 0.5)}", width)
         self.flat(6)
         self.piece(f"ramp 8 -{fmt(lip * 0.5)}", 8)
+        return 0.5
 
     def ceiling(self):
         n = round(self.rnd.uniform(18, 26))
@@ -93,6 +100,7 @@ class Level:
             self.flat(n)
         self.items.append(f"ceiling {fmt(start)} {fmt(start + n)} {fmt(clear)}")
         self.coins(start + 3, 4, 3)
+        return 0.8 if self.d > 0.5 else 0.3
 
     def build(self):
         d = self.d
@@ -108,12 +116,22 @@ class Level:
         start = 0.0
         self.flat(30)  # run-up: the start sits 10 units from its end
         self.coins(12, 4)
-        length = 230 + 70 * d  # start to goal
+        length = 230 + 40 * d  # start to goal
+        # Obstacles cost time over a clean run at top speed; they are laid while the level's budget lasts, so
+        # a clean run stays well inside the reference time and the rest of the way is open ground.
+        budget = 26.0 - length / 12.5
+        spent = 0.0
         last = None
         while self.x < start + length - 25:
             fns, weights = zip(*[(f, w) for f, w in pool if f != last])
             f = self.rnd.choices(fns, weights)[0]
-            f()
+            saved = (self.x, list(self.pieces), list(self.items), self.rnd.getstate())
+            cost = f()
+            if spent + cost > budget:
+                self.x, self.pieces, self.items = saved[0], saved[1], saved[2]
+                self.rnd.setstate(saved[3])
+                break
+            spent += cost
             last = f
             self.flat(round(self.rnd.uniform(5, 10) - 3 * d + 2))
         self.flat(max(12.0, start + length - self.x + 2))
