@@ -116,10 +116,10 @@ class Level:
         start = 0.0
         self.flat(30)  # run-up: the start sits 10 units from its end
         self.coins(12, 4)
-        length = 230 + 40 * d  # start to goal
+        length = 225 + 10 * d  # start to goal: harder levels are denser, not longer
         # Obstacles cost time over a clean run at top speed; they are laid while the level's budget lasts, so
         # a clean run stays well inside the reference time and the rest of the way is open ground.
-        budget = 26.0 - length / 12.5
+        budget = 26.5 - length / 12.5
         spent = 0.0
         last = None
         while self.x < start + length - 25:
@@ -130,6 +130,10 @@ class Level:
             if spent + cost > budget:
                 self.x, self.pieces, self.items = saved[0], saved[1], saved[2]
                 self.rnd.setstate(saved[3])
+                # Over budget: the cheaper obstacles may still fit; past that, open ground.
+                pool = [(g, w) for g, w in pool if g in (self.bumps, self.gap)]
+                if pool and (self.bumps != last or len(pool) > 1) and self.rnd.random() < 0.8 and spent + 0.5 <= budget:
+                    continue
                 break
             spent += cost
             last = f
