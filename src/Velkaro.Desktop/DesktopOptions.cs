@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public IReadOnlySet<KeyCode> Hold { get; init; } = new HashSet<KeyCode>();
     public bool Help { get; init; }
+    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -22,6 +23,7 @@ public sealed record DesktopOptions
           --headless         no window: the same game loop on a fixed 1/60 s clock, as fast as the CPU allows
           --hold KEYS        hold these keys for the whole run, e.g. Right or Right,Up (names of KeyCode,
                              separated by ',' or '+'); in a window they add to the real keyboard
+          --autopilot        a scripted rider drives the player's bike in every race (window and headless)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -75,6 +77,10 @@ public sealed record DesktopOptions
                     var held = new HashSet<KeyCode>(o.Hold);
                     held.UnionWith(ParseKeys(Value()));
                     o = o with { Hold = held };
+                    break;
+                case "--autopilot":
+                    NoValue();
+                    o = o with { Autopilot = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

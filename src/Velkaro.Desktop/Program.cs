@@ -54,7 +54,8 @@ internal static class Program
 
         Log.Info($"Velkaro starting: scene {scene}, {(options.Headless ? "headless" : "window")}" +
                  (options.Frames is { } n ? $", {n} frames" : "") +
-                 (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : ""));
+                 (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : "") +
+                 (options.Autopilot ? ", autopilot" : ""));
         // The first Ctrl+C or termination request ends the run cleanly (progress saved, state reported); a second
         // one is left to kill the process.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -89,7 +90,7 @@ internal static class Program
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
         using var host = new HeadlessHost(store: OpenStore());
         host.Input.KeysDown.UnionWith(options.Hold);
-        Boot(scene);
+        Boot(scene, options.Autopilot);
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
             host.RunFrame();
         host.Shutdown();
@@ -101,7 +102,7 @@ internal static class Program
     {
         using var host = new WindowHost(store: OpenStore());
         foreach (var k in options.Hold) host.HeldKeys.Add(k);
-        Boot(scene);
+        Boot(scene, options.Autopilot);
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
@@ -113,9 +114,10 @@ internal static class Program
     private static KeyValueStore OpenStore() => new(DataPaths.StoreFile);
 
     /// <summary>Readies the current world's game (scenes, the saved progress) and asks for the first scene.</summary>
-    private static void Boot(string scene)
+    private static void Boot(string scene, bool autopilot)
     {
         GameBoot.Boot();
+        if (autopilot) Autopilot.Engage();
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
     }

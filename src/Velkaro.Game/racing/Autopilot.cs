@@ -36,6 +36,8 @@ public sealed class Autopilot : IDriveSource
         var lean = Math.Clamp(error * Gain - spin * Damping, -1f, 1f);
         // A wheelie that grows on the gas comes down by easing off.
         var throttle = onGround && error < -35f ? 0f : 1f;
+        // Past the flag the race is over: brake to a stop.
+        if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
         return new DriveCommand(throttle, lean);
     }
 

@@ -86,6 +86,8 @@ public sealed class LevelTerrain
             var t = (float)i / endSteps;
             pts.Add(new(x + t * EndRunLength, y + EndRunRise * t * t));
         }
+        // Past the climb a wall, so nothing rides off the end of the world.
+        pts.Add(new(x + EndRunLength + 6, y + EndRunRise + 30));
         return new LevelTerrain([.. pts], zones);
     }
 

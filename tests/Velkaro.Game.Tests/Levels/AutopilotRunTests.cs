@@ -10,7 +10,7 @@ namespace Velkaro.Game.Tests.Levels;
 public abstract class AutopilotRunTests(ITestOutputHelper output)
 {
     public static IEnumerable<object[]> Levels(int world) =>
-        Enumerable.Range(1, LevelBuilder.LevelsPerWorld).Select(l => new object[] { l }).Select(a => new object[] { world, a[0] });
+        Enumerable.Range(1, LevelBuilder.LevelsPerWorld).Select(l => new object[] { world, l });
 
     protected void FinishesWithinTheReferenceTime(int world, int level)
     {
@@ -21,6 +21,7 @@ public abstract class AutopilotRunTests(ITestOutputHelper output)
         output.WriteLine($"{scene} {(finished ? time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-")} {ride.Crash.Crashed}");
         Assert.True(finished, $"{scene}: {ride.Crash.Crashed ?? "did not reach the goal"}; {GameBoot.DescribeState()}");
         Assert.InRange(time, 5f, PreSetting.ReferenceBestTime);
+        Assert.Contains("goal=true", GameBoot.DescribeState());
     }
 }
 
