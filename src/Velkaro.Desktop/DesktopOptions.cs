@@ -15,6 +15,7 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
     /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
     public bool Uncapped { get; init; }
+    public bool Autopilot { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -30,6 +31,7 @@ public sealed record DesktopOptions
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
+          --autopilot        a scripted rider drives the player's bike in every race (window and headless)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -91,6 +93,10 @@ public sealed record DesktopOptions
                 case "--uncapped":
                     NoValue();
                     o = o with { Uncapped = true };
+                    break;
+                case "--autopilot":
+                    NoValue();
+                    o = o with { Autopilot = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -55,7 +55,8 @@ internal static class Program
 
         Log.Info($"Velkaro starting: scene {scene}, {(options.Headless ? "headless" : "window")}" +
                  (options.Frames is { } n ? $", {n} frames" : "") +
-                 (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : ""));
+                 (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : "") +
+                 (options.Autopilot ? ", autopilot" : ""));
         // The first Ctrl+C or termination request ends the run cleanly (progress saved, state reported); a second
         // one is left to kill the process.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -90,9 +91,9 @@ internal static class Program
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
         using var host = new HeadlessHost(store: OpenStore());
         host.Input.KeysDown.UnionWith(options.Hold);
-        Boot(scene);
         // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
         var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
+        Boot(scene, options.Autopilot);
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -114,7 +115,7 @@ internal static class Program
         using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped);
         foreach (var k in options.Hold) host.HeldKeys.Add(k);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
-        Boot(scene);
+        Boot(scene, options.Autopilot);
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
@@ -127,9 +128,10 @@ internal static class Program
     private static KeyValueStore OpenStore() => new(DataPaths.StoreFile);
 
     /// <summary>Readies the current world's game (scenes, the saved progress) and asks for the first scene.</summary>
-    private static void Boot(string scene)
+    private static void Boot(string scene, bool autopilot)
     {
         GameBoot.Boot();
+        if (autopilot) Autopilot.Engage();
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
     }

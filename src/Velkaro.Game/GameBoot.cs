@@ -9,6 +9,7 @@ public static class GameBoot
     public static void Register()
     {
         TestLevel.Register();
+        LevelBuilder.Register();
         MessageBoxScene.Register();
         UiGallery.Register();
         CodecTestScene.Register();
@@ -55,7 +56,9 @@ public static class GameBoot
     public static string DescribeState()
     {
         var scene = $"scene={Velkaro.Engine.SceneManager.ActiveScene?.Name ?? "none"}";
-        var race = TestLevel.Describe();
+        var race = LevelBuilder.IsLevelScene(Velkaro.Engine.SceneManager.ActiveScene?.Name)
+            ? LevelBuilder.Describe()
+            : TestLevel.Describe();
         return race is null ? scene : scene + " " + race;
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// A scripted rider for any level, with no knowledge of it: full gas, and a lean that keeps the bike parallel
+/// to the ground under it, or in the air to the ground where it will land. It senses only what a rider would:
+/// the frame's tilt and spin, the speed, whether the wheels are down, and the ground ahead by short rays.
+/// </summary>
+public sealed class Autopilot : IDriveSource
+{
+    /// <summary>How strongly a tilt error (degrees) turns into lean (g).</summary>
+    public float Gain { get; set; } = 0.05f;
+    /// <summary>How strongly the frame's spin (degrees per second) damps the lean.</summary>
+    public float Damping { get; set; } = 0.006f;
+    /// <summary>On the ground, tilt errors below this are the ground's own bumps and get no lean.</summary>
+    public float GroundDeadband { get; set; } = 14f;
+    /// <summary>How far ahead (seconds of travel) the air lean aims at the landing.</summary>
+    public float LandingLookAhead { get; set; } = 0.35f;
+
+    public DriveCommand Sample(CarController bike)
+    {
+        var body = bike.rb2D;
+        if (body is null) return new DriveCommand(1f, 0f);
+        var pos = bike.Transform.Position.XY();
+        var v = body.Velocity;
+        var tilt = Wrap(bike.Transform.Rotation);
+        var spin = body.AngularVelocity;
+        var onGround = bike.rearWheelDown || bike.frontWheelDown;
+
+        var aheadX = onGround ? 1.2f : MathF.Max(1.2f, v.X * LandingLookAhead);
+        var target = SlopeAt(pos.X + aheadX, pos.Y) ?? 0f;
+        var error = Wrap(target - tilt);
+        if (onGround && MathF.Abs(error) < GroundDeadband) error = 0f;
+        var lean = Math.Clamp(error * Gain - spin * Damping, -1f, 1f);
+        // A wheelie that grows on the gas comes down by easing off.
+        var throttle = onGround && error < -35f ? 0f : 1f;
+        // Past the flag the race is over: brake to a stop.
+        if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
+        return new DriveCommand(throttle, lean);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var d = (degrees + 180f) % 360f;
+        if (d < 0) d += 360f;
+        return d - 180f;
+    }
+
+    /// <summary>The ground's slope (degrees, up is positive) around x, found by two rays down from above the bike.</summary>
+    private static float? SlopeAt(float x, float y)
+    {
+        const float dx = 0.8f;
+        var a = GroundBelow(x - dx, y);
+        var b = GroundBelow(x + dx, y);
+        if (a is null || b is null) return null;
+        return MathF.Atan2(b.Value - a.Value, 2 * dx) * Mathf.Rad2Deg;
+    }
+
+    private static float? GroundBelow(float x, float y)
+    {
+        // From a little above the bike: higher ground ahead is found, a ceiling over the track is not.
+        var hit = Physics2D.Raycast(new Vector2(x, y + 1.5f), new Vector2(0, -1), 60f, CarController.GroundProbeMask);
+        return hit.Hit ? hit.Point.Y : null;
+    }
+
+    /// <summary>Puts the autopilot on the player's bike of every level from now on (the --autopilot option).</summary>
+    public static void Engage()
+    {
+        void OnLoaded(Scene _) => new GameObject("Autopilot").AddComponent<AutopilotHook>();
+        SceneManager.SceneLoaded += OnLoaded;
+    }
+
+    /// <summary>Hands the player's bike to the autopilot once the bike is there (the race may create it late).</summary>
+    private sealed class AutopilotHook : Component
+    {
+        protected override void FixedUpdate() => Hook();
+        protected override void Update() => Hook();
+
+        private void Hook()
+        {
+            var car = CarController.FindPlayerBike();
+            if (car is null || car.driveSource is Autopilot) return;
+            car.driveSource = new Autopilot();
+            Log.Info("Autopilot rides the player's bike");
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using Velkaro.Desktop;
+using Velkaro.Engine;
+
+namespace Velkaro.Game.Tests.Levels;
+
+public sealed class AutopilotEngageTests
+{
+    [Fact]
+    public void TheOptionPutsTheRiderOnThePlayersBikeOnlyAndItRides()
+    {
+        Assert.True(DesktopOptions.Parse(["--scene", "Level1_1", "--autopilot"]).Autopilot);
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--autopilot=yes"]));
+
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        Autopilot.Engage();
+        SceneManager.LoadScene("Level1_1");
+        host.RunGameSeconds(3);
+        var bike = CarController.FindPlayerBike()!;
+        Assert.IsType<Autopilot>(bike.driveSource);
+        Assert.True(bike.bStarted);
+        Assert.True(bike.Transform.Position.X > LevelBuilder.CurrentData!.StartX + 10);
+    }
+}
