@@ -12,6 +12,11 @@ public static class GameBoot
         MessageBoxScene.Register();
         UiGallery.Register();
         CodecTestScene.Register();
+        RaceTemplates.Register();
+        TieScene.Register();
+        GameOverScene.Register();
+        ShopSoundsScene.Register();
+        MainMenuScene.Register();
     }
 
     /// <summary>
