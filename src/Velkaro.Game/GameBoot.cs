@@ -17,6 +17,7 @@ public static class GameBoot
         GameOverScene.Register();
         ShopSoundsScene.Register();
         MainMenuScene.Register();
+        RaceStrip.Register();
     }
 
     /// <summary>

@@ -84,6 +84,9 @@ public sealed class GameOver : Component
                 if (dead.driveWheel?.ConnectedBody is { } dw) dw.Simulated = false;
                 if (dead.frontWheel?.ConnectedBody is { } fw) fw.Simulated = false;
             }
+            // The rider stops with the bike: hinged to a frame that no longer simulates, it would fall off it.
+            var root = carController.Transform.Parent ?? carController.Transform;
+            foreach (var body in root.GameObject.GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;
         }
 
         switch (GlobalValue.gGameMode)

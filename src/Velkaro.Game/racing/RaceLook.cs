@@ -50,6 +50,8 @@ public static class RaceLook
         plate.RectTransform.Place(anchor, at, size, anchor);
         var label = Ui.Label(plate.Transform, name, text, font, align, Color.White, bold: true);
         label.RectTransform.Stretch(10);
+        // The race hides a label by its own object; its plate goes with it.
+        plate.GameObject.AddComponent<PlateFollowsLabel>().label = label.GameObject;
         return label;
     }
 

@@ -40,7 +40,7 @@ public sealed class RaceScreen
         var start = RaceLook.HudLabel(c, "txtStart", "Hold → (or the right half of the screen) to ride  ·  ← brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
 
-        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", "Coin bonus: x0", V(1, 1), V(-24, -122), V(250, 50), 24);
+        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", "Coin bonus: x0", V(1, 1), V(-24, -122), V(300, 50), 24);
         var coins = coinsText.GameObject.AddComponent<CoinBonus>();
         var coinIcon = Ui.Picture(coinsText.Transform.Parent!, "CoinIcon", GameIcons.Coin(), V(40, 40));
         coinIcon.RectTransform.Place(V(0, 0.5f), V(8, 0), V(40, 40), V(0, 0.5f));
