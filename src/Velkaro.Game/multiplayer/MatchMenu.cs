@@ -30,6 +30,6 @@ public sealed class MatchMenu : Component
     {
         Log.Info("Multiplayer not connected: retrying " + sceneName + " here alone.");
         Time.TimeScale = 1.5f;
-        SceneManager.LoadScene(sceneName);
+        RaceRules.LoadLevel(sceneName);
     }
 }

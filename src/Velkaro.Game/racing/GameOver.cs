@@ -121,7 +121,8 @@ public sealed class GameOver : Component
         GameOverManager1.ShowRaceResult(score);
     }
 
-    private IEnumerator Stars(int n, float dt)
+    /// <summary>The star routine: stores the stars and the progress, then shows and pays each star a step apart.</summary>
+    public IEnumerator Stars(int n, float dt)
     {
         starsEarned = n;
         GlobalValue.SetStar(GlobalValue.worldPlaying, GlobalValue.levelPlaying, n);

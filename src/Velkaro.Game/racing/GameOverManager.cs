@@ -206,6 +206,6 @@ public sealed class GameOverManager : Component
             return;
         }
         Time.TimeScale = GameManager.RaceTimeScale;
-        SceneManager.LoadScene(level);
+        RaceRules.LoadLevel(level);
     }
 }

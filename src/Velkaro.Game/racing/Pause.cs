@@ -97,7 +97,7 @@ public sealed class Pause : Component
         (GlobalValue.worldPlaying, GlobalValue.levelPlaying) = RaceRules.NextClamped(GlobalValue.worldPlaying, GlobalValue.levelPlaying);
         Time.TimeScale = GameManager.RaceTimeScale;
         GlobalValue.gGameMode = GameMode.OfflineMode;
-        SceneManager.LoadSceneAsync(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
+        RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying), async: true);
     }
 
     /// <summary>The look-ahead: the camera glides down the track and the bike waits, and back.</summary>

@@ -22,6 +22,18 @@ public static class RaceRules
 
     public static string SceneOf(int world, int level) => "Level" + world + "_" + level;
 
+    /// <summary>Loads a level scene; a level that does not exist is logged and the current scene stays.</summary>
+    public static void LoadLevel(string name, bool async = false)
+    {
+        if (!Velkaro.Engine.SceneManager.Exists(name))
+        {
+            Velkaro.Engine.Log.Warn($"No scene named {name}: the current scene stays.");
+            return;
+        }
+        if (async) Velkaro.Engine.SceneManager.LoadSceneAsync(name);
+        else Velkaro.Engine.SceneManager.LoadScene(name);
+    }
+
     /// <summary>The results popup's Next: after a world's last level the next world, after the last world the first.</summary>
     public static (int World, int Level) NextWrapping(int world, int level)
     {

@@ -25,7 +25,8 @@ public static class GameOverScene
         var best = Ui.Label(card.Transform, "txtHighScore", "", 36, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
         best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(560, 60));
 
-        var manager = canvas.GameObject.AddComponent<GameOverManager1>();
+        // On an object of its own: submitting destroys it, while the canvas stays to show the splash.
+        var manager = new GameObject("GameOverManager").AddComponent<GameOverManager1>();
         var button = RaceLook.Button(card.Transform, "btnSubmit", "HOME", manager.OnClickSubmit, RaceLook.Orange, new Vector2(0, 36), new Vector2(280, 76), 32);
         EventSystem.SetSelectedGameObject(button.GameObject);
 
