@@ -14,6 +14,12 @@ public static class GameBoot
         UiGallery.Register();
         CodecTestScene.Register();
         BikeGallery.Register();
+        RaceTemplates.Register();
+        TieScene.Register();
+        GameOverScene.Register();
+        ShopSoundsScene.Register();
+        MainMenuScene.Register();
+        RaceStrip.Register();
     }
 
     /// <summary>

@@ -102,6 +102,17 @@ class Level:
         self.coins(start + 3, 4, 3)
         return 0.8 if self.d > 0.5 else 0.3
 
+    def gap_starts(self):
+        """Where each gap's take-off begins, from the laid pieces."""
+        x, starts = -20.0, []
+        for i, p in enumerate(self.pieces):
+            w = p.split()
+            n = float(w[1]) * float(w[2]) if w[0] == "hills" else float(w[1])
+            if w[0] == "kicker" and i + 1 < len(self.pieces) and self.pieces[i + 1].startswith("gap "):
+                starts.append(x)
+            x += n
+        return starts
+
     def build(self):
         d = self.d
         pool = [(self.roller, 1.0), (self.hill_row, 0.6 + d), (self.bumps, 0.5)]
@@ -143,6 +154,11 @@ class Level:
         self.pieces.append("flat 60")  # run-out after the flag, kept apart from the last flat for reading
         mid = self.pieces and (start + goal) / 2
         self.items.append(f"fuel {fmt(mid)}")
+        # A boost lifts the speed cap for two seconds: a gap within its reach is then jumped at a speed it was not
+        # laid for, so a booster there would set the rider up to fall; boosters stay before the climbs they help.
+        gaps = self.gap_starts()
+        self.items = [i for i in self.items
+                      if not (i.startswith("booster ") and any(0 <= g - float(i[8:]) <= 110 for g in gaps))]
         lines = [
             f"# Level {self.world}_{self.level} ({WORLDS[self.world - 1]}), made by tools/levels/make_levels.py",
             f"world {self.world}",

@@ -64,9 +64,27 @@ public static class BikeBuilder
 
         Part("Grip", bikeGo, spec.Grip);
         Part("Peg", bikeGo, spec.Peg);
+        AddCrashSensor(bikeGo, car);
 
         BikeArt.DrawFrame(frameArt, spec.Look, rear.Transform, front.Transform);
         return bikeGo;
+    }
+
+    /// <summary>
+    /// A weightless trigger where the rider's head rides, on the frame's body, so the bike's
+    /// <see cref="DeadTrigger"/> hears the head touch the ground.
+    /// </summary>
+    private static void AddCrashSensor(GameObject bikeGo, CarController car)
+    {
+        var sensor = Part("CrashSensor", bikeGo, new Vector2(0.05f, 1.43f));
+        var c = sensor.AddComponent<CircleCollider2D>();
+        c.IsTrigger = true;
+        c.Radius = 0.26f;
+        c.Density = 0f;
+        var dead = bikeGo.AddComponent<DeadTrigger>();
+        dead.driveWheel = car.motorWheel;
+        foreach (var j in bikeGo.GetComponents<WheelJoint2D>())
+            if (j != car.motorWheel) dead.frontWheel = j;
     }
 
     private static GameObject Part(string name, GameObject parent, Vector2 at = default)
@@ -108,6 +126,7 @@ public static class BikeBuilder
     {
         var frame = bike.GetComponent<Rigidbody2D>()!;
         var rider = Part("Rider", root);
+        rider.Tag = DeadTrigger.BikeBodyTag;
         var hipPos = new Vector2(-0.32f, 0.55f);
 
         // The torso is hinged at the hip with a little give.

@@ -17,7 +17,8 @@ namespace Velkaro.Game;
 ///     6 WheelDust
 ///     7 Grip         where the hands hold
 ///     8 Peg          where the feet stand
-///   1 Rider
+///     9 CrashSensor  weightless trigger at the rider's head (DeadTrigger on Bike)
+///   1 Rider          tag "BikeBody" (hidden with PlayerBody after a crash)
 ///     0 Torso        hinged to the frame at the hip
 ///     1 Head         hinged to the torso at the neck
 ///     2 Limbs        arms and legs drawn between torso and bike
@@ -40,6 +41,7 @@ public static class BikeRig
     public const int WheelDustChild = 6;
     public const int GripChild = 7;
     public const int PegChild = 8;
+    public const int CrashSensorChild = 9;
 
     // Children of Art.
     public const int FrameArtChild = 0;

@@ -1,0 +1,61 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>A zone the rider must not enter: it ends the run as a crash does, once per zone.</summary>
+public sealed class GameFailed : Component
+{
+    public GameObject? hero;
+    public GameObject? GameFailedUI;
+    public bool openedFailedui;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (openedFailedui) return;
+        if (!other.CompareTag(BikeRig.PlayerTag) && !other.CompareTag(BikeRig.PlayerBodyTag)) return;
+
+        var body = other.GameObject.GetComponent<Rigidbody2D>() ?? other.Transform.Parent?.GameObject.GetComponent<Rigidbody2D>();
+        if (body is not null) body.Simulated = false;
+
+        // One failure per run: the bike's own crash sensor must not count it again.
+        var sensor = RaceBikes.CarOf(other)?.GetComponent<DeadTrigger>();
+        if (sensor is not null) sensor.openedFailedui = true;
+
+        var mode = GlobalValue.gGameMode;
+        if (mode == GameMode.SkillzMode)
+        {
+            openedFailedui = true;
+            ShowGameOver();
+            return;
+        }
+        if (mode is GameMode.OnlineMode or GameMode.FriendMode)
+        {
+            openedFailedui = true;
+            GameOverManager.OpenGameOver(-1, -1);
+            MatchMenu.Ensure().SendScore(GlobalValue.ProfileName, -1);
+            RaceSounds.PlayLoss();
+            return;
+        }
+        openedFailedui = true;
+        if (mode == GameMode.BotMode)
+        {
+            GameOverManager.OpenGameOver(-1, GameOver.botFinished ? GlobalValue.botFinishTime : -1);
+            RaceSounds.PlayLoss();
+            return;
+        }
+        if (GameFailedUI is { ActiveSelf: false })
+        {
+            GameFailedUI.SetActive(true);
+            RaceSounds.PlayLoss();
+        }
+        if (hero is not null) hero.SetActive(false);
+        else sensor?.HideRider();
+        AdManager.CountFailure();
+    }
+
+    public void ShowGameOver()
+    {
+        RaceSounds.PlayLoss();
+        GameOverManager1.ShowRaceResult(-1);
+    }
+}

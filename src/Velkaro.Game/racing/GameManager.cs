@@ -1,0 +1,195 @@
+using System.Collections;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The race scene's controller: spawns the player's bike (and a ghost's in bot races) from the chosen rider and
+/// bike, wires it to the race screen, puts the progress overlay up, and runs the race at time scale 1.5 with
+/// the race music.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const float RaceTimeScale = 1.5f;
+    public const string MapResultResource = "mapresult";
+    public const string CanvasName = "Canvas";
+
+    public sealed class State
+    {
+        public GameManager? Instance;
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+    public static GameManager? Instance => S.Instance is { IsDestroyed: false } g ? g : null;
+
+    public Transform? TPlayerSpawnPos;
+    public Text? TStartText;
+    public Text? TBestTimeText;
+    public Camera? BackgroundCamera;
+    public Button? BSearchButton;
+    public GameObject? FailedUI;
+    public GameObject? GameOverObj;
+    public AudioSource? coinSound;
+    public float TotalFuel = 100f;
+    public float FuelTime = 0.17f;
+    public GameObject? youLostMenu;
+
+    public CarController? MainPlayer;
+    public CarController? BotPlayer;
+    public Transform? player;
+    public bool Started;
+    public int Coins;
+    public GameObject? ToggleVideo;
+    public bool isDead;
+    public bool fuelFinished;
+
+    protected override void Awake()
+    {
+        S.Instance = this;
+        if (GlobalValue.selectedplayer == 0) return;
+
+        var own = BikeTemplates.NameOf(GlobalValue.selectedplayer, GlobalValue.selectedbike);
+        var oppo = BikeTemplates.NameOf(GlobalValue.oppoPlayer, GlobalValue.oppoBike);
+        Log.Info(own + "  ::");
+
+        switch (GlobalValue.gGameMode)
+        {
+            case GameMode.OfflineMode:
+            case GameMode.SkillzMode:
+                SpawnPlayer(own);
+                break;
+            case GameMode.OnlineMode:
+            case GameMode.FriendMode:
+                SpawnOnline(own);
+                break;
+            case GameMode.BotMode:
+                // The ghost first, so the player's bike starts last and the camera ends up on it.
+                if (Create(oppo) is { } ghost) SetBotPlayer(ghost);
+                SpawnPlayer(own);
+                break;
+        }
+
+        if (Resources.Load<GameObject>(MapResultResource) is { } map && GameObject.Find(CanvasName) is { } canvas)
+            GameObject.Instantiate(map, canvas.Transform).Name = MapResultResource;
+        SoundManager.Instance?.TurnOfBackMusic();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (S.Instance == this) S.Instance = null;
+    }
+
+    private GameObject? Create(string template)
+    {
+        var t = Resources.Load<GameObject>(template);
+        if (t is null)
+        {
+            Log.Error($"No bike template named '{template}'.");
+            return null;
+        }
+        var at = TPlayerSpawnPos?.Position ?? Transform.Position;
+        return GameObject.Instantiate(t, at, TPlayerSpawnPos?.Rotation ?? 0f);
+    }
+
+    private void SpawnPlayer(string own)
+    {
+        if (Create(own) is { } bike) SetMainPlayer(bike);
+    }
+
+    /// <summary>
+    /// The networked bike. No multiplayer service is connected yet, so the online template (or the plain one)
+    /// is made here only; the room would make it on both devices.
+    /// </summary>
+    private void SpawnOnline(string own)
+    {
+        var bike = Resources.Load<GameObject>(own + "_online") is not null ? Create(own + "_online") : Create(own);
+        if (bike is null) return;
+        if (BikeRig.Controller(bike) is { } car) car.Tag = BikeRig.PlayerTag;
+        SetMainPlayer(bike);
+        GameObject.Find(CanvasName + "/Chat")?.GetComponent<ChatImage>()?.SetPlayer(GlobalValue.oppoBike, GlobalValue.oppoName ?? "");
+    }
+
+    protected override void Start() => StartRoutine(StartRace());
+
+    private IEnumerator StartRace()
+    {
+        Time.TimeScale = RaceTimeScale;
+        Coins = PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0);
+        yield return Wait.EndOfFrame;
+        SoundManager.Instance?.PlayTrackMusic();
+        player = GameObject.FindWithTag(BikeRig.PlayerTag)?.Transform;
+        if (GameOverObj?.GetComponent<GameOver>() is { } goal && player is not null)
+            goal.carController = player.GameObject.GetComponent<CarController>();
+        Started = true;
+
+        ToggleVideo = GameObject.Find(CanvasName + "/ToggleVideo");
+        if (ToggleVideo is null) yield break;
+        if (GlobalValue.gGameMode is GameMode.OnlineMode or GameMode.FriendMode)
+        {
+            if (ToggleVideo.Transform.ChildCount > 0 && ToggleVideo.Transform.GetChild(0).GameObject.GetComponent<Button>() is { } b)
+                b.OnClick.AddListener(() => GlobalValue.VideoChatAvaliable = !GlobalValue.VideoChatAvaliable);
+        }
+        else ToggleVideo.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (ToggleVideo is { ActiveInHierarchy: true } && ToggleVideo.GetComponentInChildren<Toggle>() is { } t)
+            t.IsOn = GlobalValue.VideoChatAvaliable;
+    }
+
+    public void SetMainPlayer(GameObject gPlayer)
+    {
+        MainPlayer = BikeRig.Controller(gPlayer);
+        if (MainPlayer is null) return;
+        MainPlayer.txt_start = TStartText;
+        MainPlayer.txt_best = TBestTimeText;
+        MainPlayer.backCamera = BackgroundCamera;
+        MainPlayer.SearchBtn = BSearchButton?.GameObject;
+        if (MainPlayer.GetComponent<DeadTrigger>() is { } dead) dead.GameOverUI = FailedUI;
+    }
+
+    public void SetBotPlayer(GameObject botPlayer)
+    {
+        BotPlayer = BikeRig.MakeGhost(botPlayer);
+    }
+
+    public void SetOppoPlayer(GameObject oppoPlayer)
+    {
+        BotPlayer = BikeRig.MakeGhost(oppoPlayer);
+        if (BotPlayer is not null) BotPlayer.playerType = PlayerTypeEnum.OnlinePlayer;
+    }
+
+    /// <summary>Takes the controller off the player's bike before the race is restarted.</summary>
+    public void RemoveMainPlayer()
+    {
+        if (MainPlayer is { IsDestroyed: false }) GameObject.Destroy(MainPlayer);
+    }
+
+    public void AddCoin(int value)
+    {
+        coinSound?.Play();
+        Coins += value;
+        GlobalValue.Coins += value;
+        PlayerPrefs.SetInt(GlobalValue.KeyCoins, Coins);
+    }
+
+    public void AddFuel(int value)
+    {
+        coinSound?.Play();
+        TotalFuel = value;
+    }
+
+    public void StartDead() => StartRoutine(ShowLostAfter(() => isDead));
+
+    public void StartFuelFinish() => StartRoutine(ShowLostAfter(() => fuelFinished));
+
+    private IEnumerator ShowLostAfter(Func<bool> lost)
+    {
+        yield return Wait.Seconds(3f);
+        if (!lost()) yield break;
+        youLostMenu?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+}

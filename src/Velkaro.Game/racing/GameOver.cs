@@ -1,0 +1,154 @@
+using System.Collections;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The goal of a level: stops the player's clock, rates the run with stars, pays coins per star, moves the
+/// progress on and opens the result (the finish panel offline, the results popup in races against someone).
+/// </summary>
+public sealed class GameOver : Component
+{
+    public const string CanvasMessageBoxResource = "CanvasMessageBox";
+
+    public sealed class State
+    {
+        public bool botFinished;
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+    /// <summary>The opponent's bike reached the goal in this race.</summary>
+    public static bool botFinished { get => S.botFinished; set => S.botFinished = value; }
+
+    public GameObject? hero;
+    public GameObject? GameOverUI;
+    public CarController? carController;
+    public Text? txtBestScore;
+    public Text? txtCurrentScore;
+    public Image? star1;
+    public Image? star2;
+    public Image? star3;
+    public float current_time;
+    public float best_time;
+    public bool GameOverShowed;
+
+    /// <summary>The finish panel's coins line and the race clock (set by the race screen; optional).</summary>
+    public Text? txtCoinsPaid;
+    public RaceClock? clock;
+
+    /// <summary>The stars of the last finish, once counted (for the screen and tests).</summary>
+    public int starsEarned = -1;
+
+    private bool _finished;
+
+    protected override void Start() => botFinished = false;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag(BikeRig.PlayerTag) || other.CompareTag(BikeRig.PlayerBodyTag))
+        {
+            // The frame and the rider's seat may both cross the line: the player finishes once.
+            if (_finished) return;
+            _finished = true;
+            PlayerFinished();
+        }
+        else if (other.CompareTag(BikeRig.BotTag))
+        {
+            foreach (var body in other.GameObject.GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;
+            botFinished = true;
+            Log.Info("Bot FInished");
+        }
+    }
+
+    private void PlayerFinished()
+    {
+        if (carController is not null)
+        {
+            current_time = carController.calcRecordTime();
+            clock?.Stop(current_time);
+            if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " S";
+            if (GlobalValue.gGameMode == GameMode.SkillzMode)
+            {
+                ShowGameOver((int)current_time);
+                return;
+            }
+            best_time = GlobalValue.BestScore;
+            if (txtBestScore is not null) txtBestScore.Value = "Best Time: " + RaceRules.Score(best_time) + " S";
+            var stars = RaceRules.Stars(current_time, best_time);
+            StartRoutine(Stars(stars, RaceRules.StarStep));
+            RaceSounds.PlayWin();
+            if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;
+            if (carController.GetComponent<DeadTrigger>() is { } dead)
+            {
+                if (dead.driveWheel?.ConnectedBody is { } dw) dw.Simulated = false;
+                if (dead.frontWheel?.ConnectedBody is { } fw) fw.Simulated = false;
+            }
+            // The rider stops with the bike: hinged to a frame that no longer simulates, it would fall off it.
+            var root = carController.Transform.Parent ?? carController.Transform;
+            foreach (var body in root.GameObject.GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;
+        }
+
+        switch (GlobalValue.gGameMode)
+        {
+            case GameMode.OnlineMode:
+            case GameMode.FriendMode:
+                GameOverManager.OpenGameOver(current_time, -1);
+                MatchMenu.Ensure().SendScore(GlobalValue.ProfileName, current_time);
+                RaceSounds.PlayWin();
+                break;
+            case GameMode.BotMode:
+                GameOverManager.OpenGameOver(current_time, current_time < GlobalValue.botFinishTime ? -1 : GlobalValue.botFinishTime);
+                RaceSounds.PlayWin();
+                break;
+            default:
+                if (GameOverUI is { ActiveSelf: false })
+                {
+                    GameOverUI.SetActive(true);
+                    GlobalValue.botFinishTime = current_time;
+                    RaceSounds.PlayWin();
+                }
+                GlobalValue.levelReached = Math.Max(GlobalValue.levelReached, GlobalValue.levelPlaying);
+                break;
+        }
+        hero?.SetActive(false);
+    }
+
+    /// <summary>A tournament finish: the shared end screen with the time in whole seconds.</summary>
+    public void ShowGameOver(int score)
+    {
+        RaceSounds.PlayWin();
+        GameOverManager1.ShowRaceResult(score);
+    }
+
+    /// <summary>The star routine: stores the stars and the progress, then shows and pays each star a step apart.</summary>
+    public IEnumerator Stars(int n, float dt)
+    {
+        starsEarned = n;
+        GlobalValue.SetStar(GlobalValue.worldPlaying, GlobalValue.levelPlaying, n);
+        GlobalValue.UpdateLevelReached(GlobalValue.worldPlaying, GlobalValue.levelPlaying);
+        star1?.GameObject.SetActive(false);
+        star2?.GameObject.SetActive(false);
+        star3?.GameObject.SetActive(false);
+        var paid = 0;
+        if (n > 0) { Pay(star1, ref paid); yield return Wait.Seconds(dt); }
+        if (n > 1) { Pay(star2, ref paid); yield return Wait.Seconds(dt); }
+        if (n > 2) { Pay(star3, ref paid); yield return Wait.Seconds(1f); }
+        if (GlobalValue.levelPlaying == GlobalValue.LevelsPerWorld && !GameOverShowed)
+        {
+            GameOverShowed = true;
+            if (Resources.Load<GameObject>(CanvasMessageBoxResource) is { } box) GameObject.Instantiate(box);
+        }
+    }
+
+    private void Pay(Image? star, ref int paid)
+    {
+        star?.GameObject.SetActive(true);
+        // Every star chimes, so a count of one or two is heard as clearly as three.
+        RaceSounds.PlayStar();
+        GlobalValue.Coins += GlobalValue.CoinBonus;
+        paid += GlobalValue.CoinBonus;
+        if (txtCoinsPaid is not null) txtCoinsPaid.Value = "Coins: +" + paid;
+        GlobalValue.SaveData();
+    }
+}

@@ -1,0 +1,124 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The race's pause menu (resume, retry, next level, exit, the music shop) and the look-ahead camera. Escape
+/// pauses and resumes; R retries once the run is over (a crash, or a result panel showing).
+/// </summary>
+public sealed class Pause : Component
+{
+    public const string ShopSoundsScene = "ShopSounds";
+    public const string MusicButtonSprite = "MusicButton";
+    public const int MusicButtonChild = 4;
+    public const float LookAheadSeconds = 1f;
+
+    public GameObject? PauseMenu;
+    public bool bSearch;
+    public string menuLevelName = MainMenuScene.SceneName;
+    public Transform? cameraStartPos;
+    public Transform? cameraEndPos;
+    public GameObject? player;
+
+    /// <summary>The level's result panels; R retries while one is showing.</summary>
+    public GameObject? finishPanel;
+    public GameObject? failPanel;
+
+    public bool IsPaused => PauseMenu is { ActiveSelf: true };
+
+    protected override void Start()
+    {
+        player = GameObject.FindWithTag(BikeRig.PlayerTag);
+        if (PauseMenu is null || PauseMenu.Transform.ChildCount <= MusicButtonChild) return;
+        var music = PauseMenu.Transform.GetChild(MusicButtonChild).GameObject;
+        if (music.GetComponent<Image>() is { } img) img.Sprite = Resources.Load<Sprite>(MusicButtonSprite);
+        music.GetComponent<Button>()?.OnClick.AddListener(() => MyWebManager.Ensure().OpenNewScene(ShopSoundsScene));
+    }
+
+    protected override void Update()
+    {
+        // Over an open popup (results, music shop) the keys are the popup's.
+        if (SceneManager.ActiveScene != GameObject.Scene) return;
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (IsPaused) Resume();
+            else if (!RunIsOver) Pausing();
+        }
+        else if (Input.GetKeyDown(KeyCode.R) && (RunIsOver || IsPaused)) Retry();
+    }
+
+    /// <summary>The rider crashed or a result panel is up.</summary>
+    public bool RunIsOver =>
+        finishPanel is { ActiveSelf: true } || failPanel is { ActiveSelf: true }
+        || GameManager.Instance?.MainPlayer?.playerBody is { ActiveInHierarchy: false };
+
+    public void Pausing()
+    {
+        Time.TimeScale = 0f;
+        SoundManager.Instance?.TurnOffTrackMusic();
+        PauseMenu?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = GameManager.RaceTimeScale;
+        SoundManager.Instance?.PlayTrackMusic();
+        PauseMenu?.SetActive(false);
+    }
+
+    public void Retry()
+    {
+        var scene = SceneManager.ActiveScene?.Name ?? GameObject.Scene?.Name ?? "";
+        switch (GlobalValue.gGameMode)
+        {
+            case GameMode.OnlineMode:
+            case GameMode.FriendMode:
+                GameManager.Instance?.RemoveMainPlayer();
+                MatchMenu.Ensure().RetryGame(scene);
+                break;
+            case GameMode.BotMode:
+                SceneManager.LoadScene(scene);
+                break;
+            default:
+                Time.TimeScale = GameManager.RaceTimeScale;
+                SceneManager.LoadScene(scene);
+                break;
+        }
+    }
+
+    public void Exit()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadSceneAsync(menuLevelName);
+    }
+
+    public void NextLevel()
+    {
+        (GlobalValue.worldPlaying, GlobalValue.levelPlaying) = RaceRules.NextClamped(GlobalValue.worldPlaying, GlobalValue.levelPlaying);
+        Time.TimeScale = GameManager.RaceTimeScale;
+        GlobalValue.gGameMode = GameMode.OfflineMode;
+        RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying), async: true);
+    }
+
+    /// <summary>The look-ahead: the camera glides down the track and the bike waits, and back.</summary>
+    public void Search()
+    {
+        bSearch = !bSearch;
+        var cam = Camera.Main;
+        var follow = cam?.GetComponent<SmoothFollow2D>();
+        var car = GameManager.Instance?.MainPlayer ?? (player is not null ? BikeRig.Controller(player.Transform.Parent?.GameObject ?? player) ?? player.GetComponent<CarController>() : null);
+        if (bSearch)
+        {
+            if (follow is not null) follow.bFollow = false;
+            if (cam is not null && cameraEndPos is not null) Tween.MoveTo(cam.GameObject, cameraEndPos.Position, LookAheadSeconds);
+            if (car is not null) car.bSearch = true;
+        }
+        else
+        {
+            // The follow puts the camera back on the bike at once; a glide back to the start would only fight it.
+            if (cam is not null) Tween.Stop(cam.GameObject);
+            if (follow is not null) follow.bFollow = true;
+            if (car is not null) car.bSearch = false;
+        }
+    }
+}

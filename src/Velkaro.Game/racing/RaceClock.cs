@@ -1,0 +1,32 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The race screen's running clock: the player's race time in game seconds, frozen at the finish.</summary>
+public sealed class RaceClock : Component
+{
+    public Text? label;
+    public float? stoppedAt;
+
+    protected override void Awake() => label ??= GetComponent<Text>();
+
+    public void Stop(float time)
+    {
+        stoppedAt = time;
+        Show(time);
+    }
+
+    protected override void Update()
+    {
+        if (stoppedAt is not null) return;
+        var car = GameManager.Instance?.MainPlayer;
+        // A crashed rider's clock stands where the crash left it.
+        if (car?.playerBody is { ActiveInHierarchy: false }) return;
+        Show(car is { bStarted: true, IsDestroyed: false } ? (float)Time.Now - car.startTime : 0f);
+    }
+
+    private void Show(float t)
+    {
+        if (label is not null) label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " S";
+    }
+}

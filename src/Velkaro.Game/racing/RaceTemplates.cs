@@ -1,0 +1,68 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The race's resources made in code: the progress overlay, the failed-rider and music sprites, and the new-world message.</summary>
+public static class RaceTemplates
+{
+    public const float TrackHalfWidth = 270f;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(GameManager.MapResultResource, BuildMapResult);
+        Resources.Register(GameOverManager.DangerSprite, () => RaceIcons.DangerButton());
+        Resources.Register(Pause.MusicButtonSprite, () => RaceIcons.MusicButton());
+        Resources.RegisterTemplate(GameOver.CanvasMessageBoxResource, () =>
+        {
+            var go = new GameObject(GameOver.CanvasMessageBoxResource);
+            go.AddComponent<NewWorldMessage>();
+            return go;
+        });
+    }
+
+    /// <summary>
+    /// The progress overlay at the top of the screen: 0 the track, 1 the goal flag, 2 the player's marker,
+    /// 3 the opponent's ("OppoBikeRes"); the markers slide from the left end to the right.
+    /// </summary>
+    private static GameObject BuildMapResult()
+    {
+        var root = Ui.Element(GameManager.MapResultResource, null);
+        root.Tag = GameOverManager.MapresultTag;
+        var rt = root.Rect();
+        rt.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(2 * TrackHalfWidth + 90, 70), new Vector2(0.5f, 1));
+
+        var track = Ui.Panel(root.Transform, "Track", RaceLook.Pill, 1f);
+        track.RaycastTarget = false;
+        track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(2 * TrackHalfWidth + 40, 14));
+
+        var flag = Ui.Picture(root.Transform, "Flag", RaceIcons.Flag(), new Vector2(52, 52));
+        flag.RectTransform.AnchoredPosition = new Vector2(TrackHalfWidth + 22, 12);
+
+        Marker(root, "PlayerBikeRes", Color.White);
+        Marker(root, "OppoBikeRes", new Color(0.15f, 0.15f, 0.18f, 0.9f));
+        return root;
+    }
+
+    private static void Marker(GameObject root, string name, Color tint)
+    {
+        var img = Ui.Element(name, root.Transform).AddComponent<Image>();
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        img.Color = tint;
+        img.RectTransform.SizeDelta = new Vector2(64, 44);
+        img.RectTransform.AnchoredPosition = new Vector2(-TrackHalfWidth, 8);
+        img.GameObject.AddComponent<BikePosCS>();
+    }
+
+    /// <summary>Shown after a world's tenth level: the message box tells that the next world is open.</summary>
+    private sealed class NewWorldMessage : Component
+    {
+        protected override void Start()
+        {
+            var world = Math.Clamp(GlobalValue.worldPlaying + 1, 1, GlobalValue.Worlds);
+            MessageManager.OpenMessage((int)MessageMode.UnlockedNewWorld, -1, -1, -1, world);
+            GameObject.Destroy(GameObject);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velkaro.Game;
+
+/// <summary>What a pick-up gives.</summary>
+public enum ScoreType
+{
+    Coin = 0,
+    Fuel = 1,
+}

@@ -1,0 +1,22 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The old single-car spawner: creates the stored choice of <see cref="cars"/> where it stands.</summary>
+public sealed class StartPoint : Component
+{
+    public const string KeySelectedCar = "SelectedCar";
+
+    public GameObject?[] cars = [];
+
+    protected override void Start()
+    {
+        var i = PlayerPrefs.GetInt(KeySelectedCar, 0);
+        if (i < 0 || i >= cars.Length || cars[i] is not { } car)
+        {
+            Log.Warn($"StartPoint: no car number {i} among {cars.Length}.");
+            return;
+        }
+        GameObject.Instantiate(car, Transform.Position, Transform.Rotation);
+    }
+}

@@ -1,0 +1,47 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The advert settings that outlive a scene: how often a failure earns a video, and the failures counted so far
+/// in this run of the program (not stored).
+/// </summary>
+public sealed class AdManager : Component
+{
+    public sealed class State
+    {
+        public int gameoverCounter;
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+    public static int gameoverCounter { get => S.gameoverCounter; set => S.gameoverCounter = value; }
+
+    public static AdManager? Instance => SingleInstance.Of<AdManager>();
+
+    /// <summary>A video comes on every failure whose count is a multiple of this.</summary>
+    public int gameoverToShowAd = 3;
+
+    protected override void Awake() => SingleInstance.Claim(this);
+
+    protected override void OnDestroy() => SingleInstance.Release(this);
+
+    /// <summary>The living manager, made with its defaults when no scene has created one.</summary>
+    public static AdManager Ensure()
+    {
+        if (Instance is { } i) return i;
+        var made = new GameObject("AdManager").AddComponent<AdManager>();
+        return Instance ?? made;
+    }
+
+    /// <summary>
+    /// Counts one single-player failure and shows a video (with no reward) on every N-th one. A setting of 0 or
+    /// less means no videos rather than a division by zero.
+    /// </summary>
+    public static void CountFailure()
+    {
+        gameoverCounter++;
+        var every = Ensure().gameoverToShowAd;
+        if (every > 0 && gameoverCounter % every == 0) VideoAdController.Ensure().ShowRewardedAd(null);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The shared end screen "GameOverScene": the result, the best result and one button; its "Canvas" holds the
+/// tournament's "Panel_Splash", shown once the result is submitted.
+/// </summary>
+public static class GameOverScene
+{
+    public static void Register() => SceneManager.Register(GameOverManager1.SceneName, _ => Build());
+
+    public static GameOverManager1 Build()
+    {
+        // Leaving a race sets the normal pace again; the end screen's waits are in real seconds.
+        Time.TimeScale = 1f;
+        var canvas = Ui.Canvas("Canvas");
+        var bg = Ui.Panel(canvas.Transform, "Background", Color.FromHex("#1F2430"));
+        bg.RectTransform.Stretch();
+
+        var (_, card, _) = RaceLook.Panel(canvas.Transform, "Panel_Result", new Vector2(620, 440), "GAME OVER", RaceLook.Orange);
+        var score = Ui.Label(card.Transform, "txtScore", "", 76, TextAnchor.MiddleCenter, RaceLook.Ink, bold: true);
+        score.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(560, 100));
+        var best = Ui.Label(card.Transform, "txtHighScore", "", 36, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
+        best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(560, 60));
+
+        // On an object of its own: submitting destroys it, while the canvas stays to show the splash.
+        var manager = new GameObject("GameOverManager").AddComponent<GameOverManager1>();
+        var button = RaceLook.Button(card.Transform, "btnSubmit", "HOME", manager.OnClickSubmit, RaceLook.Orange, new Vector2(0, 36), new Vector2(280, 76), 32);
+        EventSystem.SetSelectedGameObject(button.GameObject);
+
+        var splash = Ui.Panel(canvas.Transform, "Panel_Splash", Color.FromHex("#1F2430"));
+        splash.RectTransform.Stretch();
+        var sent = Ui.Label(splash.Transform, "Text", "Result submitted", 48, TextAnchor.MiddleCenter, Color.White, bold: true);
+        sent.RectTransform.Stretch();
+        splash.GameObject.SetActive(false);
+
+        manager.txtScore = score;
+        manager.txtHighScore = best;
+        manager.txtResult = button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        return manager;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game.Tests.Race;
+
+public sealed class CrashTests
+{
+    [Fact]
+    public void OfflineACrashOpensTheFailPanelOnceAndHidesTheRider()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.UpsideDown);
+        AdManager.gameoverCounter = 0;
+
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        f.Host.RunGameSeconds(1);
+        Assert.False(f.RiderShown);
+        Assert.False(f.TieOpen);
+        Assert.True(f.Player.GetComponent<DeadTrigger>()!.openedFailedui);
+        Assert.Equal(1, AdManager.gameoverCounter);
+    }
+
+    [Fact]
+    public void EveryThirdFailureAsksForAVideo()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.UpsideDown);
+        AdManager.gameoverCounter = 2;
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        Assert.Equal(3, AdManager.gameoverCounter);
+        Assert.Equal(1, VideoAdController.instance!.requests);
+    }
+
+    [Fact]
+    public void InAGhostRaceACrashOpensTheResultsWithoutHidingTheRider()
+    {
+        using var f = new RaceStripFixture(GameMode.BotMode);
+        f.Load(RaceStripFixture.UpsideDown);
+
+        Assert.True(f.Host.RunUntil(() => f.TieOpen, 200));
+        f.Host.RunFrames(5);
+        Assert.True(f.RiderShown);
+        Assert.False(f.FailPanel.ActiveSelf);
+        Assert.Equal(-1f, GameOverManager.ScorePlayer);
+    }
+
+    [Fact]
+    public void ABotsCrashNeverOpensAResult()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.Strip);
+        var root = GameObject.Instantiate(Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1))!, new Vector3(-5, 2.2f, 0), 180f);
+        var bot = BikeRig.Controller(root)!;
+        bot.playerType = PlayerTypeEnum.Bot;
+        bot.FrameCount = -1;
+        var sensor = bot.GetComponent<DeadTrigger>()!;
+        sensor.GameOverUI = f.FailPanel;
+
+        f.Host.RunGameSeconds(2);
+        Assert.False(f.FailPanel.ActiveSelf);
+        Assert.False(f.TieOpen);
+        Assert.False(sensor.openedFailedui);
+    }
+
+    [Fact]
+    public void AFailZoneEndsTheRunAsACrashDoes()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.Strip);
+        AdManager.gameoverCounter = 0;
+        f.Layout!.FailZones[0].Transform.Position = f.Player.Transform.Position;
+
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 50));
+        Assert.False(f.RiderShown);
+        Assert.Equal(1, AdManager.gameoverCounter);
+    }
+
+    [Fact]
+    public void ASecondBoosterDoesNotLengthenTheBoost()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.Strip);
+        f.Host.RunFrames(3);
+        var first = RaceStripFixture.Trigger("Booster1", DeadTrigger.SpeedBoosterTag, f.Player.Transform.Position);
+        Assert.True(f.Host.RunUntil(() => f.Player.SpeedBoosting, 20));
+        var t0 = Time.Now;
+        Assert.False(first.ActiveSelf);
+
+        f.Host.RunGameSeconds(1);
+        var second = RaceStripFixture.Trigger("Booster2", DeadTrigger.SpeedBoosterTag, f.Player.Transform.Position);
+        Assert.True(f.Host.RunUntil(() => !second.ActiveSelf, 20));
+        Assert.True(f.Player.SpeedBoosting);
+
+        Assert.True(f.Host.RunUntil(() => !f.Player.SpeedBoosting, 200));
+        Assert.InRange(Time.Now - t0, 1.95, 2.1);
+    }
+
+    [Fact]
+    public void PickedUpCoinsCountAtOnceAndAreStored()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.Strip);
+        var before = GlobalValue.Coins;
+        var coin = f.Layout!.Coins[0];
+        coin.Transform.Position = f.Player.Transform.Position;
+
+        Assert.True(f.Host.RunUntil(() => GlobalValue.Coins > before, 20));
+        Assert.Equal(before + 100, GlobalValue.Coins);
+        Assert.Equal(f.Manager.Coins, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0));
+        f.Host.RunGameSeconds(2);
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(before + 100, GlobalValue.Coins);
+    }
+}
