@@ -61,10 +61,17 @@ public static class GameBoot
     /// <summary>One line telling the state of the running scene, printed when a run ends.</summary>
     public static string DescribeState()
     {
-        var scene = $"scene={Velkaro.Engine.SceneManager.ActiveScene?.Name ?? "none"}";
-        var race = LevelBuilder.IsLevelScene(Velkaro.Engine.SceneManager.ActiveScene?.Name)
-            ? LevelBuilder.Describe()
-            : TestLevel.Describe();
+        // A popup stacked over a race (results, a message after a world's last level) becomes the active scene;
+        // the line still tells the race under it.
+        var active = SceneManager.ActiveScene?.Name;
+        var name = active;
+        for (var i = 0; i < SceneManager.SceneCount; i++)
+        {
+            var loaded = SceneManager.GetSceneAt(i).Name;
+            if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
+        }
+        var scene = $"scene={name ?? "none"}";
+        var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         return race is null ? scene : scene + " " + race;
     }
 }
