@@ -88,8 +88,9 @@ internal static class Program
         if (options.Screenshot is not null)
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
         using var host = new HeadlessHost(store: OpenStore());
-        host.Input.KeysDown.UnionWith(options.Hold);
         Boot(scene);
+        // --hold names the default keys; the player's rebound keys stand for them.
+        host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
             host.RunFrame();
         host.Shutdown();
@@ -100,8 +101,8 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, string scene)
     {
         using var host = new WindowHost(store: OpenStore());
-        foreach (var k in options.Hold) host.HeldKeys.Add(k);
         Boot(scene);
+        foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();

@@ -12,6 +12,12 @@ public static class GameBoot
         MessageBoxScene.Register();
         UiGallery.Register();
         CodecTestScene.Register();
+        SplashScene.Register();
+        MainMenuScene.Register();
+        SettingsScene.Register();
+        ProfileScene.Register();
+        SelectScenes.Register();
+        ShopSoundsScene.Register();
     }
 
     /// <summary>
@@ -22,6 +28,7 @@ public static class GameBoot
     {
         Register();
         GlobalValue.ReadData();
+        SettingCS.ReadVideoChat();
         if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
     }
 
@@ -48,7 +55,7 @@ public static class GameBoot
         }
     }
 
-    public static string FirstScene => "TestLevel";
+    public static string FirstScene => MenuScenes.Splash;
 
     /// <summary>One line telling the state of the running scene, printed when a run ends.</summary>
     public static string DescribeState()
