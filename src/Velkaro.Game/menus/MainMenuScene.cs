@@ -37,7 +37,7 @@ public static class MainMenuScene
         home.PlayerSpawnPos = spot.Transform;
 
         var plate = Ui.Panel(canvas.Transform, "SelectedPlayer", MenuLook.Bar, 0.4f);
-        plate.RectTransform.Place(new Vector2(1, 0), new Vector2(-48, 104), new Vector2(470, 70), new Vector2(1, 0));
+        plate.RectTransform.Place(new Vector2(1, 1), new Vector2(-48, -214), new Vector2(470, 70), new Vector2(1, 1));
         var tween = plate.GameObject.AddComponent<TweenObj>();
         tween.DeltaPos = new Vector3(0, -30, 0);
         tween.speed = 0.3f;
