@@ -90,10 +90,11 @@ internal static class Program
         if (options.Screenshot is not null)
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
         using var host = new HeadlessHost(store: OpenStore());
-        host.Input.KeysDown.UnionWith(options.Hold);
         // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
         var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
         Boot(scene, options.Autopilot);
+        // --hold names the default keys; the player's rebound keys stand for them.
+        host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -113,9 +114,10 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, string scene)
     {
         using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped);
-        foreach (var k in options.Hold) host.HeldKeys.Add(k);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
         Boot(scene, options.Autopilot);
+        // --hold names the default keys; the player's rebound keys stand for them.
+        foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();

@@ -5,8 +5,8 @@ namespace Velkaro.Engine.Raylib;
 /// <summary>Fills the engine's raw input from raylib's state once a frame.</summary>
 internal sealed class InputReader
 {
-    private static readonly GamepadButton[] PadButtons =
-        [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown)];
+    private static readonly Raylib_cs.GamepadButton[] PadButtons =
+        [.. Enum.GetValues<Raylib_cs.GamepadButton>().Where(b => b != Raylib_cs.GamepadButton.Unknown)];
 
     private static readonly Func<string?> Clipboard = () =>
     {

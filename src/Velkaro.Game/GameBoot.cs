@@ -17,9 +17,13 @@ public static class GameBoot
         RaceTemplates.Register();
         TieScene.Register();
         GameOverScene.Register();
-        ShopSoundsScene.Register();
-        MainMenuScene.Register();
         RaceStrip.Register();
+        SplashScene.Register();
+        MainMenuScene.Register();
+        SettingsScene.Register();
+        ProfileScene.Register();
+        SelectScenes.Register();
+        ShopSoundsScene.Register();
     }
 
     /// <summary>
@@ -30,6 +34,7 @@ public static class GameBoot
     {
         Register();
         GlobalValue.ReadData();
+        SettingCS.ReadVideoChat();
         if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
     }
 
@@ -56,7 +61,7 @@ public static class GameBoot
         }
     }
 
-    public static string FirstScene => "TestLevel";
+    public static string FirstScene => MenuScenes.Splash;
 
     /// <summary>One line telling the state of the running scene, printed when a run ends.</summary>
     public static string DescribeState()

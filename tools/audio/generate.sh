@@ -176,10 +176,10 @@ race() { # out.ogg beat lead-wave "chords" "roots" melody-tokens...
 
 menu
 
-# bensound-cute (our own tune under the file name the game selects by default): bouncy G major, 132 bpm.
+# velkaro-bounce (the default race track): bouncy G major, 132 bpm.
 M1=(B4:0.5 D5:0.5 G5:1 F#5:0.5 G5:0.5 A5:1 B5:1 A5:0.5 G5:0.5 E5:1 D5:1 r:1 C5:0.5 E5:0.5 G5:1 A5:1 F#5:0.5 D5:0.5 D5:3)
 M2=(G5:0.5 G5:0.5 B5:1 A5:0.5 G5:0.5 E5:1 G5:0.5 E5:0.5 D5:1 B4:1 C5:0.5 E5:0.5 A5:1 G5:0.5 F#5:0.5 D5:2 B4:1 D5:1 G5:2)
-race "$MUSICS/bensound-cute.ogg" 0.4545 square "G3-B3-D4 E3-G3-B3 C3-E3-G3 D3-F#3-A3" "G2 D3|E2 B2|C2 G2|D2 A2" \
+race "$MUSICS/velkaro-bounce.ogg" 0.4545 square "G3-B3-D4 E3-G3-B3 C3-E3-G3 D3-F#3-A3" "G2 D3|E2 B2|C2 G2|D2 A2" \
   "${M1[@]}" "${M2[@]}" "${M1[@]}" "${M2[@]}" "${M1[@]}" "${M2[@]}" "${M1[@]}" "${M2[@]}"
 
 # velkaro-drive: driving A minor, 144 bpm, Am-F-C-G.
@@ -193,6 +193,12 @@ P1=(D5:0.5 F#5:0.5 A5:0.5 D6:0.5 C#6:1 A5:1 B5:0.5 A5:0.5 F#5:1 D5:2 G5:0.5 B5:0
 P2=(F#5:1 A5:1 D6:1 F#6:1 E6:0.5 D6:0.5 B5:1 F#5:2 G5:1 B5:1 D6:1 B5:1 A5:1 C#6:1 E6:2)
 race "$MUSICS/velkaro-sprint.ogg" 0.3846 square "D3-F#3-A3 B2-D3-F#3 G2-B2-D3 A2-C#3-E3" "D2 A2|B1 F#2|G1 D2|A1 E2" \
   "${P1[@]}" "${P2[@]}" "${P1[@]}" "${P2[@]}" "${P1[@]}" "${P2[@]}" "${P1[@]}" "${P2[@]}"
+
+# velkaro-night: moody E minor, 120 bpm, Em-C-G-D, a round triangle lead.
+N1=(E5:1 G5:0.5 B5:0.5 E6:1 D6:1 C6:0.5 B5:0.5 G5:1 E5:2 G5:0.5 A5:0.5 B5:1 D6:1 A5:0.5 F#5:0.5 D5:1 F#5:2)
+N2=(B5:1.5 A5:0.5 G5:1 E5:1 C6:1 B5:1 G5:2 D6:1 B5:1 G5:1 B5:1 A5:1 F#5:1 D5:2)
+race "$MUSICS/velkaro-night.ogg" 0.5 triangle "E3-G3-B3 C3-E3-G3 G2-B2-D3 D3-F#3-A3" "E2 B2|C2 G2|G1 D2|D2 A2" \
+  "${N1[@]}" "${N2[@]}" "${N1[@]}" "${N2[@]}" "${N1[@]}" "${N2[@]}" "${N1[@]}" "${N2[@]}"
 
 echo "Generated:" >&2
 du -ch "$SOUNDS"/*.ogg "$MUSICS"/*.ogg "$MUSICS"/Menu/*.ogg | tail -1 >&2

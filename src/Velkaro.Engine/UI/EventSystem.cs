@@ -3,8 +3,10 @@ namespace Velkaro.Engine;
 /// <summary>
 /// Routes the pointer and the keyboard to the UI, once a frame before the components update. The top-most
 /// raycast target under the pointer takes the pointer (a panel blocks the buttons beneath it); the event goes
-/// to the nearest element up its parents that handles it. Tab moves the selection, Enter (or Space, outside text
-/// fields) presses the selected element, Escape cancels it or else presses the top-most cancel button (a popup's close button).
+/// to the nearest element up its parents that handles it. Tab moves the selection, the arrow keys (and a gamepad's
+/// d-pad or left stick) move it to the nearest control that way, Enter (or Space, outside text fields; a gamepad's A)
+/// presses the selected element, Escape (a gamepad's B) cancels it or else presses the top-most cancel button (a
+/// popup's close button).
 /// </summary>
 public sealed class EventSystem(GameWorld world) : IEngineSystem
 {
@@ -45,6 +47,8 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     private GameObject? _hovered;
     private readonly PressState?[] _press = new PressState?[3];
     private Vector2 _lastPointer;
+    private readonly HashSet<int> _padBefore = [];
+    private Vector2 _stickDirBefore;
 
     private sealed class PressState
     {
@@ -218,19 +222,23 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
         var selected = Selected;
         var shift = _world.Input.GetKey(KeyCode.LeftShift) || _world.Input.GetKey(KeyCode.RightShift);
         var control = _world.Input.GetKey(KeyCode.LeftControl) || _world.Input.GetKey(KeyCode.RightControl);
+        var pad = PadPresses();
         foreach (var key in _world.Input.RepeatedKeys)
         {
             if (key == KeyCode.Tab) { MoveFocus(canvases, shift ? -1 : 1); selected = Selected; continue; }
             if (key is KeyCode.Enter or KeyCode.Escape) continue;
-            if (selected is not null) Find<IKeyHandler>(selected)?.OnKey(key, shift, control);
+            var used = selected is not null && Find<IKeyHandler>(selected)?.OnKey(key, shift, control) == true;
+            if (!used && ArrowDirection(key) is { } dir) { MoveFocus(canvases, dir); selected = Selected; }
         }
+        if (pad.Move is { } padDir) { MoveFocus(canvases, padDir); selected = Selected; }
         if (selected is not null && _world.Input.TypedChars.Count > 0)
             Find<ITextInputHandler>(selected)?.OnText(_world.Input.TypedChars);
         // Space presses buttons and toggles too, but in a text field it is only typed.
         var submit = _world.Input.GetKeyDown(KeyCode.Enter) || (_world.Input.GetKeyDown(KeyCode.Space) && Find<ITextInputHandler>(selected) is null);
+        submit |= pad.Submit;
         if (submit && selected is not null)
             foreach (var h in selected.GetComponents<ISubmitHandler>()) h.OnSubmit();
-        if (_world.Input.GetKeyDown(KeyCode.Escape))
+        if (_world.Input.GetKeyDown(KeyCode.Escape) || pad.Cancel)
         {
             var used = false;
             if (selected is not null) foreach (var h in selected.GetComponents<ICancelHandler>()) used |= h.OnCancel();
@@ -266,6 +274,71 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
         var next = i < 0 ? (direction > 0 ? 0 : all.Count - 1) : (i + direction + all.Count) % all.Count;
         Select(all[next].GameObject);
         ShowFocus = true;
+    }
+
+    private static Vector2? ArrowDirection(KeyCode key) => key switch
+    {
+        KeyCode.Left => new Vector2(-1, 0),
+        KeyCode.Right => new Vector2(1, 0),
+        KeyCode.Up => new Vector2(0, -1),
+        KeyCode.Down => new Vector2(0, 1),
+        _ => null,
+    };
+
+    /// <summary>This frame's gamepad presses for the UI: a d-pad or stick move (window direction), A and B.</summary>
+    private (Vector2? Move, bool Submit, bool Cancel) PadPresses()
+    {
+        var held = _world.Input.State.GamepadButtons;
+        bool Pressed(int b) => held.Contains(b) && !_padBefore.Contains(b);
+        Vector2? move = Pressed(GamepadButton.DPadLeft) ? new(-1, 0) : Pressed(GamepadButton.DPadRight) ? new(1, 0)
+            : Pressed(GamepadButton.DPadUp) ? new(0, -1) : Pressed(GamepadButton.DPadDown) ? new(0, 1) : null;
+        // The stick moves once per push: it must come back to the middle before it moves the focus again.
+        var stick = _world.Input.State.GamepadLeftStick;
+        var dir = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < 0.5f ? Vector2.Zero
+            : MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, -MathF.Sign(stick.Y));
+        if (dir != Vector2.Zero && dir != _stickDirBefore) move ??= dir;
+        _stickDirBefore = dir;
+        var result = (move, Pressed(GamepadButton.A), Pressed(GamepadButton.B));
+        _padBefore.Clear();
+        _padBefore.UnionWith(held);
+        return result;
+    }
+
+    /// <summary>
+    /// Moves the selection to the nearest control of the top-most canvas in a window direction (y down), preferring
+    /// controls in line with the selected one; with nothing selected the first control takes it.
+    /// </summary>
+    private void MoveFocus(List<Canvas> canvases, Vector2 direction)
+    {
+        var all = Selectables(canvases);
+        if (all.Count == 0) return;
+        var top = all[^1].Canvas;
+        all = all.Where(s => s.Canvas == top).ToList();
+        var current = all.Find(s => s.GameObject == _selected);
+        if (current is null) { Select(all[0].GameObject); ShowFocus = true; return; }
+        var from = CentreOf(current);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in all)
+        {
+            if (s == current) continue;
+            var d = CentreOf(s) - from;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) Select(best.GameObject);
+        ShowFocus = true;
+    }
+
+    private static Vector2 CentreOf(Selectable s)
+    {
+        var rt = (s.TargetGraphic ?? (Component?)s.GetComponent<Graphic>())?.GetComponent<RectTransform>() ?? s.GetComponent<RectTransform>();
+        if (rt is null || s.Canvas is not { } c) return Vector2.Zero;
+        var r = c.PixelRectOf(rt);
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
     private static Button? TopCancelButton(List<Canvas> canvases) =>

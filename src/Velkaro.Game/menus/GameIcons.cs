@@ -75,7 +75,7 @@ public static class GameIcons
 
     public static Sprite[] RiderSprites() => Enumerable.Range(0, RiderCount).Select(i => Rider(Math.Max(1, i))).ToArray();
 
-    private static readonly (string Top, string Bottom, string Sun, string Far, string Near)[] WorldPalettes =
+    internal static readonly (string Top, string Bottom, string Sun, string Far, string Near)[] WorldPalettes =
     [
         ("#6EC6FF", "#D6F0FF", "#FFE066", "#7BC96F", "#3E8E41"),
         ("#6EC6FF", "#D6F0FF", "#FFE066", "#7BC96F", "#3E8E41"),   // meadow

@@ -178,7 +178,7 @@ public sealed class GameOverManager : Component
     {
         bOpenedGameOver = false;
         Time.TimeScale = 1f;
-        SceneManager.LoadScene(MainMenuScene.SceneName);
+        SceneManager.LoadScene(MenuScenes.MainMenu);
     }
 
     public void OnClickRetry()

@@ -15,7 +15,7 @@ public sealed class Pause : Component
 
     public GameObject? PauseMenu;
     public bool bSearch;
-    public string menuLevelName = MainMenuScene.SceneName;
+    public string menuLevelName = MenuScenes.MainMenu;
     public Transform? cameraStartPos;
     public Transform? cameraEndPos;
     public GameObject? player;

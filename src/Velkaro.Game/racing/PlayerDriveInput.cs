@@ -18,12 +18,20 @@ public sealed class PlayerDriveInput : IDriveSource
 
     public DriveCommand Sample(CarController bike)
     {
-        var throttle = Input.GetAxis("Horizontal");
+        var throttle = Held(RaceAction.Gas) - Held(RaceAction.Brake);
+        if (throttle == 0) throttle = Stick(Input.State.GamepadLeftStick.X);
         if (throttle == 0) throttle = PointerThrottle(bike.backCamera);
         if (throttle == 0) throttle = bike.HoriTemp;
-        // The device reports a tilt that lifts the nose as negative.
-        return new DriveCommand(Math.Clamp(throttle, -1f, 1f), -Input.Acceleration.X);
+        // The player's own keys and buttons (ControlBindings), else the sticks: up lifts the nose.
+        var lean = (Held(RaceAction.LeanBack) - Held(RaceAction.LeanForward)) * Input.LeanKeyTilt;
+        if (lean == 0) lean = Stick(Input.State.GamepadLeftStick.Y);
+        if (lean == 0) lean = -Stick(Input.State.GamepadRightStick.X);
+        return new DriveCommand(Math.Clamp(throttle, -1f, 1f), lean);
     }
+
+    private static float Held(RaceAction a) => ControlBindings.IsHeld(a) ? 1f : 0f;
+
+    private static float Stick(float v) => MathF.Abs(v) < 0.2f ? 0f : Math.Clamp(v, -1f, 1f);
 
     private float PointerThrottle(Camera? halves)
     {

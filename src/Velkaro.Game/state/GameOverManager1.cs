@@ -114,7 +114,7 @@ public sealed class GameOverManager1 : Component
         if (GlobalValue.gGameMode != GameMode.SkillzMode)
         {
             Time.TimeScale = 1f;
-            SceneManager.LoadScene(MainMenuScene.SceneName);
+            SceneManager.LoadScene(MenuScenes.MainMenu);
             return;
         }
         Log.Info("**** OnClickSubmit ****");

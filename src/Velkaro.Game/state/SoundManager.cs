@@ -13,7 +13,13 @@ public sealed class SoundManager : Component
 
     public const string MusicFolder = "Musics/";
     public const string SoundFolder = "Sounds/";
-    public const string DefaultTrackFile = "bensound-cute";
+    public const string DefaultTrackFile = "velkaro-bounce";
+
+    /// <summary>The default track's name in older saves; a stored choice of it means the same track.</summary>
+    public const string OldDefaultTrackFile = "bensound-cute";
+
+    /// <summary>The track file a stored choice names (an old name read as today's).</summary>
+    public static string TrackFileOf(string stored) => stored == OldDefaultTrackFile ? DefaultTrackFile : stored;
 
     // Clips, set by whoever builds the scene.
     public AudioClip? musicsMenu;
@@ -152,7 +158,7 @@ public sealed class SoundManager : Component
             return;
         }
 
-        var file = PlayerPrefs.GetString(GlobalValue.KeySelectedMusicFile, DefaultTrackFile);
+        var file = TrackFileOf(PlayerPrefs.GetString(GlobalValue.KeySelectedMusicFile, DefaultTrackFile));
         var clip = Resources.Load<AudioClip>(MusicFolder + file);
         if (clip is null)
         {

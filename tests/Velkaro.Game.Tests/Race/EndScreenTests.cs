@@ -87,7 +87,7 @@ public sealed class EndScreenTests
         Assert.False(m.IsDestroyed);
         m.OnClickSubmit();
         host.RunFrame();
-        Assert.Equal(MainMenuScene.SceneName, SceneManager.ActiveScene?.Name);
+        Assert.Equal(MenuScenes.MainMenu, SceneManager.ActiveScene?.Name);
     }
 
     [Fact]

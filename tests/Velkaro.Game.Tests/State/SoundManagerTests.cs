@@ -50,7 +50,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         var sm = Start();
         Assert.Equal("velkaro-menu", sm.musicsMenu?.Name);
-        Assert.Equal("bensound-cute", sm.musicsGame?.Name);
+        Assert.Equal(SoundManager.DefaultTrackFile, sm.musicsGame?.Name);
         Assert.Equal(["win_1", "win_2", "win_3"], sm.winFx!.Select(c => c!.Name));
         Assert.Equal(3, sm.lossFx!.Length);
         Assert.Equal(3, sm.jumpFx!.Length);
@@ -94,7 +94,8 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "bensound-cute")]
+    [InlineData(null, "velkaro-bounce")]
+    [InlineData("bensound-cute", "velkaro-bounce")]
     [InlineData("velkaro-drive", "velkaro-drive")]
     public void PlayTrackMusicTwiceDoesNotRestartTheTrack(string? selected, string expected)
     {

@@ -1,0 +1,122 @@
+using System.Collections;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The main menu's buttons: single player, multiplayer (after 3 stars), the tournament, the settings and music
+/// popups, the daily gift, leaderboard, rating, sharing, and one switch for music and sound together.
+/// </summary>
+public sealed class MainMenu_StartMenu : Component
+{
+    public const string HelpTitle = "Help";
+    public const string HelpNeedStars = "You need to get 3 stars in single player mode";
+    public const float TournamentPanelSeconds = 10f;
+
+    public string facebookLink = "";
+    public string twitterLink = "";
+    public Toggle? SoundToggle;
+    public SoundManager? soundManager;
+    private Routine? _panelRoutine;
+
+    protected override void Start()
+    {
+        soundManager = SoundManager.Instance;
+        ShowSwitch();
+    }
+
+    protected override void Update() => ShowSwitch();
+
+    private void ShowSwitch() => SoundToggle?.SetIsOnWithoutNotify(GlobalValue.isMusic);
+
+    public void OnClickSinglePlayer()
+    {
+        MenuClick.Play();
+        GlobalValue.gGameMode = GameMode.OfflineMode;
+        SceneManager.LoadScene(MenuScenes.Profile);
+    }
+
+    public void OnClickMultiPlayer()
+    {
+        MenuClick.Play();
+        if (GlobalValue.AllStars <= 2)
+        {
+            MessageManager.OpenGeneralMessage(HelpTitle, HelpNeedStars);
+            return;
+        }
+        if (!SceneManager.Exists(MenuScenes.Multiplayer)) { NotYet.Tell("Multiplayer"); return; }
+        GlobalValue.gGameMode = GameMode.OnlineMode;
+        SceneManager.LoadScene(MenuScenes.Multiplayer);
+    }
+
+    /// <summary>A tournament run on the player's frontier level; its end screen is the shared "GameOverScene".</summary>
+    public void OnClickChallenge()
+    {
+        MenuClick.Play();
+        GlobalValue.gGameMode = GameMode.SkillzMode;
+        Time.TimeScale = 1f;
+        StopRoutine(_panelRoutine);
+        _panelRoutine = StartRoutine(HideTournamentPanel());
+        StartRoutine(StartTournamentRun());
+    }
+
+    private static GameObject? TournamentPanel() => GameObject.Find("Canvas")?.Transform.Find("Panel_Splash")?.GameObject;
+
+    private IEnumerator HideTournamentPanel()
+    {
+        var panel = TournamentPanel();
+        panel?.SetActive(true);
+        yield return Wait.Seconds(TournamentPanelSeconds);
+        panel?.SetActive(false);
+    }
+
+    private IEnumerator StartTournamentRun()
+    {
+        // The panel introduces the run for a moment before the level replaces the menu.
+        yield return Wait.Realtime(1.5f);
+        var (w, l) = (Math.Clamp(GlobalValue.worldReached, 1, GlobalValue.Worlds), Math.Clamp(GlobalValue.levelReached, 1, GlobalValue.LevelsPerWorld));
+        GlobalValue.worldPlaying = w;
+        GlobalValue.levelPlaying = l;
+        if (!LevelLoader.Find().Load(w, l))
+        {
+            GlobalValue.gGameMode = GameMode.OfflineMode;
+            TournamentPanel()?.SetActive(false);
+        }
+    }
+
+    public void OnClickSetting() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.Settings); }
+    public void OnClickShopMusic() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.ShopSounds); }
+    public void OnClickGiftBox() { MenuClick.Play(); NotYet.Tell("The daily gift"); }
+    public void OnClickLeaderboard() { MenuClick.Play(); NotYet.Tell("The leaderboard"); }
+
+    public void OnClickRateUs()
+    {
+        MenuClick.Play();
+        var web = MyWebManager.Ensure();
+        var link = Application.Platform == "IPhonePlayer" ? web.itunesLink : web.googleLink;
+        if (string.IsNullOrEmpty(link)) { NotYet.Tell("Rating the game"); return; }
+        Application.OpenURL(link);
+    }
+
+    public void OnClickFBShareScreenShot() { MenuClick.Play(); NotYet.Tell("Sharing a screenshot"); }
+    public void OnClickFBButton() { MenuClick.Play(); NotYet.Tell("Sharing the game"); }
+
+    /// <summary>One switch drives both: music and sound effects each flip.</summary>
+    public void OnClickSoundToggle()
+    {
+        var sm = soundManager ?? SoundManager.Instance;
+        if (sm is null) { GlobalValue.isMusic = !GlobalValue.isMusic; GlobalValue.isSound = !GlobalValue.isSound; }
+        else { sm.ToggleMusic(); sm.ToggleSound(); }
+        MenuClick.Play();
+    }
+
+    public void OpenTwitter() => OpenLink(twitterLink, "Our Twitter page");
+    public void OpenFacebook() => OpenLink(facebookLink, "Our Facebook page");
+
+    private static void OpenLink(string link, string what)
+    {
+        MenuClick.Play();
+        if (string.IsNullOrEmpty(link)) { NotYet.Tell(what); return; }
+        Application.OpenURL(link);
+    }
+}

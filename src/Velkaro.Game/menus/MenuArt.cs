@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The menus' own small pictures (stars, the loading ring, the lock), painted in code once per run.</summary>
+public static class MenuArt
+{
+    private static readonly ConcurrentDictionary<string, Sprite> Cache = new();
+
+    private static Sprite Make(string name, int size, Action<TexturePainter> paint) => Cache.GetOrAdd(name, _ =>
+    {
+        using var p = new TexturePainter(size, size);
+        paint(p);
+        return new Sprite(p.ToTexture(name), name: name);
+    });
+
+    public static Sprite Star(bool earned) => Make(earned ? "StarOn" : "StarOff", 128, p =>
+    {
+        var pts = StarPoints(new Vector2(64, 68), 58, 24);
+        p.Polygon(earned ? Color.FromHex("#F5B82E") : new Color(0.3f, 0.32f, 0.38f, 0.45f), pts);
+        if (earned) p.Polyline(new Color(1, 1, 1, 0.6f), 6, new Vector2(44, 52), new Vector2(60, 30));
+    });
+
+    public static Sprite Ring() => Make("Ring", 128, p =>
+    {
+        p.Circle(new Vector2(64, 64), 54, new Color(1, 1, 1, 0.2f), 12);
+        p.Polyline(Color.FromHex("#F08A24"), 12, Arc(new Vector2(64, 64), 54, 0, 2.2f));
+    });
+
+    public static Sprite Lock() => Make("Lock", 128, p =>
+    {
+        p.RoundRect(new Rect(28, 58, 72, 56), 10, Color.FromHex("#4A5568"));
+        p.Circle(new Vector2(64, 58), 26, Color.FromHex("#4A5568"), 10);
+    });
+
+    /// <summary>A bike as the race draws it: its painted body between two wheels.</summary>
+    public static Sprite BikeBody(int bike) => BikeArt.BodySprite(BikeCatalog.Bike(bike).Look);
+
+    /// <summary>A rider as the race draws it: the helmet in the rider's colours.</summary>
+    public static Sprite RiderHelmet(int rider) => BikeArt.HelmetSprite(BikeCatalog.Rider(rider));
+
+    private static Vector2[] Arc(Vector2 c, float r, float from, float to)
+    {
+        var pts = new Vector2[24];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = from + (to - from) * i / (pts.Length - 1);
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return pts;
+    }
+
+    private static Vector2[] StarPoints(Vector2 c, float outer, float inner)
+    {
+        var pts = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
+        }
+        return pts;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The "Profile" scene: the player's card on the left, the preview bike on the right, the buttons below.</summary>
+public static class ProfileScene
+{
+    public static void Register() => SceneManager.Register(MenuScenes.Profile, _ => Build());
+
+    public static SinglePlayerUIManager Build()
+    {
+        SinglePlayerUIManager? m = null;
+        var ui = MenuLook.Screen("Single player", GlobalValue.worldPlaying, () => m!.OnClickBack());
+        var canvas = ui.Canvas;
+        m = canvas.GameObject.AddComponent<SinglePlayerUIManager>();
+        m.txtCoins = ui.Coins;
+
+        var card = Ui.Panel(canvas.Transform, "PlayerCard", MenuLook.CardColor, 0.08f);
+        card.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 40), new Vector2(440, 380), new Vector2(0, 0.5f));
+        var v = card.GameObject.AddComponent<VerticalLayoutGroup>();
+        v.Padding = new RectOffset(24, 24, 18, 18);
+        v.Spacing = 6;
+        v.ChildControlWidth = v.ChildForceExpandWidth = true;
+        Text Line(string name, float size, bool bold = false)
+        {
+            var t = Ui.Label(card.Transform, name, "", size, TextAnchor.MiddleLeft, Ui.Ink, bold);
+            t.RectTransform.SizeDelta = new Vector2(0, size * 1.5f);
+            return t;
+        }
+        m.txtProfileName = Line("txtProfileName", 34, true);
+        m.txtRankWorld = Line("txtRankWorld", 24);
+        m.txtRankUs = Line("txtRankUs", 24);
+        m.txtRankFriend = Line("txtRankFriend", 24);
+        m.txtWins = Line("txtWins", 24);
+        m.txtLoses = Line("txtLoses", 24);
+        var guest = MenuLook.Button(card.Transform, "btnGuestLogin", "Play as a new guest", canvas.GameObject.AddComponent<StatScreenCS>().OnClickGuestLogin, MenuLook.Slate, 20);
+        guest.RectTransform.SizeDelta = new Vector2(0, 50);
+
+        var spot = new GameObject("PlayerSpawnPos");
+        spot.Transform.Position = MainMenuHomeScene.PreviewSpot;
+        m.PlayerSpawnPos = spot.Transform;
+
+        var row = Ui.Element("Buttons", canvas.Transform).Rect();
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(1100, 84), new Vector2(0.5f, 0));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 18;
+        h.ChildAlignment = TextAnchor.MiddleCenter;
+        Button B(string name, string label, Action a, Color c, float w)
+        {
+            var b = MenuLook.Button(row.Transform, name, label, a, c, 28);
+            b.RectTransform.SizeDelta = new Vector2(w, 76);
+            return b;
+        }
+        B("btnBike", "Bike", m.OnClickBike, MenuLook.Purple, 200);
+        B("btnPlayer", "Rider", m.OnClickPlayer, MenuLook.Purple, 200);
+        B("btnSong", "Music", m.OnClickSong, MenuLook.Slate, 200);
+        var play = B("btnPlay", "Play ›", m.OnClickPlay, MenuLook.Play, 300);
+        play.GameObject.AddComponent<TweenObj_Scale>();
+        EventSystem.Current.Select(play.GameObject);
+        return m;
+    }
+}

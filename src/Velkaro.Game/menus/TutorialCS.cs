@@ -1,0 +1,24 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>A one-time tip: gone for good after the first touch (stored "TutorialFinished").</summary>
+public sealed class TutorialCS : Component
+{
+    public const string KeyTutorialFinished = "TutorialFinished";
+
+    public GameObject? TutorialObj;
+
+    protected override void Start()
+    {
+        if (PlayerPrefs.GetInt(KeyTutorialFinished, 0) != 0) GameObject.Destroy(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetButton("Fire1")) return;
+        PlayerPrefs.SetInt(KeyTutorialFinished, 1);
+        PlayerPrefs.Save();
+        GameObject.Destroy(GameObject);
+    }
+}

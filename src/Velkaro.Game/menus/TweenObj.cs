@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// Slides a button or picture in from an offset, and with <see cref="repeat"/> back and forth. The daily gift's
+/// button ("GiftButton") stands still and cannot be pressed while no gift is due today.
+/// </summary>
+public sealed class TweenObj : Component
+{
+    public const string GiftButtonName = "GiftButton";
+
+    public Vector3 FirstPos, SecondPos, DeltaPos;
+    public float DealyTime;
+    public float speed = 0.5f;
+    public bool repeat;
+
+    /// <summary>The gift rule's answer (today's date by default; tests set another).</summary>
+    [NoClone] public Func<bool> giftDue = GiftDay.IsGiftDue;
+
+    private Image? _image;
+    private bool IsGiftButton => GameObject.Name == GiftButtonName;
+
+    protected override void Start()
+    {
+        _image = GetComponent<Image>();
+        if (_image is not null) _image.Enabled = false;
+        FirstPos = Transform.LocalPosition;
+        Transform.LocalPosition = FirstPos + DeltaPos;
+        SecondPos = Transform.LocalPosition;
+        StartRoutine(Show(DealyTime));
+        if (IsGiftButton && !giftDue())
+        {
+            if (GetComponent<Button>() is { } b) b.Interactable = false;
+            Rest();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (IsGiftButton && !giftDue()) Rest();
+    }
+
+    /// <summary>An inert gift button stays in place, shown, without any motion.</summary>
+    private void Rest()
+    {
+        StopAllRoutines();
+        Tween.Stop(GameObject);
+        Transform.LocalPosition = FirstPos;
+        if (_image is not null) _image.Enabled = true;
+    }
+
+    public void ShowImage() => StartRoutine(Show(DealyTime));
+    public void DisappearImage() => StartRoutine(Disappear(DealyTime));
+
+    public IEnumerator Show(float dt)
+    {
+        yield return Wait.Seconds(dt);
+        Tween.MoveTo(GameObject, FirstPos, speed, EaseType.EaseOutQuad, isLocal: true);
+        if (_image is not null) _image.Enabled = true;
+        if (!repeat) yield break;
+        yield return Wait.Seconds(dt);
+        Tween.MoveTo(GameObject, FirstPos + DeltaPos, speed, EaseType.EaseInQuad, isLocal: true);
+        StartRoutine(Show(speed));
+    }
+
+    public IEnumerator Disappear(float dt)
+    {
+        yield return Wait.Seconds(dt);
+        Tween.MoveTo(GameObject, SecondPos, speed, EaseType.EaseInQuad, isLocal: true);
+        if (_image is not null) _image.Enabled = true;
+        if (!repeat) yield break;
+        yield return Wait.Seconds(dt);
+        Tween.MoveTo(GameObject, FirstPos + DeltaPos, speed, EaseType.EaseInQuad, isLocal: true);
+        StartRoutine(Show(speed));
+    }
+}

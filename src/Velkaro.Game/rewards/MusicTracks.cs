@@ -1,0 +1,13 @@
+namespace Velkaro.Game;
+
+/// <summary>The race tracks of the music chooser (resources "Musics/" + file), numbered from 0.</summary>
+public static class MusicTracks
+{
+    public static readonly (string File, string Title)[] All =
+    [
+        (SoundManager.DefaultTrackFile, "Bounce"),
+        ("velkaro-drive", "Drive"),
+        ("velkaro-sprint", "Sprint"),
+        ("velkaro-night", "Night ride"),
+    ];
+}
