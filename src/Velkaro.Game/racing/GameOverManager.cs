@@ -73,7 +73,7 @@ public sealed class GameOverManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.R) && ButtonIsLive("BtnPlay")) OnClickRetry();
+        if (ControlBindings.WasPressed(RaceAction.Retry) && ButtonIsLive("BtnPlay")) OnClickRetry();
         // A ghost's time only means something in a ghost race; elsewhere it is left over from an earlier one.
         if (GlobalValue.gGameMode != GameMode.BotMode) return;
         var ghost = GlobalValue.BotRecordedTime;

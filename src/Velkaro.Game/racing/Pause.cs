@@ -39,12 +39,14 @@ public sealed class Pause : Component
     {
         // Over an open popup (results, music shop) the keys are the popup's.
         if (SceneManager.ActiveScene != GameObject.Scene) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // The player's own bindings (Escape or P, R, L by default; rebound in the settings).
+        if (ControlBindings.WasPressed(RaceAction.Pause))
         {
             if (IsPaused) Resume();
             else if (!RunIsOver) Pausing();
         }
-        else if (Input.GetKeyDown(KeyCode.R) && (RunIsOver || IsPaused)) Retry();
+        else if (ControlBindings.WasPressed(RaceAction.Retry) && (RunIsOver || IsPaused)) Retry();
+        else if (ControlBindings.WasPressed(RaceAction.LookAhead) && !IsPaused && !RunIsOver) Search();
     }
 
     /// <summary>The rider crashed or a result panel is up.</summary>
