@@ -63,10 +63,16 @@ public static class RaceScene
         return screen;
     }
 
+    /// <summary>What one coin on the track pays.</summary>
+    public const int CoinValue = 10;
+
     private static void Pickup(GameObject item, ScoreType type)
     {
         var s = item.GetComponent<ScoreItem>() ?? item.AddComponent<ScoreItem>();
         s.type = type;
+        // A level lays some forty coins; at the component's default of 100 each a single run would pay more than
+        // a world's stars. Ten each keeps the pick-ups worth about as much as a finish's stars.
+        if (type == ScoreType.Coin) s.Score = CoinValue;
         if (item.Tag == "Untagged") item.Tag = ScoreItem.CoinTriggerTag;
     }
 }

@@ -105,10 +105,10 @@ public sealed class CrashTests
         coin.Transform.Position = f.Player.Transform.Position;
 
         Assert.True(f.Host.RunUntil(() => GlobalValue.Coins > before, 20));
-        Assert.Equal(before + 100, GlobalValue.Coins);
+        Assert.Equal(before + RaceScene.CoinValue, GlobalValue.Coins);
         Assert.Equal(f.Manager.Coins, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0));
         f.Host.RunGameSeconds(2);
         Assert.True(coin.IsDestroyed);
-        Assert.Equal(before + 100, GlobalValue.Coins);
+        Assert.Equal(before + RaceScene.CoinValue, GlobalValue.Coins);
     }
 }
