@@ -35,11 +35,11 @@ public static class MenuArt
         p.Circle(new Vector2(64, 58), 26, Color.FromHex("#4A5568"), 10);
     });
 
-    /// <summary>A bike as the race draws it: its painted body between two wheels.</summary>
-    public static Sprite BikeBody(int bike) => BikeArt.BodySprite(BikeCatalog.Bike(bike).Look);
+    /// <summary>A bike as the race draws it: frame, wheels and body.</summary>
+    public static Sprite BikeBody(int bike) => MenuPortraits.Bike(bike);
 
-    /// <summary>A rider as the race draws it: the helmet in the rider's colours.</summary>
-    public static Sprite RiderHelmet(int rider) => BikeArt.HelmetSprite(BikeCatalog.Rider(rider));
+    /// <summary>A rider as the race draws it, seated on the chosen bike.</summary>
+    public static Sprite RiderHelmet(int rider) => MenuPortraits.Rider(rider, GlobalValue.selectedbike);
 
     private static Vector2[] Arc(Vector2 c, float r, float from, float to)
     {
