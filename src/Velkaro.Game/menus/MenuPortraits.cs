@@ -15,11 +15,11 @@ public static class MenuPortraits
 
     /// <summary>The whole bike, without a rider, framed to fill a wide card.</summary>
     public static Sprite Bike(int bike) => Cache.GetOrAdd("Bike" + bike, name =>
-        Paint(name, Template(1, bike), 560, 320, frameRider: false, drawRider: false));
+        Paint(name, Template(1, bike), 440, 250, frameRider: false, drawRider: false));
 
     /// <summary>The rider seated on the given bike, framed on the rider (the bike below is cut off).</summary>
     public static Sprite Rider(int rider, int bike = 1) => Cache.GetOrAdd("Rider" + rider + "_" + bike, name =>
-        Paint(name, Template(rider, bike), 400, 400, frameRider: true, drawRider: true));
+        Paint(name, Template(rider, bike), 300, 300, frameRider: true, drawRider: true));
 
     /// <summary>The rider on the bike, all of it, for small square icons.</summary>
     public static Sprite RiderOnBike(int rider, int bike) => Cache.GetOrAdd("Both" + rider + "_" + bike, name =>

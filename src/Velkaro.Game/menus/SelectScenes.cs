@@ -26,11 +26,14 @@ public static class SelectScenes
         var ui = MenuLook.Screen("Choose your bike", GlobalValue.worldPlaying, BackFrom(MenuScenes.SelectBike));
         AsOverlay(ui.Canvas);
         var grid = MenuLook.Grid(ui.Content.Transform, "Bikes", new Vector2(300, 220), new Vector2(28, 28), 3);
+        var pictures = grid.GameObject.AddComponent<CardPictures>();
         Button? first = null;
         for (var i = 0; i < MenuScenes.Bikes; i++)
         {
             MainMenu_BikeChoose? item = null;
-            var card = MenuLook.Card(grid.Transform, "Bike" + (i + 1), "Bike " + (i + 1), MenuArt.BikeBody(i + 1), () => item!.Pick(), new Vector2(300, 220));
+            var bike = i + 1;
+            var card = MenuLook.Card(grid.Transform, "Bike" + bike, "Bike " + bike, null, () => item!.Pick(), new Vector2(300, 220));
+            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.BikeBody(bike));
             item = card.GameObject.AddComponent<MainMenu_BikeChoose>();
             item.bikeID = i;
             if (i + 1 == GlobalValue.selectedbike || first is null) first = i + 1 == GlobalValue.selectedbike ? card : first ?? card;
@@ -43,11 +46,14 @@ public static class SelectScenes
         var ui = MenuLook.Screen("Choose your rider", GlobalValue.worldPlaying, BackFrom(MenuScenes.SelectPlayer));
         AsOverlay(ui.Canvas);
         var grid = MenuLook.Grid(ui.Content.Transform, "Riders", new Vector2(220, 260), new Vector2(24, 24), 5);
+        var pictures = grid.GameObject.AddComponent<CardPictures>();
         Button? first = null;
         for (var i = 0; i < MenuScenes.Riders; i++)
         {
             MainMenu_ChracterChoose? item = null;
-            var card = MenuLook.Card(grid.Transform, "Rider" + (i + 1), "Rider " + (i + 1), MenuArt.RiderHelmet(i + 1), () => item!.Pick(), new Vector2(220, 260));
+            var rider = i + 1;
+            var card = MenuLook.Card(grid.Transform, "Rider" + rider, "Rider " + rider, null, () => item!.Pick(), new Vector2(220, 260));
+            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.RiderHelmet(rider));
             item = card.GameObject.AddComponent<MainMenu_ChracterChoose>();
             item.characterID = i;
             if (i + 1 == GlobalValue.selectedplayer || first is null) first = i + 1 == GlobalValue.selectedplayer ? card : first ?? card;
