@@ -91,9 +91,22 @@ public static class GameIcons
         p.Gradient(new Rect(8, 8, 240, 240), 36, Color.FromHex(w.Top), Color.FromHex(w.Bottom));
         p.Circle(V(182, 70), 28, Color.FromHex(w.Sun));
         p.Polygon(Color.FromHex(w.Far), V(8, 180), V(70, 120), V(120, 160), V(180, 110), V(248, 170), V(248, 220), V(8, 220));
-        p.Polygon(Color.FromHex(w.Near), V(8, 210), V(90, 170), V(160, 200), V(248, 180), V(248, 212), V(216, 248), V(40, 248), V(8, 216));
+        // The near hills follow the frame's rounded bottom corners, so nothing pokes out past them.
+        p.Polygon(Color.FromHex(w.Near), [V(8, 210), V(90, 170), V(160, 200), V(248, 180), .. Corner(V(212, 212), 36, 0), .. Corner(V(44, 212), 36, 90)]);
         p.RoundRect(new Rect(8, 8, 240, 240), 36, new Color(0, 0, 0, 0.35f), 6);
     });
+
+    /// <summary>A quarter circle (y down) from the given angle on, in degrees, for rounded outlines.</summary>
+    private static Vector2[] Corner(Vector2 c, float r, float fromDegrees)
+    {
+        var pts = new Vector2[7];
+        for (var i = 0; i < pts.Length; i++)
+        {
+            var a = (fromDegrees + 90f * i / (pts.Length - 1)) * MathF.PI / 180f;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        return pts;
+    }
 
     public static Sprite[] WorldSpriteSet() => Enumerable.Range(0, WorldCount).Select(i => World(Math.Max(1, i))).ToArray();
 

@@ -79,7 +79,13 @@ public static class SelectScenes
         {
             MenuClick.Play();
             // From the level grid back to the worlds, from the worlds back to the profile.
-            if (levels is { ActiveSelf: true }) { levels.SetActive(false); FocusFirst(ui!.Content.Transform.Find("Worlds")!.GameObject); }
+            if (levels is { ActiveSelf: true })
+            {
+                levels.SetActive(false);
+                var worldGrid = ui!.Content.Transform.Find("Worlds")!.GameObject;
+                worldGrid.SetActive(true);
+                FocusFirst(worldGrid);
+            }
             else SceneManager.LoadScene(MenuScenes.Profile);
         }
         ui = MenuLook.Screen("Choose a world", GlobalValue.worldPlaying, Back);
@@ -87,7 +93,7 @@ public static class SelectScenes
         var worlds = MenuLook.Grid(ui.Content.Transform, "Worlds", new Vector2(220, 250), new Vector2(20, 20), 5);
 
         // The level grid of the world picked, over the worlds.
-        var panel = Ui.Panel(ui.Content.Transform, "Levels", new Color(0.09f, 0.1f, 0.14f, 0.9f), 0.05f);
+        var panel = Ui.Panel(ui.Content.Transform, "Levels", new Color(0.09f, 0.1f, 0.14f, 0.97f), 0.05f);
         panel.RectTransform.Stretch();
         levels = panel.GameObject;
         var heading = Ui.Label(panel.Transform, "txtWorld", "", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
@@ -104,6 +110,8 @@ public static class SelectScenes
         {
             heading.Value = "World " + GlobalValue.worldPlaying + " · " + AllStarsOf(GlobalValue.worldPlaying) + " / 30 stars";
             foreach (var b in buttons) b.Refresh();
+            // The worlds would show through the grid's panel and read as a second set of buttons.
+            worlds.GameObject.SetActive(false);
             FocusFirst(grid.GameObject);
         }
         levels.SetActive(false);

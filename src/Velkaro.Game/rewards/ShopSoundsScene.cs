@@ -21,16 +21,19 @@ public static class ShopSoundsScene
             var (file, title) = MusicTracks.All[i];
             var row = Ui.Element("Track" + i, look.Window.Transform).Rect();
             row.Place(new Vector2(0.5f, 1), new Vector2(0, -100 - 86 * i), new Vector2(700, 74), new Vector2(0.5f, 1));
-            // Child 0 the name, child 1 the card that is white while the track is chosen.
-            var name = Ui.Label(row.Transform, "AudioName", "", 20, TextAnchor.MiddleLeft, Color.FromHex("#6B7280"));
-            name.RectTransform.Place(new Vector2(0, 0), new Vector2(110, 4), new Vector2(260, 26), new Vector2(0, 0));
+            // Child 1 is the card that is white while the track is chosen; child 0 its shadow, so the labels
+            // that follow draw over the card.
+            var shadow = Ui.Panel(row.Transform, "Shadow", new Color(0, 0, 0, 0.12f), 0.3f);
+            shadow.RaycastTarget = false;
+            shadow.RectTransform.Stretch();
+            shadow.RectTransform.AnchoredPosition = new Vector2(0, -3);
             var card = Ui.Panel(row.Transform, "Card", Color.White, 0.3f);
             card.RaycastTarget = false;
             card.RectTransform.Stretch();
-            card.Transform.SetAsFirstSibling();
-            name.Transform.SetAsFirstSibling();
+            var name = Ui.Label(row.Transform, "AudioName", "", 18, TextAnchor.MiddleLeft, Color.FromHex("#4B5563"));
+            name.RectTransform.Place(new Vector2(0, 0), new Vector2(110, 6), new Vector2(260, 24), new Vector2(0, 0));
             var t = Ui.Label(row.Transform, "txtTitle", title, 28, TextAnchor.MiddleLeft, Ui.Ink, bold: true);
-            t.RectTransform.Place(new Vector2(0, 1), new Vector2(110, -4), new Vector2(260, 40), new Vector2(0, 1));
+            t.RectTransform.Place(new Vector2(0, 1), new Vector2(110, -6), new Vector2(260, 38), new Vector2(0, 1));
             var mb = row.GameObject.AddComponent<MusicButton>();
             var play = MenuLook.Button(row.Transform, "btnPreview", "▶", mb.OnClickPreview, MenuLook.Blue, 26);
             play.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(76, 58), new Vector2(0, 0.5f));
