@@ -108,6 +108,7 @@ public sealed class WindowHost : IDisposable
                 if (!began) BeginDrawing();
                 EndDrawing();
             }
+            if (frames == 1) LogFirstFrame();
             Stats?.AddTimestamps(start, ownEnd, Stopwatch.GetTimestamp() - shot);
         }
         if (screenshotPath is not null && !captured && frames > 0)
@@ -119,6 +120,14 @@ public sealed class WindowHost : IDisposable
             EndDrawing();
         }
         return frames;
+    }
+
+    /// <summary>How long the player waited for a picture: from the process's start to the first frame shown.</summary>
+    private static void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var waited = DateTime.Now - self.StartTime;
+        Log.Info($"First frame shown {waited.TotalSeconds:F2} s after the start.");
     }
 
     private void ApplyFullScreen()
