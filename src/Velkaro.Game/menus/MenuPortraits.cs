@@ -25,6 +25,24 @@ public static class MenuPortraits
     public static Sprite RiderOnBike(int rider, int bike) => Cache.GetOrAdd("Both" + rider + "_" + bike, name =>
         Paint(name, Template(rider, bike), 256, 256, frameRider: false, drawRider: true));
 
+    /// <summary>
+    /// The message box's unlock icons: the simple drawn icon for each number (0 repeats 1), with the real bike or
+    /// rider for the number shown (painting all of them would hold the box back), when the game has the templates.
+    /// </summary>
+    public static Sprite?[] BikeIcons(int count, int shown) => Icons(GameIcons.BikeSprites(), count, shown, BikeTemplates.Bikes, Bike);
+
+    public static Sprite?[] RiderIcons(int count, int shown) => Icons(GameIcons.RiderSprites(), count, shown, BikeTemplates.Riders, r => Rider(r));
+
+    private static Sprite?[] Icons(Sprite[] drawn, int count, int shown, int known, Func<int, Sprite> real)
+    {
+        var icons = new Sprite?[count];
+        for (var i = 0; i < count; i++) icons[i] = drawn[Math.Min(i, drawn.Length - 1)];
+        var n = Math.Max(1, shown);
+        if ((uint)shown < (uint)count && n <= known && Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1)) is not null)
+            icons[shown] = real(n);
+        return icons;
+    }
+
     private static GameObject Template(int rider, int bike)
     {
         var r = Math.Clamp(rider, 1, BikeTemplates.Riders);

@@ -25,8 +25,12 @@ public static class MessageBoxScene
         manager.txtContent = content;
         manager.Icon = icon;
         manager.Coins = GameIcons.Coin();
-        manager.Bikes = GameIcons.BikeSprites();
-        manager.Players = GameIcons.RiderSprites();
+        // The real looks are painted on first use, so only the box that shows one pays for it.
+        var mode = (MessageMode)MessageManager.MessageType;
+        manager.Bikes = mode == MessageMode.EarnBike
+            ? MenuPortraits.BikeIcons(GameIcons.BikeCount + 1, MessageManager.UnlockedBike) : GameIcons.BikeSprites();
+        manager.Players = mode == MessageMode.EarnPlayer
+            ? MenuPortraits.RiderIcons(GameIcons.RiderCount, MessageManager.UnlockedPlayer) : GameIcons.RiderSprites();
         manager.WorldSprites = GameIcons.WorldSpriteSet();
         manager.MultiPlayerIcon = GameIcons.Versus();
 

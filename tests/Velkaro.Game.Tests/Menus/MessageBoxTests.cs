@@ -218,4 +218,15 @@ public sealed class MessageBoxTests
         Assert.Equal(0, clicks);
         Assert.True(EventSystem.IsPointerOverUi);
     }
+
+    [Theory]
+    [InlineData(MessageMode.EarnBike)]
+    [InlineData(MessageMode.EarnPlayer)]
+    public void AnUnlockShowsTheBikeOrRiderAsTheRaceDrawsIt(MessageMode mode)
+    {
+        BikeTemplates.RegisterAll();
+        OpenAndWait(() => MessageManager.OpenMessage((int)mode, 2, 3, 0, -1));
+        var expected = mode == MessageMode.EarnBike ? MenuPortraits.Bike(2) : MenuPortraits.Rider(3);
+        Assert.Same(expected, Boxes()[0].Icon!.Sprite);
+    }
 }
