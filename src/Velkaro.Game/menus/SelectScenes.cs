@@ -36,6 +36,7 @@ public static class SelectScenes
             pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.BikeBody(bike));
             item = card.GameObject.AddComponent<MainMenu_BikeChoose>();
             item.bikeID = i;
+            if (bike == GlobalValue.selectedbike) MarkChosen(card);
             if (i + 1 == GlobalValue.selectedbike || first is null) first = i + 1 == GlobalValue.selectedbike ? card : first ?? card;
         }
         EventSystem.Current.Select(first!.GameObject);
@@ -56,9 +57,21 @@ public static class SelectScenes
             pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.RiderHelmet(rider));
             item = card.GameObject.AddComponent<MainMenu_ChracterChoose>();
             item.characterID = i;
+            if (rider == GlobalValue.selectedplayer) MarkChosen(card);
             if (i + 1 == GlobalValue.selectedplayer || first is null) first = i + 1 == GlobalValue.selectedplayer ? card : first ?? card;
         }
         EventSystem.Current.Select(first!.GameObject);
+    }
+
+    /// <summary>A badge on the card of the bike or rider the player rides now.</summary>
+    private static void MarkChosen(Button card)
+    {
+        var badge = Ui.Panel(card.Transform, "Chosen", MenuLook.Play, 0.5f);
+        badge.RaycastTarget = false;
+        // Top left, where neither a bike's front nor a rider's helmet is.
+        badge.RectTransform.Place(new Vector2(0, 1), new Vector2(8, -8), new Vector2(84, 28), new Vector2(0, 1));
+        var text = Ui.Label(badge.Transform, "txtChosen", "Riding", 16, TextAnchor.MiddleCenter, Color.White, bold: true);
+        text.RectTransform.Stretch();
     }
 
     /// <summary>Over another screen the choice screen draws above it and hides its scenery.</summary>
