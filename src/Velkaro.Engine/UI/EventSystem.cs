@@ -62,15 +62,41 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     {
         get
         {
-            if (_selected is { } s && (s.IsDestroyed || !s.ActiveInHierarchy)) Select(null);
+            if (_selected is { } s && (s.IsDestroyed || !s.ActiveInHierarchy))
+            {
+                Select(null);
+                // A closed popup or screen gives the focus back to where it was before, so the keyboard goes on.
+                Select(Previous());
+            }
             return _selected;
         }
+    }
+
+    /// <summary>Controls selected before the current one, most recent last, for handing the focus back.</summary>
+    private readonly List<GameObject> _history = [];
+    private const int HistoryLength = 16;
+
+    private GameObject? Previous()
+    {
+        for (var i = _history.Count - 1; i >= 0; i--)
+        {
+            var go = _history[i];
+            _history.RemoveAt(i);
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<Selectable>() is { Interactable: true }) return go;
+        }
+        return null;
     }
 
     public void Select(GameObject? go)
     {
         if (go == _selected) return;
         var old = _selected;
+        if (old is not null && go is not null && !old.IsDestroyed)
+        {
+            _history.Remove(old);
+            _history.Add(old);
+            if (_history.Count > HistoryLength) _history.RemoveAt(0);
+        }
         _selected = go;
         if (old is not null && !old.IsDestroyed) foreach (var h in old.GetComponents<IDeselectHandler>()) h.OnDeselect();
         if (go is not null) foreach (var h in go.GetComponents<ISelectHandler>()) h.OnSelect();
@@ -346,7 +372,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
 
     void IEngineSystem.EndOfFrame()
     {
-        if (_selected is { IsDestroyed: true }) _selected = null;
+        if (_selected is { IsDestroyed: true }) _ = Selected;
         if (_hovered is { IsDestroyed: true }) _hovered = null;
     }
 }

@@ -79,7 +79,7 @@ public static class SelectScenes
     {
         if (SceneManager.SceneCount == 0) return;
         canvas.SortingOrder = 50;
-        var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0.06f, 0.08f, 0.12f, 0.55f));
+        var shade = Ui.Panel(canvas.Transform, "Shade", new Color(0.06f, 0.08f, 0.12f, 0.88f));
         shade.RectTransform.Stretch();
         shade.Transform.SetAsFirstSibling();
     }

@@ -204,6 +204,29 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void ClosingAPopupHandsTheFocusBackToTheControlSelectedBeforeIt()
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var menu = UiTestKit.MakeCanvas();
+        MakeButton(menu.Transform, "First", new Vector2(0, 100), log);
+        var second = MakeButton(menu.Transform, "Second", new Vector2(0, 0), log);
+        kit.Frame();
+        EventSystem.SetSelectedGameObject(second.GameObject);
+        var popup = UiTestKit.MakeCanvas();
+        popup.SortingOrder = 5;
+        var ok = MakeButton(popup.Transform, "OK", new Vector2(0, 0), log);
+        EventSystem.SetSelectedGameObject(ok.GameObject);
+        kit.Frame();
+
+        GameObject.Destroy(popup.GameObject);
+        kit.Frame();
+        Assert.Equal(second.GameObject, EventSystem.SelectedObject);
+        kit.Key(KeyCode.Enter);
+        Assert.Equal(["Second"], log);
+    }
+
+    [Fact]
     public void AnchoredElementsFollowTheWindowWhenItIsResized()
     {
         var kit = new UiTestKit();
