@@ -21,6 +21,7 @@ public static class MenuStage
         cam.Orthographic = true;
         cam.OrthographicSize = 3.6f;
         cam.BackgroundColor = Color.FromHex(w.Top);
+        camGo.AddComponent<MenuCameraFit>();
         Hills("FarHills", -0.6f, 1.4f, 0.55f, Color.FromHex(w.Far), -20, 1);
         Hills("NearHills", -1.7f, 0.9f, 0.9f, Color.FromHex(w.Near), -10, 4);
 
