@@ -7,11 +7,11 @@ namespace Velkaro.Game;
 /// Draws a level in its world's look: sky, distant layers, the ground with its strata, rocks and props, and
 /// the marks of the race (start gate, goal flag and finish arch, pick-ups, boosters, pits, ceilings).
 /// Every level drawing sorts at or below <see cref="FrontOrder"/>, below every bike part, so a ghost bike
-/// lowered by ten orders still draws over the level and under the player's bike.
+/// lowered by <see cref="BikeRig.GhostOrderDrop"/> orders still draws over the level and under the player's bike.
 /// </summary>
 public static class LevelArt
 {
-    public const int FrontOrder = -3;
+    public const int FrontOrder = -4;
     private const float DeepY = -70f;
 
     public static void Sky(GameObject cam, WorldLook look)
