@@ -120,6 +120,7 @@ public sealed class RaceScreen
         var text = Ui.Label(card.Transform, "txtFail", "The rider hit the ground.\nPress R or Retry to ride again.", 30,
             TextAnchor.MiddleCenter, RaceLook.Ink);
         text.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(500, 120));
+        layer.GameObject.AddComponent<FailMessage>().label = text;
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-110, 30), V(200, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(110, 30), V(200, 70));
         layer.GameObject.SetActive(false);
