@@ -251,11 +251,12 @@ public static class LevelArt
         var fr = flag.AddComponent<SpriteRenderer>();
         fr.Sprite = Checker("flag", 8, 5, 2.4f, Color.White, Color.FromHex("#15161A"));
         fr.SortingOrder = -5;
-        // A chequered strip on the ground marks the line itself.
+        // A chequered band along the ground between the arch's poles marks the line itself (a lone square read
+        // as a stray block).
         var line = new GameObject("FinishLine", goal.Transform);
-        line.Transform.LocalPosition = new Vector3(0, 0.05f, -0.2f);
+        line.Transform.LocalPosition = new Vector3(0, -0.05f, -0.2f);
         var lr = line.AddComponent<SpriteRenderer>();
-        lr.Sprite = Checker("finishline", 2, 2, 0.8f, Color.White, Color.FromHex("#15161A"));
+        lr.Sprite = Checker("finishline", 22, 2, 5.2f, Color.White, Color.FromHex("#15161A"));
         lr.SortingOrder = -4;
     }
 
