@@ -92,7 +92,8 @@ class Level:
 
     def ceiling(self):
         n = round(self.rnd.uniform(18, 26))
-        clear = round(4.8 - 0.8 * self.d, 1)
+        # Lower than 4.2 and the rider's head grazes it coming off the bumps before it, on a clean line.
+        clear = max(4.2, round(4.8 - 0.8 * self.d, 1))
         start = self.x
         if self.d > 0.5:
             self.piece(f"hills 2 {fmt(n / 2)} {fmt(0.8)}", n)

@@ -72,6 +72,9 @@ public static class BikeRig
             ? bike.GetChild(ArtChild).GetChild(BodySpriteChild).GameObject.GetComponent<SpriteRenderer>()
             : null;
 
+    /// <summary>How far a ghost's drawings sort below the same parts of the player's bike: more than a bike's own span of orders (8 to 18).</summary>
+    public const int GhostOrderDrop = 11;
+
     /// <summary>Makes a built bike the recorded ghost's: driven by samples, untagged body, tag "Bot".</summary>
     public static CarController? MakeGhost(GameObject root)
     {
@@ -80,6 +83,8 @@ public static class BikeRig
         car.playerType = PlayerTypeEnum.Bot;
         car.Tag = BotTag;
         if (PlayerBody(car.Transform) is { } body) body.GameObject.Tag = "Untagged";
+        // Where the two bikes overlap the player's own is the one seen; the level still draws beneath both.
+        foreach (var r in root.GetComponentsInChildren<Renderer>(true)) r.SortingOrder -= GhostOrderDrop;
         return car;
     }
 }

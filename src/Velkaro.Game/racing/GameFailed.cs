@@ -45,6 +45,7 @@ public sealed class GameFailed : Component
         }
         if (GameFailedUI is { ActiveSelf: false })
         {
+            if (GameFailedUI.GetComponent<FailMessage>() is { } message) message.cause = FailMessage.Pit;
             GameFailedUI.SetActive(true);
             RaceSounds.PlayLoss();
         }

@@ -71,7 +71,12 @@ public sealed class GameManager : Component
         }
 
         if (Resources.Load<GameObject>(MapResultResource) is { } map && GameObject.Find(CanvasName) is { } canvas)
-            GameObject.Instantiate(map, canvas.Transform).Name = MapResultResource;
+        {
+            var overlay = GameObject.Instantiate(map, canvas.Transform);
+            overlay.Name = MapResultResource;
+            // Under the race's panels, whose shade dims it with the rest of the race.
+            overlay.Transform.SetAsFirstSibling();
+        }
         SoundManager.Instance?.TurnOfBackMusic();
     }
 

@@ -7,11 +7,11 @@ namespace Velkaro.Game;
 /// Draws a level in its world's look: sky, distant layers, the ground with its strata, rocks and props, and
 /// the marks of the race (start gate, goal flag and finish arch, pick-ups, boosters, pits, ceilings).
 /// Every level drawing sorts at or below <see cref="FrontOrder"/>, below every bike part, so a ghost bike
-/// lowered by ten orders still draws over the level and under the player's bike.
+/// lowered by <see cref="BikeRig.GhostOrderDrop"/> orders still draws over the level and under the player's bike.
 /// </summary>
 public static class LevelArt
 {
-    public const int FrontOrder = -3;
+    public const int FrontOrder = -4;
     private const float DeepY = -70f;
 
     public static void Sky(GameObject cam, WorldLook look)
@@ -251,11 +251,12 @@ public static class LevelArt
         var fr = flag.AddComponent<SpriteRenderer>();
         fr.Sprite = Checker("flag", 8, 5, 2.4f, Color.White, Color.FromHex("#15161A"));
         fr.SortingOrder = -5;
-        // A chequered strip on the ground marks the line itself.
+        // A chequered band along the ground between the arch's poles marks the line itself (a lone square read
+        // as a stray block).
         var line = new GameObject("FinishLine", goal.Transform);
-        line.Transform.LocalPosition = new Vector3(0, 0.05f, -0.2f);
+        line.Transform.LocalPosition = new Vector3(0, -0.05f, -0.2f);
         var lr = line.AddComponent<SpriteRenderer>();
-        lr.Sprite = Checker("finishline", 2, 2, 0.8f, Color.White, Color.FromHex("#15161A"));
+        lr.Sprite = Checker("finishline", 22, 2, 5.2f, Color.White, Color.FromHex("#15161A"));
         lr.SortingOrder = -4;
     }
 

@@ -66,8 +66,8 @@ public static class LevelBuilder
         S.Data = data;
         var layout = Place(scene, data);
         S.Layout = layout;
+        // The dressing's GameManager spawns the bikes when the scene wakes (none without a chosen rider).
         RaceScene.Dress(layout);
-        RideableWithoutDressing(layout);
     }
 
     /// <summary>Places everything of a level in the scene and says where it all is.</summary>
@@ -197,20 +197,6 @@ public static class LevelBuilder
         c.IsTrigger = true;
         c.Radius = radius;
         return go;
-    }
-
-    /// <summary>
-    /// Until the race's dressing creates the bikes, a level still gets the player's bike, so it can be ridden
-    /// and looked at. Once the dressing spawns one (or decides on none, with no rider chosen) this does nothing.
-    /// </summary>
-    private static void RideableWithoutDressing(LevelLayout layout)
-    {
-        if (GameObject.FindObjectsOfType<CarController>().Length > 0 || GlobalValue.selectedplayer <= 0) return;
-        var template = Resources.Load<GameObject>(BikeTemplates.NameOf(GlobalValue.selectedplayer, GlobalValue.selectedbike))
-                       ?? Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1));
-        if (template is null) return;
-        var bike = GameObject.Instantiate(template, layout.SpawnPoint.Position, 0f);
-        if (BikeRig.Controller(bike) is { } car) car.backCamera = layout.BackgroundCamera;
     }
 
     /// <summary>A screen that tells what is wrong with the level (and logs it) rather than a broken race.</summary>

@@ -46,8 +46,14 @@ public sealed class Pause : Component
             else if (!RunIsOver) Pausing();
         }
         else if (ControlBindings.WasPressed(RaceAction.Retry) && (RunIsOver || IsPaused)) Retry();
-        else if (ControlBindings.WasPressed(RaceAction.LookAhead) && !IsPaused && !RunIsOver) Search();
+        else if (ControlBindings.WasPressed(RaceAction.LookAhead) && !IsPaused && (bSearch || CanLookAhead)) Search();
     }
+
+    /// <summary>
+    /// The key does what the look-ahead button does, and only while the button shows: before the first gas.
+    /// Mid-race the bike would roll on unridden while the camera is away.
+    /// </summary>
+    private bool CanLookAhead => !RunIsOver && GameManager.Instance?.BSearchButton?.GameObject is not { ActiveInHierarchy: false };
 
     /// <summary>The rider crashed or a result panel is up.</summary>
     public bool RunIsOver =>

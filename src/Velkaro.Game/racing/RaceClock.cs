@@ -22,7 +22,9 @@ public sealed class RaceClock : Component
         var car = GameManager.Instance?.MainPlayer;
         // A crashed rider's clock stands where the crash left it.
         if (car?.playerBody is { ActiveInHierarchy: false }) return;
-        Show(car is { bStarted: true, IsDestroyed: false } ? (float)Time.Now - car.startTime : 0f);
+        // On the physics clock, as the finish measures it: a long frame's dropped steps advance the frame clock
+        // but not the race, and the shown time would run ahead and then jump back at the line.
+        Show(car is { bStarted: true, IsDestroyed: false } ? Math.Max(0f, (float)Time.FixedTime - car.startTime) : 0f);
     }
 
     private void Show(float t)

@@ -40,6 +40,9 @@ public sealed class RaceScreen
         var start = RaceLook.HudLabel(c, "txtStart", "Hold → (or the right half of the screen) to ride  ·  ← brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
 
+        // Which level this is: under the progress bar, between the corner plates at any width.
+        RaceLook.HudLabel(c, "txtLevel", LevelTitle(GlobalValue.worldPlaying, GlobalValue.levelPlaying), V(0.5f, 1), V(0, -88), V(280, 40), 20);
+
         var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", "Coin bonus: x0", V(1, 1), V(-24, -122), V(300, 50), 24);
         var coins = coinsText.GameObject.AddComponent<CoinBonus>();
         var coinIcon = Ui.Picture(coinsText.Transform.Parent!, "CoinIcon", GameIcons.Coin(), V(40, 40));
@@ -74,6 +77,9 @@ public sealed class RaceScreen
             PauseMenu = menu,
         };
     }
+
+    /// <summary>The level's name on the race screen, e.g. "Level 3-6 · Snow".</summary>
+    public static string LevelTitle(int world, int level) => $"Level {world}-{level} · {WorldLook.Of(world).Name}";
 
     private static (GameObject, Text, Text, Text, Image[]) BuildFinishPanel(Transform c, Pause pause)
     {
@@ -114,6 +120,7 @@ public sealed class RaceScreen
         var text = Ui.Label(card.Transform, "txtFail", "The rider hit the ground.\nPress R or Retry to ride again.", 30,
             TextAnchor.MiddleCenter, RaceLook.Ink);
         text.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(500, 120));
+        layer.GameObject.AddComponent<FailMessage>().label = text;
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-110, 30), V(200, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(110, 30), V(200, 70));
         layer.GameObject.SetActive(false);

@@ -32,9 +32,13 @@ public static class RaceTemplates
         var rt = root.Rect();
         rt.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(2 * TrackHalfWidth + 90, 70), new Vector2(0.5f, 1));
 
-        var track = Ui.Panel(root.Transform, "Track", RaceLook.Pill, 1f);
+        // A light rim round the dark track, so it reads on the night and volcano skies as on the bright ones.
+        var track = Ui.Panel(root.Transform, "Track", new Color(1f, 1f, 1f, 0.55f), 1f);
         track.RaycastTarget = false;
-        track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(2 * TrackHalfWidth + 40, 14));
+        track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(2 * TrackHalfWidth + 44, 18));
+        var fill = Ui.Panel(track.Transform, "Fill", RaceLook.Pill, 1f);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch(2);
 
         var flag = Ui.Picture(root.Transform, "Flag", RaceIcons.Flag(), new Vector2(52, 52));
         flag.RectTransform.AnchoredPosition = new Vector2(TrackHalfWidth + 22, 12);

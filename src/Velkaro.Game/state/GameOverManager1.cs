@@ -126,7 +126,10 @@ public sealed class GameOverManager1 : Component
     {
         if (IsDestroyed) return;
         var canvas = GameObject.Find("Canvas");
-        canvas?.Transform.Find("Panel_Splash")?.GameObject.SetActive(true);
+        var splash = canvas?.Transform.Find("Panel_Splash")?.GameObject;
+        splash?.SetActive(true);
+        // The keys move on to the splash's way home, as the end screen's own button goes with it.
+        if (splash?.GetComponentInChildren<Button>() is { } home) EventSystem.SetSelectedGameObject(home.GameObject);
         GameObject.Destroy(GameObject);
     }
 }

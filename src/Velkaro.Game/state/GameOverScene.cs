@@ -33,7 +33,10 @@ public static class GameOverScene
         var splash = Ui.Panel(canvas.Transform, "Panel_Splash", Color.FromHex("#1F2430"));
         splash.RectTransform.Stretch();
         var sent = Ui.Label(splash.Transform, "Text", "Result submitted", 48, TextAnchor.MiddleCenter, Color.White, bold: true);
-        sent.RectTransform.Stretch();
+        sent.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 80));
+        // Once the result is sent the end screen is gone; this is the way out of the tournament.
+        var home = Ui.Button(splash.Transform, "btnHome", "HOME", () => SceneManager.LoadScene(MenuScenes.MainMenu), RaceLook.Orange, 32);
+        home.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(280, 76));
         splash.GameObject.SetActive(false);
 
         manager.txtScore = score;

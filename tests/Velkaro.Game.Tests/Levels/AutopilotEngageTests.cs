@@ -16,7 +16,9 @@ public sealed class AutopilotEngageTests
         Autopilot.Engage();
         SceneManager.LoadScene("Level1_1");
         host.RunGameSeconds(3);
-        var bike = CarController.FindPlayerBike()!;
+        // One bike, the race's own: the one the camera, the clock and the crash panel follow.
+        var bike = Assert.Single(GameObject.FindObjectsOfType<CarController>());
+        Assert.Same(GameManager.Instance!.MainPlayer, bike);
         Assert.IsType<Autopilot>(bike.driveSource);
         Assert.True(bike.bStarted);
         Assert.True(bike.Transform.Position.X > LevelBuilder.CurrentData!.StartX + 10);

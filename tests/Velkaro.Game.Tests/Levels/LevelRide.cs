@@ -71,6 +71,9 @@ internal sealed class CrashWatch : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.GameObject.Name == "FailZone") Note($"fell into a fail zone at x={Transform.Position.X:F1}");
+        // The race's own rule: the crash sensor where the head rides touching the ground or a ceiling.
+        else if (GetComponent<DeadTrigger>() is not null && other.CompareTag(DeadTrigger.GroundTag))
+            Note($"the crash sensor touched {other.GameObject.Name} at x={Transform.Position.X:F1}");
     }
 
     private void Note(string what) => (_shared ?? this).Crashed ??= what;

@@ -18,7 +18,10 @@ public sealed class CrashTests
         Assert.False(f.TieOpen);
         Assert.True(f.Player.GetComponent<DeadTrigger>()!.openedFailedui);
         Assert.Equal(1, AdManager.gameoverCounter);
+        Assert.Equal(FailMessage.Crash + "\nPress R or Retry to ride again.", FailText(f));
     }
+
+    private static string FailText(RaceStripFixture f) => f.FailPanel.GetComponent<FailMessage>()!.label!.Value;
 
     [Fact]
     public void EveryThirdFailureAsksForAVideo()
@@ -70,9 +73,13 @@ public sealed class CrashTests
         AdManager.gameoverCounter = 0;
         f.Layout!.FailZones[0].Transform.Position = f.Player.Transform.Position;
 
+        ControlBindings.BindKey(RaceAction.Retry, KeyCode.T);
+
         Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 50));
         Assert.False(f.RiderShown);
         Assert.Equal(1, AdManager.gameoverCounter);
+        // The panel tells the pit from a crash, and names the player's own retry key.
+        Assert.Equal(FailMessage.Pit + "\nPress T or Retry to ride again.", FailText(f));
     }
 
     [Fact]

@@ -75,6 +75,13 @@ public sealed class EndScreenTests
         host.RunFrame();
         Assert.True(m.IsDestroyed);
         Assert.NotNull(GameObject.Find("Canvas/Panel_Splash"));
+
+        // The splash leads home, and the keys are on its button.
+        var home = EventSystem.SelectedObject?.GetComponent<Button>();
+        Assert.NotNull(home);
+        home.Press();
+        host.RunFrame();
+        Assert.Equal(MenuScenes.MainMenu, SceneManager.ActiveScene?.Name);
     }
 
     [Fact]

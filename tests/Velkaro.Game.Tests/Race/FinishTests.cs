@@ -29,6 +29,24 @@ public sealed class FinishTests
         Assert.False(f.TieOpen);
     }
 
+    [Fact]
+    public void OnSlowFramesTheClockNeverRunsAheadOfTheTimeTheFinishMeasures()
+    {
+        // Frames so long that physics drops steps: the frame clock runs on, the race does not.
+        using var f = new RaceStripFixture(goalX: 10f, secondsPerFrame: 0.2);
+        f.Host.Input.KeysDown.Add(KeyCode.Right);
+        f.Load(RaceStripFixture.Strip);
+        var clock = GameObject.FindObjectOfType<RaceClock>()!;
+        var shown = 0f;
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            shown = Math.Max(shown, float.Parse(clock.label!.Value.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture));
+            return f.Goal.starsEarned >= 0;
+        }, 3000));
+        Assert.True(shown > 0);
+        Assert.True(shown <= f.Goal.current_time + 0.005f, $"showed {shown}, finished in {f.Goal.current_time}");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

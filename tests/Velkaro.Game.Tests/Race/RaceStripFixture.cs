@@ -15,9 +15,10 @@ internal sealed class RaceStripFixture : IDisposable
     public HeadlessHost Host { get; }
     public LevelLayout? Layout { get; private set; }
 
-    public RaceStripFixture(GameMode mode = GameMode.OfflineMode, float goalX = 20f, int world = 1, int level = 1)
+    public RaceStripFixture(GameMode mode = GameMode.OfflineMode, float goalX = 20f, int world = 1, int level = 1,
+        double secondsPerFrame = 0.02)
     {
-        Host = new HeadlessHost(0.02);
+        Host = new HeadlessHost(secondsPerFrame);
         GameBoot.Register();
         GlobalValue.ReadData();
         GlobalValue.gGameMode = mode;

@@ -123,6 +123,27 @@ public sealed class ResultsPopupTests
         Assert.Equal(GameManager.RaceTimeScale, Time.TimeScale);
     }
 
+    [Fact]
+    public void TheLookAheadKeyWorksBeforeTheStartOnlyAndAlwaysComesBack()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.Strip);
+        var pause = GameObject.FindObjectOfType<Pause>()!;
+        Press(f, KeyCode.L);
+        Assert.True(pause.bSearch);
+        Assert.True(f.Player.bSearch);
+        Press(f, KeyCode.L);
+        Assert.False(pause.bSearch);
+        Assert.False(f.Player.bSearch);
+
+        // Once riding, the button is gone, and so is the key's look-ahead: the bike would roll on unridden.
+        f.Host.Input.KeysDown.Add(KeyCode.Right);
+        f.Host.RunFrames(20);
+        Assert.False(f.Manager.BSearchButton!.GameObject.ActiveInHierarchy);
+        Press(f, KeyCode.L);
+        Assert.False(pause.bSearch);
+    }
+
     private static void Press(RaceStripFixture f, KeyCode k)
     {
         f.Host.Input.KeysDown.Add(k);

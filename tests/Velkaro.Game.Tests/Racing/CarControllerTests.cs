@@ -186,6 +186,20 @@ public sealed class CarControllerTests : IDisposable
     }
 
     [Fact]
+    public void AGhostDrawsUnderThePlayersBikeAndOverTheLevel()
+    {
+        GlobalValue.AccelPerFrame = [new(10, 2, 0)];
+        GlobalValue.RotatePerFrame = [new(0, 0, 0)];
+        var ghost = _f.SpawnOnFlat(PlayerTypeEnum.Bot);
+        var player = _f.SpawnOnFlat();
+        _f.Host.RunFrame();
+        var ghostOrders = ghost.GetComponentsInChildren<Renderer>(true).Select(r => r.SortingOrder).ToList();
+        var playerOrders = player.Transform.Parent!.GameObject.GetComponentsInChildren<Renderer>(true).Select(r => r.SortingOrder).ToList();
+        Assert.True(ghostOrders.Max() < playerOrders.Min(), $"ghost up to {ghostOrders.Max()}, player {string.Join(",", playerOrders.Distinct().Order())}");
+        Assert.True(ghostOrders.Min() > LevelArt.FrontOrder, $"ghost from {ghostOrders.Min()}");
+    }
+
+    [Fact]
     public void TouchesOverUiLeaveTheInputAndReleasingSetsZero()
     {
         var car = _f.SpawnOnFlat();
