@@ -107,9 +107,10 @@ public sealed class RaceScreen
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));
 
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));
-        RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
+        var next = RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(205, 30), V(190, 70));
         layer.GameObject.SetActive(false);
+        layer.GameObject.AddComponent<FocusOnShow>().button = next;
         return (layer.GameObject, time, best, coins, stars);
     }
 
@@ -121,9 +122,10 @@ public sealed class RaceScreen
             TextAnchor.MiddleCenter, RaceLook.Ink);
         text.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(500, 120));
         layer.GameObject.AddComponent<FailMessage>().label = text;
-        RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-110, 30), V(200, 70));
+        var retry = RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-110, 30), V(200, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(110, 30), V(200, 70));
         layer.GameObject.SetActive(false);
+        layer.GameObject.AddComponent<FocusOnShow>().button = retry;
         return layer.GameObject;
     }
 
@@ -154,6 +156,7 @@ public sealed class RaceScreen
         var title = Ui.Label(head.Transform, "Title", "Paused", 46, TextAnchor.MiddleCenter, Color.White, bold: true);
         title.RectTransform.Stretch();
         menu.SetActive(false);
+        menu.AddComponent<FocusOnShow>().button = menu.Transform.GetChild(0).GameObject.GetComponent<Button>();
         return menu;
     }
 

@@ -15,6 +15,7 @@ public sealed class FinishTests
         Assert.True(f.Host.RunUntil(() => f.Goal.starsEarned >= 0, 3000));
         var screen = GameObject.FindObjectOfType<RaceClock>()!;
         Assert.True(f.Goal.GameOverUI!.ActiveSelf);
+        Assert.Equal("btnNext", EventSystem.SelectedObject?.Name); // Enter goes on to the next level
         Assert.Equal(f.Goal.current_time, screen.stoppedAt);
         Assert.Equal("Time: " + RaceRules.Score(f.Goal.current_time) + " S", f.Goal.txtCurrentScore!.Value);
         // The first finish beats the 30-second reference and becomes the best time.
