@@ -152,7 +152,9 @@ public sealed class CarController : Component
             SetColorBody(new Color(0, 0, 0, 1));
             FrameCount = 0;
             _ghostFinishTaken = false;
-            BotDataManager.Load(GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer);
+            // Without a ghost to replay the bike stays parked where it was made (the race has told the player).
+            if (!BotDataManager.PrepareGhost(GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer, out _))
+                FrameCount = -1;
             GlobalValue.BotRecordedTime = 0;
             startBotTime();
         }

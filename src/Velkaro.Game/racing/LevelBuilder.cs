@@ -205,6 +205,9 @@ public static class LevelBuilder
     /// </summary>
     private static void RideableWithoutDressing(LevelLayout layout)
     {
+        // The race's controller wakes after the build and spawns the bikes itself; a bike made here as well
+        // would be a second player bike on the start line.
+        if (GameObject.FindObjectOfType<GameManager>() is not null) return;
         if (GameObject.FindObjectsOfType<CarController>().Length > 0 || GlobalValue.selectedplayer <= 0) return;
         var template = Resources.Load<GameObject>(BikeTemplates.NameOf(GlobalValue.selectedplayer, GlobalValue.selectedbike))
                        ?? Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1));
