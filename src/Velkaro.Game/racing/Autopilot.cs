@@ -24,6 +24,9 @@ public sealed class Autopilot : IDriveSource
     /// beatable opponent.
     /// </summary>
     public float Pace { get; set; } = 1f;
+    /// <summary>The speed the rider holds under a ceiling lower than <see cref="LowCeiling"/>; null ignores ceilings.</summary>
+    public float? CeilingSpeed { get; set; } = 9f;
+    public float LowCeiling { get; set; } = 5f;
 
     public DriveCommand Sample(CarController bike)
     {
@@ -43,10 +46,16 @@ public sealed class Autopilot : IDriveSource
         // A wheelie that grows on the gas comes down by easing off.
         var throttle = onGround && error < -35f ? 0f : 1f;
         if (Pace < 1f && bike.speed > Pace * bike.maxSpeed) throttle = 0f;
+        // Under a low ceiling a bump at full speed throws the rider's head into the roof: keep it slower there.
+        if (CeilingSpeed is { } roof && bike.speed > roof && CeilingAbove(pos)) throttle = 0f;
         // Past the flag the race is over: brake to a stop.
         if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
         return new DriveCommand(throttle, lean);
     }
+
+    /// <summary>Straight up from the bike only: a ray from ahead could start under a rising slope and hit it from below.</summary>
+    private bool CeilingAbove(Vector2 pos) =>
+        Physics2D.Raycast(new Vector2(pos.X, pos.Y + 0.5f), new Vector2(0, 1), LowCeiling, CarController.GroundProbeMask).Hit;
 
     private static float Wrap(float degrees)
     {
