@@ -11,6 +11,8 @@ public static partial class BotDataManager
     /// <summary>The largest text <see cref="DecompressString"/> makes, whatever length a hostile text claims.</summary>
     public const int MaxDecompressedBytes = 64 * 1024 * 1024;
 
+    private static ReadOnlySpan<byte> EmptyGZip => [0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 0xff, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
     /// <summary>The compressed text form: Base64 of the UTF-8 length (4 bytes, little-endian) and a GZip stream.</summary>
     public static string CompressString(string text)
     {
@@ -19,7 +21,10 @@ public static partial class BotDataManager
         Span<byte> length = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
         ms.Write(length);
-        using (var gz = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true)) gz.Write(bytes);
+        // The library writes no stream at all for no bytes; other readers expect one, so the empty member is
+        // written by hand: header, an empty final block, CRC and length of zero.
+        if (bytes.Length == 0) ms.Write(EmptyGZip);
+        else using (var gz = new GZipStream(ms, CompressionLevel.Optimal, leaveOpen: true)) gz.Write(bytes);
         return Convert.ToBase64String(ms.GetBuffer(), 0, (int)ms.Length);
     }
 
