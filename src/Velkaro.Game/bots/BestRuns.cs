@@ -12,6 +12,7 @@ namespace Velkaro.Game;
 public static class BestRuns
 {
     public const string Title = "Race your best";
+    public const string OpponentName = "Your best";
 
     /// <summary>Counts the runs kept in this world, so a screen can tell when to look again.</summary>
     public sealed class State
@@ -91,7 +92,7 @@ public static class BestRuns
         var scene = RaceRules.SceneOf(world, level);
         BotDataManager.UseGhost(scene, ghost);
         GlobalValue.gGameMode = GameMode.BotMode;
-        GlobalValue.oppoName = "Your best";
+        GlobalValue.oppoName = OpponentName;
         GlobalValue.oppoPlayer = GlobalValue.selectedplayer;
         GlobalValue.oppoBike = GlobalValue.selectedbike;
         GameOverManager.bOpenedGameOver = false;

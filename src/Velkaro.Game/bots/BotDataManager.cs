@@ -114,6 +114,8 @@ public static partial class BotDataManager
         {
             Load(world, level, bike, player);
             S.ReadyForScene = sceneName;
+            // After a race against the player's own run, the next level's ghost is a packaged one again.
+            if (GlobalValue.oppoName == BestRuns.OpponentName) GlobalValue.oppoName = GhostRace.GhostName;
             return true;
         }
         catch (Exception e) when (IsGhostProblem(e))
