@@ -29,12 +29,12 @@ public static class BestRuns
 
     public static string PathOf(int world, int level) => BotDataManager.pathForDocumentsFile(FileName(world, level));
 
-    public static bool Has(int world, int level) => File.Exists(PathOf(world, level));
+    public static bool Has(int world, int level) => BotDataManager.DocumentsFolder is not null && File.Exists(PathOf(world, level));
 
     /// <summary>Keeps a finished run if it beats the kept one; true when it was kept.</summary>
     public static bool Offer(int world, int level, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> rotations, float finishTime)
     {
-        if (finishTime <= 0) return false;
+        if (finishTime <= 0 || BotDataManager.DocumentsFolder is null) return false;
         if (Has(world, level) && TryRead(world, level, out var kept, out _) && kept.BestTime <= finishTime) return false;
         try
         {
@@ -56,12 +56,12 @@ public static class BestRuns
     {
         ghost = default;
         problem = "";
-        var path = PathOf(world, level);
-        if (!File.Exists(path))
+        if (!Has(world, level))
         {
             problem = "There is no best run of this level yet. Finish it once and race yourself!";
             return false;
         }
+        var path = PathOf(world, level);
         try
         {
             ghost = BotDataManager.ReadGhost(BotDataManager.ReadCapped(path));

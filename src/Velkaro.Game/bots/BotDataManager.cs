@@ -33,10 +33,14 @@ public static partial class BotDataManager
     public static bool InLoading { get => S.InLoading; set => S.InLoading = value; }
     public static bool UseEncryption { get => S.UseEncryption; set => S.UseEncryption = value; }
 
-    /// <summary>The folder of the player's files in this world (a test or tool may point it elsewhere).</summary>
-    public static string DocumentsFolder
+    /// <summary>
+    /// The folder of the player's files in this world: the folder of its saved progress (the player's data
+    /// folder on the desktop) unless a test or tool points it elsewhere. A world whose progress lives only in
+    /// memory has none, so it never writes into a real player's folder.
+    /// </summary>
+    public static string? DocumentsFolder
     {
-        get => S.DocumentsFolder ?? DataPaths.DataDirectory;
+        get => S.DocumentsFolder ?? (PlayerPrefs.Store.Path is { } store ? Path.GetDirectoryName(Path.GetFullPath(store)) : null);
         set => S.DocumentsFolder = value;
     }
 
@@ -52,7 +56,8 @@ public static partial class BotDataManager
     {
         if (string.IsNullOrEmpty(filename) || Path.GetFileName(filename) != filename || filename is "." or "..")
             throw new ArgumentException($"'{filename}' is not a plain file name.", nameof(filename));
-        return Path.Combine(DocumentsFolder, filename);
+        var folder = DocumentsFolder ?? throw new IOException("This game keeps no files: its progress lives in memory only.");
+        return Path.Combine(folder, filename);
     }
 
     /// <summary>

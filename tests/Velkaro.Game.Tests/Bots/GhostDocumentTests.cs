@@ -78,6 +78,20 @@ public sealed class GhostDocumentTests
         Assert.Throws<ArgumentException>(() => BotDataManager.pathForDocumentsFile(name));
     }
 
+    [Fact]
+    public void ThePlayersFilesLiveBesideTheSavedProgressAndAWorldInMemoryKeepsNone()
+    {
+        using (var memory = new HeadlessHost())
+        {
+            Assert.Null(BotDataManager.DocumentsFolder);
+            Assert.False(BestRuns.Offer(1, 1, [new(1, 1, 0)], [new(-1000, 0, 0)], 5f));
+            Assert.False(BestRuns.Has(1, 1));
+        }
+        using var dir = new TempFolder();
+        using var host = new HeadlessHost(store: new KeyValueStore(Path.Combine(dir.Path, "progress.json")));
+        Assert.Equal(Path.Combine(dir.Path, "BotData.dat"), BotDataManager.pathForDocumentsFile(BotDataManager.LocalFileName));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
