@@ -130,12 +130,13 @@ public sealed class GhostRaceTests
         Assert.True(race.Host.RunUntil(() => BestRuns.Has(1, 4), 4000), GameBoot.DescribeState());
         var recorded = goal.current_time;
         race.Host.RunFrames(2);
-        Assert.True(GameObject.Find("btnRaceBest")?.ActiveSelf, "the finish panel offers the race against the best run");
+        var button = GameObject.Find("btnRaceBest");
+        Assert.True(button?.ActiveSelf, "the finish panel offers the race against the best run");
         Assert.True(BestRuns.TryRead(1, 4, out var kept, out _));
         Assert.Equal(recorded, kept.BestTime);
 
         // The button's race: the kept run as the ghost, one sample per step, its finish at the recorded time.
-        Assert.True(BestRuns.Race(1, 4));
+        button!.GetComponent<Button>()!.OnClick.Invoke();
         race.Host.RunFrame();
         Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
         Assert.NotNull(race.Ghost);
