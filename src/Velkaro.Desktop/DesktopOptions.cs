@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
     public bool Uncapped { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The race's mode for a level scene: "offline" (alone) or "bot" (against the level's ghost); null leaves the saved one.</summary>
+    public string? Mode { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -32,6 +34,8 @@ public sealed record DesktopOptions
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
           --autopilot        a scripted rider drives the player's bike in every race (window and headless)
+          --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
+                             state line then adds ghost_time= ghost_goal= and, once decided, result=
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -97,6 +101,11 @@ public sealed record DesktopOptions
                 case "--autopilot":
                     NoValue();
                     o = o with { Autopilot = true };
+                    break;
+                case "--mode":
+                    var mode = Value().Trim().ToLowerInvariant();
+                    if (mode is not ("offline" or "bot")) throw new FormatException($"--mode is offline or bot, not '{mode}'.");
+                    o = o with { Mode = mode };
                     break;
                 case "--help" or "-h":
                     NoValue();

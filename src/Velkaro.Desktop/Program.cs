@@ -46,6 +46,11 @@ internal static class Program
             Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
             return ExitBadArguments;
         }
+        if (options.Mode == "bot" && !LevelBuilder.IsLevelScene(scene))
+        {
+            Console.Error.WriteLine($"velkaro: --mode bot races a level's ghost: give a level scene (Level1_1 .. Level5_10), not '{scene}'.");
+            return ExitBadArguments;
+        }
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
             Console.Error.WriteLine("velkaro: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
@@ -56,7 +61,7 @@ internal static class Program
         Log.Info($"Velkaro starting: scene {scene}, {(options.Headless ? "headless" : "window")}" +
                  (options.Frames is { } n ? $", {n} frames" : "") +
                  (options.Hold.Count > 0 ? $", holding {string.Join("+", options.Hold)}" : "") +
-                 (options.Autopilot ? ", autopilot" : ""));
+                 (options.Autopilot ? ", autopilot" : "") + (options.Mode is { } m ? $", mode {m}" : ""));
         // The first Ctrl+C or termination request ends the run cleanly (progress saved, state reported); a second
         // one is left to kill the process.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -92,7 +97,7 @@ internal static class Program
         using var host = new HeadlessHost(store: OpenStore());
         // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
         var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
-        Boot(scene, options.Autopilot);
+        Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
@@ -115,7 +120,7 @@ internal static class Program
     {
         using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
-        Boot(scene, options.Autopilot);
+        Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
         _stopWindow = host.RequestStop;
@@ -130,10 +135,12 @@ internal static class Program
     private static KeyValueStore OpenStore() => new(DataPaths.StoreFile);
 
     /// <summary>Readies the current world's game (scenes, the saved progress) and asks for the first scene.</summary>
-    private static void Boot(string scene, bool autopilot)
+    private static void Boot(string scene, DesktopOptions options)
     {
         GameBoot.Boot();
-        if (autopilot) Autopilot.Engage();
+        if (options.Mode == "bot") GhostRace.Prepare(scene);
+        else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
+        if (options.Autopilot) Autopilot.Engage();
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
     }

@@ -1,30 +1,75 @@
-using System.Numerics;
+using System.Globalization;
 using Velkaro.Engine;
 using Velkaro.Game;
 
 namespace Velkaro.GhostRecorder;
 
 /// <summary>
-/// Records a ghost of the test level: the player's bike runs headless at full gas through the real game, one
-/// sample (position, Euler angles) per physics step, and the step at which it reaches the flag is marked with
-/// a rotation x of -1000. Writes the two sample strings as the level's packaged ghost.
-/// Usage: velkaro-ghost-recorder [output file] (default: assets/ghosts/TestLevel.txt in the repository).
+/// Records the packaged ghosts: the scripted rider drives each level in the headless host at the game's physics
+/// step, one sample per step, the finish step marked by a rotation x of -1000, and the run is written as the
+/// level's ghost document "bot/bot_W_L". A ghost should be beatable, so each level's ghost is the rider held a
+/// little below its own best (<see cref="Autopilot.Pace"/>), 5 to 8 % slower. The test level's ghost is its run
+/// at full gas. Everything is deterministic: a rerun writes the same bytes.
+/// Usage: velkaro-ghost-recorder [--assets DIR] [--levels 1_1,2_3|all] [--jobs N]
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        var output = args.Length > 0 ? args[0] : Path.Combine(RepositoryRoot(), "assets", "ghosts", "TestLevel.txt");
-        var run = Recorder.Record(maxFrames: 20000);
-        if (run is null)
+        var assets = Path.Combine(RepositoryRoot(), "assets");
+        var levels = LevelBuilder.SceneNames().ToList();
+        var jobs = 2;
+        var test = true;
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("The bike did not reach the goal; no ghost written.");
-            return 1;
+            switch (args[i])
+            {
+                case "--assets": assets = Path.GetFullPath(args[++i]); break;
+                case "--jobs": jobs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--levels":
+                    var v = args[++i];
+                    if (v != "all") levels = v.Split(',').Select(l => "Level" + l.Trim()).ToList();
+                    test = v == "all";
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown option {args[i]}. Usage: velkaro-ghost-recorder [--assets DIR] [--levels 1_1,2_3|all] [--jobs N]");
+                    return 2;
+            }
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
-        File.WriteAllText(output, GhostText.Serialize(run.Value.Positions, false) + "\n" + GhostText.Serialize(run.Value.Rotations, true) + "\n");
-        Console.WriteLine($"{run.Value.Positions.Count} samples, finish at {run.Value.FinishTime:F2} s -> {output}");
-        return 0;
+
+        var failed = 0;
+        if (test)
+        {
+            var run = Recorder.RecordTestLevel();
+            if (run is null) { Console.Error.WriteLine("TestLevel: the bike did not reach the flag."); failed++; }
+            else Write(Path.Combine(assets, TestLevel.GhostResource + ".xml"), 0, 0, run);
+        }
+
+        var results = new PacedGhost?[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => results[i] = Pacing.Find(levels[i]));
+
+        Console.WriteLine("level     rider_best  ghost_time  slower  pace   steps  (rider_best at pace 1 unless noted)");
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var (w, l) = LevelFile.NumbersOf(levels[i]);
+            if (results[i] is not { } r)
+            {
+                Console.WriteLine($"{levels[i],-9} the scripted rider does not finish: no ghost written");
+                failed++;
+                continue;
+            }
+            Write(Path.Combine(assets, BotDataManager.ResourceName(w, l) + ".xml"), w, l, r.Ghost);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{levels[i],-9} {r.BestTime,9:F2}s  {r.Ghost.FinishTime,9:F2}s  {(r.Ghost.FinishTime / r.BestTime - 1) * 100,5:F1}%  {r.Pace,5:F3}  {r.Ghost.Positions.Count,6}{(r.BestPace < 1 ? $"  best at pace {r.BestPace:F2}" : "")}"));
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void Write(string path, int world, int level, Run run)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, BotDataManager.GhostXml(world, level,
+            BotDataManager.SerializeVector3Array(run.Positions, 0), BotDataManager.SerializeVector3Array(run.Rotations, 1), run.FinishTime));
     }
 
     private static string RepositoryRoot()
@@ -32,47 +77,5 @@ internal static class Program
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Velkaro.sln"))) return d.FullName;
         return Directory.GetCurrentDirectory();
-    }
-}
-
-/// <summary>Takes one sample of its bike per physics step.</summary>
-internal sealed class GhostSampler : Component
-{
-    public readonly List<Vector3> Positions = [];
-    public readonly List<Vector3> Rotations = [];
-    public GoalFlag? Goal;
-    public bool Finished;
-
-    protected override void FixedUpdate()
-    {
-        if (Finished) return;
-        Positions.Add(Transform.Position);
-        var e = Transform.EulerAngles;
-        if (Goal is { reached: true })
-        {
-            e = e with { X = -1000f };
-            Finished = true;
-        }
-        Rotations.Add(e);
-    }
-}
-
-internal static class Recorder
-{
-    public static (List<Vector3> Positions, List<Vector3> Rotations, float FinishTime)? Record(int maxFrames)
-    {
-        using var host = new HeadlessHost();
-        GameBoot.Register();
-        // The recorded run rides alone.
-        SceneManager.Register(TestLevel.SceneName, scene => TestLevel.Build(scene, withGhost: false));
-        host.Input.KeysDown.Add(KeyCode.Right);
-        SceneManager.LoadScene(TestLevel.SceneName);
-        host.RunFrames(1);
-        var bike = TestLevel.FindPlayerBike() ?? throw new InvalidOperationException("TestLevel has no player bike.");
-        var sampler = bike.GameObject.AddComponent<GhostSampler>();
-        sampler.Goal = GameObject.FindObjectOfType<GoalFlag>();
-        host.RunUntil(() => sampler.Finished, maxFrames);
-        if (!sampler.Finished) return null;
-        return (sampler.Positions, sampler.Rotations, sampler.Goal!.finishTime);
     }
 }

@@ -18,6 +18,15 @@ public sealed class Autopilot : IDriveSource
     public float GroundDeadband { get; set; } = 14f;
     /// <summary>How far ahead (seconds of travel) the air lean aims at the landing.</summary>
     public float LandingLookAhead { get; set; } = 0.35f;
+    /// <summary>
+    /// The share of the bike's top speed the rider holds: above it the rider eases off the gas. 1 (the default)
+    /// is flat out, and rides exactly as if there were no such setting; a ghost recorded a little below 1 is a
+    /// beatable opponent.
+    /// </summary>
+    public float Pace { get; set; } = 1f;
+    /// <summary>The speed the rider holds under a ceiling lower than <see cref="LowCeiling"/>; null ignores ceilings.</summary>
+    public float? CeilingSpeed { get; set; } = 9f;
+    public float LowCeiling { get; set; } = 5f;
 
     public DriveCommand Sample(CarController bike)
     {
@@ -36,10 +45,17 @@ public sealed class Autopilot : IDriveSource
         var lean = Math.Clamp(error * Gain - spin * Damping, -1f, 1f);
         // A wheelie that grows on the gas comes down by easing off.
         var throttle = onGround && error < -35f ? 0f : 1f;
+        if (Pace < 1f && bike.speed > Pace * bike.maxSpeed) throttle = 0f;
+        // Under a low ceiling a bump at full speed throws the rider's head into the roof: keep it slower there.
+        if (CeilingSpeed is { } roof && bike.speed > roof && CeilingAbove(pos)) throttle = 0f;
         // Past the flag the race is over: brake to a stop.
         if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
         return new DriveCommand(throttle, lean);
     }
+
+    /// <summary>Straight up from the bike only: a ray from ahead could start under a rising slope and hit it from below.</summary>
+    private bool CeilingAbove(Vector2 pos) =>
+        Physics2D.Raycast(new Vector2(pos.X, pos.Y + 0.5f), new Vector2(0, 1), LowCeiling, CarController.GroundProbeMask).Hit;
 
     private static float Wrap(float degrees)
     {
@@ -66,15 +82,17 @@ public sealed class Autopilot : IDriveSource
     }
 
     /// <summary>Puts the autopilot on the player's bike of every level from now on (the --autopilot option).</summary>
-    public static void Engage()
+    public static void Engage(float pace = 1f)
     {
-        void OnLoaded(Scene _) => new GameObject("Autopilot").AddComponent<AutopilotHook>();
+        void OnLoaded(Scene _) => new GameObject("Autopilot").AddComponent<AutopilotHook>().pace = pace;
         SceneManager.SceneLoaded += OnLoaded;
     }
 
     /// <summary>Hands the player's bike to the autopilot once the bike is there (the race may create it late).</summary>
     private sealed class AutopilotHook : Component
     {
+        public float pace = 1f;
+
         protected override void FixedUpdate() => Hook();
         protected override void Update() => Hook();
 
@@ -82,7 +100,7 @@ public sealed class Autopilot : IDriveSource
         {
             var car = CarController.FindPlayerBike();
             if (car is null || car.driveSource is Autopilot) return;
-            car.driveSource = new Autopilot();
+            car.driveSource = new Autopilot { Pace = pace };
             Log.Info("Autopilot rides the player's bike");
         }
     }

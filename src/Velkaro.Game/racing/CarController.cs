@@ -152,7 +152,9 @@ public sealed class CarController : Component
             SetColorBody(new Color(0, 0, 0, 1));
             FrameCount = 0;
             _ghostFinishTaken = false;
-            BotDataManager.Load(GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer);
+            // Without a ghost to replay the bike stays parked where it was made (the race has told the player).
+            if (!BotDataManager.PrepareGhost(GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer, out _))
+                FrameCount = -1;
             GlobalValue.BotRecordedTime = 0;
             startBotTime();
         }
@@ -169,7 +171,7 @@ public sealed class CarController : Component
         {
             if (txt_best is not null)
                 txt_best.Value = "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S";
-            if (GlobalValue.gGameMode == GameMode.BotMode) startTime = (float)Time.Now;
+            if (GlobalValue.gGameMode == GameMode.BotMode) startTime = RaceStartTime;
         }
 
         rb2D = GetComponent<Rigidbody2D>();
@@ -471,11 +473,18 @@ public sealed class CarController : Component
         return scoreTime;
     }
 
+    /// <summary>
+    /// The clocks that start with the race (the ghost's, the player's in a ghost race) read on the physics
+    /// steps' timeline, as every finish does: from the start, the time of the first step to come. The frame's
+    /// own time runs up to two steps ahead of it, which would hand the ghost a head start of that much.
+    /// </summary>
+    private static float RaceStartTime => (float)(Time.InPhysicsStep ? Time.Now : Time.FixedTime);
+
     public void startBotTime()
     {
         GlobalValue.BotRecordedTime = -1;
         Log.Info("bot Started Record");
-        startTime = (float)Time.Now;
+        startTime = RaceStartTime;
     }
 
     public float calcRecordBotTime()

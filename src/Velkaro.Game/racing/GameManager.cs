@@ -57,6 +57,7 @@ public sealed class GameManager : Component
         {
             case GameMode.OfflineMode:
             case GameMode.SkillzMode:
+                BotDataManager.ForgetPreparedGhost();
                 SpawnPlayer(own);
                 break;
             case GameMode.OnlineMode:
@@ -64,6 +65,16 @@ public sealed class GameManager : Component
                 SpawnOnline(own);
                 break;
             case GameMode.BotMode:
+                // A race against a ghost that cannot be read would be a race against a parked bike: the
+                // player is told and rides the level alone instead.
+                if (!BotDataManager.PrepareGhost(GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying,
+                        GlobalValue.oppoBike, GlobalValue.oppoPlayer, out var problem))
+                {
+                    GlobalValue.gGameMode = GameMode.OfflineMode;
+                    _ghostProblem = "The ghost of this level could not be loaded, so you ride alone.\n" + problem;
+                    SpawnPlayer(own);
+                    break;
+                }
                 // The ghost first, so the player's bike starts last and the camera ends up on it.
                 if (Create(oppo) is { } ghost) SetBotPlayer(ghost);
                 SpawnPlayer(own);
@@ -99,7 +110,10 @@ public sealed class GameManager : Component
 
     private void SpawnPlayer(string own)
     {
-        if (Create(own) is { } bike) SetMainPlayer(bike);
+        if (Create(own) is not { } bike) return;
+        SetMainPlayer(bike);
+        // Every run is sampled from its first step, so one that beats the player's best can be raced later.
+        if (MainPlayer is not null) MainPlayer.GameObject.AddComponent<RunSampler>().KeepBest = true;
     }
 
     /// <summary>
@@ -115,7 +129,13 @@ public sealed class GameManager : Component
         GameObject.Find(CanvasName + "/Chat")?.GetComponent<ChatImage>()?.SetPlayer(GlobalValue.oppoBike, GlobalValue.oppoName ?? "");
     }
 
-    protected override void Start() => StartRoutine(StartRace());
+    private string? _ghostProblem;
+
+    protected override void Start()
+    {
+        if (_ghostProblem is not null) MessageManager.OpenGeneralMessage("No ghost to race", _ghostProblem);
+        StartRoutine(StartRace());
+    }
 
     private IEnumerator StartRace()
     {

@@ -42,6 +42,9 @@ public sealed class GameOver : Component
 
     private bool _finished;
 
+    /// <summary>The player's bike has crossed this goal in this race (its time is <see cref="current_time"/>).</summary>
+    public bool playerFinished => _finished;
+
     protected override void Start() => botFinished = false;
 
     protected override void OnTriggerEnter2D(Collider2D other)

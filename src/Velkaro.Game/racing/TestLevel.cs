@@ -88,20 +88,17 @@ public static class TestLevel
     /// <summary>Height of the bike's origin above flat ground with both wheels down.</summary>
     public const float WheelClearance = 1.1f;
 
-    /// <summary>Reads the packaged run into the ghost samples; false when there is none.</summary>
+    /// <summary>Hands the test level's race its packaged run (a ghost document); false when there is none.</summary>
     public static bool LoadGhost()
     {
         var asset = Resources.Load<TextAsset>(GhostResource);
         if (asset is null) return false;
         try
         {
-            var lines = asset.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (lines.Length < 2) throw new FormatException("a ghost needs a position line and a rotation line");
-            GlobalValue.AccelPerFrame = GhostText.Parse(lines[0], rotation: false);
-            GlobalValue.RotatePerFrame = GhostText.Parse(lines[1], rotation: true);
+            BotDataManager.UseGhost(SceneName, BotDataManager.ReadGhost(asset.Text));
             return true;
         }
-        catch (FormatException e)
+        catch (Exception e) when (BotDataManager.IsGhostProblem(e))
         {
             Log.Error($"Ghost '{GhostResource}' is malformed: {e.Message}");
             return false;
@@ -248,36 +245,4 @@ public static class TestLevel
     }
 
     public static CarController? FindPlayerBike() => CarController.FindPlayerBike();
-}
-
-/// <summary>Ghost sample strings: "x,y" samples joined by "|", one decimal; rotations carry (x, z) of the Euler angles.</summary>
-public static class GhostText
-{
-    public static string Serialize(IReadOnlyList<Vector3> samples, bool rotation)
-    {
-        var ci = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder(samples.Count * 10);
-        for (var i = 0; i < samples.Count; i++)
-        {
-            if (i > 0) sb.Append('|');
-            var v = samples[i];
-            sb.Append(v.X.ToString("0.0", ci)).Append(',').Append((rotation ? v.Z : v.Y).ToString("0.0", ci));
-        }
-        return sb.ToString();
-    }
-
-    public static Vector3[] Parse(string text, bool rotation)
-    {
-        var parts = text.Split('|');
-        var result = new Vector3[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var p = parts[i].Split(',');
-            if (p.Length < 2) throw new FormatException($"sample {i} '{parts[i]}' has fewer than two numbers");
-            var a = float.Parse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-            var b = float.Parse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture);
-            result[i] = rotation ? new Vector3(a, 0, b) : new Vector3(a, b, 0);
-        }
-        return result;
-    }
 }

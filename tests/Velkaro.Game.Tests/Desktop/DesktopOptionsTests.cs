@@ -30,7 +30,13 @@ public class DesktopOptionsTests
         Assert.Empty(o.Hold);
         Assert.False(o.Stats);
         Assert.False(o.Uncapped);
+        Assert.Null(o.Mode);
     }
+
+    [Theory]
+    [InlineData("bot", "bot")]
+    [InlineData("Offline", "offline")]
+    public void ModeIsOfflineOrBot(string value, string mode) => Assert.Equal(mode, DesktopOptions.Parse(["--mode", value]).Mode);
 
     [Theory]
     [InlineData("Right", new[] { KeyCode.Right })]
@@ -49,6 +55,7 @@ public class DesktopOptionsTests
     [InlineData("--hold", "None")]
     [InlineData("--hold", ",")]
     [InlineData("--bogus", "x")]
+    [InlineData("--mode", "online")]
     public void BadValuesAreRefusedWithAMessage(string option, string value)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse([option, value]));

@@ -144,8 +144,7 @@ public sealed class CarControllerTests : IDisposable
     [Fact]
     public void GhostReplayKeepsPositionForZeroSamplesMarksTheFinishAndStaysOnTheLastSample()
     {
-        GlobalValue.AccelPerFrame = [new(10, 2, 0), Vector3.Zero, new(12, 3, 0)];
-        GlobalValue.RotatePerFrame = [new(0, 0, 10), new(0, 0, 20), new(-1000, 0, 30)];
+        BotDataManager.UseGhost(RaceFixture.FlatGround, [new(10, 2, 0), Vector3.Zero, new(12, 3, 0)], [new(0, 0, 10), new(0, 0, 20), new(-1000, 0, 30)], 0f);
         var ghost = _f.SpawnOnFlat(PlayerTypeEnum.Bot);
 
         _f.Host.RunFrame();
@@ -175,8 +174,7 @@ public sealed class CarControllerTests : IDisposable
     [Fact]
     public void AGhostIsBlackCollidesWithNothingAndCarriesItsRider()
     {
-        GlobalValue.AccelPerFrame = [new(10, 2, 0)];
-        GlobalValue.RotatePerFrame = [new(0, 0, 0)];
+        BotDataManager.UseGhost(RaceFixture.FlatGround, [new(10, 2, 0)], [new(0, 0, 0)], 0f);
         var ghost = _f.SpawnOnFlat(PlayerTypeEnum.Bot);
         _f.Host.RunFrame();
         Assert.All(ghost.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(new Color(0, 0, 0, 1), r.Color));
