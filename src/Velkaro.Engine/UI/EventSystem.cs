@@ -122,7 +122,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     {
         if (!go.ActiveSelf) return;
         if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        foreach (var comp in go.Components)
+        foreach (var comp in go.ComponentList)
             if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
         if (go.GetComponent<RectMask2D>() is { Enabled: true } m)
         {
@@ -136,7 +136,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     internal static T? Find<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is T h && c.Enabled) return h;
         return null;
     }
@@ -257,7 +257,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
         {
             if (!go.ActiveSelf) return;
             if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
             foreach (var child in RectTransform.DrawOrder(go.Transform)) Walk(child.GameObject);
         }
