@@ -107,10 +107,30 @@ public sealed class CarController : Component
     /// <summary>The local player's bike: of type Player and tagged "Player" (a ghost or a remote rider is neither).</summary>
     public static CarController? FindPlayerBike()
     {
+        // Asked every step (the finish watch, the autopilot's hook): the enabled bikes are kept in a list rather
+        // than searched for through the whole level. With more than one candidate the scene order decides, as before.
+        CarController? found = null;
+        foreach (var c in Bikes.All)
+        {
+            if (!c.IsActiveAndEnabled || c.playerType != PlayerTypeEnum.Player || !c.CompareTag(BikeRig.PlayerTag)) continue;
+            if (found is not null) return FindPlayerBikeInSceneOrder();
+            found = c;
+        }
+        return found;
+    }
+
+    private static CarController? FindPlayerBikeInSceneOrder()
+    {
         foreach (var c in GameObject.FindObjectsOfType<CarController>())
             if (c.playerType == PlayerTypeEnum.Player && c.CompareTag(BikeRig.PlayerTag)) return c;
         return null;
     }
+
+    private sealed class EnabledBikes { public readonly List<CarController> All = []; }
+    private static EnabledBikes Bikes => GameWorld.Current.State<EnabledBikes>();
+
+    protected override void OnEnable() { if (!Bikes.All.Contains(this)) Bikes.All.Add(this); }
+    protected override void OnDisable() => Bikes.All.Remove(this);
 
     /// <summary>Copies a bike's tuning into the controller (the builder calls it; a test may pass a modified record).</summary>
     public void Configure(BikeSpec bike)
@@ -234,8 +254,9 @@ public sealed class CarController : Component
     public void ProbeGround()
     {
         var p = Transform.Position;
-        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), 1000f, GroundProbeMask);
-        // Nothing below counts as far from the ground.
+        // A ray as long as the distance asked about answers the same question as a longer one, and walks
+        // through far fewer of the terrain's edges. Nothing below counts as far from the ground.
+        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), groundDistance, GroundProbeMask);
         isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
         frontWheelDown = WheelDown(_frontWheel);
         rearWheelDown = WheelDown(_rearWheel);
