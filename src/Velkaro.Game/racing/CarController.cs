@@ -108,16 +108,29 @@ public sealed class CarController : Component
     public static CarController? FindPlayerBike()
     {
         // Asked every step (the finish watch, the autopilot's hook): the enabled bikes are kept in a list rather
-        // than searched for through the whole level. With more than one candidate the scene order decides, as before.
+        // than searched for through the whole level. With more than one candidate the scene order decides, as
+        // before; that answer is kept until a bike is enabled or disabled.
+        var bikes = Bikes;
         CarController? found = null;
-        foreach (var c in Bikes.All)
+        var several = false;
+        foreach (var c in bikes.All)
         {
-            if (!c.IsActiveAndEnabled || c.playerType != PlayerTypeEnum.Player || !c.CompareTag(BikeRig.PlayerTag)) continue;
-            if (found is not null) return FindPlayerBikeInSceneOrder();
+            if (!IsPlayerBike(c)) continue;
+            several = found is not null;
+            if (several) break;
             found = c;
         }
-        return found;
+        if (!several) return found;
+        if (bikes.FirstVersion != bikes.Version || bikes.First is not { } first || !IsPlayerBike(first))
+        {
+            bikes.First = FindPlayerBikeInSceneOrder();
+            bikes.FirstVersion = bikes.Version;
+        }
+        return bikes.First;
     }
+
+    private static bool IsPlayerBike(CarController c) =>
+        c.IsActiveAndEnabled && c.playerType == PlayerTypeEnum.Player && c.CompareTag(BikeRig.PlayerTag);
 
     private static CarController? FindPlayerBikeInSceneOrder()
     {
@@ -126,11 +139,30 @@ public sealed class CarController : Component
         return null;
     }
 
-    private sealed class EnabledBikes { public readonly List<CarController> All = []; }
+    /// <summary>A world's enabled bikes, and the first player bike in scene order when there are several.</summary>
+    private sealed class EnabledBikes
+    {
+        public readonly List<CarController> All = [];
+        public int Version;
+        public CarController? First;
+        public int FirstVersion = -1;
+    }
+
     private static EnabledBikes Bikes => GameWorld.Current.State<EnabledBikes>();
 
-    protected override void OnEnable() { if (!Bikes.All.Contains(this)) Bikes.All.Add(this); }
-    protected override void OnDisable() => Bikes.All.Remove(this);
+    protected override void OnEnable()
+    {
+        var b = Bikes;
+        if (!b.All.Contains(this)) b.All.Add(this);
+        b.Version++;
+    }
+
+    protected override void OnDisable()
+    {
+        var b = Bikes;
+        b.All.Remove(this);
+        b.Version++;
+    }
 
     /// <summary>Copies a bike's tuning into the controller (the builder calls it; a test may pass a modified record).</summary>
     public void Configure(BikeSpec bike)
