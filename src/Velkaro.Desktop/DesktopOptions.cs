@@ -1,4 +1,5 @@
 using Velkaro.Engine;
+using Velkaro.Engine.Raylib;
 
 namespace Velkaro.Desktop;
 
@@ -16,6 +17,8 @@ public sealed record DesktopOptions
     /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
     public bool Uncapped { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>Multisampling of the window; by default on for a graphics card and off for a software rasteriser.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -32,6 +35,8 @@ public sealed record DesktopOptions
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
           --autopilot        a scripted rider drives the player's bike in every race (window and headless)
+          --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a
+                             software rasteriser (llvmpipe, softpipe), where it costs more than the rest of a frame
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -97,6 +102,19 @@ public sealed record DesktopOptions
                 case "--autopilot":
                     NoValue();
                     o = o with { Autopilot = true };
+                    break;
+                case "--msaa":
+                    var m = Value().Trim().ToLowerInvariant();
+                    o = o with
+                    {
+                        Msaa = m switch
+                        {
+                            "on" => MsaaMode.On,
+                            "off" => MsaaMode.Off,
+                            "auto" => MsaaMode.Auto,
+                            _ => throw new FormatException($"--msaa takes on, off or auto, not '{m}'."),
+                        },
+                    };
                     break;
                 case "--help" or "-h":
                     NoValue();
