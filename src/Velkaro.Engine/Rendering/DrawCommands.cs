@@ -13,6 +13,14 @@ public sealed record SpriteDraw(Texture Texture, Rect Source, Rect Dest, Vector2
 /// <summary>A filled triangle list (three vertices a triangle, any winding).</summary>
 public sealed record TrianglesDraw(Vector2[] Vertices, Color Color) : DrawCommand;
 
+/// <summary>
+/// A run of a triangle list kept from frame to frame (three vertices a triangle, any winding): vertices
+/// <paramref name="Start"/> to Start + <paramref name="Count"/> of <paramref name="Vertices"/>, each drawn at
+/// vertex * <paramref name="Scale"/> + <paramref name="Offset"/> in window pixels. The list is the drawer's
+/// own and is only read while the frame is drawn.
+/// </summary>
+public sealed record MeshDraw(Vector2[] Vertices, int Start, int Count, Vector2 Scale, Vector2 Offset, Color Color) : DrawCommand;
+
 /// <summary>A polyline; closed joins the last point to the first.</summary>
 public sealed record LineDraw(Vector2[] Points, float Thickness, Color Color, bool Closed = false) : DrawCommand;
 

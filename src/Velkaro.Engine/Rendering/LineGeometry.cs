@@ -1,13 +1,18 @@
-namespace Velkaro.Engine.Raylib;
+namespace Velkaro.Engine;
 
 /// <summary>
 /// Turns a thick polyline into triangles: a quad a segment, a fan on the outer side of every bend (round join)
 /// and, where the bend is gentle enough, the inner corners pulled to the mitre point so that translucent lines
-/// are not darker where segments would overlap. Square (butt) ends.
+/// are not darker where segments would overlap. Square (butt) ends. Each segment's triangles are followed by
+/// those of the bend at its end, so a run of segments is a run of triangles (a long line is drawn in pieces).
 /// </summary>
-internal static class LineGeometry
+public static class LineGeometry
 {
-    public static void Build(ReadOnlySpan<Vector2> input, float thickness, bool closed, List<Vector2> tris)
+    /// <summary>
+    /// Appends the line's triangles to <paramref name="tris"/>; with <paramref name="segmentEnds"/>, also the
+    /// count of vertices in <paramref name="tris"/> after each segment and its bend.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector2> input, float thickness, bool closed, List<Vector2> tris, List<int>? segmentEnds = null)
     {
         var pts = Clean(input, closed);
         var n = pts.Count;
@@ -35,8 +40,12 @@ internal static class LineGeometry
 
         var joins = closed ? segCount : segCount - 1;
         var fans = new List<Vector2>();
+        // Where each bend's triangles start in fans; a bend moves the corners of both its segments, so every
+        // bend is worked out before any quad is written.
+        var fanStart = new int[segCount + 1];
         for (var j = 0; j < joins; j++)
         {
+            fanStart[j] = fans.Count;
             int i0 = j, i1 = (j + 1) % segCount;
             var p = pts[(j + 1) % n];
             var n0 = nrm[i0]; var n1 = nrm[i1];
@@ -90,12 +99,15 @@ internal static class LineGeometry
             }
         }
 
+        for (var j = joins; j <= segCount; j++) fanStart[j] = fans.Count;
+
         for (var i = 0; i < segCount; i++)
         {
             tris.Add(sl[i]); tris.Add(sr[i]); tris.Add(er[i]);
             tris.Add(sl[i]); tris.Add(er[i]); tris.Add(el[i]);
+            for (var k = fanStart[i]; k < fanStart[i + 1]; k++) tris.Add(fans[k]);
+            segmentEnds?.Add(tris.Count);
         }
-        tris.AddRange(fans);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
