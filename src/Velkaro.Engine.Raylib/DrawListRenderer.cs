@@ -9,6 +9,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontCache _fonts = new();
     private readonly List<Rect> _clips = [];
     private readonly List<Vector2> _scratch = [];
+    private readonly LineGeometry _lines = new();
     private readonly HashSet<Type> _failedKinds = [];
 
     public void Render(DrawList list)
@@ -47,7 +48,7 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case LineDraw l:
                 _scratch.Clear();
-                LineGeometry.Build(l.Points, l.Thickness, l.Closed, _scratch);
+                _lines.Build(l.Points, l.Thickness, l.Closed, _scratch);
                 DrawTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch), l.Color.ToRl());
                 break;
             case RectDraw r:

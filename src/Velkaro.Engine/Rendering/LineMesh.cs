@@ -24,16 +24,26 @@ internal sealed class LineMesh
     private Vector2[] _vertices = [];
     private int _vertexCount;
     private readonly List<(int Start, int End, Rect Bounds)> _pieces = [];
+    private long _emittedFrame = -1;
 
-    public void Update(Vector2[] points, float width, bool loop, WorldPose pose, float ppu)
+    /// <summary>Lines rebuilt every frame share their world's working arrays.</summary>
+    private sealed class Scratch
+    {
+        public readonly LineGeometry Geometry = new();
+        public Vector2[] Pixels = [];
+    }
+
+    public void Update(GameWorld world, Vector2[] points, float width, bool loop, WorldPose pose, float ppu)
     {
         var zoom = ppu / _ppu;
         if (width == _width && loop == _loop && pose == _pose && zoom is <= ZoomSlack and >= 1f / ZoomSlack
             && points.AsSpan().SequenceEqual(_points)) return;
-        Rebuild(points, width, loop, pose, ppu);
+        // Drawn already this frame (by a camera of another zoom): that command keeps the old vertices.
+        if (_emittedFrame == world.Clock.FrameCount) _vertices = [];
+        Rebuild(world.State<Scratch>(), points, width, loop, pose, ppu);
     }
 
-    private void Rebuild(Vector2[] points, float width, bool loop, WorldPose pose, float ppu)
+    private void Rebuild(Scratch scratch, Vector2[] points, float width, bool loop, WorldPose pose, float ppu)
     {
         if (_points.Length != points.Length) _points = new Vector2[points.Length];
         points.AsSpan().CopyTo(_points);
@@ -43,11 +53,12 @@ internal sealed class LineMesh
         _ppu = ppu;
 
         // Built in pixels, as a line of that many pixels is drawn, then kept in world units.
-        var pixels = new Vector2[points.Length];
+        if (scratch.Pixels.Length < points.Length) scratch.Pixels = new Vector2[Math.Max(points.Length, scratch.Pixels.Length * 2)];
+        var pixels = scratch.Pixels.AsSpan(0, points.Length);
         for (var i = 0; i < points.Length; i++) pixels[i] = pose.Apply(points[i]) * ppu;
         _tris.Clear();
         _segmentEnds.Clear();
-        LineGeometry.Build(pixels, MathF.Max(1f, width * ppu), loop, _tris, _segmentEnds);
+        scratch.Geometry.Build(pixels, MathF.Max(1f, width * ppu), loop, _tris, _segmentEnds);
         _vertexCount = _tris.Count;
         if (_vertices.Length < _vertexCount) _vertices = new Vector2[_vertexCount];
         var inv = 1f / ppu;
@@ -72,8 +83,9 @@ internal sealed class LineMesh
     }
 
     /// <summary>Adds the pieces that overlap <paramref name="view"/>, one command for each run of them.</summary>
-    public void Emit(DrawList list, Rect view, Vector2 scale, Vector2 offset, Color color)
+    public void Emit(GameWorld world, DrawList list, Rect view, Vector2 scale, Vector2 offset, Color color)
     {
+        _emittedFrame = world.Clock.FrameCount;
         var runStart = -1;
         var runEnd = -1;
         foreach (var (start, end, bounds) in _pieces)
@@ -81,11 +93,11 @@ internal sealed class LineMesh
             if (!bounds.Overlaps(view)) continue;
             if (start != runEnd)
             {
-                if (runStart >= 0) list.Add(new MeshDraw(_vertices, runStart, runEnd - runStart, scale, offset, color));
+                if (runStart >= 0) list.AddMesh(_vertices, runStart, runEnd - runStart, scale, offset, color);
                 runStart = start;
             }
             runEnd = end;
         }
-        if (runStart >= 0) list.Add(new MeshDraw(_vertices, runStart, runEnd - runStart, scale, offset, color));
+        if (runStart >= 0) list.AddMesh(_vertices, runStart, runEnd - runStart, scale, offset, color);
     }
 }

@@ -15,8 +15,8 @@ public sealed class LineRenderer : Renderer
         var pose = WorldPose.Of(Transform);
         var z = pose.Position.Z;
         _mesh ??= new LineMesh();
-        _mesh.Update(Points, Width, Loop, pose, camera.PixelsPerUnit(z));
+        _mesh.Update(World, Points, Width, Loop, pose, camera.PixelsPerUnit(z));
         camera.PlaneToScreen(z, out var scale, out var offset);
-        _mesh.Emit(list, camera.VisibleWorldRect(z), scale, offset, Color);
+        _mesh.Emit(World, list, camera.VisibleWorldRect(z), scale, offset, Color);
     }
 }

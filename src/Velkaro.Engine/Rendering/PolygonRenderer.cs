@@ -29,7 +29,7 @@ public sealed class PolygonRenderer : Renderer
         var z = pose.Position.Z;
         if (!_bounds.Overlaps(camera.VisibleWorldRect(z))) return;
         camera.PlaneToScreen(z, out var scale, out var offset);
-        list.Add(new MeshDraw(_world!, 0, _world!.Length, scale, offset, Color));
+        list.AddMesh(_world!, 0, _world!.Length, scale, offset, Color);
     }
 
     private void Build(WorldPose pose)
