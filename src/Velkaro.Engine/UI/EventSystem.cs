@@ -129,7 +129,9 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
             var r = canvas.PixelRectOf(m.RectTransform);
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in RectTransform.DrawOrder(go.Transform)) Collect(canvas, child.GameObject, clip, list);
+        var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
+        try { for (var i = 0; i < n; i++) Collect(canvas, kids[i].GameObject, clip, list); }
+        finally { RectTransform.ReturnDrawOrder(kids); }
     }
 
     /// <summary>The first handler of a kind on the object or up its parents.</summary>
@@ -259,7 +261,9 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
             if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
             foreach (var c in go.ComponentList)
                 if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
-            foreach (var child in RectTransform.DrawOrder(go.Transform)) Walk(child.GameObject);
+            var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
+            try { for (var i = 0; i < n; i++) Walk(kids[i].GameObject); }
+            finally { RectTransform.ReturnDrawOrder(kids); }
         }
     }
 
