@@ -1,4 +1,5 @@
 using Velkaro.Engine;
+using Velkaro.Engine.Raylib;
 
 namespace Velkaro.Desktop;
 
@@ -18,6 +19,8 @@ public sealed record DesktopOptions
     public bool Autopilot { get; init; }
     /// <summary>The race's mode for a level scene: "offline" (alone) or "bot" (against the level's ghost); null leaves the saved one.</summary>
     public string? Mode { get; init; }
+    /// <summary>Multisampling of the window; by default on for a graphics card and off for a software rasteriser.</summary>
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -36,6 +39,8 @@ public sealed record DesktopOptions
           --autopilot        a scripted rider drives the player's bike in every race (window and headless)
           --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
                              state line then adds ghost_time= ghost_goal= and, once decided, result=
+          --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a
+                             software rasteriser (llvmpipe, softpipe), where it costs more than the rest of a frame
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -106,6 +111,19 @@ public sealed record DesktopOptions
                     var mode = Value().Trim().ToLowerInvariant();
                     if (mode is not ("offline" or "bot")) throw new FormatException($"--mode is offline or bot, not '{mode}'.");
                     o = o with { Mode = mode };
+                    break;
+                case "--msaa":
+                    var m = Value().Trim().ToLowerInvariant();
+                    o = o with
+                    {
+                        Msaa = m switch
+                        {
+                            "on" => MsaaMode.On,
+                            "off" => MsaaMode.Off,
+                            "auto" => MsaaMode.Auto,
+                            _ => throw new FormatException($"--msaa takes on, off or auto, not '{m}'."),
+                        },
+                    };
                     break;
                 case "--help" or "-h":
                     NoValue();

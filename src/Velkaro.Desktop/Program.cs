@@ -118,7 +118,7 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, string scene)
     {
-        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped);
+        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
         Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.

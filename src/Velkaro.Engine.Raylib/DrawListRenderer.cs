@@ -9,6 +9,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontCache _fonts = new();
     private readonly List<Rect> _clips = [];
     private readonly List<Vector2> _scratch = [];
+    private readonly LineGeometry _lines = new();
     private readonly HashSet<Type> _failedKinds = [];
 
     public void Render(DrawList list)
@@ -42,9 +43,12 @@ internal sealed class DrawListRenderer : IDisposable
             case TrianglesDraw t:
                 DrawTriangles(t.Vertices, t.Color.ToRl());
                 break;
+            case MeshDraw m:
+                DrawMesh(m);
+                break;
             case LineDraw l:
                 _scratch.Clear();
-                LineGeometry.Build(l.Points, l.Thickness, l.Closed, _scratch);
+                _lines.Build(l.Points, l.Thickness, l.Closed, _scratch);
                 DrawTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scratch), l.Color.ToRl());
                 break;
             case RectDraw r:
@@ -85,6 +89,21 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = 0; i + 2 < v.Length; i += 3)
         {
             Vector2 a = v[i], b = v[i + 1], c = v[i + 2];
+            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) DrawTriangle(a, c, b, color);
+            else if (cross < 0) DrawTriangle(a, b, c, color);
+        }
+    }
+
+    private static void DrawMesh(MeshDraw m)
+    {
+        var color = m.Color.ToRl();
+        if (color.A == 0) return;
+        var v = m.Vertices.AsSpan(m.Start, Math.Min(m.Count, m.Vertices.Length - m.Start));
+        Vector2 scale = m.Scale, offset = m.Offset;
+        for (var i = 0; i + 2 < v.Length; i += 3)
+        {
+            Vector2 a = v[i] * scale + offset, b = v[i + 1] * scale + offset, c = v[i + 2] * scale + offset;
             var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross > 0) DrawTriangle(a, c, b, color);
             else if (cross < 0) DrawTriangle(a, b, c, color);

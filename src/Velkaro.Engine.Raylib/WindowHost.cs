@@ -30,14 +30,22 @@ public sealed class WindowHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and makes a world for the game, with <paramref name="store"/> as its saved progress.</summary>
-    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null, bool uncapped = false)
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null, bool uncapped = false, MsaaMode msaa = MsaaMode.Auto)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run headless.");
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        SetConfigFlags(uncapped ? flags : flags | ConfigFlags.VSyncHint);
-        InitWindow(width, height, Title);
-        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        var multisample = msaa == MsaaMode.On || (msaa == MsaaMode.Auto && !SoftwareGl.RequestedByEnvironment());
+        OpenWindow(width, height, uncapped, multisample);
+        var renderer = SoftwareGl.RendererName();
+        if (msaa == MsaaMode.Auto && multisample && SoftwareGl.IsSoftwareName(renderer))
+        {
+            // Multisampling is asked for before the context exists, so the window is opened again without it.
+            CloseWindow();
+            multisample = false;
+            OpenWindow(width, height, uncapped, multisample);
+        }
+        Multisampled = multisample;
+        Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(multisample ? "4x" : "off")}.");
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back buttons), not to closing the window.
         SetTargetFPS(uncapped ? 0 : 60);
         World = new GameWorld(store: store);
@@ -50,6 +58,19 @@ public sealed class WindowHost : IDisposable
         Loop = new GameLoop(new WallClock(), World);
         Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, sound {(_audio.IsReady ? "on" : "off")}.");
     }
+
+    private static void OpenWindow(int width, int height, bool uncapped, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (!uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+    }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampled { get; }
 
     public GameWorld World { get; }
     public GameLoop Loop { get; }

@@ -456,7 +456,7 @@ public sealed class GameWorld : IDisposable
         T? found = null;
         Visit(includeInactive, go =>
         {
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) { found = t; return true; }
             return false;
         });
@@ -468,7 +468,7 @@ public sealed class GameWorld : IDisposable
         var list = new List<T>();
         Visit(includeInactive, go =>
         {
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (!c.Destroyed && c is T t && (includeInactive || c.Enabled)) list.Add(t);
             return false;
         });

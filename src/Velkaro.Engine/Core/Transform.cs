@@ -18,6 +18,9 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The same list, for the engine's hot loops: a foreach over it does not box its enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
     /// <summary>Raised when the pose is set by code (physics bodies follow such moves).</summary>

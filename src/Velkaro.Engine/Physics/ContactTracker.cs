@@ -173,7 +173,7 @@ internal sealed class ContactTracker
         void Add(GameObject go)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 var h = HandlersOf(c.GetType());

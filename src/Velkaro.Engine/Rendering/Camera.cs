@@ -90,6 +90,18 @@ public sealed class Camera : Component
         return Rect.MinMax(a.X, a.Y, b.X, b.Y);
     }
 
+    /// <summary>
+    /// The projection of the plane at world z as a scale and an offset: a point (x, y) on it lands at
+    /// (x, y) * scale + offset in window pixels, as <see cref="Project"/> puts it.
+    /// </summary>
+    public void PlaneToScreen(float z, out Vector2 scale, out Vector2 offset)
+    {
+        var cam = Transform.Position;
+        var ppu = PixelsPerUnit(z);
+        scale = new Vector2(ppu, -ppu);
+        offset = new Vector2(ScreenW * 0.5f - cam.X * ppu, ScreenH * 0.5f + cam.Y * ppu);
+    }
+
     /// <summary>Projects a world point on its own plane into window pixels (2D: the point's own z sets the depth).</summary>
     public Vector2 Project(Vector3 world)
     {

@@ -13,6 +13,29 @@ public sealed record SpriteDraw(Texture Texture, Rect Source, Rect Dest, Vector2
 /// <summary>A filled triangle list (three vertices a triangle, any winding).</summary>
 public sealed record TrianglesDraw(Vector2[] Vertices, Color Color) : DrawCommand;
 
+/// <summary>
+/// A run of a triangle list kept from frame to frame (three vertices a triangle, any winding): vertices
+/// <see cref="Start"/> to Start + <see cref="Count"/> of <see cref="Vertices"/>, each drawn at
+/// vertex * <see cref="Scale"/> + <see cref="Offset"/> in window pixels. The list is the drawer's own and is
+/// only read while the frame is drawn. The commands are the draw list's own too, used again next frame
+/// (the world's shapes make most of a frame's commands): take one with <see cref="DrawList.AddMesh"/>.
+/// </summary>
+public sealed record MeshDraw : DrawCommand
+{
+    public Vector2[] Vertices { get; private set; } = [];
+    public int Start { get; private set; }
+    public int Count { get; private set; }
+    public Vector2 Scale { get; private set; }
+    public Vector2 Offset { get; private set; }
+    public Color Color { get; private set; }
+
+    internal MeshDraw Set(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color)
+    {
+        Vertices = vertices; Start = start; Count = count; Scale = scale; Offset = offset; Color = color;
+        return this;
+    }
+}
+
 /// <summary>A polyline; closed joins the last point to the first.</summary>
 public sealed record LineDraw(Vector2[] Points, float Thickness, Color Color, bool Closed = false) : DrawCommand;
 
@@ -36,6 +59,21 @@ public sealed class DrawList
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
 
+    private readonly List<MeshDraw> _meshes = [];
+    private int _meshesUsed;
+
     public void Add(DrawCommand c) => Commands.Add(c);
-    public void Clear() => Commands.Clear();
+
+    /// <summary>Adds a mesh command, reusing one of an earlier frame of this list.</summary>
+    public void AddMesh(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color)
+    {
+        if (_meshesUsed == _meshes.Count) _meshes.Add(new MeshDraw());
+        Commands.Add(_meshes[_meshesUsed++].Set(vertices, start, count, scale, offset, color));
+    }
+
+    public void Clear()
+    {
+        Commands.Clear();
+        _meshesUsed = 0;
+    }
 }

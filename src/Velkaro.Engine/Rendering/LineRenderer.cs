@@ -7,13 +7,16 @@ public sealed class LineRenderer : Renderer
     public float Width = 0.1f;
     public bool Loop;
 
+    [NoClone] private LineMesh? _mesh;
+
     protected internal override void Draw(DrawList list, Camera camera)
     {
         if (Points.Length < 2 || Color.A <= 0) return;
-        var t = Transform;
-        var z = t.Position.Z;
-        var pts = new Vector2[Points.Length];
-        for (var i = 0; i < Points.Length; i++) pts[i] = camera.Project(t.TransformPoint(new Vector3(Points[i], 0)) with { Z = z });
-        list.Add(new LineDraw(pts, MathF.Max(1f, Width * camera.PixelsPerUnit(z)), Color, Loop));
+        var pose = WorldPose.Of(Transform);
+        var z = pose.Position.Z;
+        _mesh ??= new LineMesh();
+        _mesh.Update(World, Points, Width, Loop, pose, camera.PixelsPerUnit(z));
+        camera.PlaneToScreen(z, out var scale, out var offset);
+        _mesh.Emit(World, list, camera.VisibleWorldRect(z), scale, offset, Color);
     }
 }

@@ -148,21 +148,23 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     {
         if (!go.ActiveSelf) return;
         if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        foreach (var comp in go.Components)
+        foreach (var comp in go.ComponentList)
             if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
         if (go.GetComponent<RectMask2D>() is { Enabled: true } m)
         {
             var r = canvas.PixelRectOf(m.RectTransform);
             clip = clip is { } c ? c.Intersect(r) : r;
         }
-        foreach (var child in RectTransform.DrawOrder(go.Transform)) Collect(canvas, child.GameObject, clip, list);
+        var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
+        try { for (var i = 0; i < n; i++) Collect(canvas, kids[i].GameObject, clip, list); }
+        finally { RectTransform.ReturnDrawOrder(kids); }
     }
 
     /// <summary>The first handler of a kind on the object or up its parents.</summary>
     internal static T? Find<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is T h && c.Enabled) return h;
         return null;
     }
@@ -283,9 +285,11 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
         {
             if (!go.ActiveSelf) return;
             if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
-            foreach (var child in RectTransform.DrawOrder(go.Transform)) Walk(child.GameObject);
+            var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
+            try { for (var i = 0; i < n; i++) Walk(kids[i].GameObject); }
+            finally { RectTransform.ReturnDrawOrder(kids); }
         }
     }
 

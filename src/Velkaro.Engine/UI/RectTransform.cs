@@ -25,16 +25,36 @@ public sealed class RectTransform : Component
     /// </summary>
     public int SiblingOrder;
 
-    /// <summary>A transform's children in draw order.</summary>
-    internal static IReadOnlyList<Transform> DrawOrder(Transform t)
+    /// <summary>
+    /// A transform's children in draw order, in an array rented from the shared pool (walked every frame for
+    /// drawing and pointing): the first <paramref name="count"/> entries; give it back with <see cref="ReturnDrawOrder"/>.
+    /// A copy, so a callback may change the children while they are walked.
+    /// </summary>
+    internal static Transform[] RentDrawOrder(Transform t, out int count)
     {
-        var kids = t.Children;
+        var kids = t.ChildList;
+        count = kids.Count;
+        var order = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, count));
+        kids.CopyTo(order);
         var sorted = false;
         foreach (var k in kids)
             if (k.GameObject.GetComponent<RectTransform>() is { SiblingOrder: not 0 }) { sorted = true; break; }
-        if (!sorted) return kids.ToArray();
-        return kids.OrderBy(k => k.GameObject.GetComponent<RectTransform>()?.SiblingOrder ?? 0).ToArray();
+        if (!sorted) return order;
+        // Insertion sort: stable, so equal orders keep the sibling order.
+        for (var i = 1; i < count; i++)
+        {
+            var x = order[i];
+            var key = OrderOf(x);
+            var j = i - 1;
+            while (j >= 0 && OrderOf(order[j]) > key) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = x;
+        }
+        return order;
+
+        static int OrderOf(Transform k) => k.GameObject.GetComponent<RectTransform>()?.SiblingOrder ?? 0;
     }
+
+    internal static void ReturnDrawOrder(Transform[] order) => System.Buffers.ArrayPool<Transform>.Shared.Return(order, clearArray: true);
 
     /// <summary>Size beyond the anchors' span (the plain size when both anchors are equal).</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }

@@ -38,7 +38,9 @@ public sealed class UiDrawContext
             if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
         var mask = go.GetComponent<RectMask2D>();
         if (mask is { Enabled: true }) Add(new ClipPush(PixelRect(mask.RectTransform)));
-        foreach (var child in RectTransform.DrawOrder(go.Transform)) DrawTree(child.GameObject, alpha);
+        var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
+        try { for (var i = 0; i < n; i++) DrawTree(kids[i].GameObject, alpha); }
+        finally { RectTransform.ReturnDrawOrder(kids); }
         Alpha = alpha;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is UIBehaviour { Enabled: true } b) b.DrawAfterChildren(this);

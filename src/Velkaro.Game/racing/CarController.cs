@@ -107,9 +107,61 @@ public sealed class CarController : Component
     /// <summary>The local player's bike: of type Player and tagged "Player" (a ghost or a remote rider is neither).</summary>
     public static CarController? FindPlayerBike()
     {
+        // Asked every step (the finish watch, the autopilot's hook): the enabled bikes are kept in a list rather
+        // than searched for through the whole level. With more than one candidate the scene order decides, as
+        // before; that answer is kept until a bike is enabled or disabled.
+        var bikes = Bikes;
+        CarController? found = null;
+        var several = false;
+        foreach (var c in bikes.All)
+        {
+            if (!IsPlayerBike(c)) continue;
+            several = found is not null;
+            if (several) break;
+            found = c;
+        }
+        if (!several) return found;
+        if (bikes.FirstVersion != bikes.Version || bikes.First is not { } first || !IsPlayerBike(first))
+        {
+            bikes.First = FindPlayerBikeInSceneOrder();
+            bikes.FirstVersion = bikes.Version;
+        }
+        return bikes.First;
+    }
+
+    private static bool IsPlayerBike(CarController c) =>
+        c.IsActiveAndEnabled && c.playerType == PlayerTypeEnum.Player && c.CompareTag(BikeRig.PlayerTag);
+
+    private static CarController? FindPlayerBikeInSceneOrder()
+    {
         foreach (var c in GameObject.FindObjectsOfType<CarController>())
             if (c.playerType == PlayerTypeEnum.Player && c.CompareTag(BikeRig.PlayerTag)) return c;
         return null;
+    }
+
+    /// <summary>A world's enabled bikes, and the first player bike in scene order when there are several.</summary>
+    private sealed class EnabledBikes
+    {
+        public readonly List<CarController> All = [];
+        public int Version;
+        public CarController? First;
+        public int FirstVersion = -1;
+    }
+
+    private static EnabledBikes Bikes => GameWorld.Current.State<EnabledBikes>();
+
+    protected override void OnEnable()
+    {
+        var b = Bikes;
+        if (!b.All.Contains(this)) b.All.Add(this);
+        b.Version++;
+    }
+
+    protected override void OnDisable()
+    {
+        var b = Bikes;
+        b.All.Remove(this);
+        b.Version++;
     }
 
     /// <summary>Copies a bike's tuning into the controller (the builder calls it; a test may pass a modified record).</summary>
@@ -236,8 +288,9 @@ public sealed class CarController : Component
     public void ProbeGround()
     {
         var p = Transform.Position;
-        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), 1000f, GroundProbeMask);
-        // Nothing below counts as far from the ground.
+        // A ray as long as the distance asked about answers the same question as a longer one, and walks
+        // through far fewer of the terrain's edges. Nothing below counts as far from the ground.
+        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), groundDistance, GroundProbeMask);
         isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
         frontWheelDown = WheelDown(_frontWheel);
         rearWheelDown = WheelDown(_rearWheel);

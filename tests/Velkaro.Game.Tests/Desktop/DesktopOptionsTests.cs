@@ -1,5 +1,6 @@
 using Velkaro.Desktop;
 using Velkaro.Engine;
+using Velkaro.Engine.Raylib;
 
 namespace Velkaro.Game.Tests.Desktop;
 
@@ -31,6 +32,17 @@ public class DesktopOptionsTests
         Assert.False(o.Stats);
         Assert.False(o.Uncapped);
         Assert.Null(o.Mode);
+        Assert.Equal(MsaaMode.Auto, o.Msaa);
+    }
+
+    [Theory]
+    [InlineData("on", MsaaMode.On)]
+    [InlineData("OFF", MsaaMode.Off)]
+    [InlineData("auto", MsaaMode.Auto)]
+    public void MsaaTakesOnOffOrAuto(string value, MsaaMode expected)
+    {
+        Assert.Equal(expected, DesktopOptions.Parse(["--msaa", value]).Msaa);
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--msaa", "8x"]));
     }
 
     [Theory]

@@ -1,15 +1,28 @@
-namespace Velkaro.Engine.Raylib;
+namespace Velkaro.Engine;
 
 /// <summary>
 /// Turns a thick polyline into triangles: a quad a segment, a fan on the outer side of every bend (round join)
 /// and, where the bend is gentle enough, the inner corners pulled to the mitre point so that translucent lines
-/// are not darker where segments would overlap. Square (butt) ends.
+/// are not darker where segments would overlap. Square (butt) ends. Each segment's triangles are followed by
+/// those of the bend at its end, so a run of segments is a run of triangles (a long line is drawn in pieces).
+/// An instance keeps its working arrays for the next line, so building lines frame after frame (the moving
+/// parts of a bike) allocates nothing once they are big enough; one instance serves one thread.
 /// </summary>
-internal static class LineGeometry
+public sealed class LineGeometry
 {
-    public static void Build(ReadOnlySpan<Vector2> input, float thickness, bool closed, List<Vector2> tris)
+    private readonly List<Vector2> _pts = [];
+    private readonly List<Vector2> _fans = [];
+    private Vector2[] _sl = [], _sr = [], _el = [], _er = [], _nrm = [];
+    private float[] _len = [];
+    private int[] _fanStart = [];
+
+    /// <summary>
+    /// Appends the line's triangles to <paramref name="tris"/>; with <paramref name="segmentEnds"/>, also the
+    /// count of vertices in <paramref name="tris"/> after each segment and its bend.
+    /// </summary>
+    public void Build(ReadOnlySpan<Vector2> input, float thickness, bool closed, List<Vector2> tris, List<int>? segmentEnds = null)
     {
-        var pts = Clean(input, closed);
+        var pts = Clean(input, closed, _pts);
         var n = pts.Count;
         if (n < 2) return;
         var h = MathF.Max(thickness, 1f) * 0.5f;
@@ -17,10 +30,13 @@ internal static class LineGeometry
         if (closed && n < 3) { segCount = 1; closed = false; }
 
         // Each segment's four corners: start-left, start-right, end-left, end-right (left = +normal).
-        var sl = new Vector2[segCount]; var sr = new Vector2[segCount];
-        var el = new Vector2[segCount]; var er = new Vector2[segCount];
-        var nrm = new Vector2[segCount];
-        var len = new float[segCount];
+        if (_sl.Length < segCount)
+        {
+            var size = Math.Max(segCount, _sl.Length * 2);
+            _sl = new Vector2[size]; _sr = new Vector2[size]; _el = new Vector2[size]; _er = new Vector2[size];
+            _nrm = new Vector2[size]; _len = new float[size]; _fanStart = new int[size + 1];
+        }
+        var sl = _sl; var sr = _sr; var el = _el; var er = _er; var nrm = _nrm; var len = _len;
         for (var i = 0; i < segCount; i++)
         {
             var a = pts[i]; var b = pts[(i + 1) % n];
@@ -34,9 +50,14 @@ internal static class LineGeometry
         }
 
         var joins = closed ? segCount : segCount - 1;
-        var fans = new List<Vector2>();
+        var fans = _fans;
+        fans.Clear();
+        // Where each bend's triangles start in fans; a bend moves the corners of both its segments, so every
+        // bend is worked out before any quad is written.
+        var fanStart = _fanStart;
         for (var j = 0; j < joins; j++)
         {
+            fanStart[j] = fans.Count;
             int i0 = j, i1 = (j + 1) % segCount;
             var p = pts[(j + 1) % n];
             var n0 = nrm[i0]; var n1 = nrm[i1];
@@ -90,20 +111,23 @@ internal static class LineGeometry
             }
         }
 
+        for (var j = joins; j <= segCount; j++) fanStart[j] = fans.Count;
+
         for (var i = 0; i < segCount; i++)
         {
             tris.Add(sl[i]); tris.Add(sr[i]); tris.Add(er[i]);
             tris.Add(sl[i]); tris.Add(er[i]); tris.Add(el[i]);
+            for (var k = fanStart[i]; k < fanStart[i + 1]; k++) tris.Add(fans[k]);
+            segmentEnds?.Add(tris.Count);
         }
-        tris.AddRange(fans);
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>Drops repeated points (they have no direction) and a closing point equal to the first.</summary>
-    private static List<Vector2> Clean(ReadOnlySpan<Vector2> input, bool closed)
+    private static List<Vector2> Clean(ReadOnlySpan<Vector2> input, bool closed, List<Vector2> pts)
     {
-        var pts = new List<Vector2>(input.Length);
+        pts.Clear();
         foreach (var p in input)
         {
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
