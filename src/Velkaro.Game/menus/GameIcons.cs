@@ -14,7 +14,6 @@ public static class GameIcons
     /// <summary>Bikes, riders and worlds have icons for these numbers (0 is a spare that repeats 1).</summary>
     public const int BikeCount = 6, RiderCount = 6, WorldCount = 6;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
     private static readonly Color[] Paints =
     [
@@ -22,13 +21,7 @@ public static class GameIcons
         Color.FromHex("#8E44AD"), Color.FromHex("#F3A712"),
     ];
 
-    private static Sprite Make(string name, Action<TexturePainter> paint)
-    {
-        if (Cache.TryGetValue(name, out var s)) return s;
-        using var p = new TexturePainter(Size, Size);
-        paint(p);
-        return Cache[name] = new Sprite(p.ToTexture(name), name: name);
-    }
+    private static Sprite Make(string name, Action<TexturePainter> paint) => PaintedSprites.Square(name, Size, paint);
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -166,7 +166,8 @@ public static class LevelArt
         return line[^1].Y;
     }
 
-    private static void Edge(GameObject parent, string name, Vector2[] line, float offset, float width, Color c, int order)
+    /// <summary>A line along the ground's surface (grass, snow, a rim), raised by <paramref name="offset"/>.</summary>
+    internal static void Edge(GameObject parent, string name, Vector2[] line, float offset, float width, Color c, int order)
     {
         var go = new GameObject(name, parent.Transform);
         go.Transform.LocalPosition = new Vector3(0, offset, 0);

@@ -8,15 +8,8 @@ public static class RaceIcons
 {
     public const int Size = 128;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> Cache = new();
 
-    private static Sprite Make(string name, Action<TexturePainter> paint)
-    {
-        if (Cache.TryGetValue(name, out var s)) return s;
-        using var p = new TexturePainter(Size, Size);
-        paint(p);
-        return Cache[name] = new Sprite(p.ToTexture(name), name: name);
-    }
+    private static Sprite Make(string name, Action<TexturePainter> paint) => PaintedSprites.Square(name, Size, paint);
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -161,20 +161,9 @@ public static class TestLevel
             pr.Color = Color.FromHex("#8A5A36");
             pr.SortingOrder = 0;
         }
-        Edge(ground, "Soil", line, -0.55f, 1.0f, Color.FromHex("#6E4427"), 1);
-        Edge(ground, "Grass", line, -0.05f, 0.32f, Color.FromHex("#4CAF3D"), 2);
-        Edge(ground, "GrassTop", line, 0.08f, 0.1f, Color.FromHex("#86D65A"), 3);
-    }
-
-    private static void Edge(GameObject parent, string name, Vector2[] line, float offset, float width, Color c, int order)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = new Vector3(0, offset, 0);
-        var lr = go.AddComponent<LineRenderer>();
-        lr.Points = line;
-        lr.Width = width;
-        lr.Color = c;
-        lr.SortingOrder = order;
+        LevelArt.Edge(ground, "Soil", line, -0.55f, 1.0f, Color.FromHex("#6E4427"), 1);
+        LevelArt.Edge(ground, "Grass", line, -0.05f, 0.32f, Color.FromHex("#4CAF3D"), 2);
+        LevelArt.Edge(ground, "GrassTop", line, 0.08f, 0.1f, Color.FromHex("#86D65A"), 3);
     }
 
     private static void AddStartGate(float x)

@@ -1,0 +1,22 @@
+using System.Collections.Concurrent;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// Sprites painted in code, made once per process: a painted picture is the same for every game, and painting
+/// it again for each world or each screen would cost a frame.
+/// </summary>
+public static class PaintedSprites
+{
+    private static readonly ConcurrentDictionary<(string, int), Sprite> Cache = new();
+
+    /// <summary>The square sprite of <paramref name="size"/> pixels painted by <paramref name="paint"/> under this name.</summary>
+    public static Sprite Square(string name, int size, Action<TexturePainter> paint) =>
+        Cache.GetOrAdd((name, size), static (key, paint) =>
+        {
+            using var p = new TexturePainter(key.Item2, key.Item2);
+            paint(p);
+            return new Sprite(p.ToTexture(key.Item1), name: key.Item1);
+        }, paint);
+}
