@@ -13,8 +13,8 @@ public static partial class BikeArt
     private static readonly Color Dark = Color.FromHex("#1E2024");
     private static readonly Color Chrome = Color.FromHex("#C8CDD4");
     private static readonly Color Lamp = Color.FromHex("#FFF6C8");
-    private static readonly Vector2 Rear = BikeSpec.Standard.RearAxle;
-    private static readonly Vector2 Front = BikeSpec.Standard.FrontAxle;
+    private static readonly Vector2 Rear = BikeSetup.Standard.RearAxle;
+    private static readonly Vector2 Front = BikeSetup.Standard.FrontAxle;
 
     public static Sprite BodySprite(BikeLook s) => Cached(s, () =>
     {

@@ -10,34 +10,34 @@ namespace Velkaro.Game;
 /// </summary>
 public static class BikeBuilder
 {
-    public static GameObject Build(string name, BikeSpec spec, RiderLook rider)
+    public static GameObject Build(string name, BikeSetup setup, RiderLook rider)
     {
         BikeLayers.Ensure();
         var root = new GameObject(name);
-        var bike = BuildBike(root, spec);
-        BuildRider(root, bike, spec, rider);
+        var bike = BuildBike(root, setup);
+        BuildRider(root, bike, setup, rider);
         return root;
     }
 
-    private static GameObject BuildBike(GameObject root, BikeSpec spec)
+    private static GameObject BuildBike(GameObject root, BikeSetup setup)
     {
         var bikeGo = Part("Bike", root);
         bikeGo.Tag = BikeRig.PlayerTag;
         var frame = bikeGo.AddComponent<Rigidbody2D>();
-        frame.Mass = spec.FrameMass;
-        frame.AngularDamping = spec.FrameAngularDamping;
+        frame.Mass = setup.FrameMass;
+        frame.AngularDamping = setup.FrameAngularDamping;
         var box = bikeGo.AddComponent<BoxCollider2D>();
-        box.Size = spec.FrameSize;
-        box.Offset = spec.FrameOffset;
+        box.Size = setup.FrameSize;
+        box.Offset = setup.FrameOffset;
         box.Friction = 0.6f;
         var engine = bikeGo.AddComponent<AudioSource>();
         engine.Loop = true;
         engine.Clip = Resources.Load<AudioClip>("Sounds/engine_loop");
         engine.PlayOnAwake = true;
         var car = bikeGo.AddComponent<CarController>();
-        car.Configure(spec);
+        car.Configure(setup);
 
-        var com = Part("CenterOfMass", bikeGo, spec.CenterOfMass);
+        var com = Part("CenterOfMass", bikeGo, setup.CenterOfMass);
         car.centerOfMass = com.Transform;
 
         var body = Part("PlayerBody", bikeGo, new Vector2(-0.2f, 0.5f));
@@ -47,26 +47,26 @@ public static class BikeBuilder
         var frameArt = Part("Frame", art);
         var bodyArt = Part("BodySprite", art, BikeArt.BodyRect.Center);
         var sprite = bodyArt.AddComponent<SpriteRenderer>();
-        sprite.Sprite = BikeArt.BodySprite(spec.Look);
+        sprite.Sprite = BikeArt.BodySprite(setup.Look);
         sprite.SortingOrder = 13;
 
-        var rear = Wheel("RearWheel", bikeGo, spec, spec.RearAxle);
-        var front = Wheel("FrontWheel", bikeGo, spec, spec.FrontAxle);
-        car.motorWheel = WheelJoint(bikeGo, rear, spec, spec.RearAxle, motor: true);
-        WheelJoint(bikeGo, front, spec, spec.FrontAxle, motor: false);
+        var rear = Wheel("RearWheel", bikeGo, setup, setup.RearAxle);
+        var front = Wheel("FrontWheel", bikeGo, setup, setup.FrontAxle);
+        car.motorWheel = WheelJoint(bikeGo, rear, setup, setup.RearAxle, motor: true);
+        WheelJoint(bikeGo, front, setup, setup.FrontAxle, motor: false);
 
         var exhaust = Part("Exhaust", bikeGo, new Vector2(-0.85f, 0.05f));
-        var dust = Part("WheelDust", bikeGo, new Vector2(spec.RearAxle.X - 0.3f, spec.RearAxle.Y - spec.WheelRadius));
+        var dust = Part("WheelDust", bikeGo, new Vector2(setup.RearAxle.X - 0.3f, setup.RearAxle.Y - setup.WheelRadius));
         car.wheelParticle = BikeArt.Dust(dust);
         car.particlePosition = dust.Transform;
         car.smoke = BikeArt.Smoke(exhaust);
         car.useSmoke = true;
 
-        Part("Grip", bikeGo, spec.Grip);
-        Part("Peg", bikeGo, spec.Peg);
+        Part("Grip", bikeGo, setup.Grip);
+        Part("Peg", bikeGo, setup.Peg);
         AddCrashSensor(bikeGo, car);
 
-        BikeArt.DrawFrame(frameArt, spec.Look, rear.Transform, front.Transform);
+        BikeArt.DrawFrame(frameArt, setup.Look, rear.Transform, front.Transform);
         return bikeGo;
     }
 
@@ -94,35 +94,35 @@ public static class BikeBuilder
         return go;
     }
 
-    private static GameObject Wheel(string name, GameObject bike, BikeSpec spec, Vector2 axle)
+    private static GameObject Wheel(string name, GameObject bike, BikeSetup setup, Vector2 axle)
     {
         var w = Part(name, bike, axle);
         var rb = w.AddComponent<Rigidbody2D>();
-        rb.Mass = spec.WheelMass;
+        rb.Mass = setup.WheelMass;
         rb.AngularDamping = 0.05f;
         var c = w.AddComponent<CircleCollider2D>();
-        c.Radius = spec.WheelRadius;
-        c.Friction = spec.WheelFriction;
+        c.Radius = setup.WheelRadius;
+        c.Friction = setup.WheelFriction;
         var sr = w.AddComponent<SpriteRenderer>();
-        sr.Sprite = BikeArt.WheelSprite(spec.WheelRadius, spec.Look);
+        sr.Sprite = BikeArt.WheelSprite(setup.WheelRadius, setup.Look);
         sr.SortingOrder = 10;
         return w;
     }
 
-    private static WheelJoint2D WheelJoint(GameObject bike, GameObject wheel, BikeSpec spec, Vector2 axle, bool motor)
+    private static WheelJoint2D WheelJoint(GameObject bike, GameObject wheel, BikeSetup setup, Vector2 axle, bool motor)
     {
         var j = bike.AddComponent<WheelJoint2D>();
         j.ConnectedBody = wheel.GetComponent<Rigidbody2D>();
         j.Anchor = axle;
         j.ConnectedAnchor = Vector2.Zero;
         j.AutoConfigureConnectedAnchor = false;
-        j.Suspension = new JointSuspension2D(spec.SuspensionFrequency, spec.SuspensionDamping, 90f);
+        j.Suspension = new JointSuspension2D(setup.SuspensionFrequency, setup.SuspensionDamping, 90f);
         j.UseMotor = motor;
-        j.Motor = new JointMotor2D(0f, motor ? spec.MotorTorque : 0f);
+        j.Motor = new JointMotor2D(0f, motor ? setup.MotorTorque : 0f);
         return j;
     }
 
-    private static void BuildRider(GameObject root, GameObject bike, BikeSpec spec, RiderLook look)
+    private static void BuildRider(GameObject root, GameObject bike, BikeSetup setup, RiderLook look)
     {
         var frame = bike.GetComponent<Rigidbody2D>()!;
         var rider = Part("Rider", root);
@@ -132,7 +132,7 @@ public static class BikeBuilder
         // The torso is hinged at the hip with a little give.
         var torso = Part("Torso", rider, hipPos);
         var trb = torso.AddComponent<Rigidbody2D>();
-        trb.Mass = spec.TorsoMass;
+        trb.Mass = setup.TorsoMass;
         var tc = torso.AddComponent<BoxCollider2D>();
         tc.Size = new Vector2(0.3f, 0.55f);
         tc.Offset = new Vector2(0.15f, 0.32f);
@@ -145,14 +145,14 @@ public static class BikeBuilder
         hipJoint.Limits = new JointAngleLimits2D(-12f, 12f);
         hipJoint.UseMotor = true;
         hipJoint.Motor = new JointMotor2D(0f, 120f);
-        BikeArt.DrawTorso(torso, look, spec.Look);
+        BikeArt.DrawTorso(torso, look, setup.Look);
         var shoulder = Part("Shoulder", torso, new Vector2(0.3f, 0.58f));
         var hip = Part("Hip", torso);
 
         var neck = hipPos + new Vector2(0.32f, 0.7f);
         var head = Part("Head", rider, neck);
         var hrb = head.AddComponent<Rigidbody2D>();
-        hrb.Mass = spec.HeadMass;
+        hrb.Mass = setup.HeadMass;
         var hc = head.AddComponent<CircleCollider2D>();
         hc.Radius = 0.22f;
         hc.Offset = new Vector2(0.05f, 0.18f);

@@ -9,13 +9,13 @@ namespace Velkaro.Game;
 /// </summary>
 public static class BikeCatalog
 {
-    public static IReadOnlyList<BikeSpec> Bikes { get; } =
+    public static IReadOnlyList<BikeSetup> Bikes { get; } =
     [
         // 1 Motocross: the reference bike.
-        BikeSpec.Standard,
+        BikeSetup.Standard,
 
         // 2 Trials: light and quick to lean, strong low down, but geared short.
-        BikeSpec.Standard with
+        BikeSetup.Standard with
         {
             Look = new(Color.FromHex("#2F7DE1"), Color.FromHex("#F2F4F7"), Color.FromHex("#C9CED6")) { Style = BikeStyle.Trials },
             FrameMass = 82f, MotorTorque = 450f, MotorSpeed = 1330f, MaxSpeed = 13f,
@@ -24,7 +24,7 @@ public static class BikeCatalog
         },
 
         // 3 Chopper: heavy and lazy to lean, long-legged.
-        BikeSpec.Standard with
+        BikeSetup.Standard with
         {
             Look = new(Color.FromHex("#5B1F3A"), Color.FromHex("#F28C28"), Color.FromHex("#1B1B1F")) { Style = BikeStyle.Chopper },
             FrameMass = 99f, MotorTorque = 445f, MotorSpeed = 1440f, MaxSpeed = 14.6f,
@@ -33,7 +33,7 @@ public static class BikeCatalog
         },
 
         // 4 Sport: the fastest, a little heavier in the lean.
-        BikeSpec.Standard with
+        BikeSetup.Standard with
         {
             Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) { Style = BikeStyle.Sport },
             FrameMass = 92f, MotorTorque = 410f, MotorSpeed = 1520f, MaxSpeed = 15.2f,
@@ -42,7 +42,7 @@ public static class BikeCatalog
         },
 
         // 5 Scooter: light and nimble, the lowest top speed.
-        BikeSpec.Standard with
+        BikeSetup.Standard with
         {
             Look = new(Color.FromHex("#7FD6C2"), Color.FromHex("#FFF4E0"), Color.FromHex("#6B7078")) { Style = BikeStyle.Scooter },
             FrameMass = 84f, MotorTorque = 395f, MotorSpeed = 1300f, MaxSpeed = 12.8f,
@@ -51,7 +51,7 @@ public static class BikeCatalog
         },
 
         // 6 Quad: heavy and torquey, steady in the lean.
-        BikeSpec.Standard with
+        BikeSetup.Standard with
         {
             Look = new(Color.FromHex("#F2B705"), Color.FromHex("#2B2B2B"), Color.FromHex("#3A3F47")) { Style = BikeStyle.Quad },
             FrameMass = 98f, MotorTorque = 460f, MotorSpeed = 1360f, MaxSpeed = 13.4f,
@@ -93,7 +93,7 @@ public static class BikeCatalog
     ];
 
     /// <summary>Bike number <paramref name="bike"/> (from 1); numbers beyond the catalogue wrap around.</summary>
-    public static BikeSpec Bike(int bike) => Bikes[Wrap(bike, Bikes.Count)];
+    public static BikeSetup Bike(int bike) => Bikes[Wrap(bike, Bikes.Count)];
 
     public static RiderLook Rider(int rider) => Riders[Wrap(rider, Riders.Count)];
 

@@ -17,7 +17,7 @@ namespace Velkaro.Game;
 public sealed class CarController : Component
 {
     /// <summary>The bike's physical set-up; <see cref="Configure"/> copies its tuning into the fields below.</summary>
-    public BikeSpec spec = BikeSpec.Standard;
+    public BikeSetup setup = BikeSetup.Standard;
 
     /// <summary>Who rides the bike; null for the player's own devices (<see cref="PlayerInput"/>).</summary>
     public IDriveSource? driveSource;
@@ -165,9 +165,9 @@ public sealed class CarController : Component
     }
 
     /// <summary>Copies a bike's tuning into the controller (the builder calls it; a test may pass a modified record).</summary>
-    public void Configure(BikeSpec bike)
+    public void Configure(BikeSetup bike)
     {
-        spec = bike;
+        setup = bike;
         groundDistance = bike.GroundDistance;
         motorPower = powerTemp = bike.MotorSpeed;
         maxSpeed = bike.MaxSpeed;
@@ -297,7 +297,7 @@ public sealed class CarController : Component
     }
 
     private bool WheelDown(Transform? wheel) =>
-        wheel is not null && Physics2D.Raycast(wheel.Position.XY(), new Vector2(0, -1), spec.WheelRadius + WheelSlack, GroundProbeMask).Hit;
+        wheel is not null && Physics2D.Raycast(wheel.Position.XY(), new Vector2(0, -1), setup.WheelRadius + WheelSlack, GroundProbeMask).Hit;
 
     /// <summary>How far below a tyre the ground may be for it to count as down (it may ride on a slope).</summary>
     private const float WheelSlack = 0.12f;
@@ -365,7 +365,7 @@ public sealed class CarController : Component
             if (playerType == PlayerTypeEnum.Player) HideLabels(includeSearch: true);
             if (isGrounded)
             {
-                motorBack.MaxMotorTorque = spec.MotorTorque;
+                motorBack.MaxMotorTorque = setup.MotorTorque;
                 motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, motorPower, dt * 1.4f);
                 if (SpeedBoosting) motorBack.MotorSpeed = motorPower * 1.5f;
             }
@@ -384,7 +384,7 @@ public sealed class CarController : Component
         }
         else if (isGrounded)
         {
-            motorBack.MaxMotorTorque = spec.MotorTorque;
+            motorBack.MaxMotorTorque = setup.MotorTorque;
             motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, 0, dt * decelerationSpeed);
         }
 
@@ -394,7 +394,7 @@ public sealed class CarController : Component
 
         if (useSmoke && smoke is not null) emSmoke.Enabled = input.Throttle > 0 && speed < smokeTargetSpeed;
 
-        if (rb2D is not null && _lean.Step(spec, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
+        if (rb2D is not null && _lean.Step(setup, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
             rb2D.AddTorque(torque);
     }
 
@@ -405,14 +405,14 @@ public sealed class CarController : Component
     /// </summary>
     private void ApplyBrake(float dt)
     {
-        if (speed > spec.ReverseBelowSpeed)
+        if (speed > setup.ReverseBelowSpeed)
         {
             // A wheel braked in the air would hand its spin to the frame and pitch the nose down off every bump.
-            motorBack.MaxMotorTorque = rearWheelDown ? spec.BrakeTorque : 0f;
+            motorBack.MaxMotorTorque = rearWheelDown ? setup.BrakeTorque : 0f;
             motorBack.MotorSpeed = 0;
             return;
         }
-        motorBack.MaxMotorTorque = spec.MotorTorque;
+        motorBack.MaxMotorTorque = setup.MotorTorque;
         motorBack.MotorSpeed = speed < -maxSpeed
             ? Mathf.Lerp(motorBack.MotorSpeed, 0, dt * 3f)
             : Mathf.Lerp(motorBack.MotorSpeed, -motorPower, dt * 1.4f);

@@ -4,8 +4,8 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// Turns the rider's lean into torque on the frame: a rate controller whose target rate ramps up to the lean
-/// cap over <see cref="BikeSpec.LeanRampTime"/> while the lean is held, and whose torque is what brings the
-/// frame to that rate within one step, never more than the tilt torque (tilt × <see cref="BikeSpec.TiltTorque"/>).
+/// cap over <see cref="BikeSetup.LeanRampTime"/> while the lean is held, and whose torque is what brings the
+/// frame to that rate within one step, never more than the tilt torque (tilt × <see cref="BikeSetup.TiltTorque"/>).
 /// </summary>
 /// <remarks>
 /// A plain torque of tilt × 5000 added below the cap turns this frame by 140 to 240°/s in a single step, far
@@ -33,7 +33,7 @@ public sealed class LeanController
     /// <param name="lean">The lean in g; positive lifts the nose.</param>
     /// <param name="angularVelocity">The frame's rate, degrees per second counter-clockwise.</param>
     /// <param name="inertia">The rotational inertia the torque turns (the frame with what rides on it).</param>
-    public float? Step(BikeSpec spec, float lean, LeanContact contact, float angularVelocity, float inertia, float dt)
+    public float? Step(BikeSetup setup, float lean, LeanContact contact, float angularVelocity, float inertia, float dt)
     {
         if (!(MathF.Abs(lean) > Threshold))
         {
@@ -46,18 +46,18 @@ public sealed class LeanController
         {
             // A new lean ramps up from the frame's own rate, so leaning into a turn already under way adds no jolt.
             _direction = direction;
-            _targetRate = Math.Clamp(rate, 0f, spec.MaxLeanRate);
+            _targetRate = Math.Clamp(rate, 0f, setup.MaxLeanRate);
         }
-        var ramp = spec.LeanRampTime > 0 ? spec.MaxLeanRate * dt / spec.LeanRampTime : spec.MaxLeanRate;
-        _targetRate = MathF.Min(spec.MaxLeanRate, _targetRate + ramp);
+        var ramp = setup.LeanRampTime > 0 ? setup.MaxLeanRate * dt / setup.LeanRampTime : setup.MaxLeanRate;
+        _targetRate = MathF.Min(setup.MaxLeanRate, _targetRate + ramp);
 
         if (contact.FrontWheelDown && direction < 0) return null;
         var needed = inertia * (_targetRate - rate) * Mathf.Deg2Rad / dt;
         if (!(needed > 0)) return null;
-        var strength = contact.Grounded && spec.FullLeanSpeed > 0
-            ? Mathf.Lerp(spec.StandstillLean, 1f, MathF.Abs(contact.Speed) / spec.FullLeanSpeed)
+        var strength = contact.Grounded && setup.FullLeanSpeed > 0
+            ? Mathf.Lerp(setup.StandstillLean, 1f, MathF.Abs(contact.Speed) / setup.FullLeanSpeed)
             : 1f;
-        return direction * MathF.Min(needed, MathF.Abs(lean) * spec.TiltTorque * strength);
+        return direction * MathF.Min(needed, MathF.Abs(lean) * setup.TiltTorque * strength);
     }
 
     /// <summary>Forgets the lean under way (a respawn, a ghost taking over).</summary>

@@ -62,7 +62,7 @@ public sealed class BikeBuilderTests : IDisposable
     [Fact]
     public void TheBikesFeelDifferentWithinATenth()
     {
-        var standard = BikeSpec.Standard;
+        var standard = BikeSetup.Standard;
         Assert.Equal(standard, BikeCatalog.Bike(1));
         Assert.Equal(BikeCatalog.Bikes.Count, BikeCatalog.Bikes.Select(b => (b.MotorSpeed, b.MaxSpeed, b.MotorTorque, b.FrameMass, b.MaxLeanRate)).Distinct().Count());
         foreach (var b in BikeCatalog.Bikes)
@@ -82,12 +82,12 @@ public sealed class BikeBuilderTests : IDisposable
     public void TheBuiltBikeTakesItsPhysicsFromTheRecord()
     {
         _f.Load(RaceFixture.FlatGround);
-        var spec = BikeSpec.Standard with
+        var setup = BikeSetup.Standard with
         {
             FrameMass = 70f, WheelMass = 6f, WheelRadius = 0.5f, MotorTorque = 500f, MotorSpeed = 1200f, MaxSpeed = 12f,
             SuspensionFrequency = 4f, CenterOfMass = new Vector2(0.1f, -0.4f), RotateForce = 150f,
         };
-        var car = _f.Spawn(spec, new Vector3(0, TestLevel.WheelClearance, 0));
+        var car = _f.Spawn(setup, new Vector3(0, TestLevel.WheelClearance, 0));
         _f.Host.RunFrame();
         Assert.Equal(70f, car.rb2D!.Mass);
         Assert.Equal(new Vector2(0.1f, -0.4f), car.rb2D.CenterOfMass);
@@ -102,18 +102,18 @@ public sealed class BikeBuilderTests : IDisposable
     [Fact]
     public void AWeakerMotorInTheRecordPullsLess()
     {
-        float SpeedAfterOneSecond(BikeSpec spec)
+        float SpeedAfterOneSecond(BikeSetup setup)
         {
             var f = new RaceFixture();
             f.Load(RaceFixture.FlatGround);
-            var car = f.Spawn(spec, new Vector3(0, TestLevel.WheelClearance, 0));
+            var car = f.Spawn(setup, new Vector3(0, TestLevel.WheelClearance, 0));
             f.Settle();
             f.Hold(KeyCode.Right);
             f.Host.RunFrames(50);
             return car.rb2D!.Velocity.X;
         }
-        var standard = SpeedAfterOneSecond(BikeSpec.Standard);
-        var weaker = SpeedAfterOneSecond(BikeSpec.Standard with { MotorTorque = 150f });
+        var standard = SpeedAfterOneSecond(BikeSetup.Standard);
+        var weaker = SpeedAfterOneSecond(BikeSetup.Standard with { MotorTorque = 150f });
         Assert.True(weaker < standard * 0.8f, $"{weaker} against {standard}");
     }
 }

@@ -83,7 +83,7 @@ public sealed class CarControllerTests : IDisposable
             "wheelie" => new LeanContact(Grounded: true, FrontWheelDown: false, Speed: 0),
             _ => LeanContact.Air,
         };
-        var t = new LeanController().Step(BikeSpec.Standard, lean, contact, angularVelocity, inertia: 30f, dt: 0.02f);
+        var t = new LeanController().Step(BikeSetup.Standard, lean, contact, angularVelocity, inertia: 30f, dt: 0.02f);
         Assert.Equal(torque.HasValue, t.HasValue);
         if (torque is { } expected) Assert.Equal(expected, t!.Value, 0.1f);
     }

@@ -66,12 +66,12 @@ internal sealed class RaceFixture
         return Drive(root, type);
     }
 
-    /// <summary>Puts a bike built from <paramref name="spec"/> on the flat strip.</summary>
-    /// <summary>Puts the player on a bike built from <paramref name="spec"/>, in the active scene.</summary>
-    public CarController Spawn(BikeSpec spec, Vector3 at)
+    /// <summary>Puts a bike built from <paramref name="setup"/> on the flat strip.</summary>
+    /// <summary>Puts the player on a bike built from <paramref name="setup"/>, in the active scene.</summary>
+    public CarController Spawn(BikeSetup setup, Vector3 at)
     {
-        var name = "TestBike" + spec.GetHashCode();
-        Resources.RegisterTemplate(name, () => BikeBuilder.Build(name, spec, BikeCatalog.Rider(1)));
+        var name = "TestBike" + setup.GetHashCode();
+        Resources.RegisterTemplate(name, () => BikeBuilder.Build(name, setup, BikeCatalog.Rider(1)));
         return Drive(GameObject.Instantiate(Resources.Load<GameObject>(name)!, at, 0f), PlayerTypeEnum.Player);
     }
 

@@ -30,7 +30,7 @@ public sealed class TemplateRunTests
         f.Host.RunFrame();
         var player = TestLevel.FindPlayerBike()!;
         Assert.StartsWith(BikeTemplates.NameOf(rider, bike), player.Transform.Parent!.Name);
-        Assert.Equal(BikeCatalog.Bike(bike), player.spec);
+        Assert.Equal(BikeCatalog.Bike(bike), player.setup);
         var goal = GameObject.FindObjectOfType<GoalFlag>()!;
 
         // Twice the allowed game time, in frames at time scale 1.5, so a slow bike fails on its time, not here.

@@ -8,10 +8,10 @@ namespace Velkaro.Game;
 /// motor, brake and lean, and its look. Lengths are world units, masses kilograms, torques newton metres, rates
 /// degrees per second. A new bike is a <c>with</c> on <see cref="Standard"/> in <see cref="BikeCatalog"/>.
 /// </summary>
-public sealed record BikeSpec
+public sealed record BikeSetup
 {
     /// <summary>The test bike every catalogue entry starts from.</summary>
-    public static BikeSpec Standard { get; } = new() { Look = BikeLook.Red };
+    public static BikeSetup Standard { get; } = new() { Look = BikeLook.Red };
 
     public required BikeLook Look { get; init; }
 
