@@ -37,7 +37,7 @@ public sealed class RaceScreen
         var clock = clockText.GameObject.AddComponent<RaceClock>();
         clock.label = clockText;
         var best = RaceLook.HudLabel(c, "txtBestTime", "Best Time:", V(0, 1), V(24, -96), V(300, 50), 24);
-        var start = RaceLook.HudLabel(c, "txtStart", "Hold → (or the right half of the screen) to ride  ·  ← brakes",
+        var start = RaceLook.HudLabel(c, "txtStart", $"Hold {KeyName(RaceAction.Gas)} (or the right half of the screen) to ride  ·  {KeyName(RaceAction.Brake)} brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
 
         // Which level this is: under the progress bar, between the corner plates at any width.
@@ -80,6 +80,17 @@ public sealed class RaceScreen
 
     /// <summary>The level's name on the race screen, e.g. "Level 3-6 · Snow".</summary>
     public static string LevelTitle(int world, int level) => $"Level {world}-{level} · {WorldLook.Of(world).Name}";
+
+    /// <summary>The player's first key for an action, as the hint names it (arrows as arrows).</summary>
+    private static string KeyName(RaceAction action) => ControlBindings.Keys(action).FirstOrDefault() switch
+    {
+        KeyCode.Right => "→",
+        KeyCode.Left => "←",
+        KeyCode.Up => "↑",
+        KeyCode.Down => "↓",
+        KeyCode.None => "?",
+        var k => k.ToString(),
+    };
 
     private static (GameObject, Text, Text, Text, Image[]) BuildFinishPanel(Transform c, Pause pause)
     {

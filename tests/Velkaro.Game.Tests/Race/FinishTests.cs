@@ -96,4 +96,15 @@ public sealed class FinishTests
         Assert.Equal(GameOverManager1.SceneName, SceneManager.ActiveScene?.Name);
         Assert.Equal("41s", GameOverManager1.instance!.txtScore!.Value);
     }
+
+    [Fact]
+    public void TheStartHintNamesThePlayersOwnKeys()
+    {
+        using var f = new RaceStripFixture();
+        ControlBindings.BindKey(RaceAction.Gas, KeyCode.W);
+        f.Load(RaceStripFixture.Strip);
+        var hint = GameObject.Find("Canvas/txtStartPlate/txtStart")?.GetComponent<Text>()?.Value ?? "";
+        Assert.StartsWith("Hold W ", hint);
+        Assert.Contains("← brakes", hint);
+    }
 }
