@@ -69,6 +69,8 @@ public sealed class CarController : Component
     public bool bStarted;
     public float startTime;
     public float scoreTime;
+    /// <summary>The race time the crash stopped the clock at, or null while the rider is up.</summary>
+    public float? crashedAt;
     public GameObject? playerBody;
     public int FrameCount;
     public GameObject? goalFlag;
@@ -517,6 +519,12 @@ public sealed class CarController : Component
         bStarted = true;
         startTime = (float)Time.Now;
     }
+
+    /// <summary>The race clock at <paramref name="now"/>: from the first throttle, standing where a crash left it.</summary>
+    public float RaceTime(double now) => crashedAt ?? (bStarted ? Math.Max(0f, (float)now - startTime) : 0f);
+
+    /// <summary>Stops this bike's race clock at the crash (the first crash counts).</summary>
+    public void MarkCrashed() => crashedAt ??= RaceTime(Time.InPhysicsStep ? Time.Now : Time.FixedTime);
 
     public float calcRecordTime()
     {

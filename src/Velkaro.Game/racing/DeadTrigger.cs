@@ -71,6 +71,7 @@ public sealed class DeadTrigger : Component
 
     private void Crash()
     {
+        Car?.MarkCrashed();
         if (GetComponent<Rigidbody2D>() is { } own) own.Simulated = false;
         if (driveWheel?.ConnectedBody is { } dw) dw.Simulated = false;
         if (frontWheel?.ConnectedBody is { } fw) fw.Simulated = false;

@@ -18,7 +18,9 @@ public sealed class GameFailed : Component
         if (body is not null) body.Simulated = false;
 
         // One failure per run: the bike's own crash sensor must not count it again.
-        var sensor = RaceBikes.CarOf(other)?.GetComponent<DeadTrigger>();
+        var car = RaceBikes.CarOf(other);
+        car?.MarkCrashed();
+        var sensor = car?.GetComponent<DeadTrigger>();
         if (sensor is not null) sensor.openedFailedui = true;
 
         var mode = GlobalValue.gGameMode;

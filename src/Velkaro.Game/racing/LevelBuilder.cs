@@ -225,7 +225,7 @@ public static class LevelBuilder
         var watch = GameObject.FindObjectOfType<LevelFinishWatch>();
         var ci = CultureInfo.InvariantCulture;
         var reached = watch?.reached == true;
-        var time = reached ? watch!.finishTime : car.bStarted ? (float)Time.Now - car.startTime : 0f;
+        var time = reached ? watch!.finishTime : car.RaceTime(Time.Now);
         var line = string.Create(ci, $"x={car.Transform.Position.X:F2} goal={(reached ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
         return GhostRaceState.Describe() is { } ghost ? line + " " + ghost : line;
     }

@@ -21,10 +21,15 @@ public sealed class RaceClock : Component
         if (stoppedAt is not null) return;
         var car = GameManager.Instance?.MainPlayer;
         // A crashed rider's clock stands where the crash left it.
+        if (car?.crashedAt is { } crashed)
+        {
+            Show(crashed);
+            return;
+        }
         if (car?.playerBody is { ActiveInHierarchy: false }) return;
         // On the physics clock, as the finish measures it: a long frame's dropped steps advance the frame clock
         // but not the race, and the shown time would run ahead and then jump back at the line.
-        Show(car is { bStarted: true, IsDestroyed: false } ? Math.Max(0f, (float)Time.FixedTime - car.startTime) : 0f);
+        Show(car is { IsDestroyed: false } ? car.RaceTime(Time.FixedTime) : 0f);
     }
 
     private void Show(float t)

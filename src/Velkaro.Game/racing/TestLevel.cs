@@ -227,7 +227,7 @@ public static class TestLevel
         var goal = GameObject.FindObjectOfType<GoalFlag>();
         var ci = CultureInfo.InvariantCulture;
         var x = car.Transform.Position.X;
-        var time = goal is { reached: true } ? goal.finishTime : car.bStarted ? (float)Time.Now - car.startTime : 0f;
+        var time = goal is { reached: true } ? goal.finishTime : car.RaceTime(Time.Now);
         var sb = new StringBuilder();
         sb.Append(ci, $"x={x:F2} goal={(goal?.reached == true ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
         return sb.ToString();

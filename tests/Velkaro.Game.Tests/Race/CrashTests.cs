@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velkaro.Engine;
 
@@ -80,6 +81,34 @@ public sealed class CrashTests
         Assert.Equal(1, AdManager.gameoverCounter);
         // The panel tells the pit from a crash, and names the player's own retry key.
         Assert.Equal(FailMessage.Pit + "\nPress T or Retry to ride again.", FailText(f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheClockStopsAtTheCrashOnScreenAndInTheStateLine(bool pit)
+    {
+        using var f = new RaceStripFixture();
+        f.Load(pit ? RaceStripFixture.Strip : RaceStripFixture.UpsideDown);
+        f.Player.startRecordTime();
+        if (pit) f.Layout!.FailZones[0].Transform.Position = f.Player.Transform.Position;
+
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        var atCrash = StateTime();
+        f.Host.RunGameSeconds(3);
+
+        Assert.NotNull(f.Player.crashedAt);
+        Assert.Equal(atCrash, StateTime());
+        Assert.InRange(atCrash, 0f, 2f);
+        var shown = GameObject.FindObjectOfType<RaceClock>()!.label!.Value;
+        Assert.Equal(atCrash.ToString("0.00", CultureInfo.InvariantCulture) + " S", shown);
+    }
+
+    private static float StateTime()
+    {
+        var state = GameBoot.DescribeState();
+        var at = state.IndexOf(" time=", StringComparison.Ordinal) + 6;
+        return float.Parse(state[at..state.IndexOf(' ', at)], CultureInfo.InvariantCulture);
     }
 
     [Fact]
