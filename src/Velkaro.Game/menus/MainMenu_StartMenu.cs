@@ -77,11 +77,10 @@ public sealed class MainMenu_StartMenu : Component
         var (w, l) = (Math.Clamp(GlobalValue.worldReached, 1, GlobalValue.Worlds), Math.Clamp(GlobalValue.levelReached, 1, GlobalValue.LevelsPerWorld));
         GlobalValue.worldPlaying = w;
         GlobalValue.levelPlaying = l;
-        if (!LevelLoader.Find().Load(w, l))
-        {
-            GlobalValue.gGameMode = GameMode.OfflineMode;
-            TournamentPanel()?.SetActive(false);
-        }
+        // The loading indicator takes the panel's place: the two together stack their spinners over the text.
+        StopRoutine(_panelRoutine);
+        TournamentPanel()?.SetActive(false);
+        if (!LevelLoader.Find().Load(w, l)) GlobalValue.gGameMode = GameMode.OfflineMode;
     }
 
     public void OnClickSetting() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.Settings); }

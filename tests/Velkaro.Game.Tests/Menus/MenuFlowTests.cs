@@ -25,6 +25,30 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_tournament_shows_its_panel_and_then_the_loading_indicator_in_its_place()
+    {
+        using var host = Boot();
+        SceneManager.Register(MenuScenes.LevelName(1, 1), _ => new GameObject("LevelMarker"));
+        Load(host, MenuScenes.MainMenu);
+        // Both start hidden, out of reach of a look-up by path.
+        var canvas = GameObject.Find("Canvas")!.Transform;
+        var panel = canvas.Find("Panel_Splash")!.GameObject;
+        var loading = canvas.Find("Loading")!.GameObject;
+        Press(host, "Canvas/Modes/btnChallenge");
+        Assert.True(panel.ActiveSelf);
+        Assert.False(loading.ActiveSelf);
+
+        var both = false;
+        var loaded = host.RunUntil(() =>
+        {
+            both |= !panel.IsDestroyed && panel.ActiveSelf && loading.ActiveSelf;
+            return LevelLoader.LastRequested is not null;
+        }, 300);
+        Assert.True(loaded);
+        Assert.False(both);
+    }
+
+    [Fact]
     public void Splash_to_a_level_through_the_buttons_saves_each_choice_and_asks_for_the_level()
     {
         using var host = Boot();
