@@ -5,8 +5,8 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// The menus' common look: the race's scenery behind (<see cref="MenuStage"/>), a dark title bar with the coin
-/// balance and a back button (Escape and a gamepad's B press it), and rounded buttons that brighten and lift
-/// under the pointer or the keyboard's focus.
+/// balance and a back button (Escape and a gamepad's B press it), and rounded buttons that brighten under the
+/// pointer or the keyboard's focus and lift under the pointer.
 /// </summary>
 public static class MenuLook
 {
@@ -57,7 +57,7 @@ public static class MenuLook
         return new Parts(canvas, content, coinText, back);
     }
 
-    /// <summary>A rounded button that brightens and lifts under the pointer and the keyboard's focus.</summary>
+    /// <summary>A rounded button that brightens under the pointer and the keyboard's focus, and lifts under the pointer.</summary>
     public static Button Button(Transform parent, string name, string label, Action onClick, Color color, float fontSize = 28, Sprite? icon = null)
     {
         var b = Ui.Button(parent, name, label, onClick, color, fontSize);
@@ -123,7 +123,10 @@ public static class MenuLook
     }
 }
 
-/// <summary>Lifts a control a little while the pointer is over it or it has the keyboard's focus.</summary>
+/// <summary>
+/// Lifts a control a little while the pointer is over it. The keyboard's focus shows as the focus ring and the
+/// brighter tint only: a lifted focused button would stand out of its column as if it were a bigger one.
+/// </summary>
 public sealed class HoverLift : Component
 {
     public float lift = 1.06f;
@@ -134,8 +137,7 @@ public sealed class HoverLift : Component
     protected override void Update()
     {
         if (_control is null) return;
-        var on = _control.State is SelectionState.Highlighted or SelectionState.Pressed
-                 || (_control.State == SelectionState.Selected && EventSystem.SelectedObject == GameObject);
+        var on = _control.State is SelectionState.Highlighted or SelectionState.Pressed;
         var target = on ? lift : 1f;
         var s = Transform.LocalScale.X;
         var next = s + (target - s) * MathF.Min(1f, Time.UnscaledDeltaTime * 14f);

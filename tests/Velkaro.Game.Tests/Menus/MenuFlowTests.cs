@@ -174,6 +174,17 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_focused_mode_button_keeps_the_size_of_the_others()
+    {
+        using var host = Boot();
+        Load(host, MenuScenes.MainMenu);
+        host.RunFrames(30);
+        Assert.Equal("btnSinglePlayer", EventSystem.SelectedObject?.Name);
+        foreach (var name in new[] { "btnSinglePlayer", "btnMultiPlayer", "btnChallenge" })
+            Assert.Equal(1f, GameObject.Find("Canvas/Modes/" + name)!.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void The_tutorial_goes_for_good_after_the_first_touch()
     {
         using var host = Boot();
