@@ -87,6 +87,7 @@ public static partial class BikeArt
         const float half = r + 0.1f;
         var size = (int)(2 * half * ppu);
         var p = new PixelPainter(size, size, "helmet").MapFrom(-half, half, ppu);
+        // The stripes stay a little inside r: one touching the rim reads as floating above the shell.
         var shell = rs.Helmet;
         var shade = Shade(shell, 0.25f);
         var lens = Color.FromHex("#7FD3F7");
@@ -98,13 +99,15 @@ public static partial class BikeArt
                 p.Polygon([new(0.02f, -0.1f), new(0.25f, -0.06f), new(0.22f, -0.2f), new(-0.02f, -0.24f)], shell);
                 p.Polygon([new(0.03f, 0.1f), new(0.24f, 0.08f), new(0.26f, -0.05f), new(0.05f, -0.05f)], Color.FromHex("#1A2A3A"));
                 p.Line(new(0.1f, 0.06f), new(0.2f, 0.05f), 0.02f, Color.FromHex("#5D7F99"));
-                p.Line(new(-0.22f, -0.02f), new(0.02f, 0.22f), 0.06f, rs.Stripe);
+                p.Line(new(-0.19f, -0.02f), new(0.0f, 0.19f), 0.06f, rs.Stripe);
                 p.Line(new(-0.2f, -0.14f), new(0.1f, -0.2f), 0.03f, shade);
                 break;
             case HelmetStyle.Jet:
                 Face(p, rs, beard: false);
+                // A darker rim lets a white shell read against the light cards and the sky.
+                p.Polygon(Arc(Vector2.Zero, r + 0.014f, 0f, 5f, 248f), Shade(shell, 0.45f));
                 p.Polygon(Arc(Vector2.Zero, r, 0f, 8f, 245f), shell);
-                p.Line(new(-0.16f, 0.16f), new(0.06f, 0.23f), 0.05f, rs.Stripe);
+                p.Line(new(-0.17f, 0.1f), new(0.03f, 0.18f), 0.05f, rs.Stripe);
                 p.Line(new(-0.2f, 0.02f), new(0.08f, 0.04f), 0.04f, strap);
                 p.Polygon([new(0.08f, 0.09f), new(0.25f, 0.07f), new(0.24f, -0.03f), new(0.07f, -0.02f)], strap);
                 p.Polygon([new(0.11f, 0.06f), new(0.22f, 0.05f), new(0.21f, 0.0f), new(0.11f, 0.01f)], lens);
@@ -120,7 +123,7 @@ public static partial class BikeArt
                 Face(p, rs, beard: false);
                 p.Polygon(Arc(Vector2.Zero, r, 0f, 15f, 250f), shell);
                 p.Polygon([new(0.04f, 0.2f), new(0.33f, 0.13f), new(0.31f, 0.08f), new(0.04f, 0.12f)], shade);
-                p.Line(new(-0.18f, 0.12f), new(0.04f, 0.22f), 0.05f, rs.Stripe);
+                p.Line(new(-0.17f, 0.09f), new(0.02f, 0.18f), 0.05f, rs.Stripe);
                 p.Circle(new(0.17f, 0.02f), 0.02f, Color.FromHex("#2A1E18"));
                 break;
             default:
@@ -128,7 +131,7 @@ public static partial class BikeArt
                 // Chin guard reaching forward and the peak on top.
                 p.Polygon([new(0.05f, -0.12f), new(0.26f, -0.06f), new(0.24f, -0.2f), new(0.02f, -0.24f)], shell);
                 p.Polygon([new(0.02f, 0.2f), new(0.3f, 0.12f), new(0.28f, 0.07f), new(0.0f, 0.12f)], shade);
-                p.Line(new(-0.2f, 0.05f), new(0.1f, 0.2f), 0.05f, rs.Stripe);
+                p.Line(new(-0.19f, 0.04f), new(0.07f, 0.18f), 0.05f, rs.Stripe);
                 p.Polygon([new(0.06f, 0.06f), new(0.24f, 0.04f), new(0.23f, -0.06f), new(0.05f, -0.04f)], strap);
                 p.Polygon([new(0.1f, 0.03f), new(0.2f, 0.02f), new(0.2f, -0.02f), new(0.1f, -0.01f)], lens);
                 break;
