@@ -121,12 +121,32 @@ public static class LevelArt
         // Bands of rock lower and lower, each wide, so the whole visible depth shows layering.
         float[] depth = [2.2f, 4.6f, 7.4f];
         float[] width = [2.2f, 2.0f, 2.6f];
+        // The bands leave out a pit's walls: shifted straight down, a wall would hang below the pit as a column
+        // and cut the bands beside it.
+        var runs = WithoutWalls(line);
         for (var s = 0; s < look.Strata.Length && s < depth.Length; s++)
-            Edge(ground, "Stratum", line, -depth[s], width[s], look.Strata[s], -29 + s);
+            foreach (var run in runs)
+                Edge(ground, "Stratum", run, -depth[s], width[s], look.Strata[s], -29 + s);
         Rocks(ground, line, look);
         Edge(ground, "Soil", line, -0.7f, 1.2f, look.Soil, -24);
         Edge(ground, "Surface", line, -0.08f, 0.4f, look.Surface, -23);
         Edge(ground, "SurfaceTop", line, 0.08f, 0.12f, look.SurfaceTop, -22);
+    }
+
+    /// <summary>The surface line cut at its near-vertical segments (a pit's walls) into the runs between them.</summary>
+    internal static List<Vector2[]> WithoutWalls(Vector2[] line)
+    {
+        const float wallSlope = 4f;
+        var runs = new List<Vector2[]>();
+        var from = 0;
+        for (var i = 1; i <= line.Length; i++)
+        {
+            var wall = i < line.Length && MathF.Abs(line[i].Y - line[i - 1].Y) > wallSlope * MathF.Abs(line[i].X - line[i - 1].X);
+            if (!wall && i < line.Length) continue;
+            if (i - from >= 2) runs.Add(line[from..i]);
+            from = i;
+        }
+        return runs;
     }
 
     private static void Rocks(GameObject ground, Vector2[] line, WorldLook look)
@@ -290,7 +310,8 @@ public static class LevelArt
     {
         var lava = look.Name == "Volcano";
         var fill = lava ? Color.FromHex("#FF5A1A") : Color.FromHex("#1B1B1F");
-        Box(zone, new(r.X, r.Y), new(r.XMax, r.Y + 1.6f), fill, -20);
+        // Down past the soil band that lines the floor, so the box is the pit's bottom rather than a lid over it.
+        Box(zone, new(r.X, r.Y - 0.6f), new(r.XMax, r.Y + 1.6f), fill, -20);
         var spike = lava ? Color.FromHex("#FFC04A") : Color.FromHex("#C8CCD2");
         for (var x = r.X + 0.2f; x < r.XMax - 0.6f; x += 0.8f)
             Poly(zone, [new(x, r.Y + 1.5f), new(x + 0.7f, r.Y + 1.5f), new(x + 0.35f, r.Y + 2.6f)], spike, -20);
