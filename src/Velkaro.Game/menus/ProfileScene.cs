@@ -6,6 +6,10 @@ namespace Velkaro.Game;
 /// <summary>The "Profile" scene: the player's card on the left, the preview bike on the right, the buttons below.</summary>
 public static class ProfileScene
 {
+    private const float CardWidth = 540f;
+    /// <summary>Where the preview bike stands relative to the main menu's spot: centred beside the wider card.</summary>
+    private const float PreviewShift = -0.5f;
+
     public static void Register() => SceneManager.Register(MenuScenes.Profile, _ => Build());
 
     public static SinglePlayerUIManager Build()
@@ -17,10 +21,11 @@ public static class ProfileScene
         m.txtCoins = ui.Coins;
 
         var card = Ui.Panel(canvas.Transform, "PlayerCard", MenuLook.CardColor, 0.08f);
-        card.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 40), new Vector2(440, 380), new Vector2(0, 0.5f));
+        // Wide enough, with the bike centred in the rest, that the screen has no empty middle at 1280x720.
+        card.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 30), new Vector2(CardWidth, 440), new Vector2(0, 0.5f));
         var v = card.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Padding = new RectOffset(24, 24, 18, 18);
-        v.Spacing = 6;
+        v.Padding = new RectOffset(28, 28, 20, 20);
+        v.Spacing = 8;
         v.ChildControlWidth = v.ChildForceExpandWidth = true;
         Text Line(string name, float size, bool bold = false)
         {
@@ -34,11 +39,12 @@ public static class ProfileScene
         m.txtRankFriend = Line("txtRankFriend", 24);
         m.txtWins = Line("txtWins", 24);
         m.txtLoses = Line("txtLoses", 24);
+        Line("txtStars", 24).Value = "Stars: " + GlobalValue.AllStars + " of " + GlobalValue.Worlds * GlobalValue.LevelsPerWorld * 3;
         var guest = MenuLook.Button(card.Transform, "btnGuestLogin", "Play as a new guest", canvas.GameObject.AddComponent<StatScreenCS>().OnClickGuestLogin, MenuLook.Slate, 20);
         guest.RectTransform.SizeDelta = new Vector2(0, 50);
 
         var spot = new GameObject("PlayerSpawnPos");
-        spot.Transform.Position = MainMenuHomeScene.PreviewSpot;
+        spot.Transform.Position = MainMenuHomeScene.PreviewSpot + new Vector3(PreviewShift, 0, 0);
         m.PlayerSpawnPos = spot.Transform;
 
         var row = Ui.Element("Buttons", canvas.Transform).Rect();

@@ -185,6 +185,16 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_profile_card_counts_the_stars_won()
+    {
+        using var host = Boot();
+        PlayerPrefs.SetInt(GlobalValue.StarsKey(1, 1), 3);
+        PlayerPrefs.SetInt(GlobalValue.StarsKey(1, 2), 2);
+        Load(host, MenuScenes.Profile);
+        Assert.Equal("Stars: 5 of 150", GameObject.Find("Canvas/PlayerCard/txtStars")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void The_tutorial_goes_for_good_after_the_first_touch()
     {
         using var host = Boot();
