@@ -126,9 +126,9 @@ public sealed class Canvas : Component, IOverlayDrawer
         Refresh();
         var ctx = new UiDrawContext(list, this);
         var clip = ScaleMode == CanvasScaleMode.Letterbox;
-        if (clip) list.Add(new ClipPush(ScreenRect));
+        if (clip) list.PushClip(ScreenRect);
         ctx.DrawTree(GameObject, 1f);
-        if (clip) list.Add(new ClipPop());
+        if (clip) list.PopClip();
     }
 
     /// <summary>Every active root canvas, top-most first.</summary>

@@ -38,7 +38,7 @@ public sealed class Image : Graphic
             if (angle == 0)
             {
                 var px = ctx.PixelRect(rt);
-                ctx.Add(new RectDraw(new Rect(px.X, px.Y, px.Width * fill, px.Height), color, Roundness));
+                ctx.List.AddRect(new Rect(px.X, px.Y, px.Width * fill, px.Height), color, Roundness);
             }
             else
             {
@@ -58,8 +58,8 @@ public sealed class Image : Graphic
         var centreLocal = new Vector3(r.X + r.Width * fill / 2, r.Y + r.Height / 2, 0);
         if (PreserveAspect) centreLocal = new Vector3(r.Center, 0);
         var centre = ctx.ToScreen(Flat(rt.Transform.TransformPoint(centreLocal)));
-        ctx.Add(new SpriteDraw(Sprite.Texture, src, new Rect(MathF.Round(centre.X), MathF.Round(centre.Y), MathF.Round(w), MathF.Round(h)),
-            new Vector2(MathF.Round(w) / 2, MathF.Round(h) / 2), -angle, color));
+        ctx.List.AddSprite(Sprite.Texture, src, new Rect(MathF.Round(centre.X), MathF.Round(centre.Y), MathF.Round(w), MathF.Round(h)),
+            new Vector2(MathF.Round(w) / 2, MathF.Round(h) / 2), -angle, color);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

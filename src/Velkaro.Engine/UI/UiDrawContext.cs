@@ -37,13 +37,13 @@ public sealed class UiDrawContext
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
         var mask = go.GetComponent<RectMask2D>();
-        if (mask is { Enabled: true }) Add(new ClipPush(PixelRect(mask.RectTransform)));
+        if (mask is { Enabled: true }) List.PushClip(PixelRect(mask.RectTransform));
         var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
         try { for (var i = 0; i < n; i++) DrawTree(kids[i].GameObject, alpha); }
         finally { RectTransform.ReturnDrawOrder(kids); }
         Alpha = alpha;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is UIBehaviour { Enabled: true } b) b.DrawAfterChildren(this);
-        if (mask is { Enabled: true }) Add(new ClipPop());
+        if (mask is { Enabled: true }) List.PopClip();
     }
 }
