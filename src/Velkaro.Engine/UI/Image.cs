@@ -18,6 +18,8 @@ public sealed class Image : Graphic
         if (Sprite is not null) RectTransform.SetSize(Sprite.Region.Size);
     }
 
+    private readonly Vector2[] _turned = new Vector2[6];
+
     public override Vector2 PreferredSize(float width) => Sprite?.Region.Size ?? RectTransform.Size;
 
     protected override void Draw(UiDrawContext ctx)
@@ -42,10 +44,20 @@ public sealed class Image : Graphic
             }
             else
             {
-                var c = rt.WorldCorners().Select(ctx.ToScreen).ToArray();
-                ctx.Add(new TrianglesDraw([c[0], c[1], c[2], c[0], c[2], c[3]], color));
+                // A turning plain image (a needle, a spinner) is drawn every frame: its two triangles live in
+                // an array of its own, read by the backend only while the frame is drawn.
+                var v = _turned;
+                v[0] = Corner(r.X, r.Y); v[1] = Corner(r.X, r.YMax); v[2] = Corner(r.XMax, r.YMax);
+                v[3] = v[0]; v[4] = v[2]; v[5] = Corner(r.XMax, r.Y);
+                ctx.List.AddMesh(v, 0, 6, Vector2.One, Vector2.Zero, color);
             }
             return;
+
+            Vector2 Corner(float x, float y)
+            {
+                var w = rt.Transform.TransformPoint(new Vector3(x, y, 0));
+                return ctx.ToScreen(new Vector2(w.X, w.Y));
+            }
         }
         var src = Sprite.Region;
         if (PreserveAspect && src.Width > 0 && src.Height > 0)
