@@ -122,11 +122,13 @@ public sealed class Canvas : Component, IOverlayDrawer
         LayoutRebuilder.Rebuild(Transform);
     }
 
+    [NoClone] private UiDrawContext? _drawContext;
+
     void IOverlayDrawer.DrawOverlay(DrawList list)
     {
         if (!IsActiveAndEnabled) return;
         Refresh();
-        var ctx = new UiDrawContext(list, this);
+        var ctx = (_drawContext ??= new UiDrawContext(list, this)).For(list);
         var clip = ScaleMode == CanvasScaleMode.Letterbox;
         if (clip) list.PushClip(ScreenRect);
         ctx.DrawTree(GameObject, 1f);
