@@ -82,17 +82,17 @@ internal sealed class DrawListRenderer : IDisposable
         DrawTexturePro(tex, src.ToRl(), dest.ToRl(), origin, s.Rotation, s.Tint.ToRl());
     }
 
-    /// <summary>raylib culls clockwise triangles (in screen space, y down), so each one is turned counter-clockwise.</summary>
+    /// <summary>
+    /// raylib culls clockwise triangles (in screen space, y down), so each one is turned counter-clockwise.
+    /// A whole list goes into one batch of the rasteriser's triangles with the colour set once: drawing them
+    /// one call each cost most of a frame's own time on a long level's ground.
+    /// </summary>
     private static void DrawTriangles(ReadOnlySpan<Vector2> v, RlColor color)
     {
         if (color.A == 0) return;
-        for (var i = 0; i + 2 < v.Length; i += 3)
-        {
-            Vector2 a = v[i], b = v[i + 1], c = v[i + 2];
-            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (cross > 0) DrawTriangle(a, c, b, color);
-            else if (cross < 0) DrawTriangle(a, b, c, color);
-        }
+        BeginTriangles(color);
+        for (var i = 0; i + 2 < v.Length; i += 3) Triangle(v[i], v[i + 1], v[i + 2]);
+        Rlgl.End();
     }
 
     private static void DrawMesh(MeshDraw m)
@@ -101,13 +101,22 @@ internal sealed class DrawListRenderer : IDisposable
         if (color.A == 0) return;
         var v = m.Vertices.AsSpan(m.Start, Math.Min(m.Count, m.Vertices.Length - m.Start));
         Vector2 scale = m.Scale, offset = m.Offset;
-        for (var i = 0; i + 2 < v.Length; i += 3)
-        {
-            Vector2 a = v[i] * scale + offset, b = v[i + 1] * scale + offset, c = v[i + 2] * scale + offset;
-            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (cross > 0) DrawTriangle(a, c, b, color);
-            else if (cross < 0) DrawTriangle(a, b, c, color);
-        }
+        BeginTriangles(color);
+        for (var i = 0; i + 2 < v.Length; i += 3) Triangle(v[i] * scale + offset, v[i + 1] * scale + offset, v[i + 2] * scale + offset);
+        Rlgl.End();
+    }
+
+    private static void BeginTriangles(RlColor color)
+    {
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) { Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(b.X, b.Y); }
+        else if (cross < 0) { Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y); }
     }
 
     private static void DrawRect(RectDraw r)

@@ -69,8 +69,13 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void Update() =>
-        _oneShots.RemoveAll(s => !World.AudioDevice.IsPlaying(s.Voice));
+    protected internal override void Update()
+    {
+        // Every source, every frame: a loop rather than a predicate made anew each call.
+        var device = World.AudioDevice;
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+            if (!device.IsPlaying(_oneShots[i].Voice)) _oneShots.RemoveAt(i);
+    }
 
     protected internal override void OnDestroy()
     {

@@ -48,7 +48,9 @@ public sealed class SilentAudioDevice(GameClock? clock = null) : IAudioDevice
 
     public void Update()
     {
-        foreach (var (k, v) in _voices.ToArray()) if (!v.Loop && Now >= v.End) _voices.Remove(k);
+        // Removing while enumerating is allowed for a dictionary, and spares a copy every frame.
+        var now = Now;
+        foreach (var (k, v) in _voices) if (!v.Loop && now >= v.End) _voices.Remove(k);
     }
 }
 

@@ -35,7 +35,9 @@ internal sealed class ContactTracker
     public void Collect(World world)
     {
         _step++;
-        foreach (var c in world.ContactList)
+        // Walked by hand: the list's enumerator is an object made anew every step.
+        var head = world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
             if (c.FixtureA?.Tag is not Collider2D ca || c.FixtureB?.Tag is not Collider2D cb || ca == cb) continue;

@@ -96,7 +96,7 @@ public sealed class ParticleSystem : Renderer
             var c = Color.Lerp(StartColor, EndColor, t) * Color;
             if (c.A <= 0.01f) continue;
             var radius = float.Lerp(StartSize, EndSize, t) * ppu;
-            list.Add(new CircleDraw(camera.Project(new Vector3(p.Position, z)), MathF.Max(1f, radius), c));
+            list.AddCircle(camera.Project(new Vector3(p.Position, z)), MathF.Max(1f, radius), c);
         }
     }
 }

@@ -22,6 +22,6 @@ public sealed class SpriteRenderer : Renderer
         if (flipX) src = src with { Width = -src.Width };
         if (flipY) src = src with { Height = -src.Height };
         var origin = new Vector2(Sprite.Pivot.X * size.X, (1 - Sprite.Pivot.Y) * size.Y);
-        list.Add(new SpriteDraw(Sprite.Texture, src, new Rect(center.X, center.Y, size.X, size.Y), origin, -t.Rotation, Color));
+        list.AddSprite(Sprite.Texture, src, new Rect(center.X, center.Y, size.X, size.Y), origin, -t.Rotation, Color);
     }
 }

@@ -48,7 +48,12 @@ internal sealed class RoutineScheduler(GameClock clock)
     public void Clear() { foreach (var r in _running) Stop(r); _running.Clear(); }
 
     /// <summary>Resumes routines whose wait is over in the frame-update phase.</summary>
-    public void RunFramePhase() => Run(r => r.Kind switch
+    public void RunFramePhase() => Run(_frameDue ??= FrameDue);
+
+    // The test reads the clock, so it is made once rather than as a new closure every frame.
+    private Func<Routine, bool>? _frameDue;
+
+    private bool FrameDue(Routine r) => r.Kind switch
     {
         WaitKind.NextFrame => true,
         WaitKind.GameSeconds => clock.Now >= r.ResumeAt,
@@ -57,7 +62,7 @@ internal sealed class RoutineScheduler(GameClock clock)
         WaitKind.OtherRoutine => r.Awaited!.IsDone,
         WaitKind.Operation => r.AwaitedOp!.IsDone,
         _ => false,
-    });
+    };
 
     public void RunEndOfFramePhase() => Run(r => r.Kind == WaitKind.EndOfFrame);
     public void RunPhysicsPhase() => Run(r => r.Kind == WaitKind.PhysicsStep);

@@ -82,7 +82,9 @@ public sealed class Canvas : Component, IOverlayDrawer
     public Rect PixelRectOf(RectTransform rt)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var p in rt.WorldCorners())
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.WorldCorners(corners);
+        foreach (var p in corners)
         {
             var s = CanvasToScreen(p);
             x0 = Math.Min(x0, s.X); y0 = Math.Min(y0, s.Y); x1 = Math.Max(x1, s.X); y1 = Math.Max(y1, s.Y);
@@ -120,23 +122,28 @@ public sealed class Canvas : Component, IOverlayDrawer
         LayoutRebuilder.Rebuild(Transform);
     }
 
+    [NoClone] private UiDrawContext? _drawContext;
+
     void IOverlayDrawer.DrawOverlay(DrawList list)
     {
         if (!IsActiveAndEnabled) return;
         Refresh();
-        var ctx = new UiDrawContext(list, this);
+        var ctx = (_drawContext ??= new UiDrawContext(list, this)).For(list);
         var clip = ScaleMode == CanvasScaleMode.Letterbox;
-        if (clip) list.Add(new ClipPush(ScreenRect));
+        if (clip) list.PushClip(ScreenRect);
         ctx.DrawTree(GameObject, 1f);
-        if (clip) list.Add(new ClipPop());
+        if (clip) list.PopClip();
     }
 
     /// <summary>Every active root canvas, top-most first.</summary>
     internal static List<Canvas> ActiveRootCanvases() => ActiveRootCanvases(GameWorld.Current);
 
-    internal static List<Canvas> ActiveRootCanvases(GameWorld world)
+    internal static List<Canvas> ActiveRootCanvases(GameWorld world) => ActiveRootCanvases(world, new List<Canvas>(world.Canvases.Count));
+
+    /// <summary>Fills <paramref name="all"/> (cleared first) with every active root canvas, top-most first.</summary>
+    internal static List<Canvas> ActiveRootCanvases(GameWorld world, List<Canvas> all)
     {
-        var all = new List<Canvas>(world.Canvases.Count);
+        all.Clear();
         foreach (var c in world.Canvases) if (c.IsActiveAndEnabled && c.IsRootCanvas) all.Add(c);
         all.Sort((a, b) => a.SortingOrder != b.SortingOrder ? b.SortingOrder.CompareTo(a.SortingOrder) : b.Order.CompareTo(a.Order));
         return all;

@@ -46,6 +46,9 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     private GameObject? _selected;
     private GameObject? _hovered;
     private readonly PressState?[] _press = new PressState?[3];
+    // Each frame's canvases and raycast targets, in lists kept from frame to frame.
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<(Graphic, Rect?)> _targets = [];
     private Vector2 _lastPointer;
     private readonly HashSet<int> _padBefore = [];
     private Vector2 _stickDirBefore;
@@ -104,10 +107,10 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
 
     void IEngineSystem.EarlyUpdate()
     {
-        var canvases = Canvas.ActiveRootCanvases();
+        var canvases = Canvas.ActiveRootCanvases(_world, _canvases);
         foreach (var c in canvases) c.Refresh();
         var pos = _world.Input.MousePosition;
-        var hit = Raycast(canvases, pos);
+        var hit = Raycast(canvases, pos, _targets);
         _overUi = hit;
         RouteHover(hit, pos);
         for (var b = 0; b < 3; b++) RouteButton(b, hit, pos);
@@ -123,14 +126,14 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     // ---- pointer ----
 
     /// <summary>The top-most raycast target under a window pixel, or null.</summary>
-    public static GameObject? RaycastAt(Vector2 screen) => Raycast(Canvas.ActiveRootCanvases(), screen);
+    public static GameObject? RaycastAt(Vector2 screen) => Raycast(Canvas.ActiveRootCanvases(), screen, []);
 
-    private static GameObject? Raycast(List<Canvas> canvases, Vector2 screen)
+    private static GameObject? Raycast(List<Canvas> canvases, Vector2 screen, List<(Graphic, Rect?)> list)
     {
         foreach (var canvas in canvases)
         {
             if (canvas.ScaleMode == CanvasScaleMode.Letterbox && !canvas.ScreenRect.Contains(screen)) continue;
-            var list = new List<(Graphic G, Rect? Clip)>();
+            list.Clear();
             Collect(canvas, canvas.GameObject, null, list);
             var point = canvas.ScreenToCanvas(screen);
             for (var i = list.Count - 1; i >= 0; i--)
@@ -241,7 +244,13 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     }
 
     /// <summary>True while a pointer button is held on an element.</summary>
-    internal bool IsPressing(GameObject go) => _press.Any(p => p?.Target == go && p.Data.PointerEnter is { } e && e.Transform.IsChildOf(go.Transform));
+    internal bool IsPressing(GameObject go)
+    {
+        // Asked by every control each frame it is drawn: a loop, not a query with a closure.
+        foreach (var p in _press)
+            if (p?.Target == go && p.Data.PointerEnter is { } e && e.Transform.IsChildOf(go.Transform)) return true;
+        return false;
+    }
 
     // ---- keyboard ----
 

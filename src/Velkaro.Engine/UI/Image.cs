@@ -18,6 +18,8 @@ public sealed class Image : Graphic
         if (Sprite is not null) RectTransform.SetSize(Sprite.Region.Size);
     }
 
+    private readonly Vector2[] _turned = new Vector2[6];
+
     public override Vector2 PreferredSize(float width) => Sprite?.Region.Size ?? RectTransform.Size;
 
     protected override void Draw(UiDrawContext ctx)
@@ -38,14 +40,24 @@ public sealed class Image : Graphic
             if (angle == 0)
             {
                 var px = ctx.PixelRect(rt);
-                ctx.Add(new RectDraw(new Rect(px.X, px.Y, px.Width * fill, px.Height), color, Roundness));
+                ctx.List.AddRect(new Rect(px.X, px.Y, px.Width * fill, px.Height), color, Roundness);
             }
             else
             {
-                var c = rt.WorldCorners().Select(ctx.ToScreen).ToArray();
-                ctx.Add(new TrianglesDraw([c[0], c[1], c[2], c[0], c[2], c[3]], color));
+                // A turning plain image (a needle, a spinner) is drawn every frame: its two triangles live in
+                // an array of its own, read by the backend only while the frame is drawn.
+                var v = _turned;
+                v[0] = Corner(r.X, r.Y); v[1] = Corner(r.X, r.YMax); v[2] = Corner(r.XMax, r.YMax);
+                v[3] = v[0]; v[4] = v[2]; v[5] = Corner(r.XMax, r.Y);
+                ctx.List.AddMesh(v, 0, 6, Vector2.One, Vector2.Zero, color);
             }
             return;
+
+            Vector2 Corner(float x, float y)
+            {
+                var w = rt.Transform.TransformPoint(new Vector3(x, y, 0));
+                return ctx.ToScreen(new Vector2(w.X, w.Y));
+            }
         }
         var src = Sprite.Region;
         if (PreserveAspect && src.Width > 0 && src.Height > 0)
@@ -58,8 +70,8 @@ public sealed class Image : Graphic
         var centreLocal = new Vector3(r.X + r.Width * fill / 2, r.Y + r.Height / 2, 0);
         if (PreserveAspect) centreLocal = new Vector3(r.Center, 0);
         var centre = ctx.ToScreen(Flat(rt.Transform.TransformPoint(centreLocal)));
-        ctx.Add(new SpriteDraw(Sprite.Texture, src, new Rect(MathF.Round(centre.X), MathF.Round(centre.Y), MathF.Round(w), MathF.Round(h)),
-            new Vector2(MathF.Round(w) / 2, MathF.Round(h) / 2), -angle, color));
+        ctx.List.AddSprite(Sprite.Texture, src, new Rect(MathF.Round(centre.X), MathF.Round(centre.Y), MathF.Round(w), MathF.Round(h)),
+            new Vector2(MathF.Round(w) / 2, MathF.Round(h) / 2), -angle, color);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -234,10 +234,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
         if (a != b)
         {
             var x0 = X(a); var x1 = X(b);
-            ctx.Add(new RectDraw(new Rect(x0, at.Y, x1 - x0, px), SelectionColor.WithAlpha(SelectionColor.A * ctx.Alpha)));
+            ctx.List.AddRect(new Rect(x0, at.Y, x1 - x0, px), SelectionColor.WithAlpha(SelectionColor.A * ctx.Alpha));
         }
         // The caret blinks on real time so it keeps blinking in a paused game.
         if (World.Clock.UnscaledNow % 1.0 < 0.6)
-            ctx.Add(new RectDraw(new Rect(MathF.Round(X(CaretPosition)), at.Y, Math.Max(1, MathF.Round(px / 14f)), px), CaretColor.WithAlpha(ctx.Alpha)));
+            ctx.List.AddRect(new Rect(MathF.Round(X(CaretPosition)), at.Y, Math.Max(1, MathF.Round(px / 14f)), px), CaretColor.WithAlpha(ctx.Alpha));
     }
 }

@@ -25,6 +25,9 @@ public static class LayoutRebuilder
             }
             if (go.GetComponent<LayoutGroup>() is { Enabled: true } g) g.Arrange();
         }
-        foreach (var child in t.Children.ToArray()) Rebuild(child);
+        // By index, not over a copy: this runs for every canvas every frame, and a layout does not add or
+        // remove children (should one, the bound is read again each step).
+        var kids = t.Children;
+        for (var i = 0; i < kids.Count; i++) Rebuild(kids[i]);
     }
 }

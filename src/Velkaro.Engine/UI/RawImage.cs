@@ -12,6 +12,6 @@ public sealed class RawImage : Graphic
         if (Texture is null || color.A <= 0) return;
         var px = ctx.PixelRect(RectTransform);
         var src = new Rect(UvRect.X * Texture.Width, UvRect.Y * Texture.Height, UvRect.Width * Texture.Width, UvRect.Height * Texture.Height);
-        ctx.Add(new SpriteDraw(Texture, src, new Rect(MathF.Round(px.X), MathF.Round(px.Y), MathF.Round(px.Width), MathF.Round(px.Height)), Vector2.Zero, 0, color));
+        ctx.List.AddSprite(Texture, src, new Rect(MathF.Round(px.X), MathF.Round(px.Y), MathF.Round(px.Width), MathF.Round(px.Height)), Vector2.Zero, 0, color);
     }
 }

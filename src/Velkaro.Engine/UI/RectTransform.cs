@@ -147,8 +147,17 @@ public sealed class RectTransform : Component
     /// <summary>The four corners in canvas space (bottom-left, top-left, top-right, bottom-right).</summary>
     public Vector2[] WorldCorners()
     {
+        var corners = new Vector2[4];
+        WorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The four corners into <paramref name="corners"/> (at least four long), for callers drawing every frame.</summary>
+    public void WorldCorners(Span<Vector2> corners)
+    {
         var r = Rect;
+        corners[0] = P(r.X, r.Y); corners[1] = P(r.X, r.YMax); corners[2] = P(r.XMax, r.YMax); corners[3] = P(r.XMax, r.Y);
+
         Vector2 P(float x, float y) { var w = Transform.TransformPoint(new Vector3(x, y, 0)); return new Vector2(w.X, w.Y); }
-        return [P(r.X, r.Y), P(r.X, r.YMax), P(r.XMax, r.YMax), P(r.XMax, r.Y)];
     }
 }

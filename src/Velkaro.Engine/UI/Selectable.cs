@@ -93,7 +93,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         var pad = MathF.Round(3 * ctx.Scale);
         var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         var round = TargetGraphic is Image img ? img.Roundness : 0;
-        ctx.Add(new RectDraw(ring, FocusRing.WithAlpha(FocusRing.A * ctx.Alpha), round, Math.Max(2, MathF.Round(2.5f * ctx.Scale))));
+        ctx.List.AddRect(ring, FocusRing.WithAlpha(FocusRing.A * ctx.Alpha), round, Math.Max(2, MathF.Round(2.5f * ctx.Scale)));
     }
 
     /// <summary>Focus this control (as Tab would).</summary>

@@ -10,11 +10,11 @@ public sealed class UiDrawContext
         Scale = canvas.ScaleFactor;
     }
 
-    public DrawList List { get; }
+    public DrawList List { get; private set; }
     public Canvas Canvas { get; }
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float Scale { get; }
+    public float Scale { get; private set; }
 
     /// <summary>The accumulated alpha of canvas groups above the element being drawn.</summary>
     public float Alpha { get; private set; } = 1f;
@@ -25,6 +25,15 @@ public sealed class UiDrawContext
     public Rect PixelRect(RectTransform rt) => Canvas.PixelRectOf(rt);
 
     public void Add(DrawCommand c) => List.Add(c);
+
+    /// <summary>Readies a canvas's context for another frame's walk (the canvas keeps one rather than making one each frame).</summary>
+    internal UiDrawContext For(DrawList list)
+    {
+        List = list;
+        Scale = Canvas.ScaleFactor;
+        Alpha = 1f;
+        return this;
+    }
 
     internal void DrawTree(GameObject go, float alpha)
     {
@@ -37,13 +46,13 @@ public sealed class UiDrawContext
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
         var mask = go.GetComponent<RectMask2D>();
-        if (mask is { Enabled: true }) Add(new ClipPush(PixelRect(mask.RectTransform)));
+        if (mask is { Enabled: true }) List.PushClip(PixelRect(mask.RectTransform));
         var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
         try { for (var i = 0; i < n; i++) DrawTree(kids[i].GameObject, alpha); }
         finally { RectTransform.ReturnDrawOrder(kids); }
         Alpha = alpha;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is UIBehaviour { Enabled: true } b) b.DrawAfterChildren(this);
-        if (mask is { Enabled: true }) Add(new ClipPop());
+        if (mask is { Enabled: true }) List.PopClip();
     }
 }

@@ -46,19 +46,33 @@ public sealed class RiderLimbs : Component
         {
             var s = shoulder.Position.XY(); var g = grip.Position.XY();
             var elbow = Joint(s, g, upperArm, foreArm, -up);
-            arm.Points = [Local(s), Local(elbow), Local(g)];
+            Set(arm, Local(s), Local(elbow), Local(g));
         }
         if (leg is not null)
         {
             var h = hip.Position.XY(); var f = peg.Position.XY();
             var knee = Joint(h, f, thigh, shin, grip.Right);
-            leg.Points = [Local(h), Local(knee), Local(f)];
+            Set(leg, Local(h), Local(knee), Local(f));
             if (boot is not null)
             {
                 var fwd = grip.Right;
-                boot.Points = [Local(f - fwd * 0.08f), Local(f + fwd * 0.16f)];
+                Set(boot, Local(f - fwd * 0.08f), Local(f + fwd * 0.16f));
             }
         }
+    }
+
+    // The limbs move every drawn frame: their points change in place (the line follows them) rather than
+    // in a new array each time.
+    private static void Set(LineRenderer line, Vector2 a, Vector2 b, Vector2 c)
+    {
+        if (line.Points.Length != 3) line.Points = new Vector2[3];
+        line.Points[0] = a; line.Points[1] = b; line.Points[2] = c;
+    }
+
+    private static void Set(LineRenderer line, Vector2 a, Vector2 b)
+    {
+        if (line.Points.Length != 2) line.Points = new Vector2[2];
+        line.Points[0] = a; line.Points[1] = b;
     }
 
     private Vector2 Local(Vector2 world)

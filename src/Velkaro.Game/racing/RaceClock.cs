@@ -34,6 +34,17 @@ public sealed class RaceClock : Component
 
     private void Show(float t)
     {
-        if (label is not null) label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " S";
+        if (label is null) return;
+        // Formatted on the stack and made a string only when the shown hundredths change (not while waiting
+        // at the start or paused): the label is set every frame.
+        Span<char> shown = stackalloc char[32];
+        if (!t.TryFormat(shown, out var n, "0.00", System.Globalization.CultureInfo.InvariantCulture) || n > shown.Length - 2)
+        {
+            label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " S";
+            return;
+        }
+        shown[n++] = ' ';
+        shown[n++] = 'S';
+        if (!label.Value.AsSpan().SequenceEqual(shown[..n])) label.Value = new string(shown[..n]);
     }
 }

@@ -12,7 +12,17 @@ public static class ControlBindings
 {
     public static readonly RaceAction[] Actions = Enum.GetValues<RaceAction>();
 
-    public static IReadOnlyList<KeyCode> DefaultKeys(RaceAction a) => a switch
+    // Read for every action every frame while racing: made once, not on each call. Indexed by the action.
+    private static readonly IReadOnlyList<KeyCode>[] DefaultKeyLists = Actions.Select(a => (IReadOnlyList<KeyCode>)Array.AsReadOnly(MakeDefaultKeys(a))).ToArray();
+    private static readonly IReadOnlyList<int>[] DefaultPadLists = Actions.Select(a => (IReadOnlyList<int>)Array.AsReadOnly(MakeDefaultPad(a))).ToArray();
+    private static readonly string[] KeysKeys = Actions.Select(a => "Controls.Keys." + a).ToArray();
+    private static readonly string[] PadKeys = Actions.Select(a => "Controls.Pad." + a).ToArray();
+
+    public static IReadOnlyList<KeyCode> DefaultKeys(RaceAction a) => (uint)a < DefaultKeyLists.Length ? DefaultKeyLists[(int)a] : [];
+
+    public static IReadOnlyList<int> DefaultPad(RaceAction a) => (uint)a < DefaultPadLists.Length ? DefaultPadLists[(int)a] : [];
+
+    private static KeyCode[] MakeDefaultKeys(RaceAction a) => a switch
     {
         RaceAction.Gas => [KeyCode.Right, KeyCode.D],
         RaceAction.Brake => [KeyCode.Left, KeyCode.A],
@@ -24,7 +34,7 @@ public static class ControlBindings
         _ => [],
     };
 
-    public static IReadOnlyList<int> DefaultPad(RaceAction a) => a switch
+    private static int[] MakeDefaultPad(RaceAction a) => a switch
     {
         RaceAction.Gas => [GamepadButton.RightTrigger, GamepadButton.A],
         RaceAction.Brake => [GamepadButton.LeftTrigger, GamepadButton.X],
@@ -48,8 +58,8 @@ public static class ControlBindings
         _ => a.ToString(),
     };
 
-    private static string KeysKey(RaceAction a) => "Controls.Keys." + a;
-    private static string PadKey(RaceAction a) => "Controls.Pad." + a;
+    private static string KeysKey(RaceAction a) => (uint)a < KeysKeys.Length ? KeysKeys[(int)a] : "Controls.Keys." + a;
+    private static string PadKey(RaceAction a) => (uint)a < PadKeys.Length ? PadKeys[(int)a] : "Controls.Pad." + a;
 
     public static IReadOnlyList<KeyCode> Keys(RaceAction a)
     {
@@ -111,14 +121,21 @@ public static class ControlBindings
     /// <summary>Whether the player holds a key or gamepad button of the action this frame.</summary>
     public static bool IsHeld(RaceAction a)
     {
-        foreach (var k in Keys(a)) if (Input.GetKey(k)) return true;
+        var keys = Keys(a);
+        for (var i = 0; i < keys.Count; i++) if (Input.GetKey(keys[i])) return true;
         var pad = Input.State.GamepadButtons;
-        foreach (var b in Pad(a)) if (pad.Contains(b)) return true;
+        var buttons = Pad(a);
+        for (var i = 0; i < buttons.Count; i++) if (pad.Contains(buttons[i])) return true;
         return false;
     }
 
     /// <summary>Whether the player pressed a key of the action this frame (pause, retry).</summary>
-    public static bool WasPressed(RaceAction a) => Keys(a).Any(Input.GetKeyDown);
+    public static bool WasPressed(RaceAction a)
+    {
+        var keys = Keys(a);
+        for (var i = 0; i < keys.Count; i++) if (Input.GetKeyDown(keys[i])) return true;
+        return false;
+    }
 
     /// <summary>
     /// The key a script means by a default key: the player's own key for that default's action (the default key
