@@ -14,7 +14,6 @@ public static class GameIcons
     /// <summary>Bikes, riders and worlds have icons for these numbers (0 is a spare that repeats 1).</summary>
     public const int BikeCount = 6, RiderCount = 6, WorldCount = 6;
 
-
     private static readonly Color[] Paints =
     [
         Color.FromHex("#E4572E"), Color.FromHex("#E4572E"), Color.FromHex("#2E86E4"), Color.FromHex("#3BB273"),
@@ -30,7 +29,7 @@ public static class GameIcons
         p.Circle(V(128, 128), 116, Color.FromHex("#B7790F"));
         p.Circle(V(128, 122), 112, Color.FromHex("#F5B82E"));
         p.Circle(V(128, 122), 86, Color.FromHex("#E09E1A"), 8);
-        p.Polygon(Color.FromHex("#FFF1B0"), Star(V(128, 124), 62, 26));
+        p.Polygon(Color.FromHex("#FFF1B0"), PaintedSprites.StarPoints(V(128, 124), 62, 26));
         p.Polyline(new Color(1, 1, 1, 0.55f), 10, V(60, 88), V(80, 60), V(110, 44));
     });
 
@@ -119,16 +118,4 @@ public static class GameIcons
         p.Polygon(Color.White, V(80, 70), V(150, 128), V(80, 186));
         p.Polygon(Color.FromHex("#E4572E"), V(176, 70), V(106, 128), V(176, 186));
     });
-
-    private static Vector2[] Star(Vector2 c, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        return pts;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Velkaro.Engine;
 
@@ -7,18 +6,11 @@ namespace Velkaro.Game;
 /// <summary>The menus' own small pictures (stars, the loading ring, the lock), painted in code once per run.</summary>
 public static class MenuArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Cache = new();
-
-    private static Sprite Make(string name, int size, Action<TexturePainter> paint) => Cache.GetOrAdd(name, _ =>
-    {
-        using var p = new TexturePainter(size, size);
-        paint(p);
-        return new Sprite(p.ToTexture(name), name: name);
-    });
+    private static Sprite Make(string name, int size, Action<TexturePainter> paint) => PaintedSprites.Square(name, size, paint);
 
     public static Sprite Star(bool earned) => Make(earned ? "StarOn" : "StarOff", 128, p =>
     {
-        var pts = StarPoints(new Vector2(64, 68), 58, 24);
+        var pts = PaintedSprites.StarPoints(new Vector2(64, 68), 58, 24);
         p.Polygon(earned ? Color.FromHex("#F5B82E") : new Color(0.3f, 0.32f, 0.38f, 0.45f), pts);
         if (earned) p.Polyline(new Color(1, 1, 1, 0.6f), 6, new Vector2(44, 52), new Vector2(60, 30));
     });
@@ -48,17 +40,6 @@ public static class MenuArt
         {
             var a = from + (to - from) * i / (pts.Length - 1);
             pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        return pts;
-    }
-
-    private static Vector2[] StarPoints(Vector2 c, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
         }
         return pts;
     }

@@ -19,4 +19,16 @@ public static class PaintedSprites
             paint(p);
             return new Sprite(p.ToTexture(key.Item1), name: key.Item1);
         }, paint);
+
+    /// <summary>The ten corners of a five-pointed star standing on two points, for painting.</summary>
+    public static System.Numerics.Vector2[] StarPoints(System.Numerics.Vector2 centre, float outer, float inner)
+    {
+        var pts = new System.Numerics.Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            pts[i] = centre + new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
+        }
+        return pts;
+    }
 }

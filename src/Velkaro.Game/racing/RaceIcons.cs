@@ -8,22 +8,21 @@ public static class RaceIcons
 {
     public const int Size = 128;
 
-
     private static Sprite Make(string name, Action<TexturePainter> paint) => PaintedSprites.Square(name, Size, paint);
 
     private static Vector2 V(float x, float y) => new(x, y);
 
     public static Sprite Star() => Make("star", p =>
     {
-        p.Polygon(Color.FromHex("#B7790F"), StarPoints(V(64, 68), 60, 26));
-        p.Polygon(Color.FromHex("#FFC93C"), StarPoints(V(64, 64), 56, 24));
-        p.Polygon(Color.FromHex("#FFE38A"), StarPoints(V(58, 56), 26, 11));
+        p.Polygon(Color.FromHex("#B7790F"), PaintedSprites.StarPoints(V(64, 68), 60, 26));
+        p.Polygon(Color.FromHex("#FFC93C"), PaintedSprites.StarPoints(V(64, 64), 56, 24));
+        p.Polygon(Color.FromHex("#FFE38A"), PaintedSprites.StarPoints(V(58, 56), 26, 11));
     });
 
     public static Sprite StarSlot() => Make("star-slot", p =>
     {
-        p.Polygon(Color.FromHex("#CFC6B8"), StarPoints(V(64, 66), 58, 25));
-        p.Polygon(Color.FromHex("#E7E0D4"), StarPoints(V(64, 64), 52, 22));
+        p.Polygon(Color.FromHex("#CFC6B8"), PaintedSprites.StarPoints(V(64, 66), 58, 25));
+        p.Polygon(Color.FromHex("#E7E0D4"), PaintedSprites.StarPoints(V(64, 64), 52, 22));
     });
 
     /// <summary>The failed rider's marker: a red warning disc (its sprite name is what the markers test).</summary>
@@ -69,16 +68,4 @@ public static class RaceIcons
             for (var c = 0; c < 5; c++)
                 p.RoundRect(new Rect(38 + c * 14, 14 + r * 12, 14, 12), 0, (r + c) % 2 == 0 ? Color.White : Color.FromHex("#15161A"));
     });
-
-    private static Vector2[] StarPoints(Vector2 c, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-        }
-        return pts;
-    }
 }
