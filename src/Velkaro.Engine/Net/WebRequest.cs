@@ -1,0 +1,129 @@
+using System.Net.Http;
+using System.Text;
+
+namespace Velkaro.Engine;
+
+/// <summary>
+/// One HTTP request a routine waits on (<c>yield return request.Wait;</c>). It runs off the main thread and is
+/// only looked at from it once <see cref="IsDone"/>; a failure (no answer, a timeout, a status that is not 2xx,
+/// an answer over the size cap) sets <see cref="Error"/> instead of throwing.
+/// </summary>
+public sealed class WebRequest
+{
+    /// <summary>Answers larger than this are cut off as an error: no server of ours sends one, a hostile one could.</summary>
+    public const int MaxAnswerBytes = 16 * 1024 * 1024;
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        AllowAutoRedirect = false,
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    private volatile bool _done;
+
+    private WebRequest(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone => _done;
+
+    /// <summary>What went wrong, or null when the request was answered with a 2xx status.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The HTTP status, 0 when no answer came.</summary>
+    public int ResponseCode { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>Resumes a routine once the request has finished, one way or the other.</summary>
+    public Wait Wait => Wait.Until(() => _done);
+
+    public Task Completion { get; private set; } = Task.CompletedTask;
+
+    public static WebRequest Get(string url, TimeSpan? timeout = null) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+
+    /// <summary>A form POST (application/x-www-form-urlencoded): values are escaped, never part of the URL.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)
+    {
+        var list = fields.ToList();
+        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, timeout);
+    }
+
+    /// <summary>Builds "base?k=v&amp;..." with every key and value escaped, so "&amp;", "=" or spaces in a value arrive whole.</summary>
+    public static string WithQuery(string baseUrl, IEnumerable<KeyValuePair<string, string>> query)
+    {
+        var sb = new StringBuilder(baseUrl);
+        var sep = baseUrl.Contains('?') ? '&' : '?';
+        foreach (var (k, v) in query)
+        {
+            sb.Append(sep).Append(Uri.EscapeDataString(k)).Append('=').Append(Uri.EscapeDataString(v));
+            sep = '&';
+        }
+        return sb.ToString();
+    }
+
+    private static WebRequest Send(string url, Func<HttpRequestMessage> make, TimeSpan? timeout)
+    {
+        var r = new WebRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            r.Error = $"not a web address: {url}";
+            r._done = true;
+            return r;
+        }
+        r.Completion = r.RunAsync(make, timeout ?? TimeSpan.FromSeconds(20));
+        return r;
+    }
+
+    private async Task RunAsync(Func<HttpRequestMessage> make, TimeSpan timeout)
+    {
+        try
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            using var message = make();
+            using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            ResponseCode = (int)answer.StatusCode;
+            if (answer.Content.Headers.ContentLength > MaxAnswerBytes)
+            {
+                Error = $"answer too large ({answer.Content.Headers.ContentLength} bytes)";
+                return;
+            }
+            await using var body = await answer.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await body.ReadAsync(chunk, cts.Token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > MaxAnswerBytes)
+                {
+                    Error = $"answer too large (over {MaxAnswerBytes} bytes)";
+                    return;
+                }
+                buffer.Write(chunk, 0, n);
+            }
+            Bytes = buffer.ToArray();
+            if (!answer.IsSuccessStatusCode) Error = $"HTTP {ResponseCode} {answer.ReasonPhrase}";
+        }
+        catch (OperationCanceledException)
+        {
+            Error = "no answer in time";
+        }
+        catch (HttpRequestException e)
+        {
+            Error = e.Message;
+        }
+        catch (IOException e)
+        {
+            Error = e.Message;
+        }
+        finally
+        {
+            _done = true;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Velkaro.Server;
+
+// ./serve.sh runs this: one standalone node of the maker's services.
+ServerCommandLine parsed;
+try { parsed = ServerCommandLine.Parse(args); }
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"velkaro-server: {e.Message}");
+    Console.Error.WriteLine(ServerCommandLine.Usage);
+    return 2;
+}
+if (parsed.Help)
+{
+    Console.WriteLine(ServerCommandLine.Usage);
+    return 0;
+}
+try
+{
+    await using var server = await VelkaroServer.StartAsync(parsed.Options);
+    Console.WriteLine($"velkaro-server: serving on {server.BaseAddress} with data in {parsed.Options.DataFolder}");
+    await server.WaitForShutdownAsync();
+    return 0;
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine($"velkaro-server: cannot serve on port {parsed.Options.Port}: {e.Message}");
+    return 1;
+}

@@ -1,0 +1,53 @@
+namespace Velkaro.Server;
+
+/// <summary>The standalone server's command line.</summary>
+public sealed record ServerCommandLine(ServerOptions Options, bool Help)
+{
+    public const string Usage = """
+        Usage: ./serve.sh [options]
+          --address ADDR     address to listen on (default 127.0.0.1; 0.0.0.0 for every network)
+          --port N           port (default 7710)
+          --data DIR         data folder (default ~/.local/share/velkaro-server)
+          --postgres CONN    keep data in PostgreSQL (a connection string) instead of SQLite
+          --redis HOST:PORT  share realtime state with other nodes through Redis
+          --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
+          --log-requests     log every request
+          --help             this text
+        """;
+
+    public static ServerCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new ServerOptions { DataFolder = DefaultDataFolder() };
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--address": o = o with { Address = Value() }; break;
+                case "--port":
+                    var p = Value();
+                    if (!int.TryParse(p, out var port) || port is < 0 or > 65535) throw new FormatException($"--port takes 0..65535, not '{p}'.");
+                    o = o with { Port = port };
+                    break;
+                case "--data": o = o with { DataFolder = Path.GetFullPath(Value()) }; break;
+                case "--postgres": o = o with { PostgresConnection = Value() }; break;
+                case "--redis": o = o with { RedisAddress = Value() }; break;
+                case "--smtp": o = o with { SmtpServer = Value() }; break;
+                case "--log-requests": o = o with { LogRequests = true }; break;
+                case "--help" or "-h": help = true; break;
+                default: throw new FormatException($"unknown option '{args[i]}'.");
+            }
+        }
+        return new ServerCommandLine(o, help);
+    }
+
+    private static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "velkaro-server");
+    }
+}

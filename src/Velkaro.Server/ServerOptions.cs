@@ -1,0 +1,29 @@
+namespace Velkaro.Server;
+
+/// <summary>How one server node runs: where it listens, where it keeps its data, and which shared stores it uses.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>The address to listen on; loopback unless the operator opens it to a network.</summary>
+    public string Address { get; init; } = "127.0.0.1";
+
+    /// <summary>The port; 0 takes a free one (tests), whose number <see cref="VelkaroServer.Port"/> then tells.</summary>
+    public int Port { get; init; } = 7710;
+
+    /// <summary>The folder of the database, the account server's keys and the mail outbox.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>A PostgreSQL connection string; without one the server keeps its data in SQLite in <see cref="DataFolder"/>.</summary>
+    public string? PostgresConnection { get; init; }
+
+    /// <summary>A Redis address ("host:port") through which several nodes share realtime state; null keeps it in memory.</summary>
+    public string? RedisAddress { get; init; }
+
+    /// <summary>An SMTP server ("host:port") for outgoing mail; without one mail goes to the outbox folder.</summary>
+    public string? SmtpServer { get; init; }
+
+    /// <summary>The sender address of outgoing mail.</summary>
+    public string MailFrom { get; init; } = "velkaro@localhost";
+
+    /// <summary>When set, the server writes a line per request to its log.</summary>
+    public bool LogRequests { get; init; }
+}

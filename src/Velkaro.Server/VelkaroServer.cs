@@ -1,0 +1,96 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Velkaro.Server.Storage;
+
+namespace Velkaro.Server;
+
+/// <summary>
+/// One running server node. The same object serves ./serve.sh, the server a game starts inside its own process,
+/// and the tests (which give port 0 and a folder of their own, so any number run side by side).
+/// </summary>
+public sealed class VelkaroServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private VelkaroServer(WebApplication app, ServerOptions options, Uri address)
+    {
+        _app = app;
+        Options = options;
+        BaseAddress = address;
+    }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>The address the server answers on, ending in "/"; its port is the real one when port 0 was asked.</summary>
+    public Uri BaseAddress { get; }
+
+    public int Port => BaseAddress.Port;
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>Starts a node: creates its data folder and schema, then listens. Fails (port taken, bad database) before it answers anything.</summary>
+    public static async Task<VelkaroServer> StartAsync(ServerOptions options, IReadOnlyList<IServerModule>? modules = null,
+        CancellationToken cancel = default)
+    {
+        modules ??= ServerModules.All();
+        Directory.CreateDirectory(options.DataFolder);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            // The content root would otherwise be the working folder, which a game started anywhere does not own.
+            ContentRootPath = options.DataFolder,
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Warning);
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            // Every API here takes small forms; a ghost of a long race is the largest (well under a megabyte).
+            k.Limits.MaxRequestBodySize = ServerLimits.MaxRequestBody;
+            k.Limits.MaxRequestLineSize = 16 * 1024;
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        builder.WebHost.UseUrls($"http://{HostPart(options.Address)}:{options.Port}");
+
+        IDatabase db = options.PostgresConnection is { Length: > 0 } pg
+            ? new PostgresDatabase(pg)
+            : new SqliteDatabase(Path.Combine(options.DataFolder, "velkaro.db"));
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(db);
+        builder.Services.AddSingleton(TimeProvider.System);
+        foreach (var m in modules) m.AddServices(builder.Services, options);
+
+        var app = builder.Build();
+        try
+        {
+            await Migrator.ApplyAsync(db, modules, cancel);
+            foreach (var m in modules) m.Map(app);
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var port = new Uri(bound).Port;
+        return new VelkaroServer(app, options, new Uri($"http://{HostPart(options.Address)}:{port}/"));
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancel = default) => _app.WaitForShutdownAsync(cancel);
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await _app.StopAsync(TimeSpan.FromSeconds(5)); }
+        finally { await _app.DisposeAsync(); }
+    }
+
+    private static string HostPart(string address) => address.Contains(':') && !address.StartsWith('[') ? $"[{address}]" : address;
+}
