@@ -21,6 +21,10 @@ public sealed record DesktopOptions
     public string? Mode { get; init; }
     /// <summary>Multisampling of the window; by default on for a graphics card and off for a software rasteriser.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>The maker's services' base address from --server; null leaves the setting (or VELKARO_SERVER).</summary>
+    public Uri? Server { get; init; }
+    /// <summary>Play without the maker's services: none is started and none is talked to.</summary>
+    public bool Offline { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -41,6 +45,9 @@ public sealed record DesktopOptions
                              state line then adds ghost_time= ghost_goal= and, once decided, result=
           --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a
                              software rasteriser (llvmpipe, softpipe), where it costs more than the rest of a frame
+          --server URL       the maker's services (game backend, leaderboard, accounts, rooms) at this address
+                             (default: the setting, or VELKARO_SERVER, or http://127.0.0.1:7710/)
+          --offline          start no server and talk to none
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -124,6 +131,17 @@ public sealed record DesktopOptions
                             _ => throw new FormatException($"--msaa takes on, off or auto, not '{m}'."),
                         },
                     };
+                    break;
+                case "--server":
+                    var url = Value().Trim();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps)
+                        || server.Query.Length > 0 || server.Fragment.Length > 0)
+                        throw new FormatException($"--server needs an http:// or https:// address such as http://127.0.0.1:7710/, not '{url}'.");
+                    o = o with { Server = server };
+                    break;
+                case "--offline":
+                    NoValue();
+                    o = o with { Offline = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

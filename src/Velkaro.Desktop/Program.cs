@@ -138,6 +138,8 @@ internal static class Program
     private static void Boot(string scene, DesktopOptions options)
     {
         GameBoot.Boot();
+        if (options.Offline) MakerServices.Address = null;
+        else if (options.Server is { } server) MakerServices.Address = server;
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) Autopilot.Engage();
