@@ -1,5 +1,6 @@
 using Velkaro.Engine;
 using Velkaro.Engine.Raylib;
+using Velkaro.Game;
 
 namespace Velkaro.Desktop;
 
@@ -48,6 +49,8 @@ public sealed record DesktopOptions
           --server URL       the maker's services (game backend, leaderboard, accounts, rooms) at this address
                              (default: the setting, or VELKARO_SERVER, or http://127.0.0.1:7710/)
           --offline          start no server and talk to none
+                             (without either, a game on this machine's address starts the server itself
+                             when none answers there, with its data in the data folder's server/)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -133,10 +136,7 @@ public sealed record DesktopOptions
                     };
                     break;
                 case "--server":
-                    var url = Value().Trim();
-                    if (!Uri.TryCreate(url, UriKind.Absolute, out var server) || (server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps)
-                        || server.Query.Length > 0 || server.Fragment.Length > 0)
-                        throw new FormatException($"--server needs an http:// or https:// address such as http://127.0.0.1:7710/, not '{url}'.");
+                    if (!MakerServices.TryParseAddress(Value(), out var server, out var bad)) throw new FormatException($"--server {bad}.");
                     o = o with { Server = server };
                     break;
                 case "--offline":

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
+using Velkaro.Desktop.Services;
 using Velkaro.Engine;
 using Velkaro.Engine.Devices;
 using Velkaro.Engine.Raylib;
@@ -30,6 +31,13 @@ internal static class Program
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
+        }
+
+        var serverVariable = Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(serverVariable) && !MakerServices.TryParseAddress(serverVariable, out _, out var badServer))
+        {
+            Console.Error.WriteLine($"velkaro: {ServiceAddress.EnvironmentVariable} {badServer}.");
+            return ExitBadArguments;
         }
 
         try { Log.OpenFile(DataPaths.LogFile); }
@@ -97,7 +105,7 @@ internal static class Program
         using var host = new HeadlessHost(store: OpenStore());
         // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
         var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
-        Boot(scene, options);
+        using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
@@ -112,7 +120,7 @@ internal static class Program
         }
         host.Shutdown();
         if (stats is not null) Console.Out.WriteLine(stats.Describe());
-        Console.Out.WriteLine(GameBoot.DescribeState());
+        Console.Out.WriteLine(StateLine());
         return 0;
     }
 
@@ -120,30 +128,50 @@ internal static class Program
     {
         using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
-        Boot(scene, options);
+        using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();
         if (host.Stats is { } stats) Console.Out.WriteLine(stats.Describe());
-        Console.Out.WriteLine(GameBoot.DescribeState());
+        Console.Out.WriteLine(StateLine());
         return 0;
     }
 
     /// <summary>The player's saved progress, from the data folder.</summary>
     private static KeyValueStore OpenStore() => new(DataPaths.StoreFile);
 
-    /// <summary>Readies the current world's game (scenes, the saved progress) and asks for the first scene.</summary>
-    private static void Boot(string scene, DesktopOptions options)
+    /// <summary>
+    /// Readies the current world's game (scenes, the saved progress, the services) and asks for the first scene.
+    /// The services are looked after in the background (null offline); the caller stops them when the run ends.
+    /// </summary>
+    private static EmbeddedServices? Boot(string scene, DesktopOptions options)
     {
         GameBoot.Boot();
-        if (options.Offline) MakerServices.Address = null;
-        else if (options.Server is { } server) MakerServices.Address = server;
+        var (address, from) = ServiceAddress.Resolve(options, Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable),
+            PlayerPrefs.GetString(MakerServices.KeyServerAddress));
+        MakerServices.Address = address;
+        EmbeddedServices? services = null;
+        if (address is null) Log.Info("Playing offline (--offline): no services are started or asked.");
+        else
+        {
+            Log.Info($"Services at {address} (from {from}).");
+            services = EmbeddedServices.Start(address, EmbeddedServices.ServerFolder(DataPaths.DataDirectory), MakerServices.Status);
+        }
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) Autopilot.Engage();
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
+        return services;
+    }
+
+    /// <summary>The game's state line, with where the services stood when the run ended.</summary>
+    private static string StateLine()
+    {
+        var status = MakerServices.Status;
+        var services = status is { Health: ServiceHealth.Ready, Hosting: true } ? "hosting" : status.Health.ToString().ToLowerInvariant();
+        return $"{GameBoot.DescribeState()} services={services}";
     }
 }

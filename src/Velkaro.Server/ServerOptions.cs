@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace Velkaro.Server;
 
 /// <summary>How one server node runs: where it listens, where it keeps its data, and which shared stores it uses.</summary>
@@ -26,4 +28,7 @@ public sealed record ServerOptions
 
     /// <summary>When set, the server writes a line per request to its log.</summary>
     public bool LogRequests { get; init; }
+
+    /// <summary>Where the node's log goes; null is the console. A game hosting the server passes its own log here.</summary>
+    public ILoggerProvider? LogTo { get; init; }
 }

@@ -20,6 +20,8 @@ public sealed class ProgressProcessTests : IDisposable
         var exe = Path.Combine(AppContext.BaseDirectory, "velkaro");
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Progress is all these runs are about: no server of the maker's, least of all on the default port.
+        psi.ArgumentList.Add("--offline");
         psi.Environment["VELKARO_DATA_DIR"] = _dir;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

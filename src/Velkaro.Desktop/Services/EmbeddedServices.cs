@@ -1,0 +1,163 @@
+using Velkaro.Engine;
+using Velkaro.Game;
+using Velkaro.Server;
+using Velkaro.Server.Hosting;
+
+namespace Velkaro.Desktop.Services;
+
+/// <summary>
+/// Makes sure the game has its services: at the start, and every couple of seconds after, it asks the address for
+/// a server of ours; when none answers and the address is on this machine, it starts one inside this process.
+/// So the first game on a machine hosts and the others use it, and when the host quits one of the others takes
+/// over. Everything runs on a background task; the game only reads the <see cref="ServiceStatus"/> it is given.
+/// </summary>
+public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
+{
+    public static readonly TimeSpan DefaultWatchInterval = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long a health question may take: a server of ours answers at once, even when busy.</summary>
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1.5);
+
+    private readonly Uri _address;
+    private readonly string _dataFolder;
+    private readonly ServiceStatus _status;
+    private readonly TimeSpan _interval;
+    private readonly bool _local;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _loop;
+    private volatile VelkaroServer? _server;
+    private ServiceHealth _told = ServiceHealth.Unknown;
+
+    private EmbeddedServices(Uri address, string dataFolder, ServiceStatus status, TimeSpan interval)
+    {
+        _address = address;
+        _dataFolder = dataFolder;
+        _status = status;
+        _interval = interval;
+        _local = address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsOnThisMachine(address);
+        _status.Set(ServiceHealth.Starting, $"Looking for the services at {address}.");
+        _loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>The folder of a hosted server's data inside the player's data folder.</summary>
+    public static string ServerFolder(string playerData) => Path.Combine(playerData, "server");
+
+    /// <summary>Starts looking after the services at <paramref name="address"/>, reporting into <paramref name="status"/>.</summary>
+    public static EmbeddedServices Start(Uri address, string dataFolder, ServiceStatus status, TimeSpan? watchInterval = null) =>
+        new(address, dataFolder, status, watchInterval ?? DefaultWatchInterval);
+
+    /// <summary>The server this game hosts, or null while another one serves (or none does).</summary>
+    public VelkaroServer? Hosted => _server;
+
+    private async Task RunAsync()
+    {
+        var cancel = _stop.Token;
+        try
+        {
+            while (!cancel.IsCancellationRequested)
+            {
+                if (_server is null && !await LookAsync(cancel)) return;
+                await Task.Delay(_interval, cancel);
+            }
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested) { }
+        catch (Exception e)
+        {
+            Log.Error($"The services' watchdog stopped on an error: {e}");
+            Tell(ServiceHealth.Offline, $"Playing offline: the services could not be looked after ({e.Message}).");
+        }
+    }
+
+    /// <summary>One look at the address; false when there is no point in looking again this run.</summary>
+    private async Task<bool> LookAsync(CancellationToken cancel)
+    {
+        var answer = await ProbeAsync(cancel);
+        if (answer == Probe.Ours)
+        {
+            Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
+            return true;
+        }
+        if (!_local)
+        {
+            Tell(ServiceHealth.Unavailable, $"No Velkaro server answers at {_address}; trying again in a moment.");
+            return true;
+        }
+        if (answer == Probe.Foreign) return GiveUp("answers as another program");
+        if (_told == ServiceHealth.Ready) Log.Info($"The services at {_address} stopped answering: starting them here.");
+        _status.Set(ServiceHealth.Starting, $"Starting the services at {_address}.");
+        try
+        {
+            var server = await VelkaroServer.StartAsync(new ServerOptions
+            {
+                Address = ServiceAddress.ListenAddress(_address),
+                Port = _address.Port,
+                DataFolder = _dataFolder,
+                LogTo = new EngineLogProvider(),
+            }, cancel: cancel);
+            if (cancel.IsCancellationRequested)
+            {
+                await server.DisposeAsync();
+                return false;
+            }
+            _server = server;
+            Tell(ServiceHealth.Ready, $"Hosting the services at {_address} (data in {_dataFolder}).", hosting: true);
+            return true;
+        }
+        catch (IOException)
+        {
+            // Someone else holds the port: another game that won the race to start (it answers in a moment), or
+            // a program that is not ours.
+            for (var i = 0; i < 3; i++)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(300), cancel);
+                if (await ProbeAsync(cancel) == Probe.Ours)
+                {
+                    Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
+                    return true;
+                }
+            }
+            return GiveUp("is held by another program");
+        }
+    }
+
+    private bool GiveUp(string what)
+    {
+        Log.Warn($"Port {_address.Port} of {_address.Host} {what}, not a Velkaro server: playing offline this run. " +
+                 $"Free the port, or give another address with --server URL or {ServiceAddress.EnvironmentVariable}.");
+        Tell(ServiceHealth.Offline, $"Playing offline: port {_address.Port} {what}.");
+        return false;
+    }
+
+    private void Tell(ServiceHealth health, string note, bool hosting = false)
+    {
+        if (_told != health || hosting != _status.Hosting) Log.Info(note);
+        _told = health;
+        _status.Set(health, note, hosting);
+    }
+
+    private enum Probe { Silent, Ours, Foreign }
+
+    private async Task<Probe> ProbeAsync(CancellationToken cancel)
+    {
+        var r = WebRequest.Get(new Uri(_address, HealthModule.Path.TrimStart('/')).ToString(), ProbeTimeout);
+        await r.Completion.WaitAsync(cancel);
+        if (r.Error is null && r.Text.StartsWith(HealthModule.Answer, StringComparison.Ordinal)) return Probe.Ours;
+        return r.ResponseCode == 0 ? Probe.Silent : Probe.Foreign;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        try { await _loop; }
+        catch (OperationCanceledException) { }
+        if (_server is { } s)
+        {
+            _server = null;
+            await s.DisposeAsync();
+            Log.Info($"Stopped the services this game hosted at {_address}.");
+        }
+        _stop.Dispose();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
