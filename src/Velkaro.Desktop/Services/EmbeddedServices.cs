@@ -46,8 +46,8 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     public static EmbeddedServices Start(Uri address, string dataFolder, ServiceStatus status, TimeSpan? watchInterval = null) =>
         new(address, dataFolder, status, watchInterval ?? DefaultWatchInterval);
 
-    /// <summary>The server this game hosts, or null while another one serves (or none does).</summary>
-    public VelkaroServer? Hosted => _server;
+    /// <summary>Where the server this game hosts answers, or null while another one serves (or none does).</summary>
+    public Uri? Hosted => _server?.BaseAddress;
 
     private async Task RunAsync()
     {
