@@ -30,6 +30,8 @@ velkaro_system_setup() {
 
 velkaro_setup() {
   velkaro_system_setup
+  # The server's storage tests also run on a throwaway PostgreSQL, and its realtime tests on a throwaway Redis.
+  velkaro_need_pkgs postgresql redis-server
   dotnet restore Velkaro.sln --nologo -v quiet >&2
 }
 

@@ -16,10 +16,12 @@ namespace Velkaro.Server;
 public sealed class VelkaroServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly IDatabase _db;
 
-    private VelkaroServer(WebApplication app, ServerOptions options, Uri address)
+    private VelkaroServer(WebApplication app, IDatabase db, ServerOptions options, Uri address)
     {
         _app = app;
+        _db = db;
         Options = options;
         BaseAddress = address;
     }
@@ -77,11 +79,13 @@ public sealed class VelkaroServer : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            // A node that never served must not keep the database's connections either.
+            if (db is IAsyncDisposable d) await d.DisposeAsync();
             throw;
         }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
-        return new VelkaroServer(app, options, new Uri($"http://{HostPart(options.Address)}:{port}/"));
+        return new VelkaroServer(app, db, options, new Uri($"http://{HostPart(options.Address)}:{port}/"));
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
@@ -90,7 +94,12 @@ public sealed class VelkaroServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         try { await _app.StopAsync(TimeSpan.FromSeconds(5)); }
-        finally { await _app.DisposeAsync(); }
+        finally
+        {
+            await _app.DisposeAsync();
+            // Registered as an instance, the store is not the container's to dispose; its pooled connections are ours.
+            if (_db is IAsyncDisposable d) await d.DisposeAsync();
+        }
     }
 
     private static string HostPart(string address) => address.Contains(':') && !address.StartsWith('[') ? $"[{address}]" : address;

@@ -1,4 +1,5 @@
 using Velkaro.Server;
+using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Tests;
 
@@ -17,10 +18,16 @@ public sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<TestServer> StartAsync(Func<ServerOptions, ServerOptions>? tune = null)
+    public static Task<TestServer> StartAsync(Func<ServerOptions, ServerOptions>? tune = null) => StartAsync(SqlDialect.Sqlite, tune);
+
+    /// <summary>
+    /// A node on SQLite or on a new database of the test PostgreSQL (inside a <c>[SkippableTheory]</c>, it skips where
+    /// PostgreSQL is not installed); see <see cref="Databases.Databases"/>.
+    /// </summary>
+    public static async Task<TestServer> StartAsync(SqlDialect dialect, Func<ServerOptions, ServerOptions>? tune = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velkaro-server-test-" + Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions { DataFolder = folder, Port = 0 };
+        var options = new ServerOptions { DataFolder = folder, Port = 0, PostgresConnection = await Databases.Databases.ConnectionFor(dialect) };
         if (tune is not null) options = tune(options);
         return new TestServer(await VelkaroServer.StartAsync(options), folder);
     }
