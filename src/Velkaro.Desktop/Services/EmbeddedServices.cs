@@ -57,7 +57,8 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
             while (!cancel.IsCancellationRequested)
             {
                 if (_server is null && !await LookAsync(cancel)) return;
-                await Task.Delay(_interval, cancel);
+                // A remote server is another's to keep up and may serve many games: ask it seldom.
+                await Task.Delay(_local ? _interval : _interval * 15, cancel);
             }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested) { }
@@ -83,6 +84,9 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
             return true;
         }
         if (answer == Probe.Foreign) return GiveUp("answers as another program");
+        // Something holds the port without answering: a stranger, or a server of ours too busy to answer in
+        // time. Either way not ours to start on; look again later rather than go offline for good.
+        if (!PortIsFree()) return await SettleAsync();
         if (_told == ServiceHealth.Ready) Log.Info($"The services at {_address} stopped answering: starting them here.");
         _status.Set(ServiceHealth.Starting, $"Starting the services at {_address}.");
         try
@@ -105,19 +109,45 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         }
         catch (IOException)
         {
-            // Someone else holds the port: another game that won the race to start (it answers in a moment), or
-            // a program that is not ours.
-            for (var i = 0; i < 3; i++)
-            {
-                await Task.Delay(TimeSpan.FromMilliseconds(300), cancel);
-                if (await ProbeAsync(cancel) == Probe.Ours)
-                {
-                    Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
-                    return true;
-                }
-            }
-            return GiveUp("is held by another program");
+            // Another game won the race to the port (it answers in a moment), or a program that is not ours took it.
+            return await SettleAsync();
         }
+    }
+
+    /// <summary>The port is held by someone: wait a moment for a server of ours to answer there, else say why not.</summary>
+    private async Task<bool> SettleAsync()
+    {
+        var cancel = _stop.Token;
+        var last = Probe.Silent;
+        for (var i = 0; i < 3 && last == Probe.Silent; i++)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(300), cancel);
+            last = await ProbeAsync(cancel);
+        }
+        switch (last)
+        {
+            case Probe.Ours:
+                Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
+                return true;
+            case Probe.Foreign:
+                return GiveUp("answers as another program");
+            default:
+                Tell(ServiceHealth.Unavailable, $"Port {_address.Port} is held, but no Velkaro server answers there; trying again in a moment.");
+                return true;
+        }
+    }
+
+    /// <summary>True when nothing listens on the port here, so a server could start there.</summary>
+    private bool PortIsFree()
+    {
+        try
+        {
+            var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Parse(ServiceAddress.ListenAddress(_address)), _address.Port);
+            l.Start();
+            l.Stop();
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     private bool GiveUp(string what)

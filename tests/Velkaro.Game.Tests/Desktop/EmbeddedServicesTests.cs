@@ -56,9 +56,9 @@ public sealed class EmbeddedServicesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task APortHeldByAnotherProgramMeansOffline(bool answers)
+    [InlineData(true, ServiceHealth.Offline)]
+    [InlineData(false, ServiceHealth.Unavailable)]
+    public async Task AStrangersPortIsNeverHostedOn(bool answers, ServiceHealth expected)
     {
         using var stranger = new TcpListener(IPAddress.Loopback, 0);
         stranger.Start();
@@ -84,12 +84,13 @@ public sealed class EmbeddedServicesTests : IDisposable
         var status = new ServiceStatus();
         await using (var s = EmbeddedServices.Start(new Uri($"http://127.0.0.1:{port}/"), _dir, status, Quick))
         {
-            await Until(() => status.Health == ServiceHealth.Offline, status);
+            await Until(() => status.Health == expected, status);
             Assert.Null(s.Hosted);
+            Assert.False(status.Hosting);
         }
         await stop.CancelAsync();
         await serving;
-        Assert.Contains($"port {port}", status.Note);
+        Assert.Contains($"port {port}", status.Note, StringComparison.OrdinalIgnoreCase);
     }
 
     [Theory]
