@@ -22,7 +22,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     private readonly string _dataFolder;
     private readonly ServiceStatus _status;
     private readonly TimeSpan _interval;
-    private readonly bool _local;
+    private bool _local;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
     private volatile VelkaroServer? _server;
@@ -34,7 +34,6 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         _dataFolder = dataFolder;
         _status = status;
         _interval = interval;
-        _local = address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsOnThisMachine(address);
         _status.Set(ServiceHealth.Starting, $"Looking for the services at {address}.");
         _loop = Task.Run(RunAsync);
     }
@@ -54,6 +53,8 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         var cancel = _stop.Token;
         try
         {
+            // Listing the machine's interfaces can take a moment: not on the thread that shows the first frame.
+            _local = _address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsOnThisMachine(_address);
             while (!cancel.IsCancellationRequested)
             {
                 if (_server is null && !await LookAsync(cancel)) return;

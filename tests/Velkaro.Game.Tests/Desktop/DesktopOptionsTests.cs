@@ -68,6 +68,10 @@ public class DesktopOptionsTests
     [InlineData("--hold", ",")]
     [InlineData("--bogus", "x")]
     [InlineData("--mode", "online")]
+    [InlineData("--server", "ftp://127.0.0.1/")]
+    [InlineData("--server", "127.0.0.1:7710")]
+    [InlineData("--server", "http://127.0.0.1:7710/?x=1")]
+    [InlineData("--server", "http://user:pw@127.0.0.1:7710/")]
     public void BadValuesAreRefusedWithAMessage(string option, string value)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse([option, value]));
@@ -86,6 +90,12 @@ public class DesktopOptionsTests
         Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--scene", "--headless"]));
         Assert.Throws<FormatException>(() => DesktopOptions.Parse(["--frames"]));
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:7711", "http://127.0.0.1:7711/")]
+    [InlineData("https://velkaro.example.org/services", "https://velkaro.example.org/services/")]
+    public void TheServerAddressEndsInASlash(string given, string expected) =>
+        Assert.Equal(expected, DesktopOptions.Parse(["--server", given]).Server?.ToString());
 
     [Fact]
     public void RepeatedHoldsAddUp()
