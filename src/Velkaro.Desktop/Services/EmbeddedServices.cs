@@ -108,10 +108,16 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
             Tell(ServiceHealth.Ready, $"Hosting the services at {_address} (data in {_dataFolder}).", hosting: true);
             return true;
         }
-        catch (IOException)
+        catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException || !PortIsFree())
         {
             // Another game won the race to the port (it answers in a moment), or a program that is not ours took it.
             return await SettleAsync();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Error($"The services could not be started at {_address} with data in {_dataFolder}: {e.Message}");
+            Tell(ServiceHealth.Offline, $"Playing offline: the services could not be started ({e.Message}).");
+            return false;
         }
     }
 

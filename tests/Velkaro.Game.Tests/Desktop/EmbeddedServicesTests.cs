@@ -93,6 +93,19 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Contains($"port {port}", status.Note, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public async Task AServerThatCannotKeepItsDataMeansOfflineWithTheReason()
+    {
+        Directory.CreateDirectory(_dir);
+        var inTheWay = Path.Combine(_dir, "server");
+        await File.WriteAllTextAsync(inTheWay, "a file where the data folder should be");
+        var status = new ServiceStatus();
+        await using var s = EmbeddedServices.Start(new Uri($"http://127.0.0.1:{GameProcess.FreePort()}/"), inTheWay, status, Quick);
+        await Until(() => status.Health == ServiceHealth.Offline, status);
+        Assert.Null(s.Hosted);
+        Assert.Contains("could not be started", status.Note);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:7710/", true)]
     [InlineData("http://127.3.4.5:7710/", true)]
