@@ -1,0 +1,23 @@
+using System.Diagnostics;
+using Velkaro.Engine;
+
+namespace Velkaro.Server.Tests;
+
+/// <summary>Runs a headless game's frames while its web requests complete on other threads.</summary>
+public static class HostPump
+{
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            using (host.World.Enter())
+            {
+                if (condition()) return true;
+            }
+            host.RunFrame();
+            Thread.Sleep(1);
+        }
+        using (host.World.Enter()) return condition();
+    }
+}
