@@ -40,13 +40,14 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Login(AccountCall call, CancellationToken cancel)
     {
         var (name, digest) = (call[0], AccountRules.Digest(call[1]));
+        throttle.Check(AccountThrottle.Kind.FailedLogin, call.Caller);
         var user = await db.ReadAsync(c => UserByNameAsync(c, name), cancel);
-        if (user is null)
+        if (user is null) PasswordHasher.Waste(digest);
+        if (user is null || !PasswordHasher.Verify(digest, user.PassHash))
         {
-            PasswordHasher.Waste(digest);
+            throttle.Count(AccountThrottle.Kind.FailedLogin, call.Caller);
             throw new AccountRefusal("Wrong username or password.");
         }
-        if (!PasswordHasher.Verify(digest, user.PassHash)) throw new AccountRefusal("Wrong username or password.");
         if (user.Banned != 0) throw new AccountRefusal("This account is banned.");
         var sid = await db.WriteAsync(async (c, tx) =>
         {
@@ -62,6 +63,8 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Register(AccountCall call, CancellationToken cancel)
     {
         var (mail, name, digest) = (AccountRules.Mail(call[0]), AccountRules.Name(call[1]), AccountRules.Digest(call[2]));
+        throttle.Check(AccountThrottle.Kind.Register, call.Caller);
+        throttle.Count(AccountThrottle.Kind.Register, call.Caller);
         var hash = PasswordHasher.Hash(digest);
         await Unique(() => db.WriteAsync(async (c, tx) =>
         {
@@ -115,6 +118,8 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Forgot(AccountCall call, CancellationToken cancel)
     {
         var mail = AccountRules.Mail(call[0]);
+        throttle.Check(AccountThrottle.Kind.Forgot, call.Caller);
+        throttle.Count(AccountThrottle.Kind.Forgot, call.Caller);
         var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 12);
         var user = await db.WriteAsync(async (c, tx) =>
         {

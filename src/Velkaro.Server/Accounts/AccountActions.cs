@@ -7,7 +7,8 @@ namespace Velkaro.Server.Accounts;
 /// Every action the account server answers, with who may call it, how many data strings it takes and how long
 /// each may be. Rights are the server's to check: a client's own checks are only for the player's comfort.
 /// </summary>
-internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer, LobbyDirectory lobbies, ILogger<AccountActions> log)
+internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer, LobbyDirectory lobbies, AccountThrottle throttle,
+    ILogger<AccountActions> log)
 {
     public enum Access { Anyone, LoggedIn, Admin }
 

@@ -14,6 +14,9 @@ internal sealed class AccountCall
 
     public required DateTimeOffset Now { get; init; }
 
+    /// <summary>The calling address, for the limits on abusable actions.</summary>
+    public string Caller { get; init; } = "";
+
     public string this[int i] => Datas[i];
 
     public SessionStore.Row User => Session ?? throw new AccountRefusal("You must log in first.");

@@ -31,6 +31,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         var notConnected = Single(form, LogvaneWire.NotConnectedField, MaxNameField, required: false);
         var sid = Single(form, LogvaneWire.SidField, 128, required: false);
         var now = clock.GetUtcNow();
+        var caller = request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "";
 
         if (notConnected == "true")
         {
@@ -39,7 +40,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
             var token = pieces[^1];
             if (token.Length != LogvaneWire.TokenSize || token.Any(ch => !LogvaneWire.TokenCharacters.Contains(ch)))
                 throw new AccountRefusal("The request's session token is malformed.");
-            return new AccountCall { Action = action, Datas = pieces[..^1], Key = key, Iv = iv, Token = token, Now = now };
+            return new AccountCall { Action = action, Datas = pieces[..^1], Key = key, Iv = iv, Token = token, Now = now, Caller = caller };
         }
         if (sid.Length == 0) throw new AccountRefusal("The request carries neither a session nor keys.");
         var session = await sessions.FindRowAsync(sid, cancel)
@@ -49,7 +50,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(parts[^1]), Encoding.UTF8.GetBytes(session.Token)))
             throw new AccountRefusal("The request's session token does not match its session.");
         await sessions.TouchAsync(sid, cancel);
-        return new AccountCall { Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now };
+        return new AccountCall { Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now, Caller = caller };
     }
 
     private (byte[] Key, byte[] Iv) ReadKeyTransport(string field)

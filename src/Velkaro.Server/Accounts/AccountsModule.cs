@@ -26,6 +26,7 @@ public sealed class AccountsModule : IServerModule
         services.AddSingleton<ISessionDirectory>(sp => sp.GetRequiredService<SessionStore>());
         services.AddSingleton<AccountMailer>();
         services.AddSingleton<LobbyDirectory>();
+        services.AddSingleton<AccountThrottle>();
         services.AddSingleton<AccountActions>();
         services.AddSingleton<AccountRequestReader>();
     }
