@@ -11,6 +11,17 @@ public sealed partial class Logvane_Manager
         ExecuteOnServer("Login", success, error, username, Logvane_Security.HashPassword(password));
     }
 
+    /// <summary>
+    /// Logs in and fills the session from the answer (what the login window does first on success), then hands
+    /// over the session: its <c>Session_id</c> is the caller's identity for the other services.
+    /// </summary>
+    public void LoginToSession(string username, string password, Action<Logvane_Session> loggedIn, Action<string> error) =>
+        Login(username, password, datas =>
+        {
+            if (Logvane.Session.FillFromLogin(username, password, datas)) loggedIn(Logvane.Session);
+            else error(TokensDontMatch);
+        }, error);
+
     public void Register(string username, string mail, string password, Action<List<string>> success, Action<string> error)
     {
         if (username.Length == 0 || mail.Length == 0 || password.Length == 0) { error("Please fill all the fields to register."); return; }

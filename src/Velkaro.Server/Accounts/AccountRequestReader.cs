@@ -17,6 +17,9 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
     public async Task<AccountCall> ReadAsync(HttpRequest request, CancellationToken cancel)
     {
         if (!request.HasFormContentType) throw new AccountRefusal("The request is not a form.");
+        // Said before the body is read, so a client that waits for "100 Continue" reads the refusal instead of a reset.
+        if (request.ContentLength > ServerLimits.MaxRequestBody)
+            throw new AccountRefusal($"The request is larger than {ServerLimits.MaxRequestBody / (1024 * 1024)} MiB.", StatusCodes.Status413PayloadTooLarge);
         IFormCollection form;
         try { form = await request.ReadFormAsync(cancel); }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException or FormatException)

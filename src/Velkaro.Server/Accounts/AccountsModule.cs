@@ -44,6 +44,7 @@ public sealed class AccountsModule : IServerModule
     {
         var cancel = http.RequestAborted;
         string text;
+        var status = StatusCodes.Status200OK;
         try
         {
             var call = await reader.ReadAsync(http.Request, cancel);
@@ -53,6 +54,7 @@ public sealed class AccountsModule : IServerModule
         catch (AccountRefusal r)
         {
             text = r.Answer;
+            status = r.Status;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -63,6 +65,6 @@ public sealed class AccountsModule : IServerModule
             log.LogError(e, "Account request failed");
             text = new AccountRefusal("The account server could not carry out this request.").Answer;
         }
-        return Results.Text(text, "text/plain");
+        return Results.Text(text, "text/plain", statusCode: status);
     }
 }

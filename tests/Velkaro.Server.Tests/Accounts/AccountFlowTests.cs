@@ -29,9 +29,11 @@ public sealed class AccountFlowTests
 
         Assert.StartsWith("ERROR: Wrong username or password.", p.Login("Rider One", "wrong!").Refused);
         Assert.StartsWith("ERROR: Wrong username or password.", p.Login("Nobody", "secret1").Refused);
-        var login = p.Login("Rider One", "secret1").Ok;
-        Assert.Equal(7, login.Count);
+        var answer = p.Send((m, ok, err) => m.Login("Rider One", "secret1", ok, err)).Ok;
+        Assert.Equal(7, answer.Count);
+        var sid = p.Login("Rider One", "secret1").Ok[0];
         var session = p.Session;
+        Assert.Equal(sid, session.Session_id);
         Assert.True(session.LoggedIn);
         Assert.Equal(Logvane_UserRole.Player, session.Role);
         Assert.Equal("rider@example.org", session.Mail);
@@ -105,7 +107,8 @@ public sealed class AccountFlowTests
         player.Session.ClearSession();
         Assert.Contains("banned", player.Login("O.Brien", "playpw").Refused);
         admin.Send((m, ok, err) => m.UnBanUser("O.Brien", ok, err)).Ok.ToString();
-        Assert.Equal("Moderator", player.Login("O.Brien", "playpw").Ok[2]);
+        player.Login("O.Brien", "playpw").Ok.ToString();
+        Assert.Equal(Logvane_UserRole.Moderator, player.Session.Role);
     }
 
     [Fact]
@@ -123,6 +126,20 @@ public sealed class AccountFlowTests
         var password = Regex.Match(text, "new password is: (\\S+)").Groups[1].Value;
         Assert.Contains("Wrong", p.Login("Forgetful", "oldpass").Refused);
         p.Login("Forgetful", password).Ok.ToString();
+    }
+
+    [Fact]
+    public async Task With_an_smtp_server_set_the_new_password_goes_there_and_not_to_the_outbox()
+    {
+        using var smtp = new FakeSmtpServer();
+        await using var server = await TestServer.StartAsync(o => o with { SmtpServer = "127.0.0.1:" + smtp.Port });
+        using var p = new LogvanePlayer(server.BaseAddress);
+        Register(p, "Mailed", "mailed@example.org", "oldpass");
+        p.Send((m, ok, err) => m.Forgot("mailed@example.org", ok, err)).Ok.ToString();
+
+        var mail = Assert.Single(smtp.Mails);
+        Assert.Contains("mailed@example.org", mail);
+        Assert.False(Directory.Exists(Path.Combine(server.DataFolder, AccountMailer.OutboxFolder)));
     }
 
     [Fact]

@@ -51,14 +51,16 @@ public sealed class HostileRequestTests(HostileServerFixture fixture) : IClassFi
     [InlineData("SQL in a registered name", "username may hold only")]
     [InlineData("SQL in a registered mail", "email address is not valid")]
     [InlineData("SQL in a password digest", "SHA-256 digest")]
-    [InlineData("a body over the size limit", "")]
+    [InlineData("a body over the size limit", "larger than")]
     public async Task A_hostile_request_gets_a_clear_refusal(string hostile, string reason)
     {
-        using var content = Build(hostile, await Certificate());
-        using var answer = await fixture.Http.PostAsync(Script, content);
+        using var request = new HttpRequestMessage(HttpMethod.Post, Script) { Content = Build(hostile, await Certificate()) };
+        // As a careful client sends a large body: only once the server has not refused it already.
+        request.Headers.ExpectContinue = true;
+        using var answer = await fixture.Http.SendAsync(request);
         var text = await answer.Content.ReadAsStringAsync();
 
-        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal(hostile == "a body over the size limit" ? HttpStatusCode.RequestEntityTooLarge : HttpStatusCode.OK, answer.StatusCode);
         Assert.StartsWith("ERROR: ", text);
         Assert.Contains(reason, text);
         var users = await fixture.Server.Server.Services.GetRequiredService<IDatabase>()

@@ -46,15 +46,8 @@ internal sealed class LogvanePlayer : IDisposable
     }
 
     /// <summary>Logs in and fills the session from the answer, as the login window does.</summary>
-    public Outcome Login(string name, string password)
-    {
-        var o = Send((m, ok, err) => m.Login(name, password, ok, err));
-        if (o.Fields is { } f)
-        {
-            using (Host.World.Enter()) Assert.True(Logvane.Session.FillFromLogin(name, password, f));
-        }
-        return o;
-    }
+    public Outcome Login(string name, string password) =>
+        Send((m, ok, err) => m.LoginToSession(name, password, s => ok([s.Session_id]), err));
 
     public void Dispose() => Host.Dispose();
 }
