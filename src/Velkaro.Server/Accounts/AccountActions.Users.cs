@@ -15,6 +15,8 @@ internal sealed partial class AccountActions
         public string Name { get; set; } = "";
         public string Mail { get; set; } = "";
         public string PassHash { get; set; } = "";
+        public string? ResetHash { get; set; }
+        public long ResetExpires { get; set; }
         public long Role { get; set; }
         public long Banned { get; set; }
         public string Registered { get; set; } = "";
@@ -29,7 +31,7 @@ internal sealed partial class AccountActions
     }
 
     private const string UserColumns = """
-        id AS Id, name AS Name, mail AS Mail, pass_hash AS PassHash, role AS Role, banned AS Banned,
+        id AS Id, name AS Name, mail AS Mail, pass_hash AS PassHash, reset_hash AS ResetHash, reset_expires AS ResetExpires, role AS Role, banned AS Banned,
         registered AS Registered, last_connection AS LastConnection, minutes_played AS MinutesPlayed
         """;
 
@@ -43,7 +45,12 @@ internal sealed partial class AccountActions
         throttle.Check(AccountThrottle.Kind.FailedLogin, call.Caller);
         var user = await db.ReadAsync(c => UserByNameAsync(c, name), cancel);
         if (user is null) PasswordHasher.Waste(digest);
-        if (user is null || !PasswordHasher.Verify(digest, user.PassHash))
+        var byPassword = user is not null && PasswordHasher.Verify(digest, user.PassHash);
+        // A mailed password stands beside the old one until either is used: a stranger who knows a player's
+        // address can send them a new password, but cannot lock them out by it.
+        var byReset = user is { ResetHash: { } reset } && !byPassword && user.ResetExpires > call.Now.ToUnixTimeMilliseconds()
+            && PasswordHasher.Verify(digest, reset);
+        if (user is null || !(byPassword || byReset))
         {
             throttle.Count(AccountThrottle.Kind.FailedLogin, call.Caller);
             throw new AccountRefusal("Wrong username or password.");
@@ -51,8 +58,9 @@ internal sealed partial class AccountActions
         if (user.Banned != 0) throw new AccountRefusal("This account is banned.");
         var sid = await db.WriteAsync(async (c, tx) =>
         {
-            await c.ExecuteAsync("UPDATE logvane_users SET last_connection = @now WHERE id = @id",
-                new { now = AccountRules.Date(call.Now), id = user.Id }, tx);
+            await c.ExecuteAsync("""
+                UPDATE logvane_users SET last_connection = @now, pass_hash = @hash, reset_hash = NULL, reset_expires = 0 WHERE id = @id
+                """, new { now = AccountRules.Date(call.Now), hash = byReset ? user.ResetHash : user.PassHash, id = user.Id }, tx);
             return await SessionStore.CreateAsync(c, tx, user.Id, call.Key, call.Iv, call.Token, call.Now);
         }, cancel);
         Note(() => $"Account {user.Name} logged in");
@@ -88,7 +96,8 @@ internal sealed partial class AccountActions
         {
             await CheckFreeAsync(c, tx, name, mail, exceptId: id);
             return await c.ExecuteAsync("""
-                UPDATE logvane_users SET name = @name, name_key = @nk, mail = @mail, mail_key = @mk, pass_hash = @hash WHERE id = @id
+                UPDATE logvane_users SET name = @name, name_key = @nk, mail = @mail, mail_key = @mk, pass_hash = @hash, reset_hash = NULL
+                WHERE id = @id
                 """, new { name, nk = AccountRules.Key(name), mail, mk = AccountRules.Key(mail), hash, id }, tx);
         }, cancel));
         return ["Your account has been updated."];
@@ -115,6 +124,8 @@ internal sealed partial class AccountActions
             throw new AccountRefusal("This email address is already used by another account.");
     }
 
+    public static readonly TimeSpan ResetLifetime = TimeSpan.FromHours(24);
+
     private async Task<IReadOnlyList<string>> Forgot(AccountCall call, CancellationToken cancel)
     {
         var mail = AccountRules.Mail(call[0]);
@@ -126,15 +137,19 @@ internal sealed partial class AccountActions
             var u = await c.QuerySingleOrDefaultAsync<UserRow>($"SELECT {UserColumns} FROM logvane_users WHERE mail_key = @k",
                 new { k = AccountRules.Key(mail) }, tx);
             if (u is null) return null;
-            await c.ExecuteAsync("UPDATE logvane_users SET pass_hash = @h WHERE id = @id",
-                new { h = PasswordHasher.Hash(Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(password)))), id = u.Id }, tx);
-            await c.ExecuteAsync("DELETE FROM logvane_sessions WHERE user_id = @id", new { id = u.Id }, tx);
+            await c.ExecuteAsync("UPDATE logvane_users SET reset_hash = @h, reset_expires = @e WHERE id = @id", new
+            {
+                h = PasswordHasher.Hash(Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(password)))),
+                e = (call.Now + ResetLifetime).ToUnixTimeMilliseconds(),
+                id = u.Id,
+            }, tx);
             return u;
         }, cancel);
         if (user is not null)
         {
             await mailer.SendAsync(user.Mail, "Your new Velkaro password",
-                $"Hello {user.Name},\n\nyour new password is: {password}\n\nYou can change it in the game once you are logged in.\n", cancel);
+                $"Hello {user.Name},\n\nyour new password is: {password}\n\nIt replaces your old one when you first log in with it "
+                + $"(within {ResetLifetime.TotalHours:0} hours). If you did not ask for it, just keep using your old password.\n", cancel);
         }
         // The same answer either way: the form must not tell a stranger which addresses have accounts.
         return ["If an account uses this address, a new password has been sent to it."];

@@ -15,6 +15,8 @@ internal static class AccountsSchema
                 mail TEXT NOT NULL,
                 mail_key TEXT NOT NULL UNIQUE,
                 pass_hash TEXT NOT NULL,
+                reset_hash TEXT,
+                reset_expires BIGINT NOT NULL DEFAULT 0,
                 role BIGINT NOT NULL,
                 banned BIGINT NOT NULL DEFAULT 0,
                 registered TEXT NOT NULL,

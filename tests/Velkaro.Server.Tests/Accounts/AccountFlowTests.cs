@@ -112,20 +112,33 @@ public sealed class AccountFlowTests
     }
 
     [Fact]
-    public async Task A_forgotten_password_is_replaced_and_the_new_one_waits_in_the_outbox()
+    public async Task A_mailed_password_replaces_the_old_one_once_used_and_a_strangers_request_locks_nobody_out()
     {
         await using var server = await TestServer.StartAsync();
         using var p = new LogvanePlayer(server.BaseAddress);
         Register(p, "Forgetful", "forget@example.org", "oldpass");
         var unknown = p.Send((m, ok, err) => m.Forgot("nobody@example.org", ok, err)).Ok[0];
-        Assert.Equal(unknown, p.Send((m, ok, err) => m.Forgot("Forget@example.org", ok, err)).Ok[0]);
 
-        var mail = Assert.Single(Directory.GetFiles(Path.Combine(server.DataFolder, AccountMailer.OutboxFolder), "*.eml"));
-        var text = File.ReadAllText(mail);
-        Assert.Contains("To: forget@example.org", text);
-        var password = Regex.Match(text, "new password is: (\\S+)").Groups[1].Value;
+        string Mailed()
+        {
+            Assert.Equal(unknown, p.Send((m, ok, err) => m.Forgot("Forget@example.org", ok, err)).Ok[0]);
+            var file = Assert.Single(Directory.GetFiles(Path.Combine(server.DataFolder, AccountMailer.OutboxFolder), "*.eml"));
+            var text = File.ReadAllText(file);
+            File.Delete(file);
+            Assert.Contains("To: forget@example.org", text);
+            return Regex.Match(text, "new password is: (\\S+)").Groups[1].Value;
+        }
+
+        var ignored = Mailed();
+        p.Login("Forgetful", "oldpass").Ok.ToString();
+        p.Session.ClearSession();
+        Assert.Contains("Wrong", p.Login("Forgetful", ignored).Refused);
+
+        var used = Mailed();
+        p.Login("Forgetful", used).Ok.ToString();
+        p.Session.ClearSession();
         Assert.Contains("Wrong", p.Login("Forgetful", "oldpass").Refused);
-        p.Login("Forgetful", password).Ok.ToString();
+        p.Login("Forgetful", used).Ok.ToString();
     }
 
     [Fact]
