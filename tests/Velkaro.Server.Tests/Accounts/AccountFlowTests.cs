@@ -12,7 +12,7 @@ public sealed class AccountFlowTests
 {
     private static readonly string Jpeg = Convert.ToBase64String([0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 2, 3]);
 
-    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+    private static T Sync<T>(Func<Task<T>> work) => HostPump.Wait(work);
 
     private static void Register(LogvanePlayer p, string name, string mail, string password) =>
         p.Send((m, ok, err) => m.Register(name, mail, password, ok, err)).Ok.ToString();

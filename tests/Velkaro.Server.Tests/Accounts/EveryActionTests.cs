@@ -15,7 +15,7 @@ public sealed class EveryActionTests
         using var admin = new LogvanePlayer(server.BaseAddress);
         admin.Send((m, ok, err) => m.Register("Root", "root@example.org", "rootpw", ok, err)).Ok.ToString();
         // The game's world is current on this thread: no await until the game is done.
-        Assert.True(Task.Run(() => AccountAdmins.GrantAsync(server.Server.Options, "Root")).GetAwaiter().GetResult());
+        Assert.True(HostPump.Wait(() => AccountAdmins.GrantAsync(server.Server.Options, "Root")));
         admin.Login("Root", "rootpw").Ok.ToString();
 
         string[] hostile = ["'; DROP TABLE logvane_users; --", "\" OR 1=1 --", "\0\u202E\U0001F600", "<ENC_END>1", "%00%27"];
@@ -33,7 +33,7 @@ public sealed class EveryActionTests
 
         Assert.Empty(failures);
         var db = server.Server.Services.GetRequiredService<IDatabase>();
-        Assert.Equal(1, Task.Run(() => db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM logvane_users"))).GetAwaiter().GetResult());
+        Assert.Equal(1, HostPump.Wait(() => db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM logvane_users"))));
         Assert.Equal("Root", admin.Session.Username);
     }
 }
