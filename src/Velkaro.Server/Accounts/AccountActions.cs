@@ -13,7 +13,7 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
     public enum Access { Anyone, LoggedIn, Admin }
 
     /// <summary><paramref name="Count"/> is the exact number of data strings, or -3 for any multiple of three.</summary>
-    public sealed record Spec(Access Access, int Count, int[] MaxLengths, Func<AccountCall, CancellationToken, Task<IReadOnlyList<string>>> Run);
+    public sealed record ActionRule(Access Access, int Count, int[] MaxLengths, Func<AccountCall, CancellationToken, Task<IReadOnlyList<string>>> Run);
 
     public const int Short = 256;
     public const int MaxMessage = 2000;
@@ -21,9 +21,9 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
     public const int MaxFileBytes = 1024 * 1024;
     private const int MaxImageText = (MaxScreenshotBytes + 2) / 3 * 4;
 
-    private Dictionary<string, Spec>? _catalogue;
+    private Dictionary<string, ActionRule>? _catalogue;
 
-    public IReadOnlyDictionary<string, Spec> Catalogue => _catalogue ??= new(StringComparer.Ordinal)
+    public IReadOnlyDictionary<string, ActionRule> Catalogue => _catalogue ??= new(StringComparer.Ordinal)
     {
         ["Login"] = new(Access.Anyone, 2, [Short, Short], Login),
         ["Register"] = new(Access.Anyone, 3, [Short, Short, Short], Register),
@@ -65,18 +65,18 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
 
     public async Task<IReadOnlyList<string>> RunAsync(AccountCall call, CancellationToken cancel)
     {
-        if (!Catalogue.TryGetValue(call.Action, out var spec)) throw new AccountRefusal($"Unknown action \"{AccountRules.Clip(call.Action)}\".");
-        if (spec.Access != Access.Anyone && call.Session is null) throw new AccountRefusal("You must log in first.");
-        if (spec.Access == Access.Admin && call.Session!.Role != (long)AccountRole.Admin)
+        if (!Catalogue.TryGetValue(call.Action, out var rule)) throw new AccountRefusal($"Unknown action \"{AccountRules.Clip(call.Action)}\".");
+        if (rule.Access != Access.Anyone && call.Session is null) throw new AccountRefusal("You must log in first.");
+        if (rule.Access == Access.Admin && call.Session!.Role != (long)AccountRole.Admin)
             throw new AccountRefusal("Only administrators may do this.");
         var n = call.Datas.Count;
-        if (spec.Count >= 0 ? n != spec.Count : n % 3 != 0)
-            throw new AccountRefusal($"\"{call.Action}\" takes {(spec.Count >= 0 ? spec.Count.ToString() : "a multiple of 3")} data strings, not {n}.");
+        if (rule.Count >= 0 ? n != rule.Count : n % 3 != 0)
+            throw new AccountRefusal($"\"{call.Action}\" takes {(rule.Count >= 0 ? rule.Count.ToString() : "a multiple of 3")} data strings, not {n}.");
         for (var i = 0; i < n; i++)
         {
-            var max = spec.MaxLengths.Length == 0 ? Short : spec.MaxLengths[i % spec.MaxLengths.Length];
+            var max = rule.MaxLengths.Length == 0 ? Short : rule.MaxLengths[i % rule.MaxLengths.Length];
             if (call[i].Length > max) throw new AccountRefusal($"Data string {i + 1} of \"{call.Action}\" is longer than {max} characters.");
         }
-        return await spec.Run(call, cancel);
+        return await rule.Run(call, cancel);
     }
 }

@@ -20,11 +20,11 @@ public sealed class EveryActionTests
 
         string[] hostile = ["'; DROP TABLE logvane_users; --", "\" OR 1=1 --", "\0\u202E\U0001F600", "<ENC_END>1", "%00%27"];
         var failures = new List<string>();
-        foreach (var (action, spec) in catalogue)
+        foreach (var (action, rule) in catalogue)
         {
             foreach (var text in hostile)
             {
-                var datas = Enumerable.Repeat(text, spec.Count < 0 ? 3 : spec.Count).ToArray();
+                var datas = Enumerable.Repeat(text, rule.Count < 0 ? 3 : rule.Count).ToArray();
                 var o = admin.Send((m, ok, err) => m.ExecuteOnServer(action, ok, err, datas));
                 if (o.Error is { } e && (!e.StartsWith("ERROR: ", StringComparison.Ordinal) || e.Contains("could not carry out")))
                     failures.Add($"{action} with {text}: {e}");
