@@ -14,6 +14,16 @@ if (parsed.Help)
     Console.WriteLine(ServerCommandLine.Usage);
     return 0;
 }
+if (parsed.MakeAdmin is { } name)
+{
+    if (await Velkaro.Server.Accounts.AccountAdmins.GrantAsync(parsed.Options, name))
+    {
+        Console.WriteLine($"velkaro-server: {name} is now an administrator.");
+        return 0;
+    }
+    Console.Error.WriteLine($"velkaro-server: there is no account named '{name}' in {parsed.Options.DataFolder}.");
+    return 1;
+}
 try
 {
     await using var server = await VelkaroServer.StartAsync(parsed.Options);

@@ -3,6 +3,9 @@ namespace Velkaro.Server;
 /// <summary>The standalone server's command line.</summary>
 public sealed record ServerCommandLine(ServerOptions Options, bool Help)
 {
+    /// <summary>The account to make an administrator (then exit), or null to serve.</summary>
+    public string? MakeAdmin { get; init; }
+
     public const string Usage = """
         Usage: ./serve.sh [options]
           --address ADDR     address to listen on (default 127.0.0.1; 0.0.0.0 for every network)
@@ -12,6 +15,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
           --log-requests     log every request
+          --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
         """;
 
@@ -19,6 +23,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
     {
         var o = new ServerOptions { DataFolder = DefaultDataFolder() };
         var help = false;
+        string? makeAdmin = null;
         for (var i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
@@ -35,11 +40,12 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
+                case "--make-admin": makeAdmin = Value(); break;
                 case "--help" or "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'.");
             }
         }
-        return new ServerCommandLine(o, help);
+        return new ServerCommandLine(o, help) { MakeAdmin = makeAdmin };
     }
 
     private static string DefaultDataFolder()

@@ -61,9 +61,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         });
         builder.WebHost.UseUrls($"http://{HostPart(options.Address)}:{options.Port}");
 
-        IDatabase db = options.PostgresConnection is { Length: > 0 } pg
-            ? new PostgresDatabase(pg)
-            : new SqliteDatabase(Path.Combine(options.DataFolder, "velkaro.db"));
+        var db = Databases.Open(options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);

@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Text;
+using Velkaro.Engine;
+using Velkaro.Protocol.Accounts;
+
+namespace Velkaro.Game.LogvaneAsset;
+
+/// <summary>
+/// Sends the account actions: each operation checks its inputs here, then posts one enciphered form and hands
+/// the deciphered answer fields to its success callback, or one message to its error callback.
+/// </summary>
+public sealed partial class Logvane_Manager : Component
+{
+    public const string MustLogin = "You must login before calling this action.";
+    public const string OnlyAdmins = "Only administrators get execute this action.";
+    public const string TokensDontMatch = "Session tokens don't match!";
+    public const string Unreachable = "Server can't be reached: ";
+
+    protected override void Awake() => SingleInstance.Claim(this);
+
+    protected override void OnDestroy() => SingleInstance.Release(this);
+
+    /// <summary>The world's manager, made (and kept across scene loads) when there is none yet.</summary>
+    public static Logvane_Manager Ensure()
+    {
+        if (Logvane.Manager is { } m) return m;
+        var made = new GameObject("Logvane_Manager").AddComponent<Logvane_Manager>();
+        return Logvane.Manager ?? made;
+    }
+
+    /// <summary>Sends any action with its data strings as they are.</summary>
+    public void ExecuteOnServer(string action, Action<List<string>> methodForSuccess, Action<string> methodForError, params string[] datas) =>
+        StartRoutine(createForm(action, methodForSuccess, methodForError, datas));
+
+    private IEnumerator createForm(string action, Action<List<string>> methodForResult, Action<string> methodForError, string[] infoToEncrypt)
+    {
+        if (string.IsNullOrEmpty(action))
+        {
+            Log.Error("createForm: No action has been set.");
+            yield break;
+        }
+        if (Logvane_LocalSettings.ScriptUrl is not { } url)
+        {
+            Log.Info("Logvane: the game plays offline; \"" + action + "\" is not sent.");
+            methodForError(Unreachable + "the game is offline.");
+            yield break;
+        }
+        var joined = new StringBuilder();
+        foreach (var d in infoToEncrypt) joined.Append(d).Append(Logvane_Security.separator);
+
+        var session = Logvane.Session;
+        var form = new List<KeyValuePair<string, string>>
+        {
+            new(LogvaneWire.ActionField, action),
+            new(LogvaneWire.GameNameField, Logvane_LocalSettings.GameName),
+            new(LogvaneWire.GameVersionField, Logvane_LocalSettings.GameVersion),
+        };
+        if (session.LoggedIn)
+        {
+            if (session.Session_id.Length == 0) Log.Error("ERROR, createForm: Logvane_Session.session_id is empty.");
+            form.Add(new(LogvaneWire.SidField, session.Session_id));
+        }
+        else
+        {
+            if (Logvane_Certificates.Verified is null)
+            {
+                string? refused = null;
+                yield return Logvane_Certificates.Fetch(m => refused = m);
+                if (refused is not null)
+                {
+                    Log.Warn("Logvane: " + refused);
+                    methodForError(refused);
+                    yield break;
+                }
+            }
+            Logvane_Security.GenerateSecurityInformations(Logvane_Certificates.Verified);
+            form.Add(new(LogvaneWire.KeysField,
+                Logvane_Security.EncryptWithPublicKey(session.AES_Key + Logvane_Security.separator + session.AES_IV)));
+            form.Add(new(LogvaneWire.NotConnectedField, "true"));
+        }
+        form.Add(new(LogvaneWire.PayloadField, Logvane_Security.EncryptAES(joined + session.Session_token)));
+
+        var request = WebRequest.PostForm(url, form);
+        yield return request.Wait;
+        Receive(request.Error, request.Text, methodForResult, methodForError);
+    }
+
+    private static void Receive(string? transportError, string answer, Action<List<string>> ok, Action<string> fail)
+    {
+        if (transportError is not null)
+        {
+            Log.Warn("Logvane: " + transportError);
+            fail(Unreachable + transportError);
+            return;
+        }
+        if (LogvaneWire.ReadsAsError(answer))
+        {
+            fail(answer);
+            return;
+        }
+        var fields = readServerDatas(answer);
+        if (fields.Count > 0) ok(fields);
+        else fail(TokensDontMatch);
+    }
+
+    /// <summary>The fields of an enciphered answer, or none when it is empty, not enciphered, or not for this session.</summary>
+    public static List<string> readServerDatas(string answer)
+    {
+        if (answer.Length == 0) return [];
+        var s = Logvane.Session;
+        if (s.AES_Key.Length == 0 || s.AES_IV.Length == 0)
+        {
+            Log.Warn("Disconnected.");
+            return [];
+        }
+        if (!answer.Contains(Logvane_Security.delimitor, StringComparison.Ordinal))
+        {
+            Log.Warn("The server's answer does not contains any encryption delimitor, the server's answer is [" + answer + "]");
+            return [];
+        }
+        var plain = Logvane_Security.DecryptAES(answer.Split(Logvane_Security.delimitor)[1]);
+        var pieces = plain.Split(Logvane_Security.separator);
+        if (pieces[^1] != s.Session_token || s.Session_token.Length == 0)
+        {
+            Log.Warn(TokensDontMatch);
+            return [];
+        }
+        return pieces[..^1].ToList();
+    }
+}
