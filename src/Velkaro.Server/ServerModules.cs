@@ -7,5 +7,6 @@ public static class ServerModules
     [
         new Hosting.HealthModule(),
         new Ads.AdsModule(),
+        new Site.ProjectPageModule(),
     ];
 }

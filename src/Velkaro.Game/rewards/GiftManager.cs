@@ -42,7 +42,6 @@ public sealed class GiftManager : Component
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
-        GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
@@ -134,6 +133,11 @@ public sealed class GiftManager : Component
         MessageManager.OpenMessage(gift.giftMode, gift.unlockBike, gift.unlockPlayer, gift.earnCoins, -1);
         return true;
     }
+
+    /// <summary>Reports the coin balance to the game service's "BestCoins" leaderboard (the home screen calls it).</summary>
+    public void UpdateCoins() => BrennixMaster.Ensure().ReportScoreWithGlobalID(CoinsLeaderboard, GlobalValue.Coins);
+
+    public const string CoinsLeaderboard = "BestCoins";
 
     private static Gift[] EmptySlots()
     {

@@ -43,7 +43,6 @@ public sealed class VideoAdController : Component
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
-        GameObject.DontDestroyOnLoad(GameObject);
         if (videoFolder.Length == 0) videoFolder = Path.Combine(PlayerFiles.Folder, "ads");
     }
 
