@@ -25,6 +25,7 @@ public static class GameBoot
         SelectScenes.Register();
         ShopSoundsScene.Register();
         AccountScene.Register();
+        RewardsGallery.Register();
     }
 
     /// <summary>

@@ -123,7 +123,7 @@ public sealed class VideoAdController : Component
             if (advert.Video.Contains("://") || MakerServices.Url(advert.Video) is not { } videoUrl) yield break;
             string? outcome = "";
             yield return StartRoutine(VideoDownload.Replace(videoUrl, path, advert.Bytes, advert.Sha256, r => outcome = r));
-            Log.Info(outcome is null ? $"Adverts: the \"{Placement}\" video is up to date." : $"Adverts: {outcome}; the stored video is kept.");
+            Log.Info(outcome is null ? $"Adverts: a new \"{Placement}\" video is stored." : $"Adverts: {outcome}; the stored video is kept.");
         }
         finally
         {
