@@ -48,7 +48,8 @@ public sealed class DesktopNotifier : IDisposable
         if (UsesDesktop && ids.Length > 0) _ = CloseAsync(ids);
     }
 
-    private Task<DBusConnection?> Connection() => _connection ??= ConnectAsync();
+    // Connected from the thread pool, so the connection never ties itself to the game thread's context.
+    private Task<DBusConnection?> Connection() => _connection ??= Task.Run(ConnectAsync);
 
     private async Task<DBusConnection?> ConnectAsync()
     {
