@@ -5,6 +5,9 @@ namespace Velkaro.Game;
 /// <summary>Keeps a header's coin figure current: a gift or a reward changes the balance while the screen is up.</summary>
 public sealed class CoinBalanceText : Component
 {
+    /// <summary>Text after the number (" coins").</summary>
+    public string suffix = "";
+
     private Text? _text;
     private int _shown = int.MinValue;
 
@@ -14,6 +17,6 @@ public sealed class CoinBalanceText : Component
     {
         if (_text is null || _shown == GlobalValue.Coins) return;
         _shown = GlobalValue.Coins;
-        _text.Value = _shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _text.Value = _shown.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
     }
 }

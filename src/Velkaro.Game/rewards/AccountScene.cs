@@ -21,6 +21,7 @@ public static class AccountScene
         account.profileName = name;
         var coins = Ui.Label(look.Window.Transform, "txtCoins", GlobalValue.Coins + " coins", 26, TextAnchor.MiddleCenter, Color.FromHex("#B7791F"), bold: true);
         coins.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -206), new Vector2(560, 36), new Vector2(0.5f, 1));
+        coins.GameObject.AddComponent<CoinBalanceText>().suffix = " coins";
         var share = MenuLook.Button(look.Window.Transform, "btnShare", "Share the game", account.OnClickFBLogin, MenuLook.Blue, 26);
         share.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(300, 64), new Vector2(0.5f, 0));
         PopupLook.CloseButton(look.Window, account.OnClickClose);
