@@ -56,6 +56,15 @@ public sealed partial class BrennixMaster
         ReportProgressWithGlobalID(m_curAchievementGID, percent);
     }
 
+    /// <summary>A handle of the current achievement, its progress as last reported (0 until then).</summary>
+    public void CreateAchievement()
+    {
+        if (m_curAchievementGID.Length == 0) { Log.Info("No achievement is chosen."); return; }
+        var id = m_curAchievementGID;
+        Service.LoadAchievements((list, error) =>
+            Log.Info(error ?? (list.FirstOrDefault(a => a.Id == id) is { } a ? $"Achievement {a.Id} \"{a.Title}\": {a.PercentComplete:0}%." : $"No achievement \"{id}\".")));
+    }
+
     public void LoadAchievements() =>
         Service.LoadAchievements((list, error) => Log.Info(error ?? $"Achievements: {list.Count(a => a.PercentComplete >= 100)} of {list.Count} earned."));
 

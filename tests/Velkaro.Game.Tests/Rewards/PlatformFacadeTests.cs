@@ -136,6 +136,16 @@ public sealed class PlatformFacadeTests : IDisposable
     }
 
     [Fact]
+    public void TheLoginPromptAsksForANameAndASecretAndClosesOnAButton()
+    {
+        var prompt = _facade.ShowLoginPromptDialog();
+        Assert.Equal([InputContentType.Standard, InputContentType.Password], prompt.fields.Select(f => f.ContentType));
+        prompt.Close(1);
+        _host.RunFrame();
+        Assert.Empty(GameObject.FindObjectsOfType<PromptDialog>());
+    }
+
+    [Fact]
     public void TheRatePopupOpensTheProjectPageAndCloses()
     {
         var opened = new List<string>();
