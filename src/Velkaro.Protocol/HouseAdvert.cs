@@ -12,4 +12,7 @@ public sealed record HouseAdvert(string Placement, string Video, long Bytes, str
 
     /// <summary>Where a placement's description is served, relative to the services' base address.</summary>
     public static string DescriptionPath(string placement) => "ads/placements/" + placement;
+
+    /// <summary>Where a placement's video is served, relative to the services' base address.</summary>
+    public static string VideoPath(string placement) => "ads/videos/" + placement + ".mp4";
 }

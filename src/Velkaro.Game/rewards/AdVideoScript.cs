@@ -64,7 +64,7 @@ public sealed class AdVideoScript : Component
 
     public IEnumerator AdVideoDownload()
     {
-        var url = adVideoUrl.Length > 0 ? adVideoUrl : MakerServices.Url("ads/videos/" + HouseAdvert.RewardedVideo + ".mp4");
+        var url = adVideoUrl.Length > 0 ? adVideoUrl : MakerServices.Url(HouseAdvert.VideoPath(HouseAdvert.RewardedVideo));
         if (url is null) { Log.Info("The advert video is not downloaded while the game plays offline."); yield break; }
         _downloading = true;
         Log.Info("Downloading!");

@@ -27,13 +27,11 @@ public sealed class AdsModule : IServerModule
     {
         endpoints.MapGet("/ads/placements/{placement}", (string placement, AdVideos videos) =>
             videos.Find(placement) is { } v
-                ? Results.Json(new HouseAdvert(placement, VideoPath(placement), v.Bytes.Length, v.Sha256, SkipAfterSeconds))
+                ? Results.Json(new HouseAdvert(placement, HouseAdvert.VideoPath(placement), v.Bytes.Length, v.Sha256, SkipAfterSeconds))
                 : Unknown(placement));
         endpoints.MapGet("/ads/videos/{placement}.mp4", (string placement, AdVideos videos) =>
             videos.Find(placement) is { } v ? Results.Bytes(v.Bytes, "video/mp4") : Unknown(placement));
     }
-
-    public static string VideoPath(string placement) => "ads/videos/" + placement + ".mp4";
 
     private static IResult Unknown(string placement) =>
         Results.Json(new { error = "unknown placement", placement = placement.Length > 64 ? placement[..64] : placement }, statusCode: 404);
