@@ -21,7 +21,7 @@ velkaro_need_pkgs() {
 
 # System packages and the SDK, without touching NuGet.
 velkaro_system_setup() {
-  velkaro_need_pkgs liblzf1 xvfb xauth libgl1 libgl1-mesa-dri libasound2 fonts-dejavu-core
+  velkaro_need_pkgs liblzf1 xvfb xauth libgl1 libgl1-mesa-dri libasound2 fonts-dejavu-core ffmpeg dbus
   if ! command -v dotnet >/dev/null 2>&1; then
     echo "The .NET 10 SDK is needed (dotnet on PATH)." >&2
     exit 1

@@ -52,6 +52,7 @@ public sealed class WindowHost : IDisposable
         World.Application.IsHeadless = false;
         World.Application.ScreenReader = ScreenCapture.Read;
         World.Application.OpenUrlHandler = UrlOpener.Open;
+        World.Application.ClipboardWriter = SetClipboardText;
         _audio = new RaylibAudioDevice();
         World.AudioDevice = _audio;
         _scope = World.Enter();
@@ -103,6 +104,7 @@ public sealed class WindowHost : IDisposable
             var start = Stopwatch.GetTimestamp();
             long ownEnd = 0, shot = 0;
             ApplyFullScreen();
+            ApplyTitle();
             _reader.Read(_input);
             var began = false;
             try
@@ -149,6 +151,15 @@ public sealed class WindowHost : IDisposable
         using var self = Process.GetCurrentProcess();
         var waited = DateTime.Now - self.StartTime;
         Log.Info($"First frame shown {waited.TotalSeconds:F2} s after the start.");
+    }
+
+    private string _title = Title;
+
+    private void ApplyTitle()
+    {
+        if (World.Application.Title == _title) return;
+        _title = World.Application.Title;
+        SetWindowTitle(_title);
     }
 
     private void ApplyFullScreen()

@@ -24,6 +24,8 @@ public static class GameBoot
         ProfileScene.Register();
         SelectScenes.Register();
         ShopSoundsScene.Register();
+        AccountScene.Register();
+        RewardsGallery.Register();
     }
 
     /// <summary>

@@ -7,5 +7,7 @@ public static class ServerModules
     [
         new Hosting.HealthModule(),
         new Accounts.AccountsModule(),
+        new Ads.AdsModule(),
+        new Site.ProjectPageModule(),
     ];
 }

@@ -26,6 +26,15 @@ public static class Application
         S.OpenUrlHandler(uri.AbsoluteUri);
     }
 
+    /// <summary>The window's title.</summary>
+    public static string Title { get => S.Title; set => S.Title = value; }
+
+    public static void CopyToClipboard(string text)
+    {
+        S.Clipboard = text;
+        S.ClipboardWriter(text);
+    }
+
     /// <summary>Reads the pixels of the last drawn frame, or null where nothing is drawn.</summary>
     public static Texture? ReadScreen() => S.ScreenReader();
 }

@@ -12,6 +12,15 @@ public sealed class ApplicationState
     /// <summary>Opens a web address in the user's browser (the window host sets how); headless runs log it.</summary>
     public Action<string> OpenUrlHandler { get; set; } = url => Log.Info($"Open URL requested: {url}");
 
+    /// <summary>The window's title (the window host shows it; headless runs only keep it).</summary>
+    public string Title { get; set; } = "Velkaro";
+
+    /// <summary>The text last put on the clipboard through <see cref="Application.CopyToClipboard"/>.</summary>
+    public string Clipboard { get; internal set; } = "";
+
+    /// <summary>Puts text on the desktop's clipboard (the window host sets how; headless runs only keep it).</summary>
+    public Action<string> ClipboardWriter { get; set; } = _ => { };
+
     /// <summary>Reads the pixels of the last drawn frame (the window host sets it; null where nothing is drawn).</summary>
     public Func<Texture?> ScreenReader { get; set; } = () => null;
 }

@@ -42,6 +42,7 @@ public sealed class MainMenuHomeScene : Component
             soundManager.TurnOnBackMusic();
         }
         PlayerStatus();
+        GiftManager.Instance?.UpdateCoins();
     }
 
     public void PlayerStatus()

@@ -85,20 +85,13 @@ public sealed class MainMenu_StartMenu : Component
 
     public void OnClickSetting() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.Settings); }
     public void OnClickShopMusic() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.ShopSounds); }
-    public void OnClickGiftBox() { MenuClick.Play(); NotYet.Tell("The daily gift"); }
+    public void OnClickGiftBox() { MenuClick.Play(); GiftManager.Ensure(); GiftManager.GetGiftForToday(); }
     public void OnClickLeaderboard() { MenuClick.Play(); NotYet.Tell("The leaderboard"); }
 
-    public void OnClickRateUs()
-    {
-        MenuClick.Play();
-        var web = MyWebManager.Ensure();
-        var link = Application.Platform == "IPhonePlayer" ? web.itunesLink : web.googleLink;
-        if (string.IsNullOrEmpty(link)) { NotYet.Tell("Rating the game"); return; }
-        Application.OpenURL(link);
-    }
+    public void OnClickRateUs() { MenuClick.Play(); RateUsPopup.Open(); }
 
-    public void OnClickFBShareScreenShot() { MenuClick.Play(); NotYet.Tell("Sharing a screenshot"); }
-    public void OnClickFBButton() { MenuClick.Play(); NotYet.Tell("Sharing the game"); }
+    public void OnClickFBShareScreenShot() { MenuClick.Play(); BrennixMaster.Ensure().ShareScreenShotOnSocialNetwork(); }
+    public void OnClickFBButton() { MenuClick.Play(); BrennixMaster.Ensure().ShareURLOnSocialNetwork(); }
 
     /// <summary>One switch drives both: music and sound effects each flip.</summary>
     public void OnClickSoundToggle()

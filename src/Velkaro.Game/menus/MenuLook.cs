@@ -50,6 +50,7 @@ public static class MenuLook
             coin.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(48, 48), new Vector2(1, 0.5f));
             coinText = Ui.Label(bar.Transform, "txtCoins", GlobalValue.Coins.ToString(), 30, TextAnchor.MiddleLeft, Color.FromHex("#FFD86B"), bold: true);
             coinText.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 56), new Vector2(1, 0.5f));
+            coinText.GameObject.AddComponent<CoinBalanceText>();
         }
         var content = Ui.Element("Content", canvas.Transform).Rect().Stretch();
         content.SizeDelta = new Vector2(-48, -84 - 36);

@@ -50,7 +50,7 @@ public sealed class SettingCS : BasePopup
         else NotYet.Tell("The account");
     }
 
-    public void OnClickFBLogin() { MenuClick.Play(); NotYet.Tell("Sharing the game"); }
+    public void OnClickFBLogin() { MenuClick.Play(); BrennixMaster.Ensure().ShareURLOnSocialNetwork(); }
     public void OnClickHelp() { MenuClick.Play(); NotYet.Tell("The help pages"); }
 
     public void OnClickControls()
