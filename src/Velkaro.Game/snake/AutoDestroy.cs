@@ -74,7 +74,8 @@ public sealed class AutoDestroy : Component
         else RemoveOverlaps();
     }
 
-    private void Break()
+    /// <summary>A block whose number is used up takes no more hits, even before its next frame.</summary>
+    public void Break()
     {
         if (_breaking) return;
         _breaking = true;

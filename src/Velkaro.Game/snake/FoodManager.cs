@@ -28,7 +28,8 @@ public sealed class FoodManager : Component
     {
         var a = SnakeScreen.HalfWidth() / 5f;
         var head = SM?.Head;
-        var y = head is null ? 0 : 2 * a + MathF.Truncate(head.Position.Y) + 10;
+        // Before the snake is there, as for a snake at 0: food at 0 would sit on the new snake's head.
+        var y = 2 * a + (head is null ? 0 : MathF.Truncate(head.Position.Y)) + 10;
         foreach (var x in SnakeScreen.ColumnCenters())
         {
             if (!Places(appearanceFrequency, n => Rand.Range(0, n)) || foodTemplate is null) continue;

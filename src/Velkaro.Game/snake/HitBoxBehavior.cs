@@ -84,6 +84,8 @@ public sealed class HitBoxBehavior : Component
             block.life -= 1;
             block.UpdateText();
             block.SetBoxColor();
+            // Physics may step again before the block's own frame: the next part must not pay for a block that is gone.
+            if (block.life <= 0) block.Break();
         }
         if (sm.BodyParts.Count > 0) sm.BodyParts.RemoveAt(0);
         sm.PromoteHead();

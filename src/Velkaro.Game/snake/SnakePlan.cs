@@ -5,7 +5,7 @@ namespace Velkaro.Game;
 /// <summary>What the scripted snake player sees ahead and where it heads: pure, so it can be tried on made-up rows.</summary>
 public static class SnakePlan
 {
-    public enum Kind { Block, FreeBlock, Food }
+    public enum Kind { Block, FreeBlock, Food, Gap }
 
     public readonly record struct Thing(Kind Kind, float X, float Y, int Value, float Half);
 
@@ -15,10 +15,10 @@ public static class SnakePlan
         var things = new List<Thing>();
         foreach (var (tag, kind) in new[] { (BlocksManager.BoxTag, Kind.Block), (BlocksManager.SimpleBoxTag, Kind.FreeBlock) })
             foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-                if (go.GetComponent<AutoDestroy>() is { life: > 0, box: { } box } block)
+                if (go.GetComponent<AutoDestroy>() is { box: { } box } block)
                 {
                     var p = go.Transform.Position;
-                    things.Add(new Thing(kind, p.X, p.Y, block.life, box.Size.X * go.Transform.LossyScale.X / 2));
+                    things.Add(new Thing(block.life > 0 ? kind : Kind.Gap, p.X, p.Y, block.life, box.Size.X * go.Transform.LossyScale.X / 2));
                 }
         foreach (var go in GameObject.FindGameObjectsWithTag(FoodManager.FoodTag))
             if (go.GetComponent<FoodBehavior>() is { eaten: false } food)
@@ -35,7 +35,15 @@ public static class SnakePlan
     {
         const float reach = 0.6f;
         foreach (var t in things)
-            if (t.Kind != Kind.Food && MathF.Abs(t.X - headX) < t.Half && t.Y - t.Half - headY is > -0.2f and <= reach) return null;
+        {
+            if (t.Kind == Kind.Food || MathF.Abs(t.X - headX) >= t.Half) continue;
+            // Eating into a barrier's block above: stay on it. A free-standing block can be gone round.
+            if (t.Kind == Kind.Block && t.Y - t.Half - headY is > -0.2f and <= reach) return null;
+            if (t.Kind == Kind.FreeBlock && t.Y - t.Half - headY is > -0.2f and <= reach + 1f)
+                return t.X + (t.X > 0 || (t.X == 0 && headX < 0) ? -2.3f : 2.3f) * t.Half;
+            // Through the gap a broken block left: keep to its middle until past the row.
+            if (t.Kind == Kind.Gap && headY > t.Y - t.Half - reach - 0.6f && headY < t.Y + t.Half + 0.4f) return t.X;
+        }
 
         var rowY = float.PositiveInfinity;
         foreach (var t in things)
@@ -74,7 +82,7 @@ public static class SnakePlan
     {
         foreach (var t in things)
         {
-            if (t.Kind == Kind.Food || t.Y < y0 || t.Y - t.Half > y1) continue;
+            if (t.Kind is Kind.Food or Kind.Gap || t.Y < y0 - t.Half || t.Y - t.Half > y1) continue;
             var lo = MathF.Min(x0, x1) - t.Half;
             var hi = MathF.Max(x0, x1) + t.Half;
             if (t.X > lo && t.X < hi) return true;

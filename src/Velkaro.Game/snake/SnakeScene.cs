@@ -80,8 +80,8 @@ public static class SnakeScene
 
         var fm = new GameObject("FoodManager").AddComponent<FoodManager>();
         fm.foodTemplate = foodTemplate;
-        fm.appearanceFrequency = 75;
-        fm.timeBetweenFoodSpawn = 1.5f;
+        fm.appearanceFrequency = 90;
+        fm.timeBetweenFoodSpawn = 1f;
 
         var gc = new GameObject("GameController").AddComponent<GameController>();
         gc.SM = sm;
