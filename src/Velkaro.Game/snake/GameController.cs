@@ -90,6 +90,8 @@ public sealed class GameController : Component
         BM?.SetPreviousSnakePosAfterGameover();
         speedAdded = false;
         if (SM is not null) SM.speed = 3;
+        // A point earned since the last frame (the last hit, the clock) would otherwise be missing from the best.
+        if (SCORE > BESTSCORE) BESTSCORE = SCORE;
         PlayerPrefs.SetInt(KeyBestScore, BESTSCORE);
         BM?.SimpleBoxPositions.Clear();
         Log.Info($"Snake game over: {SCORE} points, best {BESTSCORE}");
