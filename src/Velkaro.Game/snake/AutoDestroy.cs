@@ -82,7 +82,16 @@ public sealed class AutoDestroy : Component
         if (sprite is not null) sprite.Enabled = false;
         if (thisTextMesh is not null) thisTextMesh.Enabled = false;
         if (box is not null) box.Enabled = false;
-        if (breakEffect is { IsPlaying: false }) breakEffect.Play();
+        if (breakEffect is { IsPlaying: false })
+        {
+            // The pieces fly in the block's own colour.
+            if (breakEffect.particles is { } ps && sprite is not null)
+            {
+                ps.StartColor = sprite.Color;
+                ps.EndColor = sprite.Color.WithAlpha(0);
+            }
+            breakEffect.Play();
+        }
         StartRoutine(DestroyLater(0.7f));
     }
 

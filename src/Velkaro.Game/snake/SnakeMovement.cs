@@ -36,16 +36,26 @@ public sealed class SnakeMovement : Component
 
     public Transform? Head => BodyParts.Count > 0 ? BodyParts[0] : null;
 
-    protected override void Awake()
-    {
-        firstPart = true;
-        for (var i = 0; i < initialAmount; i++) Invoke(nameof(AddBodyPart), 0.1f);
-    }
+    /// <summary>A new snake's parts are on their way: until they come, an empty snake is not a lost game.</summary>
+    private int _partsToCome;
+
+    protected override void Awake() => SpawnBodyParts();
 
     public void SpawnBodyParts()
     {
         firstPart = true;
-        for (var i = 0; i < initialAmount; i++) Invoke(nameof(AddBodyPart), 0.1f);
+        _partsToCome += initialAmount;
+        StartRoutine(AddInitialParts(initialAmount));
+    }
+
+    private System.Collections.IEnumerator AddInitialParts(int count)
+    {
+        yield return Wait.Seconds(0.1f);
+        for (var i = 0; i < count; i++)
+        {
+            _partsToCome--;
+            AddBodyPart();
+        }
     }
 
     public void AddBodyPart()
@@ -101,7 +111,7 @@ public sealed class SnakeMovement : Component
         if (GameController.gameState == GameController.GameState.GAME)
         {
             Move();
-            if (BodyParts.Count == 0) GC?.SetGameover();
+            if (BodyParts.Count == 0 && _partsToCome <= 0) GC?.SetGameover();
         }
         if (PartsAmountTextMesh is { } text) text.Text = PartCount.ToString();
     }

@@ -16,20 +16,20 @@ public static class SnakeScreens
 
         var menu = Group(canvas.Transform, "MENU_CG");
         var title = Ui.Label(menu.Transform, "Title", "SNAKE", 78, TextAnchor.MiddleCenter, SnakeArt.SnakeBody, bold: true);
-        title.RectTransform.Place(centre, new Vector2(0, 210), new Vector2(380, 90));
+        title.RectTransform.Place(centre, new Vector2(0, 300), new Vector2(380, 80));
         var sub = Ui.Label(menu.Transform, "Subtitle", "vs BLOCKS", 40, TextAnchor.MiddleCenter, Color.White, bold: true);
-        sub.RectTransform.Place(centre, new Vector2(0, 145), new Vector2(380, 50));
+        sub.RectTransform.Place(centre, new Vector2(0, 245), new Vector2(380, 44));
         var last = Ui.Label(menu.Transform, "MenuScoreText", "0", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
-        last.RectTransform.Place(centre, new Vector2(0, -150), new Vector2(380, 44));
+        last.RectTransform.Place(centre, new Vector2(0, 95), new Vector2(380, 44));
         var best = Ui.Label(menu.Transform, "BestScoreText", "BEST 0", 28, TextAnchor.MiddleCenter, SnakeArt.Divider, bold: true);
-        best.RectTransform.Place(centre, new Vector2(0, -190), new Vector2(380, 40));
+        best.RectTransform.Place(centre, new Vector2(0, 58), new Vector2(380, 36));
         var play = Ui.Button(menu.Transform, "btnPlay", "PLAY", gc.SetGame, Play, 40);
-        play.RectTransform.Place(centre, new Vector2(0, -60), new Vector2(240, 84));
+        play.RectTransform.Place(centre, new Vector2(0, -20), new Vector2(240, 84));
         var hint = Ui.Label(menu.Transform, "Hint", "Drag, or use \u2190 \u2192 / A D", 22, TextAnchor.MiddleCenter, SnakeArt.Divider);
-        hint.RectTransform.Place(centre, new Vector2(0, 20), new Vector2(380, 34));
+        hint.RectTransform.Place(centre, new Vector2(0, -88), new Vector2(380, 30));
         var back = Ui.Button(menu.Transform, "btnBack", "BACK", () => SceneManager.LoadScene(SnakeScene.BackScene), Back, 26);
         back.IsCancel = true;
-        back.RectTransform.Place(centre, new Vector2(0, -290), new Vector2(180, 60));
+        back.RectTransform.Place(centre, new Vector2(0, -300), new Vector2(170, 56));
         EventSystem.SetSelectedGameObject(play.GameObject);
 
         var game = Group(canvas.Transform, "GAME_CG");

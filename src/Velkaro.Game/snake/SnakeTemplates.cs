@@ -121,7 +121,8 @@ public static class SnakeTemplates
         var sr = new GameObject("Look", go.Transform).AddComponent<SpriteRenderer>();
         sr.Sprite = SnakeArt.FoodDisc;
         sr.Color = SnakeArt.FoodColor;
-        sr.SortingOrder = 15;
+        // Under the blocks: food dropped onto a block must not hide its number.
+        sr.SortingOrder = 5;
         sr.Transform.LocalScale = SnakeArt.ScaleFor(SnakeArt.FoodDisc, FoodRadius * 2);
         var col = go.AddComponent<CircleCollider2D>();
         col.Radius = FoodRadius;
@@ -130,7 +131,7 @@ public static class SnakeTemplates
         var label = new GameObject("Amount", go.Transform).AddComponent<WorldLabel>();
         label.Size = 0.34f;
         label.Color = Color.White;
-        label.SortingOrder = 16;
+        label.SortingOrder = 6;
         fb.amountText = label;
         return go;
     }

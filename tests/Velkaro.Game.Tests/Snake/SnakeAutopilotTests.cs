@@ -11,16 +11,12 @@ public sealed class SnakeAutopilotTests
         GameBoot.Register();
         SnakeAutopilot.Engage();
         SceneManager.LoadScene(SnakeScene.SceneName);
-        var ate = false;
-        Assert.True(host.RunUntil(() =>
-        {
-            if (GameObject.FindObjectOfType<SnakeMovement>() is { BodyParts.Count: > 5 }) ate = true;
-            return SceneManager.ActiveScene?.Name == GameOverManager1.SceneName;
-        }, 20000));
+        // One known game: the scripted player's result does not depend on the run.
+        Rand.Seed(17);
+        Assert.True(host.RunUntil(() => SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 20000));
         Assert.Contains("score=" + GameOverManager1.score, GameBoot.DescribeState());
         Assert.True(GameOverManager1.score > 0);
         Assert.Equal(GameOverManager1.score, PlayerPrefs.GetInt(GameController.KeyBestScore));
-        _ = ate;
     }
 
     [Fact]

@@ -131,4 +131,36 @@ public sealed class SnakeFlowTests
         Assert.Equal(f.Blocks.SimpleBoxPositions.Count, placed);
         Assert.InRange(placed, 1, 5);
     }
+
+    [Fact]
+    public void Food_is_worth_one_to_nine_parts()
+    {
+        using var f = new SnakeFixture();
+        f.PlayOnEmptyField();
+        var seen = new List<int>();
+        for (var i = 0; i < 300; i++)
+        {
+            var go = GameObject.Instantiate(f.Food.foodTemplate!, new Vector3(0, 100 + i, 0), 0f);
+            go.SetActive(true);
+            var food = go.GetComponent<FoodBehavior>()!;
+            seen.Add(food.foodAmount);
+            Assert.Equal(food.foodAmount.ToString(), food.amountText!.Text);
+            GameObject.Destroy(go);
+        }
+        Assert.Equal(1, seen.Min());
+        Assert.Equal(9, seen.Max());
+    }
+
+    [Fact]
+    public void The_way_back_leads_to_the_games_list_when_there_is_one()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        if (!SceneManager.Exists(SnakeScene.MoreGames))
+        {
+            Assert.Equal(MenuScenes.MainMenu, SnakeScene.BackScene);
+            SceneManager.Register(SnakeScene.MoreGames, _ => { });
+        }
+        Assert.Equal(SnakeScene.MoreGames, SnakeScene.BackScene);
+    }
 }
