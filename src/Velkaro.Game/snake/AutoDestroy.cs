@@ -71,8 +71,11 @@ public sealed class AutoDestroy : Component
         if (SM?.Head is { } head && Transform.Position.Y < head.Position.Y - BehindHead) GameObject.Destroy(GameObject);
         lifeForColor = life;
         if (life <= 0) Break();
-        else RemoveOverlaps();
+        else if (_overlapChecks > 0) { _overlapChecks--; RemoveOverlaps(); }
     }
+
+    /// <summary>Blocks never move, so two can only come to overlap when one of them is new.</summary>
+    private int _overlapChecks = 2;
 
     /// <summary>A block whose number is used up takes no more hits, even before its next frame.</summary>
     public void Break()
@@ -102,21 +105,22 @@ public sealed class AutoDestroy : Component
     }
 
     /// <summary>
-    /// A free-standing block dropped onto a barrier block or onto another free-standing block goes. Asked of the
-    /// world rather than left to contacts, as two blocks that never move make none.
+    /// A free-standing block that overlaps a barrier block goes, and two free-standing blocks that overlap both
+    /// go. Asked of the world by the newer block rather than left to contacts, as blocks that never move make none.
     /// </summary>
     private void RemoveOverlaps()
     {
         if (box is not { IsActiveAndEnabled: true }) return;
-        var own = CompareTag(BlocksManager.SimpleBoxTag);
-        if (!own && !CompareTag(BlocksManager.BoxTag)) return;
+        var free = CompareTag(BlocksManager.SimpleBoxTag);
+        if (!free && !CompareTag(BlocksManager.BoxTag)) return;
         var reach = box.Size.X * Transform.LossyScale.X * 0.4f;
         foreach (var c in Physics2D.OverlapCircleAll(Transform.Position.XY(), reach))
         {
             var other = c.GameObject;
-            if (other == GameObject || !other.CompareTag(BlocksManager.SimpleBoxTag)) continue;
-            if (other.GetComponent<AutoDestroy>() is not { } block || block.IsDestroyed) continue;
-            GameObject.Destroy(other);
+            if (other == GameObject || other.GetComponent<AutoDestroy>() is not { IsDestroyed: false }) continue;
+            var otherFree = other.CompareTag(BlocksManager.SimpleBoxTag);
+            if (otherFree) GameObject.Destroy(other);
+            if (free && (otherFree || other.CompareTag(BlocksManager.BoxTag))) GameObject.Destroy(GameObject);
         }
     }
 

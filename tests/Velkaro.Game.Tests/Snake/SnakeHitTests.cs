@@ -104,4 +104,46 @@ public sealed class SnakeHitTests
         // 90 pixels at 45 pixels a unit: the head follows the finger about two units to the right.
         Assert.InRange(head.Position.X, 1.2f, 3f);
     }
+
+    [Theory]
+    [InlineData(26, 25, 255, 244, 0)]
+    [InlineData(51, 50, 255, 0, 0)]
+    public void After_a_hit_a_block_shows_the_colour_of_its_number_before_the_hit(int from, int to, int r, int g, int b)
+    {
+        using var f = new SnakeFixture();
+        f.PlayOnEmptyField();
+        var block = f.PlaceBlock(from);
+        Assert.True(f.Host.RunUntil(() => block.life == to, 300));
+        var c = block.sprite!.Color;
+        Assert.Equal((r, g, b), ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255)));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 1)]
+    [InlineData(KeyCode.Right, 1)]
+    [InlineData(KeyCode.A, -1)]
+    [InlineData(KeyCode.Left, -1)]
+    public void The_keys_steer_the_head(KeyCode key, int side)
+    {
+        using var f = new SnakeFixture();
+        f.PlayOnEmptyField();
+        f.Host.Input.KeysDown.Add(key);
+        f.Host.RunFrames(20);
+        Assert.True(f.Snake.Head!.Position.X * side > 1f);
+    }
+
+    [Fact]
+    public void A_free_standing_block_dropped_on_a_barrier_block_goes()
+    {
+        using var f = new SnakeFixture();
+        f.PlayOnEmptyField();
+        var barrier = f.PlaceBlock(3, ahead: 8);
+        var free = f.PlaceBlock(20, ahead: 8, tag: BlocksManager.SimpleBoxTag);
+        var other = f.PlaceBlock(20, ahead: 12, tag: BlocksManager.SimpleBoxTag);
+        var onOther = f.PlaceBlock(20, ahead: 12, tag: BlocksManager.SimpleBoxTag);
+        f.Host.RunFrames(3);
+        Assert.False(barrier.IsDestroyed);
+        Assert.True(free.IsDestroyed);
+        Assert.True(other.IsDestroyed && onOther.IsDestroyed);
+    }
 }
