@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Velkaro.Engine;
 
@@ -48,7 +49,7 @@ public sealed class SnakeMovement : Component
         StartRoutine(AddInitialParts(initialAmount));
     }
 
-    private System.Collections.IEnumerator AddInitialParts(int count)
+    private IEnumerator AddInitialParts(int count)
     {
         yield return Wait.Seconds(0.1f);
         for (var i = 0; i < count; i++)
@@ -62,7 +63,8 @@ public sealed class SnakeMovement : Component
     {
         if (bodyPartTemplate is null) return;
         GameObject part;
-        if (firstPart)
+        // A snake with no part left starts again at the start, as a new one does.
+        if (firstPart || BodyParts.Count == 0)
         {
             part = GameObject.Instantiate(bodyPartTemplate, Vector3.Zero, 0f);
             if (PartsAmountTextMesh is { } text)
