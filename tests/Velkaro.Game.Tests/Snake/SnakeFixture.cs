@@ -11,6 +11,8 @@ internal sealed class SnakeFixture : IDisposable
     public SnakeFixture()
     {
         GameBoot.Register();
+        // The same rows and numbers every run.
+        Rand.Seed(5);
         SceneManager.LoadScene(SnakeScene.SceneName);
         Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<SnakeMovement>() is { BodyParts.Count: 5 }, 60));
         Snake = GameObject.FindObjectOfType<SnakeMovement>()!;

@@ -74,6 +74,8 @@ public sealed class SnakeFlowTests
     {
         using var f = new SnakeFixture();
         f.PlayOnEmptyField();
+        // Barriers only: a free-standing block in the way could cost the whole snake.
+        f.Blocks.randomTime = float.MaxValue;
         f.Blocks.Enabled = true;
         for (var i = 0; i < 40; i++) f.Snake.AddBodyPart();
         var rows = new SortedSet<float>();

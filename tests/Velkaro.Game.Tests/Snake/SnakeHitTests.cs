@@ -133,6 +133,16 @@ public sealed class SnakeHitTests
     }
 
     [Fact]
+    public void A_gamepad_stick_steers_the_head()
+    {
+        using var f = new SnakeFixture();
+        f.PlayOnEmptyField();
+        f.Host.Input.GamepadLeftStick = new System.Numerics.Vector2(-1, 0);
+        f.Host.RunFrames(20);
+        Assert.True(f.Snake.Head!.Position.X < -1f);
+    }
+
+    [Fact]
     public void A_free_standing_block_dropped_on_a_barrier_block_goes()
     {
         using var f = new SnakeFixture();
