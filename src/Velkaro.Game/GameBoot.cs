@@ -26,6 +26,7 @@ public static class GameBoot
         ShopSoundsScene.Register();
         AccountScene.Register();
         RewardsGallery.Register();
+        SnakeScene.Register();
     }
 
     /// <summary>
@@ -78,6 +79,8 @@ public static class GameBoot
             if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
         }
         var scene = $"scene={name ?? "none"}";
+        if (name == GameOverManager1.SceneName) scene += " score=" + GameOverManager1.score;
+        if (SnakeScene.Describe() is { } snake) scene += " " + snake;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         return race is null ? scene : scene + " " + race;
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The snake game's pictures, painted in code: white shapes tinted by their renderers.</summary>
+public static class SnakeArt
+{
+    public static readonly Color Background = Color.FromHex("#171B33");
+    public static readonly Color Bars = Color.FromHex("#0B0D1A");
+    public static readonly Color SnakeBody = Color.FromHex("#FFE14D");
+    public static readonly Color FoodColor = Color.FromHex("#FF4FB8");
+    public static readonly Color BlockInk = Color.FromHex("#1B1B28");
+    public static readonly Color Divider = Color.FromHex("#DDE3FF");
+
+    private const int Px = 128;
+
+    /// <summary>A filled disc, one world unit across.</summary>
+    public static Sprite Disc => PaintedSprites.Square("SnakeDisc", Px, p => p.Circle(new Vector2(Px / 2f), Px / 2f - 2, Color.White));
+
+    /// <summary>A rounded square with a small margin, one world unit across.</summary>
+    public static Sprite Block => PaintedSprites.Square("SnakeBlock", Px, p => p.RoundRect(new Rect(4, 4, Px - 8, Px - 8), 18, Color.White));
+
+    /// <summary>A ring with a bright centre: food reads as round and glowing against the square blocks.</summary>
+    public static Sprite FoodDisc => PaintedSprites.Square("SnakeFood", Px, p =>
+    {
+        p.Circle(new Vector2(Px / 2f), Px / 2f - 2, Color.White.WithAlpha(0.35f));
+        p.Circle(new Vector2(Px / 2f), Px / 2f - 16, Color.White);
+    });
+
+    /// <summary>A plain white square, one world unit across (bars are scaled from it).</summary>
+    public static Sprite Plain => PaintedSprites.Square("SnakePlain", 8, p => p.RoundRect(new Rect(0, 0, 8, 8), 0, Color.White));
+
+    /// <summary>Sprites are painted at 128 pixels; this scale makes one of them <paramref name="size"/> world units.</summary>
+    public static Vector3 ScaleFor(Sprite s, float size) => new(size / s.WorldSize.X, size / s.WorldSize.Y, 1);
+}

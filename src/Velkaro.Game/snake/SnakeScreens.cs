@@ -1,0 +1,57 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The snake game's three control groups (menu, play, game over), inside the portrait playfield.</summary>
+public static class SnakeScreens
+{
+    private static readonly Color Play = Color.FromHex("#3DDC84");
+    private static readonly Color Back = Color.FromHex("#5B6394");
+
+    public static void Build(GameController gc)
+    {
+        var canvas = Ui.Canvas("Canvas");
+        var centre = new Vector2(0.5f, 0.5f);
+
+        var menu = Group(canvas.Transform, "MENU_CG");
+        var title = Ui.Label(menu.Transform, "Title", "SNAKE", 78, TextAnchor.MiddleCenter, SnakeArt.SnakeBody, bold: true);
+        title.RectTransform.Place(centre, new Vector2(0, 300), new Vector2(380, 80));
+        var sub = Ui.Label(menu.Transform, "Subtitle", "vs BLOCKS", 40, TextAnchor.MiddleCenter, Color.White, bold: true);
+        sub.RectTransform.Place(centre, new Vector2(0, 245), new Vector2(380, 44));
+        var last = Ui.Label(menu.Transform, "MenuScoreText", "0", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
+        last.RectTransform.Place(centre, new Vector2(0, 95), new Vector2(380, 44));
+        var best = Ui.Label(menu.Transform, "BestScoreText", "BEST 0", 28, TextAnchor.MiddleCenter, SnakeArt.Divider, bold: true);
+        best.RectTransform.Place(centre, new Vector2(0, 58), new Vector2(380, 36));
+        var play = Ui.Button(menu.Transform, "btnPlay", "PLAY", gc.SetGame, Play, 40);
+        play.RectTransform.Place(centre, new Vector2(0, -20), new Vector2(240, 84));
+        var hint = Ui.Label(menu.Transform, "Hint", "Drag, or use \u2190 \u2192 / A D", 22, TextAnchor.MiddleCenter, SnakeArt.Divider);
+        hint.RectTransform.Place(centre, new Vector2(0, -88), new Vector2(380, 30));
+        var back = Ui.Button(menu.Transform, "btnBack", "BACK", () => SceneManager.LoadScene(SnakeScene.BackScene), Back, 26);
+        back.IsCancel = true;
+        back.RectTransform.Place(centre, new Vector2(0, -300), new Vector2(170, 56));
+        EventSystem.SetSelectedGameObject(play.GameObject);
+
+        var game = Group(canvas.Transform, "GAME_CG");
+        var score = Ui.Label(game.Transform, "ScoreText", "0", 44, TextAnchor.MiddleCenter, Color.White, bold: true);
+        score.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(300, 60));
+
+        var over = Group(canvas.Transform, "GAMEOVER_CG");
+        var done = Ui.Label(over.Transform, "GameOver", "GAME OVER", 56, TextAnchor.MiddleCenter, Color.White, bold: true);
+        done.RectTransform.Place(centre, Vector2.Zero, new Vector2(380, 80));
+
+        gc.MENU_CG = menu;
+        gc.GAME_CG = game;
+        gc.GAMEOVER_CG = over;
+        gc.ScoreText = score;
+        gc.MenuScoreText = last;
+        gc.BestScoreText = best;
+    }
+
+    private static CanvasGroup Group(Transform canvas, string name)
+    {
+        var go = Ui.Element(name, canvas);
+        go.Rect().Stretch();
+        return go.AddComponent<CanvasGroup>();
+    }
+}
