@@ -24,6 +24,8 @@ public static class GameBoot
         ProfileScene.Register();
         SelectScenes.Register();
         ShopSoundsScene.Register();
+        AccountScenes.Register();
+        RankingScene.Register();
     }
 
     /// <summary>

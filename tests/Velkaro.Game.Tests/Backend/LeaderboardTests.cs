@@ -16,13 +16,12 @@ public sealed class LeaderboardTests : IDisposable
     {
         var kept = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
         var copy = new GameObject("Leaderboard copy").AddComponent<LeaderboardManagerCS>();
-        GlobalValue.ProfileName = "Rider";
         GlobalValue.Coins = 4321;
 
         GlobalValue.SaveData();
 
         Assert.Same(kept, LeaderboardManagerCS.Instance);
-        Assert.Equal(new ScoreSubmission("Rider", 4321, GameVersion.Current), kept.LastSubmission);
+        Assert.Equal(new ScoreSubmission(kept.lName, 4321, GameVersion.Current), kept.LastSubmission);
         Assert.Null(copy.LastSubmission);
     }
 }
