@@ -7,11 +7,13 @@ namespace Velkaro.Game;
 public static class RankingPanel
 {
     public const int Rows = 10;
-    private const float RowHeight = 44;
+    private const float RowHeight = 40;
 
     public static RankingManager Build()
     {
-        var look = PopupLook.Build("RankingPanel", new Vector2(760, 660));
+        var look = PopupLook.Build("RankingPanel", new Vector2(760, 610));
+        // Below the screen's title bar, whose back button stays in reach.
+        look.Window.AnchoredPosition = new Vector2(0, -40);
         var root = look.Canvas.GameObject;
         // Filled in first, woken after: the panel fetches as it is enabled and must find its rows by then.
         root.SetActive(false);

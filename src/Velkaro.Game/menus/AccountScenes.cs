@@ -94,14 +94,19 @@ public static class AccountScenes
     /// <summary>The message panel (child 1 the title, child 2 the text) and the busy indicator, both hidden at start.</summary>
     private static (GameObject Message, GameObject Loading) Panels(Transform canvas, Action close)
     {
-        var panel = Ui.Panel(canvas, "MessageObj", PopupLook.Window, 0.08f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(640, 300));
-        var ok = MenuLook.Button(panel.Transform, "btnClose", "OK", close, MenuLook.Play, 26);
+        // A shade over the screen (it keeps the pointer from the form) holds the window, the title and the text.
+        var shade = Ui.Panel(canvas, "MessageObj", PopupLook.Shade);
+        shade.RectTransform.Stretch();
+        var window = Ui.Panel(shade.Transform, "Window", PopupLook.Window, 0.08f);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(640, 300));
+        var ok = MenuLook.Button(window.Transform, "btnClose", "OK", close, MenuLook.Play, 26);
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(180, 58), new Vector2(0.5f, 0));
-        var title = Ui.Label(panel.Transform, "txtTitle", "", 32, TextAnchor.MiddleCenter, PopupLook.Header, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(600, 50), new Vector2(0.5f, 1));
-        var text = Ui.Label(panel.Transform, "txtMessage", "", 24, TextAnchor.MiddleCenter, Ui.Ink);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(580, 110));
+        ok.IsCancel = true;
+        var title = Ui.Label(shade.Transform, "txtTitle", "", 32, TextAnchor.MiddleCenter, PopupLook.Header, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 91), new Vector2(600, 50));
+        var text = Ui.Label(shade.Transform, "txtMessage", "", 24, TextAnchor.MiddleCenter, Ui.Ink);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(580, 110));
+        var panel = shade;
         var (loading, progress) = MenuLook.Loading(canvas);
         progress.Value = "Talking to the server…";
         return (panel.GameObject, loading);

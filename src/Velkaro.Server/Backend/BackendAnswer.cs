@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
@@ -10,6 +11,9 @@ namespace Velkaro.Server.Backend;
 public static class BackendAnswer
 {
     public const string Done = "1", Refused = "0", Unknown = "2", ServerError = "4";
+
+    // Answers are JSON for programs, not HTML: "&" and the like stay as they are.
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static IResult Success(params (string Key, string Value)[] members) => Json(StatusCodes.Status200OK, Done, null, members);
 
@@ -26,6 +30,6 @@ public static class BackendAnswer
         var body = new Dictionary<string, string>(members.Length + 2) { ["success"] = code };
         foreach (var (k, v) in members) body[k] = v;
         if (message is not null) body["message"] = message;
-        return Results.Text(JsonSerializer.Serialize(body), "application/json", statusCode: status);
+        return Results.Text(JsonSerializer.Serialize(body, Relaxed), "application/json", statusCode: status);
     }
 }

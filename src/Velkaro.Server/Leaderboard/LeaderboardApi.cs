@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -13,6 +14,9 @@ namespace Velkaro.Server.Leaderboard;
 public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILogger<LeaderboardApi> log)
 {
     public const int MaxName = 64, MaxRegion = 32, RankingSize = 100;
+
+    // Answers are JSON for programs, not HTML: "&" and the like stay as they are.
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public async Task<IResult> UploadAsync(HttpContext http)
     {
@@ -45,7 +49,7 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
             return Answer(StatusCodes.Status503ServiceUnavailable, "The ranking could not be read; try again.");
         }
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartArray();
             for (var i = 0; i < top.Count; i++)
@@ -74,7 +78,7 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
     {
         var json = message is null
             ? """{"success":"1"}"""
-            : """{"success":"0","message":""" + JsonSerializer.Serialize(message) + "}";
+            : """{"success":"0","message":""" + JsonSerializer.Serialize(message, Relaxed) + "}";
         return Results.Text(json, "application/json", Encoding.UTF8, status);
     }
 }
