@@ -32,6 +32,8 @@ public sealed class ScoreStore : IAsyncDisposable
 
     public sealed record Entry(string name, long score);
 
+    // No index on the score: every upload would move its row in it, which doubles an upload's cost, while the
+    // ranking (the best hundred of a region) reads the region's rows through the key and keeps the top ones.
     public static IReadOnlyList<Migration> Migrations =>
     [
         new(1, """
@@ -41,7 +43,6 @@ public sealed class ScoreStore : IAsyncDisposable
                 score BIGINT NOT NULL,
                 updated BIGINT NOT NULL,
                 PRIMARY KEY (region, name));
-            CREATE INDEX leaderboard_scores_rank ON leaderboard_scores (region, score DESC, updated);
             """),
     ];
 
