@@ -10,8 +10,16 @@ namespace Velkaro.Server.Backend;
 /// password and user update are form POSTs (a password never travels in a URL); a ghost comes as a POST form or,
 /// when short, in a GET query.
 /// </summary>
-public sealed class BackendApi(BackendStore store, BackendMail mail, ILogger<BackendApi> log)
+public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvider clock, ILogger<BackendApi> log)
 {
+    /// <summary>
+    /// Password checks one address may ask for in a minute: each costs a slow hash, and guessing a password
+    /// needs many; a player mistyping needs few.
+    /// </summary>
+    public const int AccountActionsPerMinute = 30;
+
+    private readonly AddressRateLimiter _accountActions = new(() => AccountActionsPerMinute, clock);
+
     public const int MaxUserId = 64, MaxName = 64, MaxEmail = 254, MinPassword = 4, MaxPassword = 256, MaxBotId = 64;
     public const long MaxMoney = 1_000_000_000, MaxLevel = 1_000_000;
     private static readonly TimeSpan ResetValid = TimeSpan.FromDays(2);
@@ -21,6 +29,9 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, ILogger<Bac
         var form = await ApiForm.ReadAsync(http.Request, http.RequestAborted);
         if (form.Problem is { } problem) return BackendAnswer.BadRequest(problem);
         var action = form["action"];
+        if (action is "login" or "signup" or "forgot" or "updateinfo"
+            && !_accountActions.Allow(http.Connection.RemoteIpAddress?.ToString() ?? ""))
+            return BackendAnswer.Refusal("Too many attempts from this address; wait a minute and try again.");
         try
         {
             return action switch

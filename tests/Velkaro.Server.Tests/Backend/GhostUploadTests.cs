@@ -45,17 +45,19 @@ public sealed class GhostUploadTests
     }
 
     [Fact]
-    public async Task A_short_ghost_in_a_GET_query_is_accepted()
+    public async Task A_short_ghost_in_a_plain_unescaped_GET_query_is_accepted()
     {
         await using var server = await TestServer.StartAsync();
         var (a, r, t) = Run(5);
-        var url = WebRequest.WithQuery(new Uri(server.BaseAddress, "velkaro_backend/api.php").ToString(), [
-            new("action", "updatebotdata"), new("botid", "b2"), new("charac", "1"), new("bike", "1"), new("world", "2"),
-            new("level", "7"), new("finishtime", t.ToString(CultureInfo.InvariantCulture)), new("ainfo", a), new("rinfo", r)]);
+        // Built by plain concatenation, "|" and "," as they are, as older clients send it.
+        var url = new Uri(server.BaseAddress, "velkaro_backend/api.php") + "?action=updatebotdata&botid=b2&charac=1&bike=1&world=2&level=7&finishtime="
+            + t.ToString(CultureInfo.InvariantCulture) + "&ainfo=" + a + "&rinfo=" + r;
         var request = WebRequest.Get(url);
         await request.Completion;
         Assert.Null(request.Error);
         Assert.Contains("\"success\":\"1\"", request.Text);
+        var ghost = await server.Server.Services.GetRequiredService<BackendStore>().FindGhostAsync("b2", 2, 7);
+        Assert.Equal((a, r), (ghost!.ainfo, ghost.rinfo));
     }
 
     public static TheoryData<string, string, string, float, string> BadGhosts()

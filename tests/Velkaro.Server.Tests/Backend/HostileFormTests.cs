@@ -85,6 +85,20 @@ public sealed class HostileFormTests
     }
 
     [Fact]
+    public async Task Password_guesses_past_the_limit_of_an_address_are_refused()
+    {
+        await using var server = await TestServer.StartAsync();
+        var codes = new List<string>();
+        for (var i = 0; i <= Velkaro.Server.Backend.BackendApi.AccountActionsPerMinute; i++)
+        {
+            var (_, json) = await Post(server, Api, ("action", "login"), ("userid", "victim"), ("password", "guess" + i));
+            codes.Add(json.GetProperty("message").GetString()!);
+        }
+        Assert.All(codes[..^1], m => Assert.Equal("Wrong user id or password", m));
+        Assert.Contains("Too many attempts", codes[^1]);
+    }
+
+    [Fact]
     public async Task SQL_metacharacters_are_kept_as_text()
     {
         await using var server = await TestServer.StartAsync();
