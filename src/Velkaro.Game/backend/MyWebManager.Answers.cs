@@ -54,10 +54,15 @@ public sealed partial class MyWebManager
         if (Parse(answer) is not { } json) return;
         var code = Member(json, "success");
         var screen = SignupManager.Instance;
+        // A refusal (a taken user id) or a failed server would otherwise leave the screen busy for ever.
         if (code is "0" or "2")
         {
-            // A taken user id would otherwise leave the screen busy for ever; the player needs to pick another.
             screen?.OpenMessage("Signup not available", Member(json, "message") ?? "", null);
+            return;
+        }
+        if (code == "4")
+        {
+            screen?.OpenMessage("Signup not available", "Server database error, Try again", null);
             return;
         }
         if (code != "1") return;

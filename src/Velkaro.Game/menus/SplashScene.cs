@@ -12,6 +12,7 @@ public static class SplashScene
     {
         MenuStage.Build(1);
         MyWebManager.Ensure();
+        LeaderboardManagerCS.Ensure();
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         var canvas = Ui.Canvas("Canvas");
         var splash = canvas.GameObject.AddComponent<SplashS>();
