@@ -50,19 +50,14 @@ public sealed class BackendStore(IDatabase db, TimeProvider clock)
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    /// <summary>Creates the account; false when the user id is taken.</summary>
+    /// <summary>Creates the account; false when the user id is taken (also by a sign-up racing this one).</summary>
     public Task<bool> CreateAsync(string userid, string name, string email, string passwordHash, long level, long money) =>
-        db.WriteAsync(async (c, tx) =>
-        {
-            var taken = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM backend_accounts WHERE userid_key = @k",
-                new { k = Key(userid) }, tx);
-            if (taken > 0) return false;
-            await c.ExecuteAsync("""
-                INSERT INTO backend_accounts (userid, userid_key, name, email, email_key, password_hash, level, money, created)
-                VALUES (@userid, @uk, @name, @email, @ek, @passwordHash, @level, @money, @now)
-                """, new { userid, uk = Key(userid), name, email, ek = Key(email), passwordHash, level, money, now = Now }, tx);
-            return true;
-        });
+        db.WriteAsync(async (c, tx) => await c.ExecuteScalarAsync<long?>("""
+            INSERT INTO backend_accounts (userid, userid_key, name, email, email_key, password_hash, level, money, created)
+            VALUES (@userid, @uk, @name, @email, @ek, @passwordHash, @level, @money, @now)
+            ON CONFLICT (userid_key) DO NOTHING
+            RETURNING id
+            """, new { userid, uk = Key(userid), name, email, ek = Key(email), passwordHash, level, money, now = Now }, tx) is not null);
 
     public Task<Account?> FindAsync(string userid) => db.ReadAsync(c => c.QuerySingleOrDefaultAsync<Account>(
         "SELECT id, userid, name, email, password_hash, reset_hash, reset_expires, level, money FROM backend_accounts WHERE userid_key = @k",
