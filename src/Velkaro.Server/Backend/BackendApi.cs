@@ -45,7 +45,8 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
                 _ => BackendAnswer.BadRequest("Unknown action: " + (action.Length > 40 ? action[..40] + "..." : action)),
             };
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException or System.Net.Mail.SmtpException)
+        catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException
+                                       or System.Net.Mail.SmtpException or FormatException)
         {
             log.LogError(e, "Backend action {Action} failed", action);
             return BackendAnswer.Failure("The server could not finish the request; try again.");
