@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Engine;
 using Velkaro.Game;
 
@@ -54,6 +55,20 @@ public sealed class AccountFlowTests
         Assert.Equal("Login done", title);
         Assert.Equal(("rider7", "Ann", 1, 1000), (game.Web.userid, game.Web.name, game.Web.level, game.Web.money));
         Assert.True(game.RunUntil(() => SceneManager.ActiveScene?.Name == MenuScenes.MainMenu));
+    }
+
+    [Fact]
+    public async Task An_update_of_level_and_money_comes_back_with_the_next_login()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var game = new GameClient(server);
+        SignUp(game, "climber", "up-up-up");
+        game.Web.SendUpdateinfo(7, 4321);
+        var db = server.Server.Services.GetRequiredService<Velkaro.Server.Backend.BackendStore>();
+        Assert.True(game.RunUntil(() => db.FindAsync("climber").Result is { level: 7, money: 4321 }));
+        game.Web.level = game.Web.money = 0;
+        Assert.Equal("Login done", LogIn(game, "climber", "up-up-up").Title);
+        Assert.Equal((7, 4321), (game.Web.level, game.Web.money));
     }
 
     [Fact]
