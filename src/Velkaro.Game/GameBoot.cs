@@ -27,6 +27,8 @@ public static class GameBoot
         AccountScene.Register();
         RewardsGallery.Register();
         SnakeScene.Register();
+        AccountScenes.Register();
+        RankingScene.Register();
     }
 
     /// <summary>

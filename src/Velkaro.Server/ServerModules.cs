@@ -9,5 +9,7 @@ public static class ServerModules
         new Accounts.AccountsModule(),
         new Ads.AdsModule(),
         new Site.ProjectPageModule(),
+        new Backend.BackendModule(),
+        new Leaderboard.LeaderboardModule(),
     ];
 }

@@ -26,6 +26,9 @@ public sealed record ServerOptions
     /// <summary>The sender address of outgoing mail.</summary>
     public string MailFrom { get; init; } = "velkaro@localhost";
 
+    /// <summary>Leaderboard uploads one address may make in a minute; 0 takes them all (a benchmark, a trusted LAN).</summary>
+    public int ScoreUploadsPerMinute { get; init; } = 30;
+
     /// <summary>When set, the server writes a line per request to its log.</summary>
     public bool LogRequests { get; init; }
 

@@ -12,8 +12,9 @@ public static class HostPump
     /// </summary>
     public static T Wait<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
-    public static bool RunUntil(HeadlessHost host, Func<bool> condition, TimeSpan limit)
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit)
         {

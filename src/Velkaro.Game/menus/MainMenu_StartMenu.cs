@@ -86,7 +86,7 @@ public sealed class MainMenu_StartMenu : Component
     public void OnClickSetting() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.Settings); }
     public void OnClickShopMusic() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.ShopSounds); }
     public void OnClickGiftBox() { MenuClick.Play(); GiftManager.Ensure(); GiftManager.GetGiftForToday(); }
-    public void OnClickLeaderboard() { MenuClick.Play(); NotYet.Tell("The leaderboard"); }
+    public void OnClickLeaderboard() { MenuClick.Play(); LeaderboardManagerCS.Ensure().ShowRanking(); }
 
     public void OnClickRateUs() { MenuClick.Play(); RateUsPopup.Open(); }
 

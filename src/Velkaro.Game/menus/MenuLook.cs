@@ -26,6 +26,7 @@ public static class MenuLook
     {
         MenuStage.Build(world);
         MyWebManager.Ensure();
+        LeaderboardManagerCS.Ensure();
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         var canvas = Ui.Canvas("Canvas");
         var bar = Ui.Panel(canvas.Transform, "TitleBar", Bar);

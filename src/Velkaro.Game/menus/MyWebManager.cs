@@ -5,25 +5,18 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// The one scene-independent web and navigation object: it survives scene loads (a later copy destroys its own
-/// object) and opens popup scenes on top of the running one. Its game backend duties live beside it.
+/// object) and opens popup scenes on top of the running one. Its game backend client lives in backend/.
 /// </summary>
-public sealed class MyWebManager : Component
+public sealed partial class MyWebManager : Component
 {
     public static MyWebManager? Instance => SingleInstance.Of<MyWebManager>();
 
-    // The game backend's account record (filled for a guest on the first start). The password lives in memory
-    // only until the backend client stores it safely with the account.
-    public string name = "", email = "", userid = "", password = "";
-    public int level, money;
     public string itunesLink = "", googleLink = "";
 
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
     }
-
-    /// <summary>Sends the account record to the game backend; the backend client is not in the game yet, so nothing is registered.</summary>
-    public void SendSignUpData() => Log.Info($"Sign-up of '{userid}' waits for the game backend client; nothing is registered yet.");
 
     /// <summary>A random secret for this device's guest account.</summary>
     public static string NewGuestSecret() => Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));

@@ -40,8 +40,13 @@ public static class ProfileScene
         m.txtWins = Line("txtWins", 24);
         m.txtLoses = Line("txtLoses", 24);
         Line("txtStars", 24).Value = "Stars: " + GlobalValue.AllStars + " of " + GlobalValue.Worlds * GlobalValue.LevelsPerWorld * 3;
-        var guest = MenuLook.Button(card.Transform, "btnGuestLogin", "Play as a new guest", canvas.GameObject.AddComponent<StatScreenCS>().OnClickGuestLogin, MenuLook.Slate, 20);
-        guest.RectTransform.SizeDelta = new Vector2(0, 50);
+        // The device's account: a fresh guest, or the game backend's login.
+        var accounts = Ui.Element("Accounts", card.Transform).Rect();
+        accounts.SizeDelta = new Vector2(0, 50);
+        var guest = MenuLook.Button(accounts.Transform, "btnGuestLogin", "New guest", canvas.GameObject.AddComponent<StatScreenCS>().OnClickGuestLogin, MenuLook.Slate, 20);
+        Half(guest.RectTransform, 0);
+        var login = MenuLook.Button(accounts.Transform, "btnLogin", "Log in", () => { MenuClick.Play(); SceneManager.LoadScene(AccountScenes.Login); }, MenuLook.Blue, 20);
+        Half(login.RectTransform, 1);
 
         var spot = new GameObject("PlayerSpawnPos");
         spot.Transform.Position = MainMenuHomeScene.PreviewSpot + new Vector3(PreviewShift, 0, 0);
@@ -65,5 +70,15 @@ public static class ProfileScene
         play.GameObject.AddComponent<TweenObj_Scale>();
         EventSystem.Current.Select(play.GameObject);
         return m;
+    }
+
+    /// <summary>The left (0) or right (1) half of its parent, with a gap between the two.</summary>
+    private static void Half(RectTransform r, int side)
+    {
+        r.AnchorMin = new Vector2(side * 0.5f, 0);
+        r.AnchorMax = new Vector2(0.5f + side * 0.5f, 1);
+        r.Pivot = new Vector2(0.5f, 0.5f);
+        r.SizeDelta = new Vector2(-8, 0);
+        r.AnchoredPosition = new Vector2(side == 0 ? -4 : 4, 0);
     }
 }

@@ -13,6 +13,7 @@ public static class SplashScene
         MenuStage.Build(1);
         MyWebManager.Ensure();
         PlatformObjects.Ensure();
+        LeaderboardManagerCS.Ensure();
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         var canvas = Ui.Canvas("Canvas");
         var splash = canvas.GameObject.AddComponent<SplashS>();

@@ -16,13 +16,27 @@ public sealed class LeaderboardTests : IDisposable
     {
         var kept = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
         var copy = new GameObject("Leaderboard copy").AddComponent<LeaderboardManagerCS>();
-        GlobalValue.ProfileName = "Rider";
         GlobalValue.Coins = 4321;
 
         GlobalValue.SaveData();
 
         Assert.Same(kept, LeaderboardManagerCS.Instance);
-        Assert.Equal(new ScoreSubmission("Rider", 4321, GameVersion.Current), kept.LastSubmission);
+        Assert.Equal(new ScoreSubmission(kept.lName, 4321, GameVersion.Current), kept.LastSubmission);
         Assert.Null(copy.LastSubmission);
+    }
+
+    [Fact]
+    public void A_first_start_without_a_player_name_stores_one_and_uploads_under_it()
+    {
+        using var fresh = new HeadlessHost();
+        Assert.False(PlayerPrefs.HasKey(GlobalValue.KeyPlayerName));
+        var board = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
+        Assert.Matches("^Player[0-9]{1,4}$", board.lName);
+        Assert.Equal(board.lName, PlayerPrefs.GetString(GlobalValue.KeyPlayerName));
+
+        PlayerPrefs.SetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 1);
+        board.urlUploadScore = "http://127.0.0.1:9/crossleaderboard/uploadscore.php?";
+        board.SubmitScore(12);
+        Assert.Equal($"http://127.0.0.1:9/crossleaderboard/uploadscore.php?name={board.lName}&region=Velkaro&score=12", board.LastUpload!.Url);
     }
 }

@@ -1,0 +1,17 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>"Ranking": the main menu's scenery with the leaderboard open over it (or its privacy notice first).</summary>
+public static class RankingScene
+{
+    public const string Name = "Ranking";
+
+    public static void Register() => SceneManager.Register(Name, _ => Build());
+
+    public static void Build()
+    {
+        MenuLook.Screen("Leaderboard", GlobalValue.worldPlaying, () => { MenuClick.Play(); SceneManager.LoadScene(MenuScenes.MainMenu); });
+        LeaderboardManagerCS.Ensure().ShowRanking();
+    }
+}

@@ -1,0 +1,28 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Velkaro.Server.Storage;
+
+namespace Velkaro.Server.Backend;
+
+/// <summary>The game backend: its accounts (login, sign-up, forgotten password, progress) and the players' bot ghosts.</summary>
+public sealed class BackendModule : IServerModule
+{
+    public const string Path = "/velkaro_backend/api.php";
+
+    public string Name => "backend";
+
+    public IReadOnlyList<Migration> Migrations => BackendStore.Migrations;
+
+    public void AddServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton<BackendStore>();
+        services.AddSingleton<BackendMail>();
+        services.AddSingleton<BackendApi>();
+    }
+
+    public void Map(IEndpointRouteBuilder endpoints) =>
+        endpoints.MapMethods(Path, [HttpMethods.Get, HttpMethods.Post],
+            (HttpContext http, BackendApi api) => api.HandleAsync(http));
+}

@@ -1,0 +1,32 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.DependencyInjection;
+using Velkaro.Server.Storage;
+
+namespace Velkaro.Server.Leaderboard;
+
+/// <summary>The maker's cross-game leaderboard: latest score per name and region, and a region's ranking.</summary>
+public sealed class LeaderboardModule : IServerModule
+{
+    public const string UploadPath = "/crossleaderboard/uploadscore.php";
+    public const string RankingPath = "/crossleaderboard/ranking.php";
+
+    public string Name => "leaderboard";
+
+    public IReadOnlyList<Migration> Migrations => ScoreStore.Migrations;
+
+    public void AddServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton<ScoreStore>();
+        services.AddSingleton<UploadLimiter>();
+        services.AddSingleton<LeaderboardApi>();
+    }
+
+    public void Map(IEndpointRouteBuilder endpoints)
+    {
+        string[] both = [HttpMethods.Get, HttpMethods.Post];
+        endpoints.MapMethods(UploadPath, both, (HttpContext http, LeaderboardApi api) => api.UploadAsync(http));
+        endpoints.MapMethods(RankingPath, both, (HttpContext http, LeaderboardApi api) => api.RankingAsync(http));
+    }
+}
