@@ -15,11 +15,21 @@ public static class MakerServices
 
     public sealed class State
     {
-        public Uri? address = new(DefaultAddress);
-        public ServiceStatus status = new();
+        // A world talks to no service until its program says where: the desktop program resolves the address
+        // (option, environment, setting, default), while tests and tools stay off the player's server unless
+        // they name one of their own.
+        public Uri? address;
+        public ServiceStatus status = Unset();
     }
 
     private static State S => GameWorld.Current.State<State>();
+
+    private static ServiceStatus Unset()
+    {
+        var s = new ServiceStatus();
+        s.Set(ServiceHealth.Offline, "No service address is set.");
+        return s;
+    }
 
     /// <summary>The services' base address (ending in "/"), or null offline.</summary>
     public static Uri? Address
