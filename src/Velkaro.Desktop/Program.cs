@@ -142,7 +142,7 @@ internal static class Program
         else if (options.Server is { } server) MakerServices.Address = server;
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
-        if (options.Autopilot) Autopilot.Engage();
+        if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); }
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
     }

@@ -24,6 +24,9 @@ public static class GameBoot
         ProfileScene.Register();
         SelectScenes.Register();
         ShopSoundsScene.Register();
+        MoreGamesScene.Register();
+        BubbleHomeScene.Register();
+        BubbleScene.Register();
     }
 
     /// <summary>
@@ -76,6 +79,7 @@ public static class GameBoot
             if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
         }
         var scene = $"scene={name ?? "none"}";
+        if (BubbleAutopilot.Describe(name) is { } bubbles) return scene + " " + bubbles;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         return race is null ? scene : scene + " " + race;
     }
