@@ -39,7 +39,9 @@ public static class BubbleHud
         var fx = Ui.Button(bar.Transform, "btnAudio", "", manager.OnClickAudio, MenuLook.Slate, 20);
         fx.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(76, 76), new Vector2(1, 0.5f));
         var on = Ui.Picture(fx.Transform, "imgEffectOn", BubbleArt.Speaker(true), new Vector2(52, 52));
+        on.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
         var off = Ui.Picture(fx.Transform, "imgEffectOff", BubbleArt.Speaker(false), new Vector2(52, 52));
+        off.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52));
 
         var next = Ui.Label(t, "txtNext", "NEXT", 20, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.6f), bold: true);
         next.RaycastTarget = false;

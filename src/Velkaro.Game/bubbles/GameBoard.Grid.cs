@@ -126,7 +126,7 @@ public sealed partial class GameBoard
             scoreBubble.RemoveAt(0);
             if (!bubble.IsDestroyed)
             {
-                PopAnim.Create(bubble.Transform.Position, this, colorBubble[Math.Clamp(bubble.iColor, 0, Global.BUBBLE_CNT - 1)]);
+                PopAnim.Create(bubble.Transform.Position, this, BubbleArt.Fill[Math.Clamp(bubble.iColor, 0, Global.BUBBLE_CNT - 1)]);
                 AddScore(bubble.Transform.Position, score, Math.Max(0, bubble.iColor), false, false);
                 SoundManager1.Play(SfxIndex.SFX_POP);
                 GameObject.Destroy(bubble.GameObject);
