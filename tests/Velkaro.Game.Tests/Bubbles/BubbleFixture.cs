@@ -46,6 +46,7 @@ internal sealed class BubbleFixture : IDisposable
     /// <summary>Puts a bubble of a colour into a cell as a stuck shot would be, and lets the board react.</summary>
     public Bubble Stick(int row, int col, int color)
     {
+        Board.bCanTouch = false;
         var shot = Bubble.Create(BubbleMode.NORMAL, color, row, col, false);
         shot.AddCollider(false);
         Board.CheckForSameBubble(shot);
