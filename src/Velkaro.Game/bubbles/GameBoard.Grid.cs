@@ -142,11 +142,7 @@ public sealed partial class GameBoard
     public void HandleFallBubbles()
     {
         var board = bubbleBoard!;
-        board.SetCheck(false);
-        var top = board.GetBubbleSet(0);
-        if (top is null) return;
-        for (var c = 0; c < COLUMNS; c++)
-            if (top.GetBubble(c) is { } b && !b.IsChecked()) FindFallBubbles(b);
+        if (!MarkHanging()) return;
         var sum = Vector3.Zero;
         var n = 0;
         for (var r = 0; r < board.GetCount(); r++)
@@ -169,6 +165,17 @@ public sealed partial class GameBoard
             SoundManager1.Play(SfxIndex.SFX_COMBO);
         }
         board.RemoveEmptyBubbleSet();
+    }
+
+    /// <summary>Marks every bubble connected to the top row (false when there is no top row).</summary>
+    public bool MarkHanging()
+    {
+        bubbleBoard!.SetCheck(false);
+        var top = bubbleBoard.GetBubbleSet(0);
+        if (top is null) return false;
+        for (var c = 0; c < COLUMNS; c++)
+            if (top.GetBubble(c) is { } b && !b.IsChecked()) FindFallBubbles(b);
+        return true;
     }
 
     /// <summary>After a run of misses: the fewer colours remain, the more rows come (1 to 7).</summary>
