@@ -40,7 +40,8 @@ public sealed record DesktopOptions
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
-          --autopilot        a scripted rider drives the player's bike in every race (window and headless)
+          --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
+                             plays the bubble shooter (window and headless)
           --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
                              state line then adds ghost_time= ghost_goal= and, once decided, result=
           --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a

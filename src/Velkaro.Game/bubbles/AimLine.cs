@@ -20,7 +20,7 @@ public sealed class AimLine : Component
             var r = go.AddComponent<SpriteRenderer>();
             r.Sprite = BubbleArt.Dot();
             r.SortingOrder = 3;
-            var size = 9f - i * 0.12f;
+            var size = 11f - i * 0.12f;
             go.Transform.LocalScale = new Vector3(size, size, 1);
             r.Enabled = false;
             _dots.Add(r);
@@ -34,7 +34,7 @@ public sealed class AimLine : Component
         if (show)
         {
             var path = ShotPath.Trace(board!, BubbleScene.Launcher, new Vector2(board!.vArrowDirection.X, board.vArrowDirection.Y), maxRebounds: 1);
-            var colour = board.currentBubble is { iColor: >= 0 } cur ? Color.Lerp(BubbleArt.Fill[cur.iColor], Color.White, 0.4f) : Color.White;
+            var colour = board.currentBubble is { iColor: >= 0 } cur ? Color.Lerp(BubbleArt.Fill[cur.iColor], Color.White, 0.25f) : Color.White;
             var along = Spacing * 1.6f;
             for (var s = 1; s < path.Points.Count && shown < Dots; s++)
             {
@@ -47,7 +47,7 @@ public sealed class AimLine : Component
                 {
                     var dot = _dots[shown++];
                     dot.Transform.LocalPosition = new Vector3(a + dir * along, 0);
-                    dot.Color = colour.WithAlpha(0.85f - shown * 0.015f);
+                    dot.Color = colour.WithAlpha(1f - shown * 0.015f);
                     dot.Enabled = true;
                 }
                 along -= len;

@@ -23,6 +23,8 @@ public static class BubbleHud
 
         var pause = Ui.Button(bar.Transform, "btnPause", "II", manager.OnClickPause, MenuLook.Slate, 34);
         pause.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(76, 76), new Vector2(0, 0.5f));
+        pause.IsCancel = true;
+        Ui.Element("BoardFocus", t).AddComponent<BoardFocus>();
 
         var white = Ui.Picture(bar.Transform, "imgTimeWhite", BubbleArt.Clock(false), new Vector2(48, 48));
         white.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-118, 0), new Vector2(48, 48));
@@ -51,7 +53,7 @@ public static class BubbleHud
         misses.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(204, -542), new Vector2(200, 26));
 
         var timeBoard = Ui.Element("timeBoard", t).Rect();
-        timeBoard.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(640, 110));
+        timeBoard.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(640, 110));
         timeBoard.GameObject.AddComponent<RectMask2D>();
 
         var labels = Ui.Element("ScoreLabels", t).Rect();

@@ -27,7 +27,8 @@ public static class BubblePanels
         tutorial.GameObject.SetActive(false);
 
         var (pause, pCard, _) = RaceLook.Panel(t, "Panel_Pause", new Vector2(480, 400), "PAUSED", RaceLook.Orange);
-        RaceLook.Button(pCard.Transform, "btnContinue", "CONTINUE", manager.OnClickContinue, RaceLook.Green, new Vector2(0, 150), new Vector2(300, 84), 32);
+        var resume = RaceLook.Button(pCard.Transform, "btnContinue", "CONTINUE", manager.OnClickContinue, RaceLook.Green, new Vector2(0, 150), new Vector2(300, 84), 32);
+        resume.IsCancel = true;
         RaceLook.Button(pCard.Transform, "btnEnd", "END GAME", manager.OnClickEnd, RaceLook.Red, new Vector2(0, 40), new Vector2(300, 84), 32);
         pause.GameObject.SetActive(false);
 

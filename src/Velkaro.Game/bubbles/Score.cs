@@ -28,7 +28,8 @@ public sealed class Score : Component
         tr ??= Transform;
         if (text is not null)
         {
-            text.Color = combo || comboscore ? ComboGreen : color with { A = 1f };
+            // Lightened a little, so the darker colours stay readable on the night-blue board.
+            text.Color = combo || comboscore ? ComboGreen : Color.Lerp(color with { A = 1f }, Color.White, 0.3f);
             text.Value = combo ? "Combo x " + amount : amount.ToString();
         }
         if (GameObject.GetComponent<RectTransform>() is { } rect) rect.SiblingOrder = combo ? 1000 : 500;
