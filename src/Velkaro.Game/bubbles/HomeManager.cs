@@ -25,7 +25,11 @@ public sealed class HomeManager : Component
 
     protected override void Awake()
     {
+        // The end screen leaves the best result in the holder without storing it; reading the store must not
+        // throw that away, or the best would never reach "Score" nor this screen.
+        var best = Global.iScore;
         Global.ReadGameInfo();
+        if (best > Global.iScore) Global.iScore = best;
         ShowEffectSwitch();
         if (txtHighScore is not null) txtHighScore.Value = Global.iScore.ToString();
     }
