@@ -28,6 +28,41 @@ public sealed class BoardFlowTests
         Assert.All(f.Grid()[..rowsAdded], row => Assert.DoesNotContain('.', row));
     }
 
+    [Theory]
+    [InlineData("012345.....", 1)]
+    [InlineData("01234......", 2)]
+    [InlineData("0123.......", 3)]
+    public void AfterABatchOfRowsTheTopRowKeepsItsParityAndRowsInterlock(string top, int cnt)
+    {
+        using var f = new BubbleFixture();
+        f.Lay(top, "0..........");
+        var before = f.Board.bubbleBoard!.GetBubbleSet(0)!.bExtrude;
+        f.Board.StartRoutine(nameof(GameBoard.AddNewBubbleSet));
+        f.RunSeconds(1.0);
+        var rows = f.Board.bubbleBoard.myList;
+        Assert.Equal(2 + cnt, rows.Count);
+        Assert.Equal(before, rows[0].bExtrude);
+        for (var r = 0; r < rows.Count; r++)
+        {
+            Assert.Equal(r % 2 == 0, rows[r].bExtrude);
+            Assert.Equal(BubbleSet.ParityX(rows[r].bExtrude), rows[r].Transform.LocalPosition.X, 0.01f);
+            if (r > 0) Assert.Equal(rows[r - 1].Transform.LocalPosition.Y - GameBoard.BUBBLE_HEIGHT, rows[r].Transform.LocalPosition.Y, 0.01f);
+        }
+    }
+
+    [Fact]
+    public void FillingGivesEightFullRowsThatInterlock()
+    {
+        using var f = new BubbleFixture();
+        f.Board.ShopTip();
+        var rows = f.Board.bubbleBoard!.myList;
+        Assert.Equal(GameBoard.FILL_ROWS, rows.Count);
+        Assert.All(f.Grid(), row => Assert.DoesNotContain('.', row));
+        Assert.Equal(-11.75f, rows[0].Transform.LocalPosition.X, 0.001f);
+        Assert.Equal(11.75f, rows[1].Transform.LocalPosition.X, 0.001f);
+        Assert.Equal(-47f, rows[1].Transform.LocalPosition.Y, 0.001f);
+    }
+
     [Fact]
     public void AfterTheFirstFiveTheMissAllowanceRunsThreeOneFive()
     {
