@@ -79,8 +79,8 @@ public static class GameBoot
             if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
         }
         var scene = $"scene={name ?? "none"}";
-        if (BubbleAutopilot.Describe(name) is { } bubbles) return scene + " " + bubbles;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
-        return race is null ? scene : scene + " " + race;
+        var line = race is null ? scene : scene + " " + race;
+        return BubbleScene.Describe(name) is { } bubbles ? line + " " + bubbles : line;
     }
 }

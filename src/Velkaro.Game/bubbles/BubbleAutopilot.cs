@@ -25,14 +25,6 @@ public sealed class BubbleAutopilot : Component
         SceneManager.SceneLoaded += OnLoaded;
     }
 
-    /// <summary>The run's line for the bubble game and the end screen after it (null for other scenes).</summary>
-    public static string? Describe(string? scene)
-    {
-        if (scene == GameManager1.SceneName && GameManager1.instance is { } g) return $"score={g.iScore} time={g.iTime}";
-        if (scene == GameOverManager1.SceneName) return $"score={GameOverManager1.score}";
-        return null;
-    }
-
     protected override void Update()
     {
         var game = GameManager1.GetInstance();

@@ -17,6 +17,14 @@ public static class BubbleScene
 
     public static void Register() => SceneManager.Register(GameManager1.SceneName, _ => Build());
 
+    /// <summary>The run's line for the bubble game and the end screen after it (null for other scenes).</summary>
+    public static string? Describe(string? scene)
+    {
+        if (scene == GameManager1.SceneName && GameManager1.instance is { } g) return $"score={g.iScore} time={g.iTime}";
+        if (scene == GameOverManager1.SceneName) return $"score={GameOverManager1.score}";
+        return null;
+    }
+
     public static GameManager1 Build()
     {
         Time.TimeScale = 1f;

@@ -12,12 +12,12 @@ public static class MoreGamesScene
     public const string SceneName = "MoreGames";
     public const string SnakeScene = "Snake";
 
-    /// <summary>One mini-game: the button's text and the scene it loads.</summary>
-    public sealed record Entry(string Label, string Scene);
+    /// <summary>One mini-game: the button's text, the scene it loads, and a picture for the button if it has one.</summary>
+    public sealed record Entry(string Label, string Scene, Func<Sprite>? Icon = null);
 
     public static readonly IReadOnlyList<Entry> Entries =
     [
-        new("Bubble shooter", HomeManager.SceneName),
+        new("Bubble shooter", HomeManager.SceneName, () => BubbleArt.Bubble(0)),
         new("Snake", SnakeScene),
     ];
 
@@ -40,7 +40,8 @@ public static class MoreGamesScene
         foreach (var entry in Available)
         {
             var scene = entry.Scene;
-            var b = MenuLook.Button(column.Transform, "btn" + entry.Label.Replace(" ", ""), entry.Label, () => Open(scene), colours[i++ % colours.Length], 36);
+            var b = MenuLook.Button(column.Transform, "btn" + entry.Label.Replace(" ", ""), entry.Label, () => Open(scene), colours[i++ % colours.Length], 36,
+                entry.Icon?.Invoke());
             b.RectTransform.SizeDelta = new Vector2(0, 96);
             first ??= b;
         }
