@@ -137,6 +137,11 @@ public sealed partial class GameBoard
             if (cell == new IntVector(g, hit.iCol)) Log.Error(Replacing);
             around = new IntVector(g, hit.iCol);
         }
+        else if (hit is not null)
+        {
+            // The struck bubble has just left the grid (it pops or falls): the free cell nearest the shot.
+            cell = new IntVector(-1, -1);
+        }
         else
         {
             var c = TopWallColumn(at.X);
@@ -147,7 +152,7 @@ public sealed partial class GameBoard
             }
             cell = new IntVector(0, c);
         }
-        cell = Settle(cell, around, at);
+        cell = hit is not null && around is null ? NearestAnywhere(cell, at) : Settle(cell, around, at);
         var set = board.GetBubbleSet(cell.row);
         if (set is null)
         {
@@ -200,8 +205,12 @@ public sealed partial class GameBoard
             for (var i = 0; i < 6; i++) candidates.Add(new IntVector(a.row + vecAround[parity, i].row, a.col + vecAround[parity, i].col));
         }
         else for (var c = 0; c < COLUMNS; c++) candidates.Add(new IntVector(0, c));
-        var best = Nearest(candidates, shot);
-        if (best is { } b) return b;
+        return Nearest(candidates, shot) ?? NearestAnywhere(wanted, shot);
+    }
+
+    /// <summary>The free cell nearest the shot in the whole grid (a new bottom row included).</summary>
+    private IntVector NearestAnywhere(IntVector wanted, Vector2 shot)
+    {
         var all = new List<IntVector>();
         for (var r = 0; r <= bubbleBoard!.GetCount(); r++)
             for (var c = 0; c < COLUMNS; c++) all.Add(new IntVector(r, c));
