@@ -108,4 +108,31 @@ public sealed class LauncherTests
         Assert.True(GameOverManager1.score > 0);
         Assert.Equal(GameOverManager1.score + "s", GameOverManager1.instance!.txtScore!.Value);
     }
+
+    // Board positions of the finger: where it went down, and where it is when the aim is taken.
+    [Theory]
+    [InlineData(100f, -200f, 100f, -200f, 100f, -200f)]   // a tap on the board aims at the finger itself
+    [InlineData(100f, -200f, 60f, -200f, 60f, -100f)]     // a moved finger aims 100 above it
+    [InlineData(100f, -400f, 100f, -400f, 100f, -300f)]   // a tap below the board is not a tap
+    [InlineData(0f, -500f, 0f, -500f, 0f, -342f)]         // a finger below -442 counts as at -442
+    public void TheAimPointFollowsTheFinger(float downX, float downY, float atX, float atY, float aimX, float aimY)
+    {
+        using var f = new BubbleFixture();
+        f.Lay("0..........");
+        f.Board.OnPointerDown(Screen(f, downX, downY));
+        f.Host.Input.PointerPosition = Screen(f, atX, atY);
+        f.Host.RunFrame();
+        f.Board.UpdateTarget();
+        var target = f.Board.trTarget!.LocalPosition;
+        // Within a window pixel (about 1.6 board units in a 720-pixel-high window).
+        Assert.Equal(aimX, target.X, 1.6f);
+        Assert.Equal(aimY, target.Y, 1.6f);
+    }
+
+    private static Vector2 Screen(BubbleFixture f, float x, float y)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(f.Board.CanvasToWorld(new Vector2(x, y)));
+        // Whole pixels, as a pointer reports them; the tap test compares positions exactly.
+        return new Vector2(MathF.Round(s.X), MathF.Round(s.Y));
+    }
 }
