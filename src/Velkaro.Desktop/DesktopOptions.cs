@@ -42,7 +42,7 @@ public sealed record DesktopOptions
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
           --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
-                             plays the snake game (window and headless)
+                             plays the bubble shooter and the snake game (window and headless)
           --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
                              state line then adds ghost_time= ghost_goal= and, once decided, result=
           --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a

@@ -161,8 +161,7 @@ internal static class Program
         }
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
-        if (options.Autopilot) Autopilot.Engage();
-        if (options.Autopilot) SnakeAutopilot.Engage();
+        if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
         return services;

@@ -29,6 +29,9 @@ public static class GameBoot
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
+        MoreGamesScene.Register();
+        BubbleHomeScene.Register();
+        BubbleScene.Register();
     }
 
     /// <summary>
@@ -84,6 +87,7 @@ public static class GameBoot
         if (name == GameOverManager1.SceneName) scene += " score=" + GameOverManager1.score;
         if (SnakeScene.Describe() is { } snake) scene += " " + snake;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
-        return race is null ? scene : scene + " " + race;
+        var line = race is null ? scene : scene + " " + race;
+        return BubbleScene.Describe(name) is { } bubbles ? line + " " + bubbles : line;
     }
 }

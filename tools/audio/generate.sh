@@ -73,6 +73,17 @@ for r in 1 2 3; do
   fx "loss_$r" synth 0.7 "$w" "$f" tremolo 7 60 fade 0.01 0.7 0.3 lowpass 2500
 done
 
+# The bubble shooter's own effects (played under its own switch).
+fx bubble_shake synth 0.9 brownnoise tremolo 16 80 lowpass 500 fade 0.01 0.9 0.3
+fx bubble_click synth 0.04 sine 1400 fade 0.001 0.04 0.03
+arp bubble_combo triangle 0.06 0.04 G5 C6 E6 G6
+fx bubble_fall synth 0.45 sine 900-180 fade 0.005 0.45 0.2
+arp bubble_gameover triangle 0.16 0.08 G4 E4 C4 G3
+arp bubble_start sine 0.08 0.05 C5 G5 C6
+fx bubble_pop synth 0.07 sine 500-1600 fade 0.001 0.07 0.05
+fx bubble_shoot synth 0.12 triangle 300-900 fade 0.002 0.12 0.08
+fx bubble_tick synth 0.03 square 2200 fade 0.001 0.03 0.025 vol 0.5
+
 # ---- music ----
 # A voice is a string of "note:beats" tokens ("r" rests) rendered note by note and joined.
 voice() { # out wave beat-seconds volume tokens...

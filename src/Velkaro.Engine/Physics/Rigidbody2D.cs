@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     private float _angularDamping = 0.05f;
     private bool _freezeRotation;
     private bool _simulated = true;
+    private bool _continuous;
     private Vector2 _velocity;
     private float _angularVelocity;
     private Vector2 _centerOfMass;
@@ -94,6 +95,13 @@ public sealed class Rigidbody2D : Component
     {
         get => _freezeRotation;
         set { if (_freezeRotation == value) return; _freezeRotation = value; ApplyMass(); }
+    }
+
+    /// <summary>Continuous collision detection: a fast small body is swept between steps and cannot pass through thin walls.</summary>
+    public bool Continuous
+    {
+        get => _continuous;
+        set { _continuous = value; if (Body is not null) Body.IsBullet = value; }
     }
 
     /// <summary>When false the body is frozen: it neither moves nor collides nor shows up in queries; its joints rest.</summary>
@@ -191,6 +199,7 @@ public sealed class Rigidbody2D : Component
         Body = _system.World.CreateBody(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad, ToAether(_bodyType));
         Body.Tag = this;
         Body.LinearDamping = _linearDamping;
+        Body.IsBullet = _continuous;
         Body.AngularDamping = _angularDamping;
         Body.LinearVelocity = _velocity.ToAether();
         Body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;

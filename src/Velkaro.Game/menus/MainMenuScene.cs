@@ -15,7 +15,7 @@ public static class MainMenuScene
         var menu = canvas.GameObject.AddComponent<MainMenu_StartMenu>();
 
         var column = Ui.Element("Modes", canvas.Transform).Rect();
-        column.Place(new Vector2(0, 0.5f), new Vector2(48, 40), new Vector2(420, 320), new Vector2(0, 0.5f));
+        column.Place(new Vector2(0, 0.5f), new Vector2(48, 40), new Vector2(420, 418), new Vector2(0, 0.5f));
         var v = column.GameObject.AddComponent<VerticalLayoutGroup>();
         v.Spacing = 22;
         v.ChildControlWidth = v.ChildForceExpandWidth = true;
@@ -28,6 +28,7 @@ public static class MainMenuScene
         var single = Mode("btnSinglePlayer", "Single player", menu.OnClickSinglePlayer, MenuLook.Play, GameIcons.Bike(1), 0);
         Mode("btnMultiPlayer", "Multiplayer", menu.OnClickMultiPlayer, MenuLook.Blue, GameIcons.Versus(), 0.1f);
         Mode("btnChallenge", "Tournament", menu.OnClickChallenge, MenuLook.Orange, MenuArt.Star(true), 0.2f);
+        Mode("btnMoreGames", "More games", menu.OnClickMoreGames, MenuLook.Purple, BubbleArt.Bubble(2), 0.3f);
 
         // The home component and its preview spot on the ground strip.
         var homeGo = new GameObject(MainMenuHomeScene.ObjectName);

@@ -36,6 +36,12 @@ public sealed class MainMenu_StartMenu : Component
         SceneManager.LoadScene(MenuScenes.Profile);
     }
 
+    public void OnClickMoreGames()
+    {
+        MenuClick.Play();
+        SceneManager.LoadScene(MoreGamesScene.SceneName);
+    }
+
     public void OnClickMultiPlayer()
     {
         MenuClick.Play();

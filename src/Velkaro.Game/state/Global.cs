@@ -58,5 +58,13 @@ public sealed class Global : Component
 
     public static void ReadGameInfo() => iScore = PlayerPrefs.GetInt(KeyScore, 0);
 
-    public static void SaveGameInfo() => PlayerPrefs.SetInt(KeyScore, iScore);
+    /// <summary>
+    /// Stores the score under "Score". The saved progress keeps the same key (its legacy score) and writes it back
+    /// when it saves, so it takes the value too; otherwise its next save would put the old value back.
+    /// </summary>
+    public static void SaveGameInfo()
+    {
+        PlayerPrefs.SetInt(KeyScore, iScore);
+        GlobalValue.Score = iScore;
+    }
 }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>Builds "BubbleHome": title, a few bubbles, the best score, play, effects switch, rate, and back.</summary>
+public static class BubbleHomeScene
+{
+    public static void Register() => SceneManager.Register(HomeManager.SceneName, _ => Build());
+
+    public static HomeManager Build()
+    {
+        Time.TimeScale = 1f;
+        Global.GetInstance();
+        SoundManager1.GetOrCreate();
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.BackgroundColor = BubbleScene.Bars;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+
+        var canvas = Ui.Canvas("Canvas", BubbleCameraFit.Area, CanvasScaleMode.Letterbox);
+        var t = canvas.Transform;
+        var bg = Ui.Panel(t, "Background", Color.FromHex("#141B3D"));
+        bg.RaycastTarget = false;
+        bg.RectTransform.Stretch();
+
+        var title = Ui.Label(t, "txtTitle", "BUBBLE\nSHOOTER", 84, TextAnchor.MiddleCenter, Color.White, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(600, 220), new Vector2(0.5f, 1));
+        for (var c = 0; c < Global.BUBBLE_CNT; c++)
+        {
+            var pic = Ui.Picture(t, "imgBubble" + c, BubbleArt.Bubble(c), new Vector2(80, 80));
+            pic.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-225 + c * 90, -380 - (c % 2) * 40), new Vector2(80, 80), new Vector2(0.5f, 1));
+        }
+
+        var home = canvas.GameObject.AddComponent<HomeManager>();
+        var caption = Ui.Label(t, "txtBest", "BEST SCORE", 28, TextAnchor.MiddleCenter, Color.White.WithAlpha(0.7f), bold: true);
+        caption.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(400, 40));
+        var best = Ui.Label(t, "txtHighScore", "0", 72, TextAnchor.MiddleCenter, BubbleHud.Gold, bold: true);
+        best.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(400, 90));
+        home.txtHighScore = best;
+
+        var play = RaceLook.Button(t, "btnSingleplayer", "PLAY", home.OnClickSingleplayer, RaceLook.Green, new Vector2(0, 360), new Vector2(360, 110), 48);
+        var fx = RaceLook.Button(t, "btnAudio", "", home.OnClickAudio, MenuLook.Slate, new Vector2(-180, 230), new Vector2(100, 100));
+        foreach (var on in new[] { true, false })
+        {
+            var pic = Ui.Picture(fx.Transform, on ? "imgEffectOn" : "imgEffectOff", BubbleArt.Speaker(on), new Vector2(64, 64));
+            pic.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+            if (on) home.imgEffectOn = pic.GameObject; else home.imgEffectOff = pic.GameObject;
+        }
+        RaceLook.Button(t, "btnRateUs", "RATE", home.OnClickRateUs, RaceLook.Orange, new Vector2(-20, 230), new Vector2(160, 100), 30);
+        var back = RaceLook.Button(t, "btnBack", "BACK", () => SceneManager.LoadScene(MoreGamesScene.SceneName), MenuLook.Slate,
+            new Vector2(150, 230), new Vector2(140, 100), 30);
+        back.IsCancel = true;
+
+        var splash = Ui.Panel(t, "Panel_Splash", new Color(0.05f, 0.06f, 0.09f, 0.95f));
+        splash.RectTransform.Stretch();
+        splash.GameObject.SetActive(false);
+
+        EventSystem.SetSelectedGameObject(play.GameObject);
+        return home;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Velkaro.Game;
+
+/// <summary>A step on the bubble grid: rows down, columns right.</summary>
+public readonly record struct IntVector(int row, int col);

@@ -1,0 +1,4 @@
+namespace Velkaro.Game;
+
+/// <summary>One entry of the pop queue: the bubble to pop and the points it earns.</summary>
+public sealed record ScoreBubble(Bubble bubble, int score);
