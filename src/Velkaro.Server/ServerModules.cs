@@ -6,5 +6,7 @@ public static class ServerModules
     public static IReadOnlyList<IServerModule> All() =>
     [
         new Hosting.HealthModule(),
+        new Friends.FriendsModule(),
+        new Messaging.MessagingModule(),
     ];
 }
