@@ -24,6 +24,7 @@ public static class GameBoot
         ProfileScene.Register();
         SelectScenes.Register();
         ShopSoundsScene.Register();
+        VizzleScene.Register();
     }
 
     /// <summary>

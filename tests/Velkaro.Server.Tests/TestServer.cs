@@ -17,12 +17,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<TestServer> StartAsync(Func<ServerOptions, ServerOptions>? tune = null)
+    public static async Task<TestServer> StartAsync(Func<ServerOptions, ServerOptions>? tune = null, IReadOnlyList<IServerModule>? modules = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "velkaro-server-test-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { DataFolder = folder, Port = 0 };
         if (tune is not null) options = tune(options);
-        return new TestServer(await VelkaroServer.StartAsync(options), folder);
+        return new TestServer(await VelkaroServer.StartAsync(options, modules), folder);
     }
 
     public async ValueTask DisposeAsync()

@@ -68,6 +68,7 @@ public static class MainMenuScene
         ((Image)gift.TargetGraphic!).Color = MenuLook.Orange;
         gift.GameObject.AddComponent<TweenObj_Scale>();
         Small("btnLeaderboard", "Ranks", menu.OnClickLeaderboard);
+        Small("btnVizzle", "Hub", menu.OnClickVizzle);
         Small("btnRateUs", "Rate", menu.OnClickRateUs);
         Small("btnShare", "Share", menu.OnClickFBButton);
         Small("btnScreenshot", "Snap", menu.OnClickFBShareScreenShot);
