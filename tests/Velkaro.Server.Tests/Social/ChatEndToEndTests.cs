@@ -1,0 +1,150 @@
+using Velkaro.Engine;
+using Velkaro.Game;
+using Velkaro.Protocol;
+using Velkaro.Server.Messaging;
+
+namespace Velkaro.Server.Tests.Social;
+
+public sealed class ChatEndToEndTests
+{
+    [Fact]
+    public async Task An_announced_conversation_opens_on_both_sides_messages_cross_in_order_and_a_later_login_sees_the_history()
+    {
+        var (server, sessions) = await HubFixture.StartAsync();
+        await using var _ = server;
+        using var a = HubFixture.OpenHub(server, sessions, "ann");
+        using var b = HubFixture.OpenHub(server, sessions, "bob");
+        Assert.True(HubFixture.Until(() => Connected(), a));
+        Assert.True(HubFixture.Until(() => Connected(), b));
+        // The global subscription is asked for at connection; a round trip through it proves it is in place.
+        Assert.True(HubFixture.Until(() => b.In(Connected), a, b));
+
+        a.In(() => VizzleManager.Instance!.ShowChattingScreen("bob"));
+        Assert.True(HubFixture.Until(() => Chat().chatChannel == "ChatChannelbobann" && b.In(() => Chat().chatChannel) == "ChatChannelbobann", a, b));
+        Assert.Equal("bob", a.In(() => Chat().frindName!.Value));
+        Assert.Equal("ann", b.In(() => Chat().frindName!.Value));
+
+        Type(a, "hello bob");
+        Assert.True(HubFixture.Until(() => Bubbles(b).Count == 1, a, b));
+        Type(b, "hi ann, how is the new bike doing on the hills?");
+        Type(a, "fast");
+        Type(a, "<b>not bold</b> & {\"json\":1}");
+        string[] expected = ["hello bob", "hi ann, how is the new bike doing on the hills?", "fast", "<b>not bold</b> & {\"json\":1}"];
+        Assert.True(HubFixture.Until(() => Bubbles(a).Count == 4 && Bubbles(b).Count == 4, a, b));
+        Assert.Equal(expected, Bubbles(a).Select(x => x.Text));
+        Assert.Equal(expected, Bubbles(b).Select(x => x.Text));
+        Assert.Equal([true, false, true, true], Bubbles(a).Select(x => x.Mine));
+        Assert.Equal([false, true, false, false], Bubbles(b).Select(x => x.Mine));
+
+        // Ann again, on another device: opening the conversation shows what was said, oldest first.
+        using var again = HubFixture.OpenHub(server, sessions, "ann");
+        Assert.True(HubFixture.Until(() => Connected(), again));
+        again.In(() => Chat().OpenChatScreen("ann", "bob", "ChatChannelbobann"));
+        Assert.True(HubFixture.Until(() => Bubbles(again).Count == 4, again));
+        Assert.Equal(expected, Bubbles(again).Select(x => x.Text));
+    }
+
+    [Fact]
+    public async Task A_friend_writing_while_the_list_is_on_screen_raises_the_notice_with_their_name()
+    {
+        var (server, sessions) = await HubFixture.StartAsync();
+        await using var _ = server;
+        using var a = HubFixture.OpenHub(server, sessions, "ann");
+        using var b = HubFixture.OpenHub(server, sessions, "bob");
+        Assert.True(HubFixture.Until(() => Connected() && b.In(Connected), a, b));
+        a.In(() => VizzleManager.Instance!.ShowChattingScreen("bob"));
+        Assert.True(HubFixture.Until(() => Chat().chatChannel == "ChatChannelbobann" && b.In(() => Chat().chatChannel) == "ChatChannelbobann", a, b));
+        a.In(() => VizzleManager.Instance!.ShowFriendsList());
+        Type(b, "are you there?");
+        Assert.True(HubFixture.Until(() => Notice().rootNotification!.ActiveSelf, a, b));
+        Assert.Equal("bob" + NoficationChatFromFriend.Suffix, a.In(() => Notice().notificationDescription!.Value));
+        Assert.Empty(Bubbles(a));
+    }
+
+    [Fact]
+    public async Task Only_a_conversations_members_reach_its_channel_and_only_real_announcements_reach_the_global_one()
+    {
+        var (server, sessions) = await HubFixture.StartAsync();
+        await using var _ = server;
+        await using var ann = MessagingClient.Connect(server.BaseAddress, sessions.Login("ann"));
+        await using var bob = MessagingClient.Connect(server.BaseAddress, sessions.Login("bob"));
+        await using var eve = MessagingClient.Connect(server.BaseAddress, sessions.Login("eve"));
+        const string channel = "ChatChannelbobann";
+        Assert.True(Ask<PublishResult>(d => ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation("ChatWithFriend", $"ann,bob,{channel}"), d), ann).Ok);
+        Assert.True(Ask<PublishResult>(d => bob.Publish(channel, new JSONInformation("bob", "for ann only"), d), bob).Ok);
+
+        Assert.False(Ask<ChannelResult>(d => eve.Subscribe(channel, true, d), eve).Ok);
+        Assert.False(Ask<HistoryResult>(d => eve.History(channel, 15, d), eve).Ok);
+        Assert.False(Ask<PublishResult>(d => eve.Publish(channel, new JSONInformation("eve", "hi"), d), eve).Ok);
+        // Announcements must be made by the user they name first, for those users' own channel.
+        JSONInformation[] forged =
+        [
+            new("ChatWithFriend", $"ann,bob,{channel}"),
+            new("ChatWithFriend", "eve,ann,ChatChannelbobann"),
+            new("ChatWithFriend", "eve,ann"),
+            new("eve", "hello everyone"),
+        ];
+        foreach (var f in forged) Assert.False(Ask<PublishResult>(d => eve.Publish(IMessagingHub.GlobalChannel, f, d), eve).Ok);
+        // Nor may a member speak in the other's name.
+        Assert.False(Ask<PublishResult>(d => bob.Publish(channel, new JSONInformation("ann", "it was me"), d), bob).Ok);
+
+        var history = Ask<HistoryResult>(d => ann.History(channel, 15, d), ann);
+        Assert.True(history.Ok);
+        Assert.Equal(["for ann only"], history.Messages.Select(m => m.Record.text));
+    }
+
+    [Fact]
+    public async Task A_message_over_the_size_limit_and_a_flood_past_the_allowance_are_refused_with_a_reason()
+    {
+        var (server, sessions) = await HubFixture.StartAsync(new FloodLimit(5, 0));
+        await using var _ = server;
+        await using var ann = MessagingClient.Connect(server.BaseAddress, sessions.Login("ann"));
+        const string channel = "ChatChannelbobann";
+        Assert.True(Ask<PublishResult>(d => ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation("ChatWithFriend", $"ann,bob,{channel}"), d), ann).Ok);
+
+        var big = Ask<PublishResult>(d => ann.Publish(channel, new JSONInformation("ann", new string('x', IMessagingHub.MaxTextLength + 1)), d), ann);
+        Assert.False(big.Ok);
+        Assert.Contains("too long", big.Error);
+        var results = Enumerable.Range(0, 8).Select(i => Ask<PublishResult>(d => ann.Publish(channel, new JSONInformation("ann", $"m{i}"), d), ann)).ToList();
+        Assert.Equal(4, results.Count(r => r.Ok));
+        Assert.All(results.Skip(4), r => Assert.Contains("too many", r.Error));
+        var history = Ask<HistoryResult>(d => ann.History(channel, 15, d), ann);
+        Assert.Equal(["m0", "m1", "m2", "m3"], history.Messages.Select(m => m.Record.text));
+    }
+
+    private static T Ask<T>(Action<Action<T>> call, MessagingClient client) where T : class
+    {
+        T? result = null;
+        call(r => result = r);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (result is null && DateTime.UtcNow < deadline)
+        {
+            client.Drain();
+            Thread.Sleep(1);
+        }
+        return result ?? throw new TimeoutException("no answer from the hub");
+    }
+
+    private static bool Connected() => SendMessage.globalConnection?.IsConnected == true && SendMessage.chatConnection?.IsConnected == true;
+
+    private static SendMessage Chat() => SendMessage.Current!;
+
+    private static NoficationChatFromFriend Notice() => Chat().NotificationNewChat!.GetComponent<NoficationChatFromFriend>()!;
+
+    private static void Type(HeadlessHost host, string text) => host.In(() =>
+    {
+        Chat().TextInput!.Value = text;
+        Chat().TaskOnClick();
+        Assert.Equal("", Chat().TextInput!.Value);
+    });
+
+    private static List<(string Text, bool Mine)> Bubbles(HeadlessHost host) => host.In(() =>
+    {
+        var list = new List<(string, bool)>();
+        var root = Chat().canvasObject!.Transform;
+        for (var i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).GameObject.GetComponent<ChatItemCS>() is { IsDestroyed: false } c)
+                list.Add((string.Concat(c.Lines()), c.GameObject.Name.StartsWith("ChatMyItem", StringComparison.Ordinal)));
+        return list;
+    });
+}
