@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public Uri? Server { get; init; }
     /// <summary>Play without the maker's services: none is started and none is talked to.</summary>
     public bool Offline { get; init; }
+    /// <summary>An account session for the hub from --hub-login (scripted runs, until the account windows log in).</summary>
+    public (string UserName, string Sid)? HubLogin { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -48,6 +50,8 @@ public sealed record DesktopOptions
           --server URL       the maker's services (game backend, leaderboard, accounts, rooms) at this address
                              (default: the setting, or VELKARO_SERVER, or http://127.0.0.1:7710/)
           --offline          start no server and talk to none
+          --hub-login NAME:SID  use this account session in the social hub (for scripted runs and demos;
+                             players log in through the account windows)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -138,6 +142,12 @@ public sealed record DesktopOptions
                         || server.Query.Length > 0 || server.Fragment.Length > 0)
                         throw new FormatException($"--server needs an http:// or https:// address such as http://127.0.0.1:7710/, not '{url}'.");
                     o = o with { Server = server };
+                    break;
+                case "--hub-login":
+                    var login = Value();
+                    var colon = login.LastIndexOf(':');
+                    if (colon <= 0 || colon == login.Length - 1) throw new FormatException($"--hub-login needs NAME:SID, not '{login}'.");
+                    o = o with { HubLogin = (login[..colon], login[(colon + 1)..]) };
                     break;
                 case "--offline":
                     NoValue();

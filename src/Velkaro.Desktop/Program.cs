@@ -140,6 +140,7 @@ internal static class Program
         GameBoot.Boot();
         if (options.Offline) MakerServices.Address = null;
         else if (options.Server is { } server) MakerServices.Address = server;
+        if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) Autopilot.Engage();

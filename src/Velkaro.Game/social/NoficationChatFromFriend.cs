@@ -1,3 +1,4 @@
+using System.Collections;
 using Velkaro.Engine;
 
 namespace Velkaro.Game;
@@ -22,7 +23,16 @@ public sealed class NoficationChatFromFriend : Component
         lastSender = t;
         unread++;
         if (notificationDescription is not null) notificationDescription.Value = t + Suffix;
-        rootNotification?.SetActive(true);
+        if (rootNotification is null) return;
+        rootNotification.SetActive(true);
+        if (rootNotification.GetComponent<VZTweenObj>() is { } slide && GameObject.ActiveInHierarchy) StartRoutine(SlideIn(slide));
+    }
+
+    // The slide starts a frame later, once the notice's first frame has placed it at its offset.
+    private static IEnumerator SlideIn(VZTweenObj slide)
+    {
+        yield return null;
+        slide.ShowImage();
     }
 
     public void OnClickLater()

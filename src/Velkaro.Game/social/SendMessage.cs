@@ -204,7 +204,6 @@ public sealed class SendMessage : Component
 
     public void ShowNotificationFromFriend(string frindname1)
     {
-        NotificationButton?.SetActive(true);
         if (NotificationNewChat?.GetComponent<NoficationChatFromFriend>() is { } n) n.ShowNotification(frindname1);
     }
 }

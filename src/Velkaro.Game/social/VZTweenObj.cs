@@ -4,7 +4,10 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game;
 
-/// <summary>A hub widget that waits hidden at an offset and slides into place (and, with <see cref="repeat"/>, back and forth).</summary>
+/// <summary>
+/// A hub widget that waits hidden at an offset and slides into place (and, with <see cref="repeat"/>, back and
+/// forth). A widget on a canvas moves by its anchored position, which stays right when the screen changes size.
+/// </summary>
 public sealed class VZTweenObj : Component
 {
     public Vector3 FirstPos, SecondPos, DeltaPos;
@@ -13,14 +16,27 @@ public sealed class VZTweenObj : Component
     public bool repeat;
 
     private Image? _image;
+    private RectTransform? _rect;
+    private Routine? _move;
 
     protected override void Start()
     {
         _image = GetComponent<Image>();
+        _rect = GetComponent<RectTransform>();
         if (_image is not null) _image.Enabled = false;
-        FirstPos = Transform.LocalPosition;
-        Transform.LocalPosition = FirstPos + DeltaPos;
-        SecondPos = Transform.LocalPosition;
+        FirstPos = Position;
+        Position = FirstPos + DeltaPos;
+        SecondPos = Position;
+    }
+
+    private Vector3 Position
+    {
+        get => _rect is { } r ? new Vector3(r.AnchoredPosition, 0) : Transform.LocalPosition;
+        set
+        {
+            if (_rect is { } r) r.AnchoredPosition = new Vector2(value.X, value.Y);
+            else Transform.LocalPosition = value;
+        }
     }
 
     public void ShowImage() => StartRoutine(Show(DealyTime));
@@ -34,11 +50,29 @@ public sealed class VZTweenObj : Component
     private IEnumerator Move(float dt, Vector3 to)
     {
         yield return Wait.Seconds(dt);
-        Tween.MoveTo(GameObject, to, speed, EaseType.EaseOutQuad, isLocal: true);
+        Glide(to);
         if (_image is not null) _image.Enabled = true;
         if (!repeat) yield break;
         yield return Wait.Seconds(dt);
-        Tween.MoveTo(GameObject, FirstPos + DeltaPos, speed, EaseType.EaseInQuad, isLocal: true);
+        Glide(FirstPos + DeltaPos);
         StartRoutine(Show(speed));
+    }
+
+    private void Glide(Vector3 to)
+    {
+        StopRoutine(_move);
+        _move = StartRoutine(GlideTo(to));
+    }
+
+    private IEnumerator GlideTo(Vector3 to)
+    {
+        var from = Position;
+        for (float t = 0; t < speed; t += Time.DeltaTime)
+        {
+            var k = 1 - (1 - t / speed) * (1 - t / speed);
+            Position = Vector3.Lerp(from, to, k);
+            yield return null;
+        }
+        Position = to;
     }
 }

@@ -46,10 +46,10 @@ public static class VizzleScene
         chat.GameObject.SetActive(false);
 
         // The new-message notice and its icon.
-        var icon = MenuLook.Button(ui.Canvas.Transform.Find("TitleBar")!, "NotificationButton", "✉", () => { }, MenuLook.Orange, 30);
-        icon.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(64, 58), new Vector2(1, 0.5f));
+        var icon = MenuLook.Button(ui.Canvas.Transform.Find("TitleBar")!, "NotificationButton", "Chat", () => { }, MenuLook.Orange, 30);
+        icon.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(96, 58), new Vector2(1, 0.5f));
         var notice = Ui.Panel(canvas.Transform, "NotificationNewChat", new Color(1f, 0.96f, 0.82f, 0.97f), 0.2f);
-        notice.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(560, 120), new Vector2(0.5f, 1));
+        notice.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(560, 120), new Vector2(0.5f, 0));
         var n = notice.GameObject.AddComponent<NoficationChatFromFriend>();
         n.notificationDescription = Ui.Label(notice.Transform, "txtDescription", "", 26, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
         n.notificationDescription.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(540, 44), new Vector2(0.5f, 1));
@@ -57,7 +57,6 @@ public static class VizzleScene
         later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-90, 10), new Vector2(160, 48), new Vector2(0.5f, 0));
         var now = MenuLook.Button(notice.Transform, "btnChatNow", "Chat now", n.OnClickChatNow, MenuLook.Play, 22);
         now.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(90, 10), new Vector2(160, 48), new Vector2(0.5f, 0));
-        notice.GameObject.AddComponent<VZTweenObj>().DeltaPos = new Vector3(0, 40, 0);
         n.rootNotification = notice.GameObject;
         n.notificationIcon = icon.GameObject;
         icon.OnClick.AddListener(() => { notice.GameObject.SetActive(true); icon.GameObject.SetActive(false); });
@@ -85,6 +84,10 @@ public static class VizzleScene
         var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 14;
         h.ChildAlignment = TextAnchor.MiddleCenter;
+        var slide = row.GameObject.AddComponent<VZTweenObj>();
+        slide.DeltaPos = new Vector3(0, -90, 0);
+        slide.DealyTime = 0.15f;
+        hub.buttonsSlide = slide;
         Button B(string name, string label, Action a, Color c)
         {
             var b = MenuLook.Button(row.Transform, name, label, a, c, 22);
@@ -99,7 +102,7 @@ public static class VizzleScene
 
         var login = Ui.Panel(canvas.Transform, "NeedLogin", new Color(0.05f, 0.06f, 0.09f, 0.9f), 0.1f);
         login.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(640, 200));
-        var lt = Ui.Label(login.Transform, "txtNeedLogin", "Log in to your account to use the hub.\nThe account's Login is in Settings > Account.",
+        var lt = Ui.Label(login.Transform, "txtNeedLogin", "Log in to your account to use the hub.",
             26, TextAnchor.MiddleCenter, Color.White, bold: true);
         lt.RectTransform.Stretch(16);
         login.GameObject.SetActive(false);
@@ -114,7 +117,7 @@ public static class VizzleScene
     private static GameObject RowTemplate()
     {
         var row = Ui.Element("FriendItem", null).AddComponent<Image>();
-        row.Color = new Color(1, 1, 1, 0.92f);
+        row.Color = new Color(0.86f, 0.88f, 0.91f, 0.95f);
         row.Roundness = 0.25f;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
         var item = row.GameObject.AddComponent<FriendItemCS>();
