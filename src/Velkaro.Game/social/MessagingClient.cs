@@ -16,6 +16,12 @@ public sealed class MessagingClient : IAsyncDisposable
     private readonly HubConnection _hub;
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly Task _started;
+    private readonly ConcurrentDictionary<string, bool> _subscribed = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _confirmed = new(StringComparer.Ordinal);
+
+    // Calls go out one at a time in the order they were made: a subscription asked for before a history fetch
+    // is in place when the history comes back, and a user's messages keep the order they were sent in.
+    private readonly SemaphoreSlim _oneAtATime = new(1, 1);
 
     private MessagingClient(Uri hubUrl)
     {
@@ -25,6 +31,12 @@ public sealed class MessagingClient : IAsyncDisposable
         _hub.Closed += e =>
         {
             if (e is not null) _inbox.Enqueue(() => Log.Warn($"Messaging: connection closed: {e.Message}"));
+            return Task.CompletedTask;
+        };
+        // A reconnected connection is a new one to the hub, which has forgotten its channels: ask for them again.
+        _hub.Reconnected += _ =>
+        {
+            foreach (var (channel, presence) in _subscribed) Subscribe(channel, presence);
             return Task.CompletedTask;
         };
         _started = _hub.StartAsync();
@@ -41,6 +53,9 @@ public sealed class MessagingClient : IAsyncDisposable
 
     public bool IsConnected => _hub.State == HubConnectionState.Connected;
 
+    /// <summary>True once the hub has confirmed a subscription to the channel (as seen from the main thread's drains).</summary>
+    public bool IsSubscribed(string channel) => _confirmed.ContainsKey(channel);
+
     /// <summary>Runs, on the calling (main) thread, whatever has arrived since the last drain.</summary>
     public void Drain()
     {
@@ -48,8 +63,15 @@ public sealed class MessagingClient : IAsyncDisposable
         for (var n = _inbox.Count; n > 0 && _inbox.TryDequeue(out var a); n--) a();
     }
 
-    public void Subscribe(string channel, bool withPresence, Action<ChannelResult>? done = null) =>
-        Call(h => h.InvokeAsync<ChannelResult>(nameof(IMessagingHub.Subscribe), channel, withPresence), e => new ChannelResult(false, e), done);
+    public void Subscribe(string channel, bool withPresence, Action<ChannelResult>? done = null)
+    {
+        _subscribed[channel] = withPresence;
+        Call(h => h.InvokeAsync<ChannelResult>(nameof(IMessagingHub.Subscribe), channel, withPresence), e => new ChannelResult(false, e), r =>
+        {
+            if (r.Ok) _confirmed[channel] = true;
+            done?.Invoke(r);
+        });
+    }
 
     public void Publish(string channel, JSONInformation message, Action<PublishResult>? done = null) =>
         Call(h => h.InvokeAsync<PublishResult>(nameof(IMessagingHub.Publish), channel, message), e => new PublishResult(false, 0, e), done);
@@ -60,9 +82,12 @@ public sealed class MessagingClient : IAsyncDisposable
     /// <summary>Queues a call behind the connection's start; its answer, or the failure, comes back through the queue.</summary>
     private void Call<T>(Func<HubConnection, Task<T>> invoke, Func<string, T> failed, Action<T>? done)
     {
+        // Taken here, on the caller's thread, so the calls queue in the order they were made.
+        var turn = _oneAtATime.WaitAsync();
         _ = Run();
         async Task Run()
         {
+            await turn.ConfigureAwait(false);
             T result;
             try
             {
@@ -72,6 +97,10 @@ public sealed class MessagingClient : IAsyncDisposable
             catch (Exception e) when (e is HubException or HttpRequestException or InvalidOperationException or IOException or OperationCanceledException)
             {
                 result = failed(e.Message);
+            }
+            finally
+            {
+                _oneAtATime.Release();
             }
             _inbox.Enqueue(() => done?.Invoke(result));
         }

@@ -43,6 +43,9 @@ public sealed class SendMessage : Component
     // Live messages of the opening conversation wait here until its history is shown, so none shows twice or out of order.
     private List<ChannelMessage>? _beforeHistory;
 
+    /// <summary>True while the open conversation's history is on its way (its subscription is asked for before it).</summary>
+    public bool HistoryPending => _beforeHistory is not null;
+
     protected override void Awake()
     {
         S.current = this;

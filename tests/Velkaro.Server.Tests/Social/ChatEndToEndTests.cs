@@ -16,17 +16,17 @@ public sealed class ChatEndToEndTests
         using var b = HubFixture.OpenHub(server, sessions, "bob");
         Assert.True(HubFixture.Until(() => Connected(), a));
         Assert.True(HubFixture.Until(() => Connected(), b));
-        // The global subscription is asked for at connection; a round trip through it proves it is in place.
-        Assert.True(HubFixture.Until(() => b.In(Connected), a, b));
 
         a.In(() => VizzleManager.Instance!.ShowChattingScreen("bob"));
-        Assert.True(HubFixture.Until(() => Chat().chatChannel == "ChatChannelbobann" && b.In(() => Chat().chatChannel) == "ChatChannelbobann", a, b));
+        Assert.True(HubFixture.Until(() => Opened() && b.In(Opened), a, b));
         Assert.Equal("bob", a.In(() => Chat().frindName!.Value));
         Assert.Equal("ann", b.In(() => Chat().frindName!.Value));
 
         Type(a, "hello bob");
         Assert.True(HubFixture.Until(() => Bubbles(b).Count == 1, a, b));
+        // Each answer waits for the message before it, as in a conversation: two senders' messages have no order of their own.
         Type(b, "hi ann, how is the new bike doing on the hills?");
+        Assert.True(HubFixture.Until(() => Bubbles(a).Count == 2, a, b));
         Type(a, "fast");
         Type(a, "<b>not bold</b> & {\"json\":1}");
         string[] expected = ["hello bob", "hi ann, how is the new bike doing on the hills?", "fast", "<b>not bold</b> & {\"json\":1}"];
@@ -53,7 +53,7 @@ public sealed class ChatEndToEndTests
         using var b = HubFixture.OpenHub(server, sessions, "bob");
         Assert.True(HubFixture.Until(() => Connected() && b.In(Connected), a, b));
         a.In(() => VizzleManager.Instance!.ShowChattingScreen("bob"));
-        Assert.True(HubFixture.Until(() => Chat().chatChannel == "ChatChannelbobann" && b.In(() => Chat().chatChannel) == "ChatChannelbobann", a, b));
+        Assert.True(HubFixture.Until(() => Opened() && b.In(Opened), a, b));
         a.In(() => VizzleManager.Instance!.ShowFriendsList());
         Type(b, "are you there?");
         Assert.True(HubFixture.Until(() => Notice().rootNotification!.ActiveSelf, a, b));
@@ -72,6 +72,12 @@ public sealed class ChatEndToEndTests
         const string channel = "ChatChannelbobann";
         Assert.True(Ask<PublishResult>(d => ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation("ChatWithFriend", $"ann,bob,{channel}"), d), ann).Ok);
         Assert.True(Ask<PublishResult>(d => bob.Publish(channel, new JSONInformation("bob", "for ann only"), d), bob).Ok);
+        var seen = new List<PresenceEvent>();
+        ann.OnPresence = seen.Add;
+        Assert.True(Ask<ChannelResult>(d => ann.Subscribe(channel, true, d), ann).Ok);
+        Assert.True(Ask<ChannelResult>(d => bob.Subscribe(channel, true, d), bob).Ok);
+        Ask<ChannelResult>(d => ann.Subscribe(channel, true, d), ann);
+        Assert.Contains(new PresenceEvent(channel, "join", "bob", 2), seen);
 
         Assert.False(Ask<ChannelResult>(d => eve.Subscribe(channel, true, d), eve).Ok);
         Assert.False(Ask<HistoryResult>(d => eve.History(channel, 15, d), eve).Ok);
@@ -125,7 +131,10 @@ public sealed class ChatEndToEndTests
         return result ?? throw new TimeoutException("no answer from the hub");
     }
 
-    private static bool Connected() => SendMessage.globalConnection?.IsConnected == true && SendMessage.chatConnection?.IsConnected == true;
+    // The history answer comes after the subscription on the same connection, so both are in place then.
+    private static bool Opened() => Chat().chatChannel == "ChatChannelbobann" && !Chat().HistoryPending;
+
+    private static bool Connected() => SendMessage.globalConnection?.IsSubscribed(IMessagingHub.GlobalChannel) == true;
 
     private static SendMessage Chat() => SendMessage.Current!;
 
