@@ -45,7 +45,10 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     {
         if (await Check(channel) is { } refused) return new ChannelResult(false, refused);
         var me = Caller()!;
+        // The channel's own group hears presence (and a conversation's messages); the global channel's
+        // announcements go to each named user's group instead.
         await Groups.AddToGroupAsync(Context.ConnectionId, channel, Context.ConnectionAborted);
+        if (channel == IMessagingHub.GlobalChannel) await Groups.AddToGroupAsync(Context.ConnectionId, GlobalGroup(me.UserName), Context.ConnectionAborted);
         if (withPresence)
         {
             var occupancy = presence.Join(channel, Context.ConnectionId, me.UserName);
@@ -58,6 +61,8 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     {
         if (channel is null || channel.Length > MaxChannelLength) return new ChannelResult(false, "no such channel");
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, channel, Context.ConnectionAborted);
+        if (channel == IMessagingHub.GlobalChannel && Caller() is { } caller)
+            await Groups.RemoveFromGroupAsync(Context.ConnectionId, GlobalGroup(caller.UserName), Context.ConnectionAborted);
         if (presence.Leave(channel, Context.ConnectionId) is { } left && Caller() is { } me)
             await Clients.Group(channel).Presence(new PresenceEvent(channel, "leave", me.UserName, left));
         return new ChannelResult(true, null);
@@ -74,16 +79,20 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             return new PublishResult(false, 0, "too many messages: wait a moment before sending more");
 
         var global = channel == IMessagingHub.GlobalChannel;
+        string? partner = null;
         if (global)
         {
             if (await CheckAnnouncement(me, message) is { } bad) return new PublishResult(false, 0, bad);
+            partner = message.text.Split(',')[1];
         }
         else if (message.username != me.UserName)
             return new PublishResult(false, 0, "a message is sent in its sender's own name");
 
         var m = new ChannelMessage(channel, message, me.UserName, tokens.Next());
         if (!global) await store.AddAsync(m, Context.ConnectionAborted);
-        await Clients.Group(channel).Message(m);
+        // An announcement reaches only the two users it names: who talks to whom is nobody else's business.
+        if (partner is not null) await Clients.Groups(GlobalGroup(me.UserName), GlobalGroup(partner)).Message(m);
+        else await Clients.Group(channel).Message(m);
         return new PublishResult(true, m.TimeToken, null);
     }
 
@@ -94,6 +103,9 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         var n = Math.Clamp(count, 0, IMessagingHub.MaxHistory);
         return new HistoryResult(true, await store.LastAsync(channel, n, Context.ConnectionAborted), null, 200);
     }
+
+    /// <summary>A user's connections subscribed to the global channel.</summary>
+    private static string GlobalGroup(string user) => IMessagingHub.GlobalChannel + "\n" + user;
 
     private SessionInfo? Caller() => Context.Items.TryGetValue(SessionKey, out var s) ? s as SessionInfo : null;
 

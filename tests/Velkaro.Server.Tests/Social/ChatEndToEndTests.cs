@@ -70,6 +70,12 @@ public sealed class ChatEndToEndTests
         await using var bob = MessagingClient.Connect(server.BaseAddress, sessions.Login("bob"));
         await using var eve = MessagingClient.Connect(server.BaseAddress, sessions.Login("eve"));
         const string channel = "ChatChannelbobann";
+        var heard = new List<(string Who, ChannelMessage M)>();
+        foreach (var (who, c) in new[] { ("ann", ann), ("bob", bob), ("eve", eve) })
+        {
+            c.OnMessage = m => heard.Add((who, m));
+            Assert.True(Ask<ChannelResult>(d => c.Subscribe(IMessagingHub.GlobalChannel, true, d), c).Ok);
+        }
         Assert.True(Ask<PublishResult>(d => ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation("ChatWithFriend", $"ann,bob,{channel}"), d), ann).Ok);
         Assert.True(Ask<PublishResult>(d => bob.Publish(channel, new JSONInformation("bob", "for ann only"), d), bob).Ok);
         var seen = new List<PresenceEvent>();
@@ -97,6 +103,9 @@ public sealed class ChatEndToEndTests
         var history = Ask<HistoryResult>(d => ann.History(channel, 15, d), ann);
         Assert.True(history.Ok);
         Assert.Equal(["for ann only"], history.Messages.Select(m => m.Record.text));
+
+        // Every client has had answers since the announcement, so it had reached whoever it was sent to: its two users only.
+        Assert.Equal(["ann", "bob"], heard.Where(h => h.M.Channel == IMessagingHub.GlobalChannel).Select(h => h.Who).Order());
     }
 
     [Fact]
