@@ -8,9 +8,13 @@ using Velkaro.Server.Friends;
 using Velkaro.Server.Messaging;
 
 // Usage: dotnet run --project tools/Velkaro.HubDemo -- PORT [SECONDS] [list]
+//        dotnet run --project tools/Velkaro.HubDemo -- load [USERS] [SECONDS] [MESSAGES_PER_USER_PER_SECOND]
 // Seeds ann's hub (friends bob and dan, a request to cat, one from fred, gus a stranger, a chat with bob), then
 // waits for ann's game to join the global channel: dan and bob then open conversations with her and dan writes,
 // so ann's screen shows bob's chat with dan's notice over it. Ann's game logs in with --hub-login ann:demo-ann.
+if (args.Length > 0 && args[0] == "load")
+    return await LoadRun.RunAsync(args.Length > 1 ? int.Parse(args[1]) : 1000, args.Length > 2 ? int.Parse(args[2]) : 10,
+        args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2);
 var port = args.Length > 0 ? int.Parse(args[0]) : 7711;
 var seconds = args.Length > 1 ? int.Parse(args[1]) : 60;
 // "list" leaves ann's screen at the user list: nobody opens a conversation with her.
@@ -101,5 +105,7 @@ await bob.DisposeAsync();
 await dan.DisposeAsync();
 await ann.DisposeAsync();
 try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+
+return 0;
 
 static string ChatChannelOf(string me, string other) => SendMessage.ChannelFor(me, other);

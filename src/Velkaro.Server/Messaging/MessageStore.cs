@@ -1,3 +1,4 @@
+using System.Threading.Channels;
 using Dapper;
 using Velkaro.Protocol;
 using Velkaro.Server.Storage;
@@ -5,8 +6,20 @@ using Velkaro.Server.Storage;
 namespace Velkaro.Server.Messaging;
 
 /// <summary>Conversations (a channel bound to its two members at its first announcement) and their messages.</summary>
-public sealed class MessageStore(IDatabase db)
+public sealed class MessageStore : IAsyncDisposable
 {
+    private const int MaxBatch = 256;
+    private readonly IDatabase db;
+    private readonly Channel<(ChannelMessage Message, TaskCompletionSource Stored)> _pending =
+        Channel.CreateUnbounded<(ChannelMessage, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
+
+    public MessageStore(IDatabase db)
+    {
+        this.db = db;
+        _writer = Task.Run(WriteBatchesAsync);
+    }
+
     /// <summary>
     /// Binds the channel to the pair, or confirms an existing binding. Two pairs can spell the same channel name
     /// ("ab"+"c" and "a"+"bc"), so the first pair keeps it and the other is refused rather than let in.
@@ -28,10 +41,48 @@ public sealed class MessageStore(IDatabase db)
             "SELECT COUNT(*) FROM msg_channels WHERE channel = @channel AND (member_a = @user OR member_b = @user)",
             new { channel, user }) > 0, cancel);
 
-    public Task AddAsync(ChannelMessage m, CancellationToken cancel) =>
-        db.WriteAsync((c, t) => c.ExecuteAsync(
-            "INSERT INTO msg_messages (channel, publisher, username, text, time_token) VALUES (@Channel, @Publisher, @username, @text, @TimeToken)",
-            new { m.Channel, m.Publisher, m.Record.username, m.Record.text, m.TimeToken }, t), cancel);
+    /// <summary>
+    /// Stores a message; completes once it is committed. Messages arriving together share one transaction, so a
+    /// busy hub pays one commit per batch rather than one per message.
+    /// </summary>
+    public Task AddAsync(ChannelMessage m, CancellationToken cancel)
+    {
+        var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_pending.Writer.TryWrite((m, stored))) stored.SetException(new ObjectDisposedException(nameof(MessageStore)));
+        return stored.Task.WaitAsync(cancel);
+    }
+
+    private async Task WriteBatchesAsync()
+    {
+        var batch = new List<(ChannelMessage Message, TaskCompletionSource Stored)>(MaxBatch);
+        while (await _pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _pending.Reader.TryRead(out var item)) batch.Add(item);
+            try
+            {
+                await db.WriteAsync(async (c, t) =>
+                {
+                    foreach (var (m, _) in batch)
+                        await c.ExecuteAsync(
+                            "INSERT INTO msg_messages (channel, publisher, username, text, time_token) VALUES (@Channel, @Publisher, @username, @text, @TimeToken)",
+                            new { m.Channel, m.Publisher, m.Record.username, m.Record.text, m.TimeToken }, t);
+                    return 0;
+                }).ConfigureAwait(false);
+                foreach (var (_, stored) in batch) stored.TrySetResult();
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
+            {
+                foreach (var (_, stored) in batch) stored.TrySetException(e);
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _pending.Writer.TryComplete();
+        await _writer.ConfigureAwait(false);
+    }
 
     public Task<IReadOnlyList<ChannelMessage>> LastAsync(string channel, int count, CancellationToken cancel) =>
         db.ReadAsync<IReadOnlyList<ChannelMessage>>(async c =>

@@ -89,7 +89,15 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             return new PublishResult(false, 0, "a message is sent in its sender's own name");
 
         var m = new ChannelMessage(channel, message, me.UserName, tokens.Next());
-        if (!global) await store.AddAsync(m, Context.ConnectionAborted);
+        if (!global)
+        {
+            try { await store.AddAsync(m, Context.ConnectionAborted); }
+            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException or ObjectDisposedException)
+            {
+                // Unstored is undelivered: the history must hold whatever the partner saw.
+                return new PublishResult(false, 0, "the message could not be stored: try again");
+            }
+        }
         // An announcement reaches only the two users it names: who talks to whom is nobody else's business.
         if (partner is not null) await Clients.Groups(GlobalGroup(me.UserName), GlobalGroup(partner)).Message(m);
         else await Clients.Group(channel).Message(m);
