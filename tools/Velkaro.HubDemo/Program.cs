@@ -77,6 +77,9 @@ Publish(ann, withBob, "ann", "Did you try the new desert level?");
 Publish(bob, withBob, "bob", "Yes! The long jump after the second dune is brutal, I flipped three times.");
 Publish(ann, withBob, "ann", "Lean back just before the crest.");
 Publish(bob, withBob, "bob", "Race me later?");
+Publish(ann, withBob, "ann", "Sure, after dinner. Which world?");
+Publish(bob, withBob, "bob", "The ice one, level 7.");
+Publish(ann, withBob, "ann", "Deal. Loser buys the next bike.");
 bob.Subscribe(IMessagingHub.GlobalChannel, withPresence: true);
 Console.WriteLine($"hubdemo: serving on {server.BaseAddress}; ann's game: --server {server.BaseAddress} --hub-login ann:{DemoSessions.Prefix}ann");
 

@@ -62,8 +62,13 @@ public sealed class SendMessage : Component
     /// <summary>Opens both connections under the hub's account session (once per session) and subscribes to the global channel.</summary>
     public void Connect()
     {
-        if (MakerServices.Address is not { } address) { Log.Info("Chat: the services are offline."); return; }
-        if (HubSession.Sid is not { Length: > 0 } sid) { Log.Info("Chat: log in to your account to chat."); return; }
+        if (MakerServices.Address is not { } address || HubSession.Sid is not { Length: > 0 } sid)
+        {
+            // Offline or logged out: connections made under an earlier session end with it.
+            CloseConnections();
+            Log.Info(MakerServices.Offline ? "Chat: the services are offline." : "Chat: log in to your account to chat.");
+            return;
+        }
         if (S.sid != sid)
         {
             CloseConnections();
@@ -198,6 +203,18 @@ public sealed class SendMessage : Component
         if (canvasObject.GetComponent<RectTransform>() is { } rt) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
         chatMessageQueue.Enqueue(bubble);
         indexcounter++;
+        _scrollToEnd = 2;
+    }
+
+    // The newest bubble is the one to see: the view follows it once the layout has taken in the new bubble and
+    // any bubble trimmed with it (that takes to the next frame).
+    private int _scrollToEnd;
+
+    protected override void LateUpdate()
+    {
+        if (_scrollToEnd <= 0) return;
+        _scrollToEnd--;
+        if (canvasObject?.GetComponentInParent<ScrollRect>() is { } view) view.VerticalNormalizedPosition = 0;
     }
 
     public void SyncChat()

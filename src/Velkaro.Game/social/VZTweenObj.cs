@@ -19,14 +19,25 @@ public sealed class VZTweenObj : Component
     private RectTransform? _rect;
     private Routine? _move;
 
+    private bool _placed;
+
     protected override void Start()
     {
         _image = GetComponent<Image>();
         _rect = GetComponent<RectTransform>();
         if (_image is not null) _image.Enabled = false;
+        StartRoutine(TakePlace());
+    }
+
+    // A canvas sizes itself to the screen on its first layout pass, which comes after the first starts; the
+    // widget's place is read once that pass has set it.
+    private IEnumerator TakePlace()
+    {
+        if (_rect is not null) yield return null;
         FirstPos = Position;
         Position = FirstPos + DeltaPos;
         SecondPos = Position;
+        _placed = true;
     }
 
     private Vector3 Position
@@ -43,14 +54,15 @@ public sealed class VZTweenObj : Component
 
     public void DisappearImage() => StartRoutine(Disappear(DealyTime));
 
-    public IEnumerator Show(float dt) => Move(dt, FirstPos);
+    public IEnumerator Show(float dt) => Move(dt, toOffset: false);
 
-    public IEnumerator Disappear(float dt) => Move(dt, SecondPos);
+    public IEnumerator Disappear(float dt) => Move(dt, toOffset: true);
 
-    private IEnumerator Move(float dt, Vector3 to)
+    private IEnumerator Move(float dt, bool toOffset)
     {
+        while (!_placed) yield return null;
         yield return Wait.Seconds(dt);
-        Glide(to);
+        Glide(toOffset ? SecondPos : FirstPos);
         if (_image is not null) _image.Enabled = true;
         if (!repeat) yield break;
         yield return Wait.Seconds(dt);

@@ -9,11 +9,11 @@ namespace Velkaro.Game;
 public sealed class VizzleHub : Component
 {
     public Text? txtStatus;
-    public VZTweenObj? buttonsSlide;
+    public VZTweenObj? statusSlide;
 
     protected override void Start()
     {
-        buttonsSlide?.ShowImage();
+        statusSlide?.ShowImage();
         var m = VizzleManager.Instance;
         if (m is null) return;
         if (MakerServices.Offline)

@@ -25,6 +25,11 @@ public static class VizzleScene
         var status = Ui.Label(listPanel.Transform, "txtStatus", "", 24, TextAnchor.MiddleLeft, Color.White, bold: true);
         status.RectTransform.Place(new Vector2(0, 1), new Vector2(16, -8), new Vector2(508, 44), new Vector2(0, 1));
         hub.txtStatus = status;
+        // The greeting slides in from the left as the hub opens.
+        var slide = status.GameObject.AddComponent<VZTweenObj>();
+        slide.DeltaPos = new Vector3(-60, 0, 0);
+        slide.DealyTime = 0.2f;
+        hub.statusSlide = slide;
         var scroll = Ui.ScrollView(listPanel.Transform, "Users", new Vector2(516, 448), out var rows, spacing: 6);
         scroll.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(516, 448), new Vector2(0.5f, 0));
         var users = listPanel.GameObject.AddComponent<UserListManager>();
@@ -84,10 +89,6 @@ public static class VizzleScene
         var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         h.Spacing = 14;
         h.ChildAlignment = TextAnchor.MiddleCenter;
-        var slide = row.GameObject.AddComponent<VZTweenObj>();
-        slide.DeltaPos = new Vector3(0, -90, 0);
-        slide.DealyTime = 0.15f;
-        hub.buttonsSlide = slide;
         Button B(string name, string label, Action a, Color c)
         {
             var b = MenuLook.Button(row.Transform, name, label, a, c, 22);

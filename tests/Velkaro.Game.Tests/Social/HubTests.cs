@@ -159,6 +159,23 @@ public sealed class HubTests : IDisposable
         Assert.Equal(fires ? 1 : 0, fired);
     }
 
+    [Fact]
+    public void A_sliding_widget_waits_at_its_offset_then_settles_in_its_place()
+    {
+        var go = Ui.Element("Slider", Chat.chattingScreen!.Transform.Parent);
+        var rt = go.GetComponent<RectTransform>()!;
+        rt.Place(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(40, -60), new System.Numerics.Vector2(100, 40));
+        var slide = go.AddComponent<VZTweenObj>();
+        slide.DeltaPos = new System.Numerics.Vector3(-200, 0, 0);
+        _host.RunFrames(3);
+        Assert.Equal(-160, rt.AnchoredPosition.X, 0.01f);
+        slide.ShowImage();
+        _host.RunGameSeconds(slide.speed + 0.2);
+        Assert.Equal(new System.Numerics.Vector2(40, -60), rt.AnchoredPosition);
+        _host.RunGameSeconds(2);
+        Assert.Equal(new System.Numerics.Vector2(40, -60), rt.AnchoredPosition);
+    }
+
     private static PointerEventData PressWith(PointerButton button)
     {
         var e = new PointerEventData();
