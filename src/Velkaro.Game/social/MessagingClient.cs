@@ -94,8 +94,10 @@ public sealed class MessagingClient : IAsyncDisposable
                 await _started.ConfigureAwait(false);
                 result = await invoke(_hub).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is HubException or HttpRequestException or InvalidOperationException or IOException or OperationCanceledException)
+            catch (Exception e)
             {
+                // The connection's edge: whatever went wrong (no server, a refused call, a dropped socket) becomes
+                // the call's failed answer on the main thread, never an exception on a pool thread.
                 result = failed(e.Message);
             }
             finally

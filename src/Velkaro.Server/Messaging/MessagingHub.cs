@@ -14,7 +14,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     FloodLimit flood, TimeProvider clock) : Hub<IMessagingClient>, IMessagingHub
 {
     public const int MaxChannelLength = 200;
-    private const string SessionKey = "session", BucketKey = "flood";
+    private const string SessionKey = "session", BucketKey = "flood", ReadBucketKey = "flood-reads";
 
     public override async Task OnConnectedAsync()
     {
@@ -29,6 +29,8 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         }
         Context.Items[SessionKey] = session;
         Context.Items[BucketKey] = new FloodBucket(flood, clock);
+        // Subscriptions and history fetches cost the server too; they get an allowance of their own, twice as large.
+        Context.Items[ReadBucketKey] = new FloodBucket(new FloodLimit(flood.Burst * 2, flood.PerSecond * 2), clock);
         await base.OnConnectedAsync();
     }
 
@@ -44,6 +46,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     public async Task<ChannelResult> Subscribe(string channel, bool withPresence)
     {
         if (await Check(channel) is { } refused) return new ChannelResult(false, refused);
+        if (!TakeRead()) return new ChannelResult(false, TooMany);
         var me = Caller()!;
         // The channel's own group hears presence (and a conversation's messages); the global channel's
         // announcements go to each named user's group instead.
@@ -76,7 +79,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         if (message.text.Length > IMessagingHub.MaxTextLength)
             return new PublishResult(false, 0, $"the message is too long: at most {IMessagingHub.MaxTextLength} characters");
         if (!((FloodBucket)Context.Items[BucketKey]!).TryTake())
-            return new PublishResult(false, 0, "too many messages: wait a moment before sending more");
+            return new PublishResult(false, 0, TooMany);
 
         var global = channel == IMessagingHub.GlobalChannel;
         string? partner = null;
@@ -108,12 +111,17 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     {
         if (channel == IMessagingHub.GlobalChannel) return new HistoryResult(false, [], "the global channel keeps no history", 403);
         if (await Check(channel) is { } refused) return new HistoryResult(false, [], refused, 403);
+        if (!TakeRead()) return new HistoryResult(false, [], TooMany, 429);
         var n = Math.Clamp(count, 0, IMessagingHub.MaxHistory);
         return new HistoryResult(true, await store.LastAsync(channel, n, Context.ConnectionAborted), null, 200);
     }
 
     /// <summary>A user's connections subscribed to the global channel.</summary>
     private static string GlobalGroup(string user) => IMessagingHub.GlobalChannel + "\n" + user;
+
+    private const string TooMany = "too many messages: wait a moment before sending more";
+
+    private bool TakeRead() => ((FloodBucket)Context.Items[ReadBucketKey]!).TryTake();
 
     private SessionInfo? Caller() => Context.Items.TryGetValue(SessionKey, out var s) ? s as SessionInfo : null;
 
