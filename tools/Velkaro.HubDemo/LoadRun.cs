@@ -48,6 +48,24 @@ internal static class LoadRun
             });
             Console.WriteLine($"hubload: {users} users connected in {clock.Elapsed.TotalSeconds:F1} s");
 
+            // Conversations are between friends: each pair befriends through the backend first.
+            var api = new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')).ToString();
+            async Task Call(string user, params (string K, string V)[] q)
+            {
+                var r = Velkaro.Engine.WebRequest.Get(Velkaro.Engine.WebRequest.WithQuery(api,
+                    q.Select(x => new KeyValuePair<string, string>(x.K, x.V)).Append(new("sid", DemoSessions.Prefix + user))));
+                await r.Completion;
+                if (r.Error is not null) throw new InvalidOperationException($"{user}: {r.Error} {r.Text}");
+            }
+            await Parallel.ForAsync(0, users / 2, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (p, ct) =>
+            {
+                var (a, b) = (names[2 * p], names[2 * p + 1]);
+                await Call(a, ("action", "logedin"), ("name", a));
+                await Call(b, ("action", "logedin"), ("name", b));
+                await Call(a, ("action", "requestfriend"), ("name", a), ("befriend", b));
+                await Call(b, ("action", "acceptfriend"), ("name", b), ("befriend", a));
+            });
+
             string Channel(int pair) => ChatChannels.For(names[2 * pair], names[2 * pair + 1]);
             await Parallel.ForAsync(0, users / 2, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (p, ct) =>
             {

@@ -25,7 +25,11 @@ public sealed class FriendsModule : IServerModule
             """),
     ];
 
-    public void AddServices(IServiceCollection services, ServerOptions options) => services.AddSingleton<FriendsStore>();
+    public void AddServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton<FriendsStore>();
+        services.AddSingleton<IFriendDirectory>(p => p.GetRequiredService<FriendsStore>());
+    }
 
     public void Map(IEndpointRouteBuilder endpoints)
     {

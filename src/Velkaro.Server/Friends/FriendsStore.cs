@@ -4,8 +4,12 @@ using Velkaro.Server.Storage;
 namespace Velkaro.Server.Friends;
 
 /// <summary>The friends tables. A request both ways is a friendship; friendships are stored once per side.</summary>
-public sealed class FriendsStore(IDatabase db, TimeProvider clock)
+public sealed class FriendsStore(IDatabase db, TimeProvider clock) : IFriendDirectory
 {
+    public Task<bool> AreFriendsAsync(string a, string b, CancellationToken cancel) =>
+        db.ReadAsync(async c => await c.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM vz_friends WHERE name = @a AND friend = @b", new { a, b }) > 0, cancel);
+
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
     public Task RecordLoginAsync(string name, CancellationToken cancel) =>

@@ -147,6 +147,9 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         if (a != me.UserName) return "an announcement is made by the user it names first";
         if (FriendsApi.CheckName(b) is { } bad) return "the other user's name is " + bad;
         if (channel != ChatChannels.For(a, b)) return "the announced channel is not the two users' channel";
+        // Conversations are between friends: a stranger cannot open one (the hub's list offers chat to friends only).
+        if (a != b && services.GetService<IFriendDirectory>() is { } friends && !await friends.AreFriendsAsync(a, b, Context.ConnectionAborted))
+            return "conversations are between friends: send a friend request first";
         return await store.BindAsync(channel, a, b, Context.ConnectionAborted)
             ? null : "that channel name already belongs to another conversation";
     }

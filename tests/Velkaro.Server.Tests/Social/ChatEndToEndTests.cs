@@ -12,6 +12,7 @@ public sealed class ChatEndToEndTests
     {
         var (server, sessions) = await HubFixture.StartAsync();
         await using var _ = server;
+        await HubFixture.BefriendAsync(server, sessions, "ann", "bob");
         using var a = HubFixture.OpenHub(server, sessions, "ann");
         using var b = HubFixture.OpenHub(server, sessions, "bob");
         Assert.True(HubFixture.Until(() => Connected(), a));
@@ -49,6 +50,7 @@ public sealed class ChatEndToEndTests
     {
         var (server, sessions) = await HubFixture.StartAsync();
         await using var _ = server;
+        await HubFixture.BefriendAsync(server, sessions, "ann", "bob");
         using var a = HubFixture.OpenHub(server, sessions, "ann");
         using var b = HubFixture.OpenHub(server, sessions, "bob");
         Assert.True(HubFixture.Until(() => Connected() && b.In(Connected), a, b));
@@ -66,6 +68,8 @@ public sealed class ChatEndToEndTests
     {
         var (server, sessions) = await HubFixture.StartAsync();
         await using var _ = server;
+        await HubFixture.BefriendAsync(server, sessions, "ann", "bob");
+        await HubFixture.BefriendAsync(server, sessions, "eve", "ann");
         await using var ann = MessagingClient.Connect(server.BaseAddress, sessions.Login("ann"));
         await using var bob = MessagingClient.Connect(server.BaseAddress, sessions.Login("bob"));
         await using var eve = MessagingClient.Connect(server.BaseAddress, sessions.Login("eve"));
@@ -88,12 +92,13 @@ public sealed class ChatEndToEndTests
         Assert.False(Ask<ChannelResult>(d => eve.Subscribe(channel, true, d), eve).Ok);
         Assert.False(Ask<HistoryResult>(d => eve.History(channel, 15, d), eve).Ok);
         Assert.False(Ask<PublishResult>(d => eve.Publish(channel, new JSONInformation("eve", "hi"), d), eve).Ok);
-        // Announcements must be made by the user they name first, for those users' own channel.
+        // Announcements must be made by the user they name first, for those users' own channel, between friends.
         JSONInformation[] forged =
         [
             new("ChatWithFriend", $"ann,bob,{channel}"),
             new("ChatWithFriend", "eve,ann,ChatChannelbobann"),
             new("ChatWithFriend", "eve,ann"),
+            new("ChatWithFriend", "eve,bob,ChatChannelevebob"),
             new("eve", "hello everyone"),
         ];
         foreach (var f in forged) Assert.False(Ask<PublishResult>(d => eve.Publish(IMessagingHub.GlobalChannel, f, d), eve).Ok);
@@ -113,6 +118,7 @@ public sealed class ChatEndToEndTests
     {
         var (server, sessions) = await HubFixture.StartAsync(new FloodLimit(5, 0));
         await using var _ = server;
+        await HubFixture.BefriendAsync(server, sessions, "ann", "bob");
         await using var ann = MessagingClient.Connect(server.BaseAddress, sessions.Login("ann"));
         const string channel = "ChatChannelbobann";
         Assert.True(Ask<PublishResult>(d => ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation("ChatWithFriend", $"ann,bob,{channel}"), d), ann).Ok);

@@ -15,6 +15,22 @@ public static class HubFixture
         return (server, sessions);
     }
 
+    /// <summary>Makes two users friends through the backend, as their hub clients would (each logged in, a request, its acceptance).</summary>
+    public static async Task BefriendAsync(TestServer server, TestSessionModule sessions, string a, string b)
+    {
+        var api = new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')).ToString();
+        async Task Call(string user, params (string K, string V)[] q)
+        {
+            var r = WebRequest.Get(WebRequest.WithQuery(api, q.Select(p => new KeyValuePair<string, string>(p.K, p.V)).Append(new("sid", sessions.Login(user)))));
+            await r.Completion;
+            Assert.Null(r.Error);
+        }
+        await Call(a, ("action", "logedin"), ("name", a));
+        await Call(b, ("action", "logedin"), ("name", b));
+        await Call(a, ("action", "requestfriend"), ("name", a), ("befriend", b));
+        await Call(b, ("action", "acceptfriend"), ("name", b), ("befriend", a));
+    }
+
     /// <summary>A game world logged in as <paramref name="user"/> with the hub scene loaded.</summary>
     public static HeadlessHost OpenHub(TestServer server, TestSessionModule sessions, string user)
     {
