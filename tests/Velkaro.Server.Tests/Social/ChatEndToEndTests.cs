@@ -111,6 +111,16 @@ public sealed class ChatEndToEndTests
 
         // Every client has had answers since the announcement, so it had reached whoever it was sent to: its two users only.
         Assert.Equal(["ann", "bob"], heard.Where(h => h.M.Channel == IMessagingHub.GlobalChannel).Select(h => h.Who).Order());
+
+        // Bob going away is told to those left on the conversation.
+        await bob.DisposeAsync();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!seen.Contains(new PresenceEvent(channel, "leave", "bob", 1)) && DateTime.UtcNow < deadline)
+        {
+            ann.Drain();
+            Thread.Sleep(1);
+        }
+        Assert.Contains(new PresenceEvent(channel, "leave", "bob", 1), seen);
     }
 
     [Fact]
