@@ -125,6 +125,7 @@ public sealed class VizzleManager : Component
         {
             // The account windows are not in this scene: say what the player must do instead.
             needLoginPanel?.SetActive(true);
+            needLoginPanel?.GetComponent<VZPopup>()?.Open();
             return;
         }
         if (HubSession.IsLoggedIn)

@@ -106,6 +106,8 @@ public static class VizzleScene
         var lt = Ui.Label(login.Transform, "txtNeedLogin", "Log in to your account to use the hub.",
             26, TextAnchor.MiddleCenter, Color.White, bold: true);
         lt.RectTransform.Stretch(16);
+        login.GameObject.AddComponent<Animator>().Controller = VZPopup.Controller();
+        login.GameObject.AddComponent<VZPopup>().rootOfPopup = login.GameObject;
         login.GameObject.SetActive(false);
 
         manager.userListManager = users;
