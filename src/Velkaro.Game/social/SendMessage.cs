@@ -51,6 +51,13 @@ public sealed class SendMessage : Component
         S.current = this;
         NotificationButton?.SetActive(false);
         SubmitButton?.OnClick.AddListener(TaskOnClick);
+        // Enter in the message field sends too, and leaves the field ready for the next line.
+        TextInput?.OnEndEdit.AddListener(_ =>
+        {
+            if (!Input.GetKeyDown(KeyCode.Enter) || TextInput.Value.Length == 0) return;
+            TaskOnClick();
+            TextInput.OnSelect();
+        });
         Connect();
     }
 

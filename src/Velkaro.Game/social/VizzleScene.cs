@@ -54,10 +54,11 @@ public static class VizzleScene
         var icon = MenuLook.Button(ui.Canvas.Transform.Find("TitleBar")!, "NotificationButton", "Chat", () => { }, MenuLook.Orange, 30);
         icon.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(96, 58), new Vector2(1, 0.5f));
         var notice = Ui.Panel(canvas.Transform, "NotificationNewChat", new Color(1f, 0.96f, 0.82f, 0.97f), 0.2f);
-        notice.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(560, 120), new Vector2(0.5f, 0));
+        // Over the foot of the user list: the chat's own field stays free to answer the one on screen.
+        notice.RectTransform.Place(new Vector2(0, 0), new Vector2(36, 112), new Vector2(516, 120), new Vector2(0, 0));
         var n = notice.GameObject.AddComponent<NoficationChatFromFriend>();
         n.notificationDescription = Ui.Label(notice.Transform, "txtDescription", "", 26, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
-        n.notificationDescription.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(540, 44), new Vector2(0.5f, 1));
+        n.notificationDescription.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(496, 44), new Vector2(0.5f, 1));
         var later = MenuLook.Button(notice.Transform, "btnLater", "Later", n.OnClickLater, MenuLook.Slate, 22);
         later.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-90, 10), new Vector2(160, 48), new Vector2(0.5f, 0));
         var now = MenuLook.Button(notice.Transform, "btnChatNow", "Chat now", n.OnClickChatNow, MenuLook.Play, 22);
