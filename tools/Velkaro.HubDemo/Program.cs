@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.HubDemo;
@@ -85,7 +86,9 @@ Console.WriteLine($"hubdemo: serving on {server.BaseAddress}; ann's game: --serv
 
 var end = DateTime.UtcNow.AddSeconds(seconds);
 var played = false;
-while (DateTime.UtcNow < end)
+// Ctrl+C or SIGTERM stops the server's host; the demo ends with it.
+var stopping = server.Services.GetRequiredService<Microsoft.Extensions.Hosting.IHostApplicationLifetime>().ApplicationStopping;
+while (DateTime.UtcNow < end && !stopping.IsCancellationRequested)
 {
     Pump();
     while (inbox.TryDequeue(out var e))

@@ -53,6 +53,9 @@ public sealed class MessagingClient : IAsyncDisposable
 
     public bool IsConnected => _hub.State == HubConnectionState.Connected;
 
+    /// <summary>True when the connection could not be made, or has closed for good (reconnecting gave up).</summary>
+    public bool HasEnded => _started.IsFaulted || (_started.IsCompletedSuccessfully && _hub.State == HubConnectionState.Disconnected);
+
     /// <summary>True once the hub has confirmed a subscription to the channel (as seen from the main thread's drains).</summary>
     public bool IsSubscribed(string channel) => _confirmed.ContainsKey(channel);
 

@@ -76,7 +76,8 @@ public sealed class SendMessage : Component
             Log.Info(MakerServices.Offline ? "Chat: the services are offline." : "Chat: log in to your account to chat.");
             return;
         }
-        if (S.sid != sid)
+        // A new session, or connections that could not be made or have given up (the server was away): start afresh.
+        if (S.sid != sid || S.globalConnection?.HasEnded != false || S.chatConnection?.HasEnded != false)
         {
             CloseConnections();
             S.sid = sid;

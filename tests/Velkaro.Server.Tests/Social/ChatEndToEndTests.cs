@@ -46,6 +46,32 @@ public sealed class ChatEndToEndTests
     }
 
     [Fact]
+    public async Task A_hub_opened_while_the_server_was_away_connects_when_it_is_opened_again()
+    {
+        var (server, sessions) = await HubFixture.StartAsync();
+        await using var _ = server;
+        var gone = await TestServer.StartAsync();
+        var away = gone.BaseAddress;
+        await gone.DisposeAsync();
+
+        using var a = new HeadlessHost();
+        a.In(() =>
+        {
+            GameBoot.Register();
+            MakerServices.Address = away;
+            HubSession.Set("ann", sessions.Login("ann"));
+            SceneManager.LoadScene(VizzleScene.Name);
+        });
+        Assert.True(HubFixture.Until(() => SendMessage.globalConnection?.HasEnded == true, a));
+        a.In(() =>
+        {
+            MakerServices.Address = server.BaseAddress;
+            SceneManager.LoadScene(VizzleScene.Name);
+        });
+        Assert.True(HubFixture.Until(Connected, a));
+    }
+
+    [Fact]
     public async Task A_friend_writing_while_the_list_is_on_screen_raises_the_notice_with_their_name()
     {
         var (server, sessions) = await HubFixture.StartAsync();
