@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public Uri? Server { get; init; }
     /// <summary>Play without the maker's services: none is started and none is talked to.</summary>
     public bool Offline { get; init; }
+    /// <summary>An account session for the hub from --hub-login (scripted runs, until the account windows log in).</summary>
+    public (string UserName, string Sid)? HubLogin { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -52,6 +54,8 @@ public sealed record DesktopOptions
           --offline          start no server and talk to none
                              (without either, a game on this machine's address starts the server itself
                              when none answers there, with its data in the data folder's server/)
+          --hub-login NAME:SID  use this account session in the social hub (for scripted runs and demos;
+                             players log in through the account windows)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -139,6 +143,12 @@ public sealed record DesktopOptions
                 case "--server":
                     if (!MakerServices.TryParseAddress(Value(), out var server, out var bad)) throw new FormatException($"--server {bad}.");
                     o = o with { Server = server };
+                    break;
+                case "--hub-login":
+                    var login = Value();
+                    var colon = login.LastIndexOf(':');
+                    if (colon <= 0 || colon == login.Length - 1) throw new FormatException($"--hub-login needs NAME:SID, not '{login}'.");
+                    o = o with { HubLogin = (login[..colon], login[(colon + 1)..]) };
                     break;
                 case "--offline":
                     NoValue();

@@ -159,6 +159,7 @@ internal static class Program
             Log.Info($"Services at {address} (from {from}).");
             services = EmbeddedServices.Start(address, EmbeddedServices.ServerFolder(DataPaths.DataDirectory), MakerServices.Status);
         }
+        if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }

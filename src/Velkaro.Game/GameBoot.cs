@@ -32,6 +32,7 @@ public static class GameBoot
         MoreGamesScene.Register();
         BubbleHomeScene.Register();
         BubbleScene.Register();
+        VizzleScene.Register();
     }
 
     /// <summary>

@@ -11,5 +11,7 @@ public static class ServerModules
         new Site.ProjectPageModule(),
         new Backend.BackendModule(),
         new Leaderboard.LeaderboardModule(),
+        new Friends.FriendsModule(),
+        new Messaging.MessagingModule(),
     ];
 }

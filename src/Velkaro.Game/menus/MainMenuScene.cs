@@ -51,6 +51,10 @@ public static class MainMenuScene
         var bike = MenuLook.Button(plate.Transform, "btnBike", "Bike", home.OpenBikeChoose, MenuLook.Purple, 24);
         bike.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(118, 52), new Vector2(1, 0.5f));
 
+        // The social hub's way in, in the title bar's free corner.
+        var hub = MenuLook.Button(canvas.Transform.Find("TitleBar")!, "btnVizzle", "Friends hub", menu.OnClickVizzle, MenuLook.Blue, 24);
+        hub.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(190, 58), new Vector2(0, 0.5f));
+
         // The feature row along the bottom.
         var row = Ui.Element("Features", canvas.Transform).Rect();
         row.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(1200, 64), new Vector2(0.5f, 0));

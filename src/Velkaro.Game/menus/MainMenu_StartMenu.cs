@@ -42,6 +42,13 @@ public sealed class MainMenu_StartMenu : Component
         SceneManager.LoadScene(MoreGamesScene.SceneName);
     }
 
+    /// <summary>The social hub: friends and chat for account holders.</summary>
+    public void OnClickVizzle()
+    {
+        MenuClick.Play();
+        SceneManager.LoadScene(VizzleScene.Name);
+    }
+
     public void OnClickMultiPlayer()
     {
         MenuClick.Play();

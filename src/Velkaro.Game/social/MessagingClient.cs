@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
+using Velkaro.Engine;
+using Velkaro.Protocol;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// One connection to the maker's messaging hub. Everything the hub says (messages, presence, call results)
+/// arrives on the connection's own threads and waits in a queue until <see cref="Drain"/> hands it over on the
+/// main thread, where handlers may touch scene objects.
+/// </summary>
+public sealed class MessagingClient : IAsyncDisposable
+{
+    private readonly HubConnection _hub;
+    private readonly ConcurrentQueue<Action> _inbox = new();
+    private readonly Task _started;
+    private readonly ConcurrentDictionary<string, bool> _subscribed = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _confirmed = new(StringComparer.Ordinal);
+
+    // Calls go out one at a time in the order they were made: a subscription asked for before a history fetch
+    // is in place when the history comes back, and a user's messages keep the order they were sent in.
+    private readonly SemaphoreSlim _oneAtATime = new(1, 1);
+
+    private MessagingClient(Uri hubUrl)
+    {
+        _hub = new HubConnectionBuilder().WithUrl(hubUrl).WithAutomaticReconnect().Build();
+        _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
+        _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));
+        _hub.Closed += e =>
+        {
+            if (e is not null) _inbox.Enqueue(() => Log.Warn($"Messaging: connection closed: {e.Message}"));
+            return Task.CompletedTask;
+        };
+        // A reconnected connection is a new one to the hub, which has forgotten its channels: ask for them again.
+        _hub.Reconnected += _ =>
+        {
+            foreach (var (channel, presence) in _subscribed) Subscribe(channel, presence);
+            return Task.CompletedTask;
+        };
+        _started = _hub.StartAsync();
+    }
+
+    /// <summary>Connects with the account session <paramref name="sid"/> to the hub under <paramref name="services"/>.</summary>
+    public static MessagingClient Connect(Uri services, string sid) =>
+        new(new Uri(WebRequest.WithQuery(new Uri(services, IMessagingHub.Path.TrimStart('/')).ToString(), [new("sid", sid)])));
+
+    /// <summary>Called on the main thread for every message of a subscribed channel.</summary>
+    public Action<ChannelMessage>? OnMessage { get; set; }
+
+    public Action<PresenceEvent>? OnPresence { get; set; }
+
+    public bool IsConnected => _hub.State == HubConnectionState.Connected;
+
+    /// <summary>True when the connection could not be made, or has closed for good (reconnecting gave up).</summary>
+    public bool HasEnded => _started.IsFaulted || (_started.IsCompletedSuccessfully && _hub.State == HubConnectionState.Disconnected);
+
+    /// <summary>True once the hub has confirmed a subscription to the channel (as seen from the main thread's drains).</summary>
+    public bool IsSubscribed(string channel) => _confirmed.ContainsKey(channel);
+
+    /// <summary>Runs, on the calling (main) thread, whatever has arrived since the last drain.</summary>
+    public void Drain()
+    {
+        // A handler may queue more (a history answer starting a subscribe); those wait for the next frame.
+        for (var n = _inbox.Count; n > 0 && _inbox.TryDequeue(out var a); n--) a();
+    }
+
+    public void Subscribe(string channel, bool withPresence, Action<ChannelResult>? done = null)
+    {
+        _subscribed[channel] = withPresence;
+        Call(h => h.InvokeAsync<ChannelResult>(nameof(IMessagingHub.Subscribe), channel, withPresence), e => new ChannelResult(false, e), r =>
+        {
+            if (r.Ok) _confirmed[channel] = true;
+            done?.Invoke(r);
+        });
+    }
+
+    public void Publish(string channel, JSONInformation message, Action<PublishResult>? done = null) =>
+        Call(h => h.InvokeAsync<PublishResult>(nameof(IMessagingHub.Publish), channel, message), e => new PublishResult(false, 0, e), done);
+
+    public void History(string channel, int count, Action<HistoryResult>? done = null) =>
+        Call(h => h.InvokeAsync<HistoryResult>(nameof(IMessagingHub.History), channel, count), e => new HistoryResult(false, [], e, 0), done);
+
+    /// <summary>Queues a call behind the connection's start; its answer, or the failure, comes back through the queue.</summary>
+    private void Call<T>(Func<HubConnection, Task<T>> invoke, Func<string, T> failed, Action<T>? done)
+    {
+        // Taken here, on the caller's thread, so the calls queue in the order they were made.
+        var turn = _oneAtATime.WaitAsync();
+        _ = Run();
+        async Task Run()
+        {
+            await turn.ConfigureAwait(false);
+            T result;
+            try
+            {
+                await _started.ConfigureAwait(false);
+                result = await invoke(_hub).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // The connection's edge: whatever went wrong (no server, a refused call, a dropped socket) becomes
+                // the call's failed answer on the main thread, never an exception on a pool thread.
+                result = failed(e.Message);
+            }
+            finally
+            {
+                _oneAtATime.Release();
+            }
+            _inbox.Enqueue(() => done?.Invoke(result));
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await _hub.DisposeAsync().ConfigureAwait(false); }
+        catch (Exception e) when (e is IOException or OperationCanceledException) { }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// The hub's client of the friends backend: who is logged into the hub, the friendship table, and the user
+/// list it fills. It lives across scene loads; each hub scene hands it that scene's list and chat. Every request
+/// carries the account session of <see cref="HubSession"/>, without which the backend answers nothing.
+/// </summary>
+public sealed class VizzleManager : Component
+{
+    public const string KeyLogedIntoVizzle = "LogedIntoVizzle";
+    public const string KeyVizzleUserName = "VizzleUserName";
+    public const string ServicePath = "vizzle/vzbackend/api.php";
+
+    public sealed class State
+    {
+        public Dictionary<string, FriendState> mapFriendsdata = new(StringComparer.Ordinal);
+    }
+
+    private static State S => GameWorld.Current.State<State>();
+
+    /// <summary>The friends backend's address, or null when the game plays offline.</summary>
+    public static string? HostUrl => MakerServices.Url(ServicePath);
+
+    public static VizzleManager? Instance => SingleInstance.Of<VizzleManager>();
+
+    public static Dictionary<string, FriendState> mapFriendsdata => S.mapFriendsdata;
+
+    public string vzname = "user1";
+    public string vzfriends = "", vzpendingfriends = "";
+    public GameObject? logvaneManager;
+    public VZPopup? LoginCanvas, MenuCanvas, SigninPage;
+    public UserListManager? userListManager;
+    public SendMessage? sendMassage;
+
+    /// <summary>Where the house advert plays; the rewards' video component fills it when it is in the scene.</summary>
+    public Action? adVideoScript;
+
+    /// <summary>Shown when the hub is opened without an account session.</summary>
+    public GameObject? needLoginPanel;
+
+    /// <summary>The maker's web site, opened by the visit button.</summary>
+    public string makerSiteUrl = "https://velkaro.example/";
+
+    protected override void Awake()
+    {
+        if (!SingleInstance.Claim(this)) return;
+        S.mapFriendsdata = new Dictionary<string, FriendState>(StringComparer.Ordinal);
+        if (IsLogedIntoVizzle()) vzname = PlayerPrefs.GetString(KeyVizzleUserName, vzname);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) SendMessage.CloseConnections();
+        SingleInstance.Release(this);
+    }
+
+    // The messaging connections outlive the hub scene, so their queues are emptied here, by the object that stays.
+    protected override void Update() => SendMessage.DrainConnections();
+
+    public static bool IsLogedIntoVizzle() => PlayerPrefs.GetInt(KeyLogedIntoVizzle, 0) == 1;
+
+    public void LogedinToVizzle(string logedinName)
+    {
+        vzname = logedinName;
+        if (sendMassage is not null) sendMassage.vzusername = logedinName;
+        PlayerPrefs.SetInt(KeyLogedIntoVizzle, 1);
+        PlayerPrefs.SetString(KeyVizzleUserName, logedinName);
+        userListManager?.GameObject.SetActive(true);
+        Send([new("action", "logedin"), new("name", logedinName)], _ => SendGetUserInfo());
+    }
+
+    public void SendGetUserInfo() =>
+        Send([new("action", "getuserinfo"), new("name", vzname)], a =>
+        {
+            ApplyLists(a, checkLength: true);
+            SendGetAllUsers();
+        });
+
+    public void SendGetAllUsers() =>
+        Send([new("action", "getallusers")], a => userListManager?.ShowAllUsersIntoList(a["allusers"] ?? ""));
+
+    public void SendRequestFriend(string fname) =>
+        Send([new("action", "requestfriend"), new("name", vzname), new("befriend", fname)], a =>
+        {
+            ApplyLists(a, checkLength: true);
+            SendGetUserInfo();
+        });
+
+    public void AcceptRequestFriend(string fname) =>
+        Send([new("action", "acceptfriend"), new("name", vzname), new("befriend", fname)], a =>
+        {
+            ApplyLists(a, checkLength: false);
+            SendGetUserInfo();
+        });
+
+    public void SendUpdateinfo() =>
+        Send([new("action", "updateuserinfo"), new("name", vzname), new("friends", vzfriends), new("pendingfriends", vzpendingfriends)],
+            _ => Log.Info("Updated Userdata"));
+
+    /// <summary>Pending, then accepting, then friends: a later list wins, so friends outrank a request either way.</summary>
+    public static void ApplyLists(FriendsAnswer a, bool checkLength)
+    {
+        void Apply(string key, FriendState state)
+        {
+            var list = a[key];
+            if (checkLength && (list is null || list.Length < 2)) return;
+            foreach (var name in filterFriends(list ?? "")) mapFriendsdata[name] = state;
+        }
+        Apply("pendingfriends", FriendState.Pending);
+        Apply("acceptingfriends", FriendState.WaitForAccep);
+        Apply("friends", FriendState.Friend);
+    }
+
+    public static string[] filterFriends(string flist) => flist.Split(',');
+
+    public static FriendState IsFriend(string a) => mapFriendsdata.TryGetValue(a, out var s) ? s : FriendState.NoneFriend;
+
+    public void ShowLogvane()
+    {
+        logvaneManager?.SetActive(true);
+        if (LoginCanvas is null && MenuCanvas is null)
+        {
+            // The account windows are not in this scene: say what the player must do instead.
+            needLoginPanel?.SetActive(true);
+            needLoginPanel?.GetComponent<VZPopup>()?.Open();
+            return;
+        }
+        if (HubSession.IsLoggedIn)
+        {
+            LoginCanvas?.Close();
+            MenuCanvas?.Open();
+        }
+        else
+        {
+            LoginCanvas?.Open();
+            MenuCanvas?.Close();
+        }
+    }
+
+    public void ShowSignupPage()
+    {
+        if (SigninPage is null) return;
+        SigninPage.GameObject.SetActive(true);
+        SigninPage.Open();
+    }
+
+    public void ShowFriendsList() => sendMassage?.ShowFreindList();
+
+    public void ShowChattingScreen(string friendName) => sendMassage?.SendRequestChat(friendName);
+
+    public void OnClickMatchmaking()
+    {
+        logvaneManager?.SetActive(false);
+        if (!SceneManager.Exists("DemoVoiceScene")) { NotYet.Tell("Video chat"); return; }
+        SceneManager.LoadScene("DemoVoiceScene");
+    }
+
+    /// <summary>Plays the house advert through <see cref="adVideoScript"/>, the hook the advert video fills.</summary>
+    public void OnClickBrennixAds()
+    {
+        if (adVideoScript is null) { NotYet.Tell("The house advert"); return; }
+        adVideoScript();
+    }
+
+    public void OnClickBrennixVisit() => Application.OpenURL(makerSiteUrl);
+
+    public void OnClickLogin() => Dialog.Show("Message Box Title", "This is a message with a title.", "OK");
+
+    /// <summary>
+    /// One GET to the backend with the session id added; only an answer with "success" "1" reaches
+    /// <paramref name="onSuccess"/>. Failures change nothing and reach only the log.
+    /// </summary>
+    private void Send(List<KeyValuePair<string, string>> query, Action<FriendsAnswer> onSuccess)
+    {
+        if (HostUrl is not { } url) { Log.Info("Vizzle: the services are offline; nothing sent."); return; }
+        if (HubSession.Sid is not { Length: > 0 } sid) { Log.Info("Vizzle: log in to your account first; nothing sent."); return; }
+        query.Add(new("sid", sid));
+        StartRoutine(Request(WebRequest.WithQuery(url, query), onSuccess));
+    }
+
+    private static IEnumerator Request(string url, Action<FriendsAnswer> onSuccess)
+    {
+        var r = WebRequest.Get(url);
+        yield return r.Wait;
+        // The session id is the caller's credential: the log gets the answer, not the address.
+        var text = r.Text;
+        Log.Info($"Vizzle: {text}");
+        if (r.Error is not null) { Log.Warn($"Vizzle: request failed: {r.Error}"); yield break; }
+        var a = FriendsAnswer.Parse(text);
+        if (a?.Success == "4") { Log.Warn("Database Error"); yield break; }
+        if (a?.Success != "1") yield break;
+        onSuccess(a);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Velkaro.Protocol;
+
+/// <summary>
+/// The hub's publish/subscribe messaging: the server's hub implements it, the game's client calls it. A client
+/// connects to <see cref="Path"/> with its account session as the query value "sid".
+/// </summary>
+public interface IMessagingHub
+{
+    const string Path = "/hubs/messaging";
+
+    /// <summary>The channel on which conversations are announced.</summary>
+    const string GlobalChannel = "globalVizzleChannel";
+
+    /// <summary>The prefix of a conversation's channel; the two names follow, the ordinally greater first.</summary>
+    const string ConversationPrefix = "ChatChannel";
+
+    /// <summary>The longest message text a conversation carries.</summary>
+    const int MaxTextLength = 2000;
+
+    /// <summary>Most history entries one fetch returns.</summary>
+    const int MaxHistory = 100;
+
+    Task<ChannelResult> Subscribe(string channel, bool withPresence);
+
+    Task<ChannelResult> Unsubscribe(string channel);
+
+    /// <summary>Publishes a chat record on a channel; the result carries the message's time token.</summary>
+    Task<PublishResult> Publish(string channel, JSONInformation message);
+
+    /// <summary>The last <paramref name="count"/> messages of a conversation, oldest first.</summary>
+    Task<HistoryResult> History(string channel, int count);
+}
+
+/// <summary>What the server calls on a connected client.</summary>
+public interface IMessagingClient
+{
+    Task Message(ChannelMessage message);
+
+    Task Presence(PresenceEvent presence);
+}
+
+/// <summary>A chat message record: the sender's hub name and the text, both strings, in this order.</summary>
+public sealed record JSONInformation(string username, string text);
+
+/// <summary>A message as delivered: its channel, the record, the account that published it, and its time token.</summary>
+public sealed record ChannelMessage(string Channel, JSONInformation Record, string Publisher, long TimeToken);
+
+/// <summary>Someone joined or left a channel ("join" / "leave"), and how many are on it now.</summary>
+public sealed record PresenceEvent(string Channel, string Action, string UserName, int Occupancy);
+
+public sealed record ChannelResult(bool Ok, string? Error);
+
+/// <summary>A publish's completion: the time token on success, the reason otherwise.</summary>
+public sealed record PublishResult(bool Ok, long TimeToken, string? Error);
+
+public sealed record HistoryResult(bool Ok, IReadOnlyList<ChannelMessage> Messages, string? Error, int StatusCode);

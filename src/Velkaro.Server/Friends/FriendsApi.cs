@@ -1,0 +1,103 @@
+using System.Data.Common;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Velkaro.Server.Accounts;
+
+namespace Velkaro.Server.Friends;
+
+/// <summary>
+/// The backend's one address: the "action" key picks the operation; answers are JSON objects of strings with
+/// "success" "1", or "4" when the database failed. A refused request answers "success" "0" with an "error" text
+/// and a 4xx status, so the client's "changes nothing" path takes it.
+/// </summary>
+public static class FriendsApi
+{
+    public const int MaxNameLength = 64;
+
+    public static async Task<IResult> HandleAsync(HttpContext http, [FromServices] FriendsStore store, [FromServices] ILoggerFactory logs)
+    {
+        // Until an account service is hosted here nobody can log in, so nothing can be checked.
+        if (http.RequestServices.GetService<ISessionDirectory>() is not { } sessions)
+            return Refuse(StatusCodes.Status503ServiceUnavailable, "accounts are not available on this server");
+        var cancel = http.RequestAborted;
+        var f = await FieldsAsync(http.Request, cancel);
+        var sid = f.Get("sid");
+        if (sid.Length is 0 or > 256) return Refuse(StatusCodes.Status401Unauthorized, "log in first: this request has no session");
+        var session = await sessions.FindAsync(sid, cancel);
+        if (session is null) return Refuse(StatusCodes.Status401Unauthorized, "the session has ended or is unknown: log in again");
+
+        var action = f.Get("action");
+        var name = f.Get("name");
+        if (action != "getallusers")
+        {
+            if (CheckName(name) is { } bad) return Refuse(StatusCodes.Status400BadRequest, "name: " + bad);
+            if (!string.Equals(name, session.UserName, StringComparison.Ordinal))
+                return Refuse(StatusCodes.Status403Forbidden, "a session acts only for its own user");
+        }
+        try
+        {
+            switch (action)
+            {
+                case "logedin":
+                    await store.RecordLoginAsync(name, cancel);
+                    return Ok();
+                case "getuserinfo":
+                    return Lists(await store.ListsAsync(name, cancel));
+                case "getallusers":
+                    return Ok(("allusers", string.Join(',', await store.AllUsersAsync(cancel))));
+                case "requestfriend" or "acceptfriend":
+                    var other = f.Get("befriend");
+                    if (CheckName(other) is { } badOther) return Refuse(StatusCodes.Status400BadRequest, "befriend: " + badOther);
+                    if (other == name) return Refuse(StatusCodes.Status400BadRequest, "one cannot befriend oneself");
+                    if (!await store.IsUserAsync(other, cancel)) return Refuse(StatusCodes.Status404NotFound, $"no hub user is named '{other}'");
+                    if (action == "requestfriend") await store.RequestAsync(name, other, cancel);
+                    else if (!await store.AcceptAsync(name, other, cancel)) return Refuse(StatusCodes.Status409Conflict, $"'{other}' has not asked to be friends");
+                    return Lists(await store.ListsAsync(name, cancel));
+                case "updateuserinfo":
+                    // Friendships come only from a request and its acceptance: a list a client sends is not evidence
+                    // that the other side agreed, so it is acknowledged and not stored.
+                    return Ok();
+                default:
+                    return Refuse(StatusCodes.Status400BadRequest, $"unknown action '{action}'");
+            }
+        }
+        catch (DbException e)
+        {
+            logs.CreateLogger("Friends").LogError(e, "friends backend: database error on {Action}", action);
+            return Results.Json(new Dictionary<string, string> { ["success"] = "4" });
+        }
+    }
+
+    /// <summary>Why a name cannot be a hub name, or null. Names travel in comma-joined lists, so a comma is out.</summary>
+    public static string? CheckName(string name) =>
+        name.Length == 0 ? "missing"
+        : name.Length > MaxNameLength ? $"longer than {MaxNameLength} characters"
+        : name.Contains(',') ? "contains a comma"
+        : name.Any(char.IsControl) ? "contains a control character"
+        : null;
+
+    private static IResult Lists(FriendLists l) => Ok(
+        ("friends", string.Join(',', l.Friends)),
+        ("pendingfriends", string.Join(',', l.Pending)),
+        ("acceptingfriends", string.Join(',', l.Accepting)));
+
+    private static IResult Ok(params (string Key, string Value)[] values)
+    {
+        var d = new Dictionary<string, string> { ["success"] = "1" };
+        foreach (var (k, v) in values) d[k] = v;
+        return Results.Json(d);
+    }
+
+    private static IResult Refuse(int status, string error) =>
+        Results.Json(new Dictionary<string, string> { ["success"] = "0", ["error"] = error }, statusCode: status);
+
+    private sealed class Fields(IQueryCollection query, IFormCollection? form)
+    {
+        public string Get(string key) => form is not null && form.TryGetValue(key, out var f) ? f.ToString() : query[key].ToString();
+    }
+
+    private static async Task<Fields> FieldsAsync(HttpRequest r, CancellationToken cancel) =>
+        new(r.Query, r.HasFormContentType ? await r.ReadFormAsync(cancel) : null);
+}
