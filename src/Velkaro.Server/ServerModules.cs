@@ -6,5 +6,6 @@ public static class ServerModules
     public static IReadOnlyList<IServerModule> All() =>
     [
         new Hosting.HealthModule(),
+        new Rooms.RoomsModule(),
     ];
 }

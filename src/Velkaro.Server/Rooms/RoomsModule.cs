@@ -1,0 +1,37 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Velkaro.Protocol.Rooms;
+using Velkaro.Server.Storage;
+
+namespace Velkaro.Server.Rooms;
+
+/// <summary>The realtime room service of online races.</summary>
+public sealed class RoomsModule : IServerModule
+{
+    /// <summary>How often both ends speak when idle, and how long silence is taken for a vanished player.</summary>
+    public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(4);
+
+    public string Name => "rooms";
+
+    public IReadOnlyList<Migration> Migrations => [];
+
+    public void AddServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSignalR();
+        services.Configure<HubOptions<RoomHub>>(o =>
+        {
+            o.KeepAliveInterval = KeepAlive;
+            o.ClientTimeoutInterval = Timeout;
+            o.MaximumReceiveMessageSize = RoomLimits.MaxMessageBytes;
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.EnableDetailedErrors = false;
+        });
+        services.TryAddSingleton<IRoomStore, MemoryRoomStore>();
+    }
+
+    public void Map(IEndpointRouteBuilder endpoints) => endpoints.MapHub<RoomHub>(IRoomHub.Path);
+}
