@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     public Uri? Server { get; init; }
     /// <summary>Play without the maker's services: none is started and none is talked to.</summary>
     public bool Offline { get; init; }
+    /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room <see cref="OnlineRoom"/>.</summary>
+    public string? Online { get; init; }
+    public string? OnlineRoom { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -48,6 +51,9 @@ public sealed record DesktopOptions
           --server URL       the maker's services (game backend, leaderboard, accounts, rooms) at this address
                              (default: the setting, or VELKARO_SERVER, or http://127.0.0.1:7710/)
           --offline          start no server and talk to none
+          --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
+                             joins and quit after the results; headless runs keep real time
+          --online join ID   join the friend room ID, race and quit after the results
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -142,6 +148,17 @@ public sealed record DesktopOptions
                 case "--offline":
                     NoValue();
                     o = o with { Offline = true };
+                    break;
+                case "--online":
+                    var role = Value().Trim().ToLowerInvariant();
+                    if (role == "host") o = o with { Online = role, OnlineRoom = null };
+                    else if (role == "join")
+                    {
+                        var id = Value().Trim();
+                        if (id.Length == 0 || !id.All(char.IsAsciiDigit)) throw new FormatException($"--online join needs a room id of digits, not '{id}'.");
+                        o = o with { Online = role, OnlineRoom = id };
+                    }
+                    else throw new FormatException($"--online is host or join ID, not '{role}'.");
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -24,6 +24,7 @@ public static class GameBoot
         ProfileScene.Register();
         SelectScenes.Register();
         ShopSoundsScene.Register();
+        MultiplayerScenes.Register();
     }
 
     /// <summary>
@@ -77,6 +78,7 @@ public static class GameBoot
         }
         var scene = $"scene={name ?? "none"}";
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
-        return race is null ? scene : scene + " " + race;
+        var line = race is null ? scene : scene + " " + race;
+        return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

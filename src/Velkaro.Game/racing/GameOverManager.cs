@@ -43,6 +43,13 @@ public sealed class GameOverManager : Component
 
     private bool _ghostCounted;
 
+    /// <summary>Set once the room has handed over the results it heard before this popup was up.</summary>
+    public bool handedScores;
+
+    /// <summary>The popup's results for the state line: both times and the title.</summary>
+    public string Describe() =>
+        FormattableString.Invariant($"tie_player={ScorePlayer:0.00} tie_oppo={ScoreOppo:0.00} verdict=\"{Title?.Value}\"");
+
     public static void OpenGameOver(float scoreplayer, float scoreoppo)
     {
         if (bOpenedGameOver) return;
