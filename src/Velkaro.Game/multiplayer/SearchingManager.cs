@@ -56,6 +56,8 @@ public sealed class SearchingManager : Component
         Hold(OppoImage);
         Hold(VS);
         SetPlayer(GlobalValue.selectedbike, GlobalValue.selectedplayer, PlayerSpawn);
+        // Reached in any other mode (a scene opened directly), the screen searches as for a random room.
+        if (GlobalValue.gGameMode is not (GameMode.FriendMode or GameMode.BotMode)) GlobalValue.gGameMode = GameMode.OnlineMode;
         switch (GlobalValue.gGameMode)
         {
             case GameMode.FriendMode:
