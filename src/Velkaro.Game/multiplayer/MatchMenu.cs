@@ -167,6 +167,8 @@ public sealed partial class MatchMenu : Component
         IsInLobby = false;
         IsInRoom = false;
         Log.Info("Disconnected from master (" + why + ")");
+        // With the service gone mid-race the opponent can no longer be heard: the race ends as if they left.
+        if (S.Client?.LostRoom is not null) OpponentGone(GlobalValue.oppoName ?? "");
         ShowConnecting(true);
         // Not in the same frame: a server that is down answers at once, and a tight loop would only spin.
         _reconnectAt = Time.UnscaledNow + 1.0;
@@ -226,8 +228,12 @@ public sealed partial class MatchMenu : Component
     private void OnPlayerLeftRoom(PlayerInfo p)
     {
         if (S.Client is { } c && p.Actor == c.LocalActor) return;
+        OpponentGone(GlobalValue.oppoName ?? p.Name);
+    }
+
+    private static void OpponentGone(string name)
+    {
         if (GameManager.Instance is not { IsActiveAndEnabled: true }) return;
-        var name = GlobalValue.oppoName ?? p.Name;
         // A result that already arrived stands: a rider who finished and then went has not left the race.
         if (S.Scores.ContainsKey(name)) return;
         if (GameOverManager.Instance is { } open) open.UpdateScore(name, -2);

@@ -70,6 +70,8 @@ public sealed class RoomClient : IAsyncDisposable
     public IReadOnlyList<PlayerInfo> Players => _players;
     public IReadOnlyCollection<NetObject> Objects => _objects.Values;
     public RoomInfo[] RoomList { get; private set; } = [];
+    /// <summary>The room the last lost connection was in, if it was in one.</summary>
+    public string? LostRoom { get; private set; }
     /// <summary>Why the last connection ended or was refused, for the log and the player.</summary>
     public string? LastProblem { get; private set; }
 
@@ -138,6 +140,7 @@ public sealed class RoomClient : IAsyncDisposable
         IsConnected = false;
         InLobby = false;
         var hadRoom = Room is not null;
+        LostRoom = Room?.Name;
         ForgetRoom();
         LastProblem = why;
         if (hadRoom) OnLeftRoom?.Invoke();
@@ -173,6 +176,7 @@ public sealed class RoomClient : IAsyncDisposable
             return;
         }
         ForgetRoom();
+        LostRoom = null;
         Room = room;
         _players.AddRange(room.Players);
         foreach (var o in room.Objects) _objects[o.ViewId] = o;

@@ -65,6 +65,8 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
+    public int CountLog(string text) => _err.Count(l => l.Contains(text, StringComparison.Ordinal));
+
     public bool WaitForExit(TimeSpan limit)
     {
         if (!_p.WaitForExit(limit)) return false;

@@ -69,4 +69,30 @@ public sealed class OnlineProcessTests : IDisposable
             Assert.Equal(-2f, Num(host, "tie_oppo"));
         }
     }
+
+    [Fact]
+    public async Task A_server_stopped_mid_race_ends_it_and_the_game_gets_back_to_the_lobby_when_it_returns()
+    {
+        var server = await TestServer.StartAsync();
+        var port = server.BaseAddress.Port;
+        var (host, guest) = Meet(server.BaseAddress);
+        using (host)
+        using (guest)
+        {
+            try
+            {
+                Assert.True(host.WaitForLog("Started Record", TimeSpan.FromSeconds(60)) is not null, "the race did not start:\n" + host.Log);
+                await server.DisposeAsync();
+                Assert.True(host.WaitForLog("Disconnected from master", TimeSpan.FromSeconds(15)) is not null, host.Log);
+                server = await TestServer.StartAsync(o => o with { Port = port });
+                Assert.True(host.WaitForExit(RaceLimit) && guest.WaitForExit(RaceLimit), host.Log);
+                Assert.Equal(-2f, Num(host, "tie_oppo"));
+                Assert.True(host.CountLog("Connected to lobby") >= 2, "the game did not get back to the lobby:\n" + host.Log);
+            }
+            finally
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
 }
