@@ -64,9 +64,9 @@ public sealed class NetworkCar : Component
         else if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<CarController>() is { } car)
         {
             car.SetColorBodyRemotePlayer(new Color(0, 0, 0, 1));
-            // The copy no longer touches the ground, so gravity alone would pull it under the track between
-            // records; it follows the received state instead.
-            foreach (var body in GetComponentsInChildren<Rigidbody2D>(true)) body.GravityScale = 0f;
+            // The copy touches nothing, and bodies left to the physics would drag the moved frame back through
+            // their joints (or fall through the track): the whole copy rides on its frame, set from the stream.
+            foreach (var body in GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;
         }
         if (Transform.ChildCount > 1) Transform.GetChild(1).SetParent(Transform.GetChild(0), true);
     }
@@ -190,12 +190,11 @@ public sealed class NetworkCar : Component
 
     protected override void FixedUpdate()
     {
-        if (!Online || IsMine || !_received || rb is null || simulated == 0) return;
+        if (!Online || IsMine || !_received || rb is null || simulated == 0 || rb.IsDestroyed) return;
         var step = Time.FixedDeltaTime;
         var target = correctPlayerPos + currentVelocity * ((float)Time.Now - updateTime);
         var p = rb.Transform.Position;
         rb.Transform.Position = Vector3.Lerp(p, target, Follow * step);
-        rb.Velocity = new Vector2(currentVelocity.X, currentVelocity.Y);
         var now = BikeRecord.FromDegrees(rb.Transform.Rotation);
         rb.Transform.Rotation = BikeRecord.ToDegrees(Quaternion.Slerp(now, correctPlayerRot, Follow * step));
     }
