@@ -47,6 +47,9 @@ public interface IRoomStore
 
     Task<RoomSnapshot?> RoomOfAsync(string connectionId);
 
+    /// <summary>The caller's room when the caller owns <paramref name="viewId"/> there; asked for every stream record, so it copies nothing.</summary>
+    Task<string?> StreamRoomAsync(string connectionId, int viewId);
+
     /// <summary>Opens or closes the caller's room; only its master may. Null when refused.</summary>
     Task<RoomSnapshot?> SetOpenAsync(string connectionId, bool open);
 

@@ -91,6 +91,18 @@ public sealed class MemoryRoomStore : IRoomStore
         lock (_lock) return Task.FromResult(_roomOf.TryGetValue(connectionId, out var r) ? r.Snapshot() : null);
     }
 
+    public Task<string?> StreamRoomAsync(string connectionId, int viewId)
+    {
+        lock (_lock)
+        {
+            if (!_roomOf.TryGetValue(connectionId, out var r)) return Task.FromResult<string?>(null);
+            foreach (var o in r.Objects)
+                if (o.ViewId == viewId)
+                    return Task.FromResult(r.Members.Any(m => m.ConnectionId == connectionId && m.Actor == o.Owner) ? r.Name : null);
+            return Task.FromResult<string?>(null);
+        }
+    }
+
     public Task<RoomSnapshot?> SetOpenAsync(string connectionId, bool open)
     {
         lock (_lock)

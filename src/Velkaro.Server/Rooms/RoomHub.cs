@@ -149,9 +149,8 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         // A stream record over the cap is dropped without an answer: the next one follows a tick later anyway.
         if (!Greeted().Gate.TryPass()) return;
         CheckItems(items, RoomLimits.MaxItems);
-        var (room, self) = await MyRoom();
-        if (!room.Objects.Any(o => o.ViewId == viewId && o.Owner == self.Actor)) throw new HubException("A stream only for an object of yours.");
-        await Clients.OthersInGroup(RoomGroup(room.Name)).Streamed(viewId, items);
+        var room = await store.StreamRoomAsync(Context.ConnectionId, viewId) ?? throw new HubException("A stream only for an object of yours.");
+        await Clients.OthersInGroup(RoomGroup(room)).Streamed(viewId, items);
     }
 
     public async Task LoadScene(string scene)

@@ -21,7 +21,8 @@ public sealed class RoomsModule : IServerModule
 
     public void AddServices(IServiceCollection services, ServerOptions options)
     {
-        services.AddSignalR();
+        // Both wire formats are served; the game speaks the binary one, which carries a race stream cheaper.
+        services.AddSignalR().AddMessagePackProtocol();
         services.Configure<HubOptions<RoomHub>>(o =>
         {
             o.KeepAliveInterval = KeepAlive;
