@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using StackExchange.Redis;
 using Velkaro.Protocol.Rooms;
 using Velkaro.Server.Storage;
 
@@ -22,7 +23,15 @@ public sealed class RoomsModule : IServerModule
     public void AddServices(IServiceCollection services, ServerOptions options)
     {
         // Both wire formats are served; the game speaks the binary one, which carries a race stream cheaper.
-        services.AddSignalR().AddMessagePackProtocol();
+        var signalR = services.AddSignalR().AddMessagePackProtocol();
+        if (options.RedisAddress is { Length: > 0 } redis)
+        {
+            // Nodes that share a Redis share the lobby, the rooms and each other's group traffic.
+            var connection = ConnectionMultiplexer.Connect(redis);
+            services.AddSingleton<IConnectionMultiplexer>(connection);
+            services.AddSingleton<IRoomStore>(new RedisRoomStore(connection));
+            signalR.AddStackExchangeRedis(o => o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(connection));
+        }
         services.Configure<HubOptions<RoomHub>>(o =>
         {
             o.KeepAliveInterval = KeepAlive;
