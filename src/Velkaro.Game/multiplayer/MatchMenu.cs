@@ -62,9 +62,26 @@ public sealed partial class MatchMenu : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => LetGo();
+
+    /// <summary>Ends this manager and its connection now, so a manager made in the same frame starts afresh.</summary>
+    public void Drop()
     {
-        if (_claimed) SingleInstance.Release(this);
+        LetGo();
+        GameObject.Destroy(GameObject);
+    }
+
+    private void LetGo()
+    {
+        if (!_claimed) return;
+        _claimed = false;
+        SingleInstance.Release(this);
+        // The connection goes with its manager (the searching screen's back button destroys it): the next
+        // manager starts a fresh one, with its own handlers, instead of inheriting events bound to this one.
+        if (S.Client is { } c) _ = c.DisposeAsync().AsTask();
+        S.Client = null;
+        S.ClientFor = null;
+        IsInMaster = IsInLobby = IsInRoom = IsCreater = false;
     }
 
     public static MatchMenu Ensure()

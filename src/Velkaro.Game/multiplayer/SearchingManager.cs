@@ -211,7 +211,7 @@ public sealed class SearchingManager : Component
             MatchMenu.LeaveRoom();
         }
         // The connection goes with it: the multiplayer menu starts a fresh one.
-        if (MatchMenu.Instance is { } m) GameObject.Destroy(m.GameObject);
+        MatchMenu.Instance?.Drop();
         SceneManager.LoadScene(MenuScenes.Multiplayer);
     }
 }

@@ -91,4 +91,22 @@ public sealed class MatchMenuTests
         Assert.False(loading.ActiveSelf);
         Assert.False(MatchMenu.IsInRoom);
     }
+
+    [Fact]
+    public async Task Back_from_the_searching_screen_leaves_the_room_and_starts_a_fresh_connection()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var watcher = await RoomPlayer.InLobbyAsync(server.BaseAddress, "Eve");
+        using var host = GameIn(server, "Fay");
+        MatchMenu.Instance!.CreateRoomForFriend();
+        Assert.True(HostPump.RunUntil(host, () => SceneManager.ActiveScene?.Name == MatchMenu.SearchingScene && SearchingManager.Instance is not null, Limit));
+        var room = MatchMenu.Client!.Room!.Name;
+        Assert.StartsWith(MatchMenu.FriendRoomPrefix, room);
+        var first = MatchMenu.Client;
+
+        SearchingManager.Instance!.OnClickBack();
+        Assert.True(HostPump.RunUntil(host, () => SceneManager.ActiveScene?.Name == MenuScenes.Multiplayer && MatchMenu.IsInLobby, Limit));
+        Assert.NotSame(first, MatchMenu.Client);
+        Assert.True(watcher.Until(() => watcher.Client.RoomList.All(r => r.Name != room)), "the room went with its only player");
+    }
 }
