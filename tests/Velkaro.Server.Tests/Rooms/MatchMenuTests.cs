@@ -109,4 +109,61 @@ public sealed class MatchMenuTests
         Assert.NotSame(first, MatchMenu.Client);
         Assert.True(watcher.Until(() => watcher.Client.RoomList.All(r => r.Name != room)), "the room went with its only player");
     }
+
+    [Fact]
+    public async Task A_waiting_players_row_leads_both_games_into_the_same_race()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var ann = GameIn(server, "Ann");
+        using (ann.World.Enter()) MatchMenu.Instance!.CreateRandomRoom();
+        using var bob = GameIn(server, "Bob");
+
+        bool Both(Func<bool> a, Func<bool> b)
+        {
+            var end = DateTime.UtcNow + Limit;
+            while (DateTime.UtcNow < end)
+            {
+                ann.RunFrame();
+                bob.RunFrame();
+                bool done;
+                using (ann.World.Enter()) done = a();
+                using (bob.World.Enter()) done &= b();
+                if (done) return true;
+                Thread.Sleep(1);
+            }
+            return false;
+        }
+
+        static bool Searching() => SceneManager.ActiveScene?.Name == MatchMenu.SearchingScene;
+        Assert.True(Both(Searching, () => MatchMenu.Client!.RoomList.Any(r => r.Name == "Ann")));
+        // Frames here run far faster than real time: the wait for an opponent must not run out first.
+        using (ann.World.Enter()) SearchingManager.Instance!.LimitTimeForWaiting = 100_000;
+        using (bob.World.Enter())
+        {
+            var root = GameObject.Find("Canvas")!.GetComponent<MultiPlayerUIManager>()!.RootRoomList!;
+            MatchMenu.UpdateRoomList(root);
+            var row = root.GetChild(0).GameObject.GetComponent<WaitingUsers>()!;
+            Assert.Equal("Ann", row.name!.Value);
+            row.OnClickPlay();
+        }
+
+        static bool Racing() => LevelBuilder.IsLevelScene(SceneManager.ActiveScene?.Name);
+        Assert.True(Both(Racing, Racing), "both games did not load the race");
+        string annScene, bobScene;
+        using (ann.World.Enter())
+        {
+            annScene = SceneManager.ActiveScene!.Name;
+            Assert.Equal(GameMode.OnlineMode, GlobalValue.gGameMode);
+            Assert.Equal("Bob", GlobalValue.oppoName);
+        }
+        using (bob.World.Enter())
+        {
+            bobScene = SceneManager.ActiveScene!.Name;
+            Assert.Equal(GameMode.OnlineMode, GlobalValue.gGameMode);
+            Assert.Equal("Ann", GlobalValue.oppoName);
+        }
+        Assert.Equal(annScene, bobScene);
+        // Each race shows the other's bike, made through the service, as a remote copy.
+        Assert.True(Both(() => GameObject.FindObjectsOfType<NetworkView>().Any(v => !v.IsMine), () => GameObject.FindObjectsOfType<NetworkView>().Any(v => !v.IsMine)));
+    }
 }
