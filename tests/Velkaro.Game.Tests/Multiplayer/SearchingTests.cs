@@ -37,4 +37,31 @@ public sealed class SearchingTests
     [InlineData(10, "Level1_1")]
     [InlineData(19, "Level1_10")]
     public void A_level_code_names_its_scene(int code, string scene) => Assert.Equal(scene, MatchMenu.SceneNameOf(code));
+
+    [Fact]
+    public void A_bot_rows_play_counts_down_three_seconds_shows_both_riders_and_races_three_seconds_later()
+    {
+        using var host = new HeadlessHost(0.05);
+        GameBoot.Boot();
+        MakerServices.Address = null;
+        SceneManager.LoadScene(MenuScenes.Multiplayer);
+        host.RunFrames(3);
+        var row = GameObject.FindObjectsOfType<WaitingUsers>().First();
+        Assert.True(row.Boting);
+        Assert.False(row.Waiting);
+        Assert.NotEmpty(row.accelInfo);
+        var level = row.SceneName;
+        row.OnClickPlay();
+        host.RunFrame();
+        Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
+        Assert.Equal(row.name!.Value, GlobalValue.oppoName);
+        var screen = SearchingManager.Instance!;
+        host.RunGameSeconds(2.5);
+        Assert.False(screen.OppoName!.GameObject.ActiveSelf);
+        host.RunGameSeconds(1);
+        Assert.True(screen.OppoName.GameObject.ActiveSelf);
+        Assert.Equal(GlobalValue.oppoName, screen.OppoName.Value);
+        host.RunGameSeconds(3);
+        Assert.Equal(level, SceneManager.ActiveScene?.Name);
+    }
 }

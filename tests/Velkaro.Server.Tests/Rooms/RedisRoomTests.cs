@@ -39,6 +39,17 @@ public sealed class RedisRoomTests
         Assert.Empty(cid.Calls);
         Assert.Empty(cid.Streams);
 
+        // A room closed on one node refuses a join on the other; a player keeps to one room.
+        await using var dee = await RoomPlayer.InLobbyAsync(node1.BaseAddress, "Dee");
+        cid.Client.CreateRoom("Other", RoomOptions.Race);
+        Assert.True(cid.Until(() => cid.Client.InRoom));
+        cid.Client.SetRoomOpen(false);
+        Assert.True(dee.Until(() => dee.Client.RoomList.Any(r => r.Name == "Other" && !r.IsOpen)));
+        dee.Client.JoinRoom("Other");
+        Assert.True(dee.Until(() => dee.Events.Contains("join failed " + RoomErrors.GameClosed)));
+        cid.Client.CreateRoom("Third", RoomOptions.Race);
+        Assert.True(cid.Until(() => cid.Events.Contains("create failed " + RoomErrors.InvalidOperation)));
+
         await bob.DisposeAsync();
         Assert.True(ann.Until(() => ann.Events.Contains("left Bob"), TimeSpan.FromSeconds(10)));
         Assert.True(ann.Client.IsMasterClient);
