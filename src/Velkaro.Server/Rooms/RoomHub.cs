@@ -19,6 +19,10 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     [GeneratedRegex("^[A-Za-z0-9_ .-]{1,64}$")]
     private static partial Regex NameShape();
 
+    /// <summary>A player's or a room's name: any letters (a profile name is the player's own), no control characters.</summary>
+    private static bool IsName(string? s) =>
+        s is { Length: > 0 and <= RoomLimits.MaxNameLength } && !s.Any(char.IsControl) && s.Trim().Length > 0;
+
     private RoomSession Session
     {
         get
@@ -50,7 +54,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         if (gameVersion != RoomLimits.GameVersion)
             return Task.FromResult(new HelloAnswer(
                 $"This game is version {Clip(gameVersion)} but the room service plays {RoomLimits.GameVersion}: update the game to play online."));
-        if (!NameShape().IsMatch(playerName ?? "")) return Task.FromResult(new HelloAnswer("A player name of letters, digits and spaces is needed (at most 64)."));
+        if (!IsName(playerName)) return Task.FromResult(new HelloAnswer("A player name of 1 to 64 characters is needed."));
         s.Greeted = true;
         s.Name = playerName!;
         return Task.FromResult(new HelloAnswer(null));
@@ -66,7 +70,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     public async Task SetPlayer(string name, Dictionary<string, StreamItem> properties)
     {
         var s = Paced();
-        if (!NameShape().IsMatch(name ?? "")) throw new HubException("A player name of letters, digits and spaces is needed (at most 64).");
+        if (!IsName(name)) throw new HubException("A player name of 1 to 64 characters is needed.");
         CheckProperties(properties);
         s.Name = name!;
         s.Properties = new Dictionary<string, StreamItem>(properties, StringComparer.Ordinal);
@@ -83,7 +87,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     private async Task<RoomAnswer> Enter(string name, RoomOptions? options, bool create)
     {
         var s = Paced();
-        if (!NameShape().IsMatch(name ?? "")) return new RoomAnswer(null, RoomErrors.InvalidOperation, "A room name of letters, digits and spaces is needed (at most 64).");
+        if (!IsName(name)) return new RoomAnswer(null, RoomErrors.InvalidOperation, "A room name of 1 to 64 characters is needed.");
         if (options is not null) options = options with { MaxPlayers = Math.Clamp(options.MaxPlayers, 1, 2) };
         var result = create
             ? await store.CreateAsync(name!, options!, Context.ConnectionId, s.Name, s.Properties)

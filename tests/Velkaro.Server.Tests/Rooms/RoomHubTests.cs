@@ -162,4 +162,22 @@ public sealed class RoomHubTests
         Assert.True(RoomPlayer.Until(() => bob.Calls.Any(c => c.Method == RoomCalls.LoadRace), [ann, bob]));
         Assert.True(ann.Client.InRoom);
     }
+
+    [Theory]
+    [InlineData("Zoë Ångström", true)]
+    [InlineData("", false)]
+    [InlineData("bad\u0007name", false)]
+    public async Task A_profile_name_of_any_letters_may_play_but_no_empty_or_control_text(string name, bool ok)
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var p = new RoomPlayer(server.BaseAddress, name);
+        p.Client.OnConnectedToMaster += p.Client.JoinLobby;
+        p.Client.Connect(name);
+        Assert.True(p.Until(() => p.Client.InLobby || p.Client.LastProblem is not null));
+        Assert.Equal(ok, p.Client.InLobby);
+        if (!ok) return;
+        p.Client.CreateRoom(name, RoomOptions.Race);
+        Assert.True(p.Until(() => p.Client.InRoom));
+        Assert.Equal(name, p.Client.Players.Single().Name);
+    }
 }
