@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR.Client;
 using Velkaro.Protocol.Rooms;
 
 namespace Velkaro.Server.Tests.Rooms;
@@ -179,5 +180,28 @@ public sealed class RoomHubTests
         p.Client.CreateRoom(name, RoomOptions.Race);
         Assert.True(p.Until(() => p.Client.InRoom));
         Assert.Equal(name, p.Client.Players.Single().Name);
+    }
+
+    [Fact]
+    public async Task A_player_who_falls_silent_without_a_word_is_taken_out_within_seconds()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var ann = await RoomPlayer.InLobbyAsync(server.BaseAddress, "Ann");
+        ann.Client.CreateRoom("R", RoomOptions.Race);
+        Assert.True(ann.Until(() => ann.Client.InRoom));
+
+        // A client that greets and joins and then sends nothing more, not even its keep-alive, while its
+        // connection stays open: as a phone whose network went away looks to the server.
+        await using var ghost = new HubConnectionBuilder().WithUrl(new Uri(server.BaseAddress, IRoomHub.Path.TrimStart('/'))).Build();
+        ghost.KeepAliveInterval = TimeSpan.FromHours(1);
+        ghost.ServerTimeout = TimeSpan.FromHours(2);
+        await ghost.StartAsync();
+        await ghost.InvokeAsync<HelloAnswer>(nameof(IRoomHub.Hello), RoomLimits.GameVersion, "Ghost");
+        await ghost.InvokeAsync<RoomAnswer>(nameof(IRoomHub.JoinRoom), "R");
+        Assert.True(ann.Until(() => ann.Events.Contains("entered Ghost")));
+
+        // The server waits a few seconds of silence (keep-alives come every second), then takes it out.
+        Assert.True(ann.Until(() => ann.Events.Contains("left Ghost"), TimeSpan.FromSeconds(15)));
+        Assert.Single(ann.Client.Players);
     }
 }
