@@ -6,6 +6,7 @@ namespace Velkaro.Server.Tests.Rooms;
 public sealed class OnlineProcessTests : IDisposable
 {
     private static readonly TimeSpan RaceLimit = TimeSpan.FromSeconds(150);
+    private const string MaxFrames = "9000";
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velkaro-online-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -16,11 +17,16 @@ public sealed class OnlineProcessTests : IDisposable
 
     private (GameProcess Host, GameProcess Guest) Meet(Uri server)
     {
-        var host = new GameProcess(Path.Combine(_dir, "host"), "--headless", "--autopilot", "--online", "host", "--server", server.ToString());
+        // A frame bound ends a game that a failed test leaves behind (the runs keep real time: 150 s).
+        var host = new GameProcess(Path.Combine(_dir, "host"), "--headless", "--autopilot", "--online", "host", "--server", server.ToString(), "--frames", MaxFrames);
         var line = host.WaitForLog("Online room id: ", TimeSpan.FromSeconds(60));
-        Assert.True(line is not null, "the host made no room:\n" + host.Log);
+        if (line is null)
+        {
+            host.Dispose();
+            Assert.Fail("the host made no room:\n" + host.Log);
+        }
         var id = line![(line.IndexOf("Online room id: ", StringComparison.Ordinal) + "Online room id: ".Length)..].Trim();
-        var guest = new GameProcess(Path.Combine(_dir, "guest"), "--headless", "--autopilot", "--online", "join", id, "--server", server.ToString());
+        var guest = new GameProcess(Path.Combine(_dir, "guest"), "--headless", "--autopilot", "--online", "join", id, "--server", server.ToString(), "--frames", MaxFrames);
         return (host, guest);
     }
 
