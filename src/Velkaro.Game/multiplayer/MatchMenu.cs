@@ -186,6 +186,13 @@ public sealed partial class MatchMenu : Component
         Log.Info("Disconnected from master (" + why + ")");
         // With the service gone mid-race the opponent can no longer be heard: the race ends as if they left.
         if (S.Client?.LostRoom is not null) OpponentGone(GlobalValue.oppoName ?? "");
+        if (S.Client is { Refused: true })
+        {
+            // Another version of the game: the player is told once, and nothing is retried.
+            ShowConnecting(false);
+            MessageManager.OpenGeneralMessage("Online play", why);
+            return;
+        }
         ShowConnecting(true);
         // Not in the same frame: a server that is down answers at once, and a tight loop would only spin.
         _reconnectAt = Time.UnscaledNow + 1.0;

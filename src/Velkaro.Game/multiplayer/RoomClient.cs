@@ -73,6 +73,8 @@ public sealed class RoomClient : IAsyncDisposable
     public IReadOnlyList<PlayerInfo> Players => _players;
     public IReadOnlyCollection<NetObject> Objects => _objects.Values;
     public RoomInfo[] RoomList { get; private set; } = [];
+    /// <summary>The service turned this client away (another game version): trying again changes nothing.</summary>
+    public bool Refused { get; private set; }
     /// <summary>The room the last lost connection was in, if it was in one.</summary>
     public string? LostRoom { get; private set; }
     /// <summary>Why the last connection ended or was refused, for the log and the player.</summary>
@@ -125,7 +127,7 @@ public sealed class RoomClient : IAsyncDisposable
                 if (hello.Refusal is { } no)
                 {
                     await _hub.StopAsync();
-                    Post(() => { IsConnecting = false; LastProblem = no; Log.Warn("The room service refused: " + no); OnDisconnected?.Invoke(no); });
+                    Post(() => { IsConnecting = false; Refused = true; LastProblem = no; Log.Warn("The room service refused: " + no); OnDisconnected?.Invoke(no); });
                     return;
                 }
                 Post(() => { if (epoch != _epoch) return; IsConnecting = false; IsConnected = true; OnConnectedToMaster?.Invoke(); });
