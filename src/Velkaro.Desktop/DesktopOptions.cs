@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>An account session for the hub from --hub-login (scripted runs, until the account windows log in).</summary>
     public (string UserName, string Sid)? HubLogin { get; init; }
+    /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room <see cref="OnlineRoom"/>.</summary>
+    public string? Online { get; init; }
+    public string? OnlineRoom { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -56,6 +59,9 @@ public sealed record DesktopOptions
                              when none answers there, with its data in the data folder's server/)
           --hub-login NAME:SID  use this account session in the social hub (for scripted runs and demos;
                              players log in through the account windows)
+          --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
+                             joins and quit after the results; headless runs keep real time
+          --online join ID   join the friend room ID, race and quit after the results
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -153,6 +159,17 @@ public sealed record DesktopOptions
                 case "--offline":
                     NoValue();
                     o = o with { Offline = true };
+                    break;
+                case "--online":
+                    var role = Value().Trim().ToLowerInvariant();
+                    if (role == "host") o = o with { Online = role, OnlineRoom = null };
+                    else if (role == "join")
+                    {
+                        var id = Value().Trim();
+                        if (id.Length == 0 || !id.All(char.IsAsciiDigit)) throw new FormatException($"--online join needs a room id of digits, not '{id}'.");
+                        o = o with { Online = role, OnlineRoom = id };
+                    }
+                    else throw new FormatException($"--online is host or join ID, not '{role}'.");
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -33,6 +33,7 @@ public static class GameBoot
         BubbleHomeScene.Register();
         BubbleScene.Register();
         VizzleScene.Register();
+        MultiplayerScenes.Register();
     }
 
     /// <summary>
@@ -89,6 +90,7 @@ public static class GameBoot
         if (SnakeScene.Describe() is { } snake) scene += " " + snake;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
-        return BubbleScene.Describe(name) is { } bubbles ? line + " " + bubbles : line;
+        if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
+        return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

@@ -103,4 +103,21 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(["--hold", "Right", "--hold=Up"]);
         Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
     }
+
+    [Theory]
+    [InlineData(new[] { "--online", "host" }, "host", null)]
+    [InlineData(new[] { "--online", "JOIN", "4211" }, "join", "4211")]
+    public void OnlineHostsOrJoinsARoomById(string[] args, string role, string? room)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal(role, o.Online);
+        Assert.Equal(room, o.OnlineRoom);
+    }
+
+    [Theory]
+    [InlineData("--online", "watch")]
+    [InlineData("--online", "join", "42 1")]
+    [InlineData("--online", "join")]
+    public void OnlineRefusesOtherRolesAndRoomIds(params string[] args) =>
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
 }
