@@ -42,7 +42,7 @@ public sealed class MultiPlayerUIManager : Component
         SceneManager.LoadScene(MenuScenes.MainMenu);
     }
 
-    public void OnClickLeaderboard() { MenuClick.Play(); NotYet.Tell("The leaderboard"); }
+    public void OnClickLeaderboard() { MenuClick.Play(); LeaderboardManagerCS.Ensure().ShowRanking(); }
 
     public void OnClickBike()
     {
