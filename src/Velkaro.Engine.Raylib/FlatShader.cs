@@ -4,8 +4,8 @@ namespace Velkaro.Engine.Raylib;
 
 /// <summary>
 /// A fragment shader that writes the vertex colour and nothing else, for untextured triangles. raylib's own
-/// shader samples its white texture for every pixel; on a software rasteriser that sample is most of the cost
-/// of filling the ground and the level's art, and multiplying by white changes nothing.
+/// shader samples its white texture for every pixel; on a software rasteriser that sample is a large part of the
+/// cost of filling the ground and the level's art, and multiplying by white changes nothing.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {

@@ -85,7 +85,8 @@ public sealed class WindowHost : IDisposable
     /// When set, every frame's time is noted: the whole frame from its start until EndDrawing has presented it,
     /// and the game's own share, from the start until just before EndDrawing (input, update, physics, the draw
     /// list and issuing its draw calls; not the flush of the last batch, the rasteriser's work still queued, the
-    /// buffer swap and any frame-rate wait, which EndDrawing does). Saving a screenshot is left out of both.
+    /// buffer swap and any frame-rate wait, which EndDrawing does). A batch sent before that (at a change of shader or
+    /// clip) counts in the own share, with the graphics driver's work on its vertices. Saving a screenshot is left out of both.
     /// </summary>
     public FrameTimes? Stats { get; set; }
 
