@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
     /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The window's game advances 1/60 s a frame, whatever the wall clock says: repeatable frames and screenshots.</summary>
+    public bool FixedClock { get; init; }
     public bool Autopilot { get; init; }
     /// <summary>The race's mode for a level scene: "offline" (alone) or "bot" (against the level's ghost); null leaves the saved one.</summary>
     public string? Mode { get; init; }
@@ -46,6 +48,8 @@ public sealed record DesktopOptions
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
+          --fixed-clock      the window's game advances 1/60 s a frame, as headless runs do, so that the
+                             same frame number shows the same picture (comparing screenshots)
           --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
                              plays the bubble shooter and the snake game (window and headless)
           --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
@@ -123,6 +127,10 @@ public sealed record DesktopOptions
                 case "--uncapped":
                     NoValue();
                     o = o with { Uncapped = true };
+                    break;
+                case "--fixed-clock":
+                    NoValue();
+                    o = o with { FixedClock = true };
                     break;
                 case "--autopilot":
                     NoValue();

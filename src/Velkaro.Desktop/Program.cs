@@ -131,7 +131,8 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, string scene)
     {
-        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa);
+        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa,
+            clock: options.FixedClock ? new FixedClock() : null);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
         using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.

@@ -9,7 +9,7 @@ public class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up", "--stats", "--uncapped"]);
+        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up", "--stats", "--uncapped", "--fixed-clock"]);
         Assert.Equal("TestLevel", o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.True(Path.IsPathRooted(o.Screenshot));
@@ -18,6 +18,7 @@ public class DesktopOptionsTests
         Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
         Assert.True(o.Stats);
         Assert.True(o.Uncapped);
+        Assert.True(o.FixedClock);
     }
 
     [Fact]
@@ -31,6 +32,7 @@ public class DesktopOptionsTests
         Assert.Empty(o.Hold);
         Assert.False(o.Stats);
         Assert.False(o.Uncapped);
+        Assert.False(o.FixedClock);
         Assert.Null(o.Mode);
         Assert.Equal(MsaaMode.Auto, o.Msaa);
     }
