@@ -79,11 +79,15 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         _ = AcceptedPrivacy == 1 ? rankingPanel() : privacyNotice();
     }
 
-    /// <summary>The privacy notice's accept button.</summary>
+    /// <summary>
+    /// The privacy notice's accept button. The balance goes up at once: scores are otherwise sent only when
+    /// progress is saved, so the ranking opened right after accepting would not hold the player yet.
+    /// </summary>
     public void AcceptPrivacy()
     {
         PlayerPrefs.SetInt(KeyAcceptedPrivacy, 1);
         AcceptedPrivacy = 1;
+        SubmitScore(GlobalValue.Coins);
     }
 
     public void SubmitScore(int score)
@@ -120,7 +124,12 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     private IEnumerator Fetch()
     {
         yield return Wait.Seconds(1f);
-        if (RankingUrl is not { } url) { Log.Info("Offline: no ranking to fetch."); yield break; }
+        if (RankingUrl is not { } url)
+        {
+            Log.Info("Offline: no ranking to fetch.");
+            RankingManager.Instance?.ShowNote(RankingManager.OfflineNote);
+            yield break;
+        }
         var request = WebRequest.Get(url);
         yield return request.Wait;
         Log.Info(request.Text);
