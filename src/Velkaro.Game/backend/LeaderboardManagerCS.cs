@@ -59,6 +59,20 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             lName = "Player" + GlobalValue.MyRandomInt(10000);
             PlayerPrefs.SetString(GlobalValue.KeyPlayerName, lName);
         }
+        _nameSeen = lName;
+    }
+
+    private string _nameSeen = "";
+
+    /// <summary>
+    /// Follows a profile name changed since (a sign-up or login renames the player while this client lives on),
+    /// so the scores do not go on under the old name, split over two rows, and the "YOU" row still finds the player.
+    /// </summary>
+    private void FollowProfileName()
+    {
+        var now = PlayerPrefs.GetString(GlobalValue.KeyPlayerName, _nameSeen);
+        if (now == _nameSeen || now.Length == 0) return;
+        lName = _nameSeen = now;
     }
 
     protected override void Start() => AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
@@ -98,6 +112,7 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             kept.SubmitScore(score);
             return;
         }
+        FollowProfileName();
         LastSubmission = new ScoreSubmission(lName, score, GameVersion.Current);
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
         if (AcceptedPrivacy == 0) return;
@@ -147,6 +162,7 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     public void DecodeRankingData(string serverrdata)
     {
         Log.Info("Server: " + serverrdata);
+        FollowProfileName();
         var me = RankingManager.Instance?.me;
         me?.GameObject.SetActive(false);
         if (rootPanel is null) return;

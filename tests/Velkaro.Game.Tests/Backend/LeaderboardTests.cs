@@ -53,4 +53,18 @@ public sealed class LeaderboardTests : IDisposable
 
         Assert.EndsWith("&score=750", board.LastUpload!.Url);
     }
+
+    [Fact]
+    public void A_player_renamed_by_a_login_uploads_and_is_found_under_the_new_name()
+    {
+        var board = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
+        PlayerPrefs.SetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 1);
+        board.urlUploadScore = "http://127.0.0.1:9/crossleaderboard/uploadscore.php?";
+
+        GlobalValue.ProfileName = "Renamed7";
+        board.SubmitScore(5);
+
+        Assert.Equal("Renamed7", board.lName);
+        Assert.Contains("name=Renamed7&", board.LastUpload!.Url);
+    }
 }
