@@ -160,6 +160,15 @@ public sealed class PlatformFacadeTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingsHelpButtonOpensTheGamesWebSite()
+    {
+        var opened = new List<string>();
+        _host.World.Application.OpenUrlHandler = url => { opened.Add(url); return true; };
+        new GameObject("Settings").AddComponent<SettingCS>().OnClickHelp();
+        Assert.Equal(["http://127.0.0.1:9/velkaro/"], opened);
+    }
+
+    [Fact]
     public void WithoutABrowserTheRateButtonSaysSoAndLeavesTheAddressOnTheClipboard()
     {
         _host.World.Application.OpenUrlHandler = _ => false;
