@@ -16,14 +16,15 @@ public static class Application
 
     public static void Quit() => S.QuitRequested = true;
 
-    public static void OpenURL(string url)
+    /// <summary>Opens a web or mail address; false when it was refused or no browser could be started.</summary>
+    public static bool OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != "mailto"))
         {
             Log.Warn($"Refused to open '{url}': only web and mail addresses are opened.");
-            return;
+            return false;
         }
-        S.OpenUrlHandler(uri.AbsoluteUri);
+        return S.OpenUrlHandler(uri.AbsoluteUri);
     }
 
     /// <summary>The window's title.</summary>

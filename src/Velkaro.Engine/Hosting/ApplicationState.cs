@@ -9,8 +9,15 @@ public sealed class ApplicationState
     /// <summary>Set by the game to ask for fullscreen; the window host applies it.</summary>
     public bool FullScreen { get; set; }
 
-    /// <summary>Opens a web address in the user's browser (the window host sets how); headless runs log it.</summary>
-    public Action<string> OpenUrlHandler { get; set; } = url => Log.Info($"Open URL requested: {url}");
+    /// <summary>
+    /// Opens a web address in the user's browser (the window host sets how) and says whether a browser was
+    /// started; headless runs log it.
+    /// </summary>
+    public Func<string, bool> OpenUrlHandler { get; set; } = url =>
+    {
+        Log.Info($"Open URL requested: {url}");
+        return true;
+    };
 
     /// <summary>The window's title (the window host shows it; headless runs only keep it).</summary>
     public string Title { get; set; } = "Velkaro";

@@ -305,6 +305,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     private void MoveFocus(List<Canvas> canvases, int direction)
     {
         var all = Selectables(canvases);
+        all.RemoveAll(static s => !s.Navigable);
         if (all.Count == 0) return;
         // Focus stays within the top-most canvas that has controls (a popup keeps it from the screen beneath).
         var top = all[^1].Canvas;
@@ -350,6 +351,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     private void MoveFocus(List<Canvas> canvases, Vector2 direction)
     {
         var all = Selectables(canvases);
+        all.RemoveAll(static s => !s.Navigable);
         if (all.Count == 0) return;
         var top = all[^1].Canvas;
         all = all.Where(s => s.Canvas == top).ToList();

@@ -16,6 +16,12 @@ public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler
 {
     public bool Interactable = true;
+
+    /// <summary>
+    /// False for a control the pointer presses but the arrow keys, Tab and the pad never move the focus to:
+    /// one whose keys also steer something else (a race's pause button, while the arrows ride the bike).
+    /// </summary>
+    public bool Navigable = true;
     public Graphic? TargetGraphic;
     public ColorBlock Colors = ColorBlock.Default;
     public SpriteState SpriteState;

@@ -59,6 +59,20 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             lName = "Player" + GlobalValue.MyRandomInt(10000);
             PlayerPrefs.SetString(GlobalValue.KeyPlayerName, lName);
         }
+        _nameSeen = lName;
+    }
+
+    private string _nameSeen = "";
+
+    /// <summary>
+    /// Follows a profile name changed since (a sign-up or login renames the player while this client lives on),
+    /// so the scores do not go on under the old name, split over two rows, and the "YOU" row still finds the player.
+    /// </summary>
+    private void FollowProfileName()
+    {
+        var now = PlayerPrefs.GetString(GlobalValue.KeyPlayerName, _nameSeen);
+        if (now == _nameSeen || now.Length == 0) return;
+        lName = _nameSeen = now;
     }
 
     protected override void Start() => AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
@@ -79,11 +93,15 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         _ = AcceptedPrivacy == 1 ? rankingPanel() : privacyNotice();
     }
 
-    /// <summary>The privacy notice's accept button.</summary>
+    /// <summary>
+    /// The privacy notice's accept button. The balance goes up at once: scores are otherwise sent only when
+    /// progress is saved, so the ranking opened right after accepting would not hold the player yet.
+    /// </summary>
     public void AcceptPrivacy()
     {
         PlayerPrefs.SetInt(KeyAcceptedPrivacy, 1);
         AcceptedPrivacy = 1;
+        SubmitScore(GlobalValue.Coins);
     }
 
     public void SubmitScore(int score)
@@ -94,6 +112,7 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             kept.SubmitScore(score);
             return;
         }
+        FollowProfileName();
         LastSubmission = new ScoreSubmission(lName, score, GameVersion.Current);
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
         if (AcceptedPrivacy == 0) return;
@@ -120,7 +139,12 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     private IEnumerator Fetch()
     {
         yield return Wait.Seconds(1f);
-        if (RankingUrl is not { } url) { Log.Info("Offline: no ranking to fetch."); yield break; }
+        if (RankingUrl is not { } url)
+        {
+            Log.Info("Offline: no ranking to fetch.");
+            RankingManager.Instance?.ShowNote(RankingManager.OfflineNote);
+            yield break;
+        }
         var request = WebRequest.Get(url);
         yield return request.Wait;
         Log.Info(request.Text);
@@ -138,6 +162,7 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     public void DecodeRankingData(string serverrdata)
     {
         Log.Info("Server: " + serverrdata);
+        FollowProfileName();
         var me = RankingManager.Instance?.me;
         me?.GameObject.SetActive(false);
         if (rootPanel is null) return;

@@ -10,6 +10,12 @@ public sealed class RankingManager : Component
     public GameObject? LoadingImage;
     public GameObject? TransformView;
 
+    /// <summary>A line in place of the list when there is nothing to list.</summary>
+    public Text? note;
+
+    public const string EmptyNote = "No scores yet. Yours will show here.";
+    public const string OfflineNote = "The game plays offline, so there is no ranking to show.";
+
     public sealed class State
     {
         public RankingManager? current;
@@ -26,13 +32,26 @@ public sealed class RankingManager : Component
         me?.GameObject.SetActive(false);
         TransformView?.SetActive(false);
         LoadingImage?.SetActive(true);
+        note?.GameObject.SetActive(false);
         if (content is null) return;
         LeaderboardManagerCS.Ensure().GetRankingFromServer(content, () =>
         {
             if (IsDestroyed) return;
             LoadingImage?.SetActive(false);
             TransformView?.SetActive(true);
+            note?.GameObject.SetActive(false);
+            if (!Enumerable.Range(0, content.ChildCount).Any(k => content.GetChild(k).GameObject.ActiveSelf) && me is not { GameObject.ActiveSelf: true })
+                ShowNote(EmptyNote);
         });
+    }
+
+    /// <summary>Puts a line where the loading picture was, so the panel never just stays blank or spinning.</summary>
+    public void ShowNote(string text)
+    {
+        LoadingImage?.SetActive(false);
+        if (note is null) return;
+        note.Value = text;
+        note.GameObject.SetActive(true);
     }
 
     protected override void OnDestroy()

@@ -39,6 +39,10 @@ public static class RankingPanel
         loading.RectTransform.AnchoredPosition = new Vector2(0, 20);
         loading.GameObject.AddComponent<LoadingLeaderboardCS>();
         m.LoadingImage = loading.GameObject;
+        var note = Ui.Label(window.Transform, "txtNote", "", 24, TextAnchor.MiddleCenter, Ui.Ink);
+        note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(640, 80), new Vector2(0.5f, 0.5f));
+        note.GameObject.SetActive(false);
+        m.note = note;
         root.SetActive(true);
         return m;
     }

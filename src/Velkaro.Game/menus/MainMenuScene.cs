@@ -72,6 +72,7 @@ public static class MainMenuScene
         var gift = Small(TweenObj.GiftButtonName, "Gift", menu.OnClickGiftBox);
         ((Image)gift.TargetGraphic!).Color = MenuLook.Orange;
         gift.GameObject.AddComponent<TweenObj_Scale>();
+        gift.GameObject.AddComponent<TweenObj>();
         Small("btnLeaderboard", "Ranks", menu.OnClickLeaderboard);
         Small("btnRateUs", "Rate", menu.OnClickRateUs);
         Small("btnShare", "Share", menu.OnClickFBButton);

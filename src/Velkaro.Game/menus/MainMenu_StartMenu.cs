@@ -122,6 +122,6 @@ public sealed class MainMenu_StartMenu : Component
     {
         MenuClick.Play();
         if (string.IsNullOrEmpty(link)) { NotYet.Tell(what); return; }
-        Application.OpenURL(link);
+        WebPage.Open(link);
     }
 }

@@ -51,7 +51,13 @@ public sealed class SettingCS : BasePopup
     }
 
     public void OnClickFBLogin() { MenuClick.Play(); BrennixMaster.Ensure().ShareURLOnSocialNetwork(); }
-    public void OnClickHelp() { MenuClick.Play(); NotYet.Tell("The help pages"); }
+    /// <summary>The game's web site, the project page, holds its help.</summary>
+    public void OnClickHelp()
+    {
+        MenuClick.Play();
+        if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
+        else NotYet.Tell("Help while the game plays offline");
+    }
 
     public void OnClickControls()
     {

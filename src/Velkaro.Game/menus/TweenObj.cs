@@ -31,11 +31,7 @@ public sealed class TweenObj : Component
         Transform.LocalPosition = FirstPos + DeltaPos;
         SecondPos = Transform.LocalPosition;
         StartRoutine(Show(DealyTime));
-        if (IsGiftButton && !giftDue())
-        {
-            if (GetComponent<Button>() is { } b) b.Interactable = false;
-            Rest();
-        }
+        if (IsGiftButton && !giftDue()) Rest();
     }
 
     protected override void Update()
@@ -43,13 +39,23 @@ public sealed class TweenObj : Component
         if (IsGiftButton && !giftDue()) Rest();
     }
 
-    /// <summary>An inert gift button stays in place, shown, without any motion.</summary>
+    /// <summary>
+    /// An inert gift button stays in place, shown, without any motion, and greyed out: once today's gift is
+    /// taken a live-looking button that does nothing reads as broken. Its pulse stops with it.
+    /// </summary>
     private void Rest()
     {
         StopAllRoutines();
         Tween.Stop(GameObject);
         Transform.LocalPosition = FirstPos;
         if (_image is not null) _image.Enabled = true;
+        if (GetComponent<Button>() is { Interactable: true } b) b.Interactable = false;
+        if (GetComponent<TweenObj_Scale>() is { Enabled: true } pulse)
+        {
+            pulse.StopAllRoutines();
+            pulse.Enabled = false;
+            Transform.LocalScale = Vector3.One;
+        }
     }
 
     public void ShowImage() => StartRoutine(Show(DealyTime));

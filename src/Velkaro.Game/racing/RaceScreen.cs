@@ -53,6 +53,9 @@ public sealed class RaceScreen
 
         var pauseButton = RaceLook.IconButton(c, "btnPause", RaceIcons.Pause(), pause.Pausing, V(1, 1), V(-24, -24));
         var search = RaceLook.IconButton(c, "btnSearch", RaceIcons.Look(), pause.Search, V(1, 1), V(-124, -24));
+        // The arrows and the pad ride the bike; walking the focus onto these would let the gas button (pad A)
+        // pause the race. They have their own keys.
+        pauseButton.Navigable = search.Navigable = false;
 
         BuildChat(c);
 

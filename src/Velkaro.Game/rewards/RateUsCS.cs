@@ -13,7 +13,7 @@ public sealed class RateUsCS : BasePopup
     public void OnClickOk()
     {
         MenuClick.Play();
-        if (GameLinks.ProjectPage is { } page) Application.OpenURL(page);
+        if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
         else Toast.Show("The project page is not set while the game plays offline.");
         if (Transform.Parent is { } parent) GameObject.Destroy(parent.GameObject);
     }

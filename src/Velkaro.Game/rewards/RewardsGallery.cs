@@ -22,6 +22,10 @@ public static class RewardsGallery
         var canvas = Ui.Canvas("Canvas");
         var title = Ui.Label(canvas.Transform, "txtTitle", "Rewards and platform services", 40, TextAnchor.MiddleCenter, Color.White, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1000, 60), new Vector2(0.5f, 1));
+        // Started on its own (--scene), it is otherwise a screen with no way out but closing the window.
+        var back = MenuLook.Button(canvas.Transform, "btnBack", "‹ Back", () => SceneManager.LoadScene(MenuScenes.MainMenu), MenuLook.Slate, 26);
+        back.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -13), new Vector2(150, 58), new Vector2(0, 1));
+        back.IsCancel = true;
         var grid = Ui.Element("Buttons", canvas.Transform).Rect();
         grid.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(760, 330));
         var layout = grid.GameObject.AddComponent<GridLayoutGroup>();

@@ -40,6 +40,9 @@ public sealed class VideoAdController : Component
 
     private bool _refreshing;
 
+    /// <summary>How long a refresh waits for services that are still starting before it asks anyway.</summary>
+    public const float StartupWaitSeconds = 30;
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
@@ -112,6 +115,10 @@ public sealed class VideoAdController : Component
                 Log.Info("Adverts: playing offline, the advert video is not refreshed.");
                 yield break;
             }
+            // A game that hosts the services itself is still starting them as the first screens come up: asked
+            // then, the server refuses, and every video until the next start would be missed.
+            var startedWaiting = Time.UnscaledNow;
+            yield return Wait.Until(() => MakerServices.Health != ServiceHealth.Starting || Time.UnscaledNow - startedWaiting > StartupWaitSeconds);
             var request = WebRequest.Get(url);
             yield return request.Wait;
             if (request.Error is { } error) { Log.Info($"Adverts: the server did not describe \"{Placement}\" ({error})."); yield break; }

@@ -32,7 +32,7 @@ public sealed partial class BrennixMaster
     /// <summary>The store page of the app: the game's project page in the browser.</summary>
     public void OpenStoreLink()
     {
-        if (GameLinks.ProjectPage is { } page) Application.OpenURL(page);
+        if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
         else Toast.Show("The project page is not set while the game plays offline.");
     }
 

@@ -180,6 +180,31 @@ public sealed class PointerRoutingTests
         Assert.Equal(field.GameObject, EventSystem.SelectedObject);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.Up)]
+    [InlineData(KeyCode.Down)]
+    public void TheFocusNeverMovesToAControlThatIsNotNavigableYetThePointerStillPressesIt(KeyCode key)
+    {
+        var kit = new UiTestKit();
+        var log = new List<string>();
+        var canvas = UiTestKit.MakeCanvas();
+        var hidden = MakeButton(canvas.Transform, "Pause", new Vector2(0, 100), log);
+        hidden.Navigable = false;
+        MakeButton(canvas.Transform, "A", new Vector2(0, 0), log);
+        MakeButton(canvas.Transform, "B", new Vector2(0, -100), log);
+        kit.Frame();
+
+        for (var i = 0; i < 4; i++)
+        {
+            kit.Key(key);
+            Assert.NotEqual(hidden.GameObject, EventSystem.SelectedObject);
+        }
+        Assert.NotNull(EventSystem.SelectedObject);
+        kit.Click(UiTestKit.Px(0, 100));
+        Assert.Equal(["Pause"], log);
+    }
+
     [Fact]
     public void TabMovesFocusEnterPressesAndEscapePressesTheCancelButton()
     {

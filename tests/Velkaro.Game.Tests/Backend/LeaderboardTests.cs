@@ -39,4 +39,32 @@ public sealed class LeaderboardTests : IDisposable
         board.SubmitScore(12);
         Assert.Equal($"http://127.0.0.1:9/crossleaderboard/uploadscore.php?name={board.lName}&region=Velkaro&score=12", board.LastUpload!.Url);
     }
+
+    [Fact]
+    public void Accepting_the_notice_uploads_the_balance_so_the_ranking_opened_next_holds_the_player()
+    {
+        var board = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
+        board.urlUploadScore = "http://127.0.0.1:9/crossleaderboard/uploadscore.php?";
+        GlobalValue.Coins = 750;
+        board.SubmitScore(1);
+        Assert.Null(board.LastUpload);
+
+        board.AcceptPrivacy();
+
+        Assert.EndsWith("&score=750", board.LastUpload!.Url);
+    }
+
+    [Fact]
+    public void A_player_renamed_by_a_login_uploads_and_is_found_under_the_new_name()
+    {
+        var board = new GameObject("Leaderboard").AddComponent<LeaderboardManagerCS>();
+        PlayerPrefs.SetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 1);
+        board.urlUploadScore = "http://127.0.0.1:9/crossleaderboard/uploadscore.php?";
+
+        GlobalValue.ProfileName = "Renamed7";
+        board.SubmitScore(5);
+
+        Assert.Equal("Renamed7", board.lName);
+        Assert.Contains("name=Renamed7&", board.LastUpload!.Url);
+    }
 }

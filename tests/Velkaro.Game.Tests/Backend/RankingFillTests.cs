@@ -69,4 +69,20 @@ public sealed class RankingFillTests
         var avatars = rows.Take(3).Select(r => r.GetComponent<RankingItem>()!.avatarImage!.Sprite).ToList();
         Assert.All(avatars, a => Assert.Same(avatars[0], a));
     }
+
+    [Fact]
+    public void The_panel_says_why_it_lists_nobody_instead_of_staying_blank_or_spinning()
+    {
+        using var host = new HeadlessHost();
+        var (board, panel, _) = Panel(host);
+        host.RunFrames(90);
+        Assert.Equal((true, RankingManager.OfflineNote), (panel.note!.GameObject.ActiveSelf, panel.note.Value));
+        Assert.False(panel.LoadingImage!.ActiveSelf);
+
+        board.ExecuteSuccessGetRanking("[]");
+        Assert.Equal((true, RankingManager.EmptyNote), (panel.note.GameObject.ActiveSelf, panel.note.Value));
+
+        board.ExecuteSuccessGetRanking(Answer(2));
+        Assert.False(panel.note.GameObject.ActiveSelf);
+    }
 }

@@ -147,4 +147,20 @@ public sealed class CrashTests
         Assert.True(coin.IsDestroyed);
         Assert.Equal(before + RaceScene.CoinValue, GlobalValue.Coins);
     }
+
+    [Fact]
+    public void The_focus_cannot_wander_from_the_fail_panel_to_the_pause_button_beneath()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.UpsideDown);
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        var pause = GameObject.Find("btnPause")!;
+
+        // As a held arrow key's repeats would move it.
+        EventSystem.Current.Select(pause);
+        f.Host.RunFrames(2);
+
+        Assert.NotSame(pause, EventSystem.SelectedObject);
+        Assert.True(EventSystem.SelectedObject!.Transform.IsChildOf(f.FailPanel.Transform));
+    }
 }

@@ -149,13 +149,35 @@ public sealed class PlatformFacadeTests : IDisposable
     public void TheRatePopupOpensTheProjectPageAndCloses()
     {
         var opened = new List<string>();
-        _host.World.Application.OpenUrlHandler = opened.Add;
+        _host.World.Application.OpenUrlHandler = url => { opened.Add(url); return true; };
         var rate = RateUsPopup.Open();
         _host.RunFrame();
         rate.OnClickOk();
         _host.RunFrames(2);
         Assert.Equal(["http://127.0.0.1:9/velkaro/"], opened);
         Assert.Null(GameObject.Find(RateUsPopup.ObjectName));
+        Assert.Empty(GameObject.FindObjectsOfType<Toast>());
+    }
+
+    [Fact]
+    public void TheSettingsHelpButtonOpensTheGamesWebSite()
+    {
+        var opened = new List<string>();
+        _host.World.Application.OpenUrlHandler = url => { opened.Add(url); return true; };
+        new GameObject("Settings").AddComponent<SettingCS>().OnClickHelp();
+        Assert.Equal(["http://127.0.0.1:9/velkaro/"], opened);
+    }
+
+    [Fact]
+    public void WithoutABrowserTheRateButtonSaysSoAndLeavesTheAddressOnTheClipboard()
+    {
+        _host.World.Application.OpenUrlHandler = _ => false;
+        var rate = RateUsPopup.Open();
+        _host.RunFrame();
+        rate.OnClickOk();
+        _host.RunFrames(2);
+        Assert.Equal("http://127.0.0.1:9/velkaro/", _host.World.Application.Clipboard);
+        Assert.StartsWith(WebPage.NoBrowser, GameObject.FindObjectsOfType<Toast>().Single().text!.Value);
     }
 
     [Fact]

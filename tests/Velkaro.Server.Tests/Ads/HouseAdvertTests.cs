@@ -47,6 +47,23 @@ public sealed class HouseAdvertTests
         Assert.Single(Directory.GetFiles(ads.videoFolder));
     }
 
+    [FfmpegFact]
+    public async Task ARefreshWaitsForServicesThatAreStillStartingInsteadOfMissingThem()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        MakerServices.Address = server.BaseAddress;
+        MakerServices.Status.Set(ServiceHealth.Starting, "The game's own server is starting.");
+        var ads = VideoAdController.Ensure();
+        ads.videoFolder = Path.Combine(server.DataFolder, "player");
+
+        Assert.False(HostPump.RunUntil(host, () => File.Exists(ads.VideoPath(VideoAdController.Placement)), TimeSpan.FromSeconds(1.5)));
+
+        MakerServices.Status.Set(ServiceHealth.Ready, "Hosting.");
+        Assert.True(HostPump.RunUntil(host, () => VideoAdController.IsReady(VideoAdController.Placement), TimeSpan.FromSeconds(30)));
+    }
+
     public enum Bad { NotFound, Truncated, TruncatedUnannounced, NotAVideo, HashMismatch }
 
     [FfmpegTheory]
