@@ -18,7 +18,8 @@ public static class SplashScene
         var canvas = Ui.Canvas("Canvas");
         var splash = canvas.GameObject.AddComponent<SplashS>();
 
-        var plate = Ui.Panel(canvas.Transform, "TitlePlate", MenuLook.Bar, 0.3f);
+        // Opaque: the hills showing through a see-through plate made the title look smudged.
+        var plate = Ui.Panel(canvas.Transform, "TitlePlate", Color.FromHex("#263A52"), 0.3f);
         plate.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(720, 190));
         var title = Ui.Label(plate.Transform, "txtTitle", "VELKARO", 110, TextAnchor.MiddleCenter, Color.FromHex("#FFD86B"), bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(700, 130));
