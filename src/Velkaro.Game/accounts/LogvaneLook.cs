@@ -6,14 +6,14 @@ namespace Velkaro.Game.LogvaneAsset;
 /// <summary>The account windows' look: a shaded popup with a card, its fields, texts and buttons.</summary>
 internal static class LogvaneLook
 {
-    public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.55f);
+    public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.55f), Card = new(0.98f, 0.97f, 0.94f, 1f);
 
     /// <summary>A popup over the whole canvas, switched off until it is opened.</summary>
     public static (VZPopup Popup, RectTransform Card) Window(Transform canvas, string name, string title, Vector2 size)
     {
         var root = Ui.Element(name, canvas).Rect().Stretch();
         root.GameObject.AddComponent<Image>().Color = Shade;
-        var card = Ui.Panel(root.Transform, "Card", MenuLook.CardColor, 0.06f);
+        var card = Ui.Panel(root.Transform, "Card", Card, 0.06f);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), size);
         var heading = Ui.Label(card.Transform, "txtHeading", title, 32, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(size.X - 40, 48), new Vector2(0.5f, 1));

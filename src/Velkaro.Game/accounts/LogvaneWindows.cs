@@ -45,17 +45,17 @@ public sealed record LogvaneWindows(
         login.AchievementsManager = achievements;
         login.LoginPopup = loginPopup;
         login.MenuPopup = menuPopup;
-        var save = LogvaneLook.Action(loginCard, "ButtonSave", "✓ Remember me", login.CheckDontSave, MenuLook.Play, 0, 336, 300);
-        var dontSave = LogvaneLook.Action(loginCard, "ButtonDontSave", "Don't remember me", login.CheckSave, MenuLook.Slate, 0, 336, 300);
+        var save = LogvaneLook.Action(loginCard, "ButtonSave", "✓ Remember me", login.CheckDontSave, MenuLook.Play, 0, 290, 300);
+        var dontSave = LogvaneLook.Action(loginCard, "ButtonDontSave", "Don't remember me", login.CheckSave, MenuLook.Slate, 0, 290, 300);
         login.ButtonSave = save.GameObject;
         login.ButtonDontSave = dontSave.GameObject;
-        var launch = LogvaneLook.Action(loginCard, "btnLogin", "Log in", login.Launch, MenuLook.Blue, 0, 260, 300);
+        var launch = LogvaneLook.Action(loginCard, "btnLogin", "Log in", login.Launch, MenuLook.Blue, 0, 220, 300);
         login.AnimationToStopOnResult = LogvaneLook.Spinner(launch);
-        LogvaneLook.Action(loginCard, "btnRegister", "Create an account", () => Swap(loginPopup, registerPopup), MenuLook.Orange, -160, 176, 290);
-        LogvaneLook.Action(loginCard, "btnForgot", "Forgot password?", () => Swap(loginPopup, forgotPopup), MenuLook.Purple, 160, 176, 290);
-        LogvaneLook.Action(loginCard, "btnClose", "Close", loginPopup.Close, MenuLook.Slate, 0, 100, 200);
+        LogvaneLook.Action(loginCard, "btnRegister", "Create an account", () => Swap(loginPopup, registerPopup), MenuLook.Orange, -160, 146, 290);
+        LogvaneLook.Action(loginCard, "btnForgot", "Forgot password?", () => Swap(loginPopup, forgotPopup), MenuLook.Purple, 160, 146, 290);
+        LogvaneLook.Action(loginCard, "btnClose", "Close", loginPopup.Close, MenuLook.Slate, 0, 80, 200);
         login.News = LogvaneLook.Line(loginCard, "txtNews", -480, 20, 40);
-        login.News.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(580, 60), new Vector2(0.5f, 0));
+        login.News.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(580, 60), new Vector2(0.5f, 0));
 
         var register = registerPopup.GameObject.AddComponent<Logvane_Register>();
         register.Username = LogvaneLook.Field(registerCard, "Username", "User name", -84);
