@@ -17,7 +17,8 @@ public sealed class Logvane_Disconnect : Component
         HubSession.Clear();
         // The chat's connections were made under the session that has just ended.
         SendMessage.CloseConnections();
-        StartRoutine(Done());
+        // On the manager, which stays on: this window may be switched off by then.
+        Logvane_Manager.Ensure().StartRoutine(Done());
     }
 
     private IEnumerator Done()

@@ -49,7 +49,8 @@ public sealed class Logvane_Register : Component
         LoginAction?.LoadStoredFields();
         ModifyAction?.LoadStoredFields();
         ForgotAction?.LoadStoredFields();
-        StartRoutine(Done());
+        // On the manager, which stays on: this window may be switched off by then.
+        Logvane_Manager.Ensure().StartRoutine(Done());
         Log.Info("Registration succeeded.");
     }
 
