@@ -68,7 +68,7 @@ public sealed class Logvane_Administration : Component
         }
         void Write(string name, string text)
         {
-            if (Part(name)?.GameObject.GetComponentInChildren<Text>() is { } t) t.Value = text;
+            if (Part(name)?.GameObject.GetComponentInChildren<Text>(true) is { } t) t.Value = text;
         }
         Write("ReportId", id);
         Write("ReportDate", date);
@@ -85,7 +85,7 @@ public sealed class Logvane_Administration : Component
 
     public void ShowMessage(string message)
     {
-        if (DisplayMessage?.GetComponentInChildren<InputField>() is { } f) f.Value = message;
+        if (DisplayMessage?.GetComponentInChildren<InputField>(true) is { } f) f.Value = message;
         Show(DisplayMessage);
     }
 
@@ -110,7 +110,7 @@ public sealed class Logvane_Administration : Component
             Log.Warn("The report's screenshot cannot be read: " + e.Message);
             picture = ImageCodec.Placeholder("Screenshot");
         }
-        if (DisplayWindow?.GetComponentInChildren<RawImage>() is { } raw) raw.Texture = picture;
+        if (DisplayWindow?.GetComponentInChildren<RawImage>(true) is { } raw) raw.Texture = picture;
         Show(DisplayWindow);
     }
 

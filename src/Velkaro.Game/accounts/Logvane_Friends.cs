@@ -78,8 +78,8 @@ public sealed class Logvane_Friends : Component
             return t;
         }
         var (idPart, namePart, accept, refuse) = (Part("FriendId"), Part("Name"), Part("Accept"), Part("Refuse"));
-        if (idPart?.GameObject.GetComponentInChildren<Text>() is { } idText) idText.Value = id;
-        if (namePart?.GameObject.GetComponentInChildren<Text>() is { } nameText) nameText.Value = name;
+        if (idPart?.GameObject.GetComponentInChildren<Text>(true) is { } idText) idText.Value = id;
+        if (namePart?.GameObject.GetComponentInChildren<Text>(true) is { } nameText) nameText.Value = name;
         var pending = status == "Pending";
         accept?.GameObject.SetActive(pending);
         refuse?.GameObject.SetActive(pending);
