@@ -20,7 +20,7 @@ public static class AdministrationScene
 
         var reports = Ui.Panel(c, "Reports", MenuLook.Bar, 0.05f);
         reports.RectTransform.Place(new Vector2(0, 1), new Vector2(20, -150), new Vector2(800, 490), new Vector2(0, 1));
-        var heads = Ui.Label(reports.Transform, "txtColumns", "Id      Date                         Reporter", 20, TextAnchor.MiddleLeft,
+        var heads = Ui.Label(reports.Transform, "txtColumns", "Id    Date                       Reporter", 20, TextAnchor.MiddleLeft,
             new Color(0.8f, 0.82f, 0.86f), bold: true);
         heads.RectTransform.Place(new Vector2(0, 1), new Vector2(18, -6), new Vector2(760, 30), new Vector2(0, 1));
         var list = Ui.ScrollView(reports.Transform, "ReportsList", new Vector2(780, 360), out var grid, spacing: 6);
@@ -103,15 +103,19 @@ public static class AdministrationScene
         row.Color = Logvane_Administration.Unmarked;
         row.Roundness = 0.2f;
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 54;
-        Label(row.Transform, "ReportId", 8, 60);
-        Label(row.Transform, "ReportDate", 70, 220);
-        Label(row.Transform, "Reporter", 296, 170);
-        Small(row.Transform, "ShowMessage", "Text", MenuLook.Blue, 470, 80);
-        Small(row.Transform, "ShowScreenshot", "Picture", MenuLook.Purple, 556, 90);
+        Label(row.Transform, "ReportId", 8, 50);
+        Label(row.Transform, "ReportDate", 60, 200);
+        Label(row.Transform, "Reporter", 266, 140);
+        Small(row.Transform, "ShowMessage", "Text", MenuLook.Blue, 410, 76);
+        Small(row.Transform, "ShowScreenshot", "Picture", MenuLook.Purple, 492, 90);
         var done = Ui.Toggle(row.Transform, "IsDone", "Done", false);
-        done.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(654, 0), new Vector2(100, 40), new Vector2(0, 0.5f));
-        if (done.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } l) l.Color = Color.White;
-        Small(row.Transform, "Remove", "✕", MenuLook.Red, 730, 44);
+        done.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(586, 0), new Vector2(104, 40), new Vector2(0, 0.5f));
+        if (done.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } l)
+        {
+            l.Color = Color.White;
+            l.FontSize = 18;
+        }
+        Small(row.Transform, "Remove", "✕", MenuLook.Red, 692, 44);
         return row.GameObject;
     }
 

@@ -13,7 +13,8 @@ namespace Velkaro.Game;
 /// <remarks>
 /// Steps: register NAME MAIL PASSWORD · login NAME PASSWORD · request NAME · accept NAME · friends NAME ·
 /// chat NAME · say TEXT… · expect TEXT… · logout · open login|register|forgot|modify|menu|friends|report ·
-/// pause SECONDS · quit. Lines starting with "#" are skipped.
+/// askfriend NAME (the account friends) · report TEXT… · administration (an administrator's report button) ·
+/// show-screenshot (the latest report's) · pause SECONDS · quit. Lines starting with "#" are skipped.
 /// </remarks>
 public sealed class HubScript : Component
 {
@@ -36,7 +37,7 @@ public sealed class HubScript : Component
 
     private IEnumerator Play()
     {
-        yield return Until("the hub scene", () => VizzleHub.Current is not null && VizzleManager.Instance?.LoginCanvas is not null);
+        yield return Until("the hub scene", () => VizzleHub.Current is not null && VizzleManager.Instance?.LoginCanvas is { IsDestroyed: false });
         foreach (var line in steps)
         {
             if (_failure is not null) break;
@@ -111,8 +112,34 @@ public sealed class HubScript : Component
                 yield return Until("the logout", () => !HubSession.IsLoggedIn && !Logvane.Session.LoggedIn);
                 yield return null;
                 break;
+            case "askfriend":
+                Logvane_Friends.Instance!.SendFriendRequest(a[0]);
+                yield return Box("", "ERROR");
+                break;
+            case "report":
+                Hub().Find("HubButtons/btnReport")!.GameObject.GetComponent<Logvane_ShowReport>()!.Launch();
+                var window = Hub().Find("LogvaneReport")!.GameObject.GetComponent<Logvane_Report>()!;
+                yield return Until("the report window", () => window.GameObject.ActiveSelf);
+                window.MessageField!.Value = rest;
+                window.Report();
+                yield return Until("the report's answer", () => window.MessageToShowOnResult!.Message.StartsWith("Abuse reported", StringComparison.Ordinal)
+                    || window.MessageToShowOnResult.Message.StartsWith("Report failed", StringComparison.Ordinal));
+                Log.Info(Prefix + window.MessageToShowOnResult!.Message);
+                break;
+            case "administration":
+                Hub().Find("HubButtons/btnReport")!.GameObject.GetComponent<Logvane_ShowReport>()!.Launch();
+                yield return Until("the administration list", () => GameObject.FindObjectOfType<Logvane_Administration>() is { } adm
+                    && adm.AlertField?.Value.Length > 0);
+                Log.Info(Prefix + "administration: " + GameObject.FindObjectOfType<Logvane_Administration>()!.AlertField!.Value);
+                break;
+            case "show-screenshot":
+                var admin = GameObject.FindObjectOfType<Logvane_Administration>()!;
+                admin.GetScreenshot(admin.reports[^1].Id);
+                yield return Until("the screenshot", () => admin.DisplayWindow!.Transform.LocalScale.X > 0);
+                break;
             case "open":
-                Window(a[0])?.Open();
+                if (a[0] == "friends") Logvane_Friends.Instance!.GetFriends();
+                else Window(a[0])?.Open();
                 yield return Pause(0.5);
                 break;
             case "pause":
@@ -133,6 +160,8 @@ public sealed class HubScript : Component
         var clock = System.Diagnostics.Stopwatch.StartNew();
         yield return Until("the end of a pause", () => clock.Elapsed.TotalSeconds >= seconds);
     }
+
+    private static Transform Hub() => VizzleManager.Instance!.LoginCanvas!.Transform.Parent!;
 
     private static VZPopup? Window(string name)
     {
