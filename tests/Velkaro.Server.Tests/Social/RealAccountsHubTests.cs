@@ -12,12 +12,12 @@ public sealed class RealAccountsHubTests
     public async Task Two_players_register_and_log_in_through_the_windows_befriend_chat_and_a_later_login_sees_the_history()
     {
         await using var server = await TestServer.StartAsync();
-        using var ann = OpenHub(server);
-        using var bob = OpenHub(server);
-        Register(ann, "ann", "ann@example.org", "ann-pw");
-        Register(bob, "bob", "bob@example.org", "bob-pw");
-        LogIn(ann, "ann", "ann-pw");
-        LogIn(bob, "bob", "bob-pw");
+        using var ann = HubWindows.OpenHub(server);
+        using var bob = HubWindows.OpenHub(server);
+        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
+        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
+        HubWindows.LogIn(ann, "ann", "ann-pw");
+        HubWindows.LogIn(bob, "bob", "bob-pw");
         Assert.Equal("ann", ann.In(() => HubSession.UserName));
         Assert.Equal(ann.In(() => Logvane.Session.Session_id), ann.In(() => HubSession.Sid));
         Assert.Equal("ann", ann.In(() => GlobalValue.ProfileName));
@@ -40,8 +40,8 @@ public sealed class RealAccountsHubTests
         Assert.Equal(["hello bob", "hi ann"], bob.In(Bubbles));
 
         // Ann again, in a new game: the login window logs her in and the conversation shows what was said.
-        using var again = OpenHub(server);
-        LogIn(again, "ann", "ann-pw");
+        using var again = HubWindows.OpenHub(server);
+        HubWindows.LogIn(again, "ann", "ann-pw");
         Assert.True(Refreshing(again, () => again.Rows().GetValueOrDefault("bob") == "Message"));
         again.In(() => Row("bob").OnClickButton());
         Assert.True(HubFixture.Until(() => Bubbles().Count == 2, again));
@@ -79,55 +79,6 @@ public sealed class RealAccountsHubTests
         var r = WebRequest.Get(new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')) + "?" + query);
         await r.Completion;
         return FriendsAnswer.Parse(r.Text) ?? throw new Xunit.Sdk.XunitException("not an answer: " + r.Text);
-    }
-
-    private static HeadlessHost OpenHub(TestServer server)
-    {
-        var host = new HeadlessHost();
-        host.In(() =>
-        {
-            GameBoot.Register();
-            MakerServices.Address = server.BaseAddress;
-            SceneManager.LoadScene(VizzleScene.Name);
-        });
-        host.RunFrames(2);
-        return host;
-    }
-
-    private static void Register(HeadlessHost host, string name, string mail, string password)
-    {
-        host.In(() =>
-        {
-            var w = VizzleManager.Instance!.SigninPage!.GameObject.GetComponent<Logvane_Register>()!;
-            (w.Username!.Value, w.Mail!.Value, w.Password!.Value, w.ConfirmPassword!.Value) = (name, mail, password, password);
-            w.Launch();
-        });
-        Assert.Equal("Registration succeeded", Box(host));
-    }
-
-    private static void LogIn(HeadlessHost host, string name, string password)
-    {
-        host.In(() =>
-        {
-            var w = VizzleManager.Instance!.LoginCanvas!.GameObject.GetComponent<Logvane_Login>()!;
-            (w.Username!.Value, w.Password!.Value) = (name, password);
-            w.Launch();
-        });
-        Assert.Equal("Login success", Box(host));
-        Assert.True(HubFixture.Until(() => SendMessage.globalConnection?.IsConnected == true, host));
-    }
-
-    /// <summary>The title of the next message box, which is then closed.</summary>
-    private static string Box(HeadlessHost host)
-    {
-        Assert.True(HubFixture.Until(() => Dialog.Open.Any(d => d.IsOpen), host));
-        return host.In(() =>
-        {
-            var d = Dialog.Open.First(d => d.IsOpen);
-            var title = d.Root.Transform.Find("Box/Title")?.GameObject.GetComponent<Text>()?.Value ?? "";
-            d.Close(0);
-            return title;
-        });
     }
 
     // The list changes only on this user's own actions, so while another user acts it is asked for again.
