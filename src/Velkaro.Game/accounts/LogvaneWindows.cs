@@ -101,6 +101,7 @@ public sealed record LogvaneWindows(
         ask.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(240, -80), new Vector2(160, 50), new Vector2(0.5f, 1));
         var list = Ui.ScrollView(friendsCard.Transform, "FriendsList", new Vector2(640, 300), out var grid, spacing: 6);
         list.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(640, 300), new Vector2(0.5f, 1));
+        list.GameObject.AddComponent<Logvane_ScrollBarInit>();
         friends.FriendsGrid = grid.Transform;
         friends.friendRowTemplate = GameWorld.Current.BuildTemplate(FriendRow);
         LogvaneLook.Action(friendsCard, "btnClose", "Close", friendsPopup.Close, MenuLook.Slate, 0, 24, 200);

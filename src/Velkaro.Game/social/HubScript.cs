@@ -19,6 +19,12 @@ namespace Velkaro.Game;
 public sealed class HubScript : Component
 {
     public const string Prefix = "hub-script: ";
+
+    private static readonly Dictionary<string, int> Needs = new()
+    {
+        ["register"] = 3, ["login"] = 2, ["request"] = 1, ["accept"] = 1, ["friends"] = 1, ["chat"] = 1, ["say"] = 1,
+        ["expect"] = 1, ["open"] = 1, ["pause"] = 1, ["askfriend"] = 1, ["report"] = 1,
+    };
     public List<string> steps = [];
     public float stepSeconds = 60;
     private string? _failure;
@@ -44,7 +50,13 @@ public sealed class HubScript : Component
             Log.Info(Prefix + "> " + line);
             var words = line.Split(' ', 2);
             var rest = words.Length > 1 ? words[1] : "";
-            yield return Step(words[0], rest, rest.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            var args = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (args.Length < Needs.GetValueOrDefault(words[0]))
+            {
+                _failure = $"\"{words[0]}\" needs {Needs[words[0]]} word(s) after it";
+                break;
+            }
+            yield return Step(words[0], rest, args);
             CloseBoxes();
         }
         if (_failure is not null)
@@ -139,11 +151,14 @@ public sealed class HubScript : Component
                 break;
             case "open":
                 if (a[0] == "friends") Logvane_Friends.Instance!.GetFriends();
-                else Window(a[0])?.Open();
+                else if (Window(a[0]) is { } w) w.Open();
+                else _failure = "no window named " + a[0];
                 yield return Pause(0.5);
                 break;
             case "pause":
-                yield return Pause(double.Parse(a[0], System.Globalization.CultureInfo.InvariantCulture));
+                if (double.TryParse(a[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+                    yield return Pause(seconds);
+                else _failure = "pause needs a number of seconds, not " + a[0];
                 break;
             case "quit":
                 Log.Info(Prefix + "done");
@@ -227,7 +242,8 @@ public sealed class HubScript : Component
     private IEnumerator Until(string what, Func<bool> done)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
+        // Once a step has failed, what it would wait for next will not come.
+        while (_failure is null && !done())
         {
             if (clock.Elapsed.TotalSeconds > stepSeconds)
             {
