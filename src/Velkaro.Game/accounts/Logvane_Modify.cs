@@ -67,8 +67,15 @@ public sealed class Logvane_Modify : Component
         s.Mail = Mail!.Value;
         s.Password = Password!.Value;
         LogvaneStore.SaveAccount(s.Username, s.Mail, s.Password);
-        // The hub goes on under the same session; only the name it shows and sends changes.
-        if (HubSession.IsLoggedIn) HubSession.Set(s.Username, s.Session_id);
+        // The hub goes on under the same session. The services know the caller by it and so see the new name at
+        // once, while the chat's connections speak under the name they were opened with: they are opened afresh.
+        if (HubSession.IsLoggedIn && HubSession.UserName != s.Username)
+        {
+            HubSession.Set(s.Username, s.Session_id);
+            GlobalValue.ProfileName = s.Username;
+            SendMessage.CloseConnections();
+            VizzleHub.Current?.EnterHub();
+        }
         LoginAction?.LoadStoredFields();
         ForgotAction?.LoadStoredFields();
         MenuAction?.UpdateMenu();

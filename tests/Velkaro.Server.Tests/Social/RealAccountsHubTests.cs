@@ -48,6 +48,40 @@ public sealed class RealAccountsHubTests
         Assert.Equal(["hello bob", "hi ann"], again.In(Bubbles));
     }
 
+    [Fact]
+    public async Task A_player_who_changes_their_name_in_the_account_window_goes_on_in_the_hub_under_the_new_one()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var ann = HubWindows.OpenHub(server);
+        using var bob = HubWindows.OpenHub(server);
+        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
+        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
+        HubWindows.LogIn(ann, "ann", "ann-pw");
+        HubWindows.LogIn(bob, "bob", "bob-pw");
+
+        ann.In(() =>
+        {
+            var w = VizzleManager.Instance!.LoginCanvas!.Transform.Parent!.Find("LogvaneModify")!.GameObject.GetComponent<Logvane_Modify>()!;
+            (w.Username!.Value, w.Mail!.Value, w.Password!.Value, w.ConfirmPassword!.Value) = ("anna", "anna@example.org", "anna-pw", "anna-pw");
+            w.Launch();
+        });
+        Assert.Equal("", HubWindows.Box(ann));
+        Assert.Equal(("anna", "anna"), ann.In(() => (HubSession.UserName, VizzleManager.Instance!.vzname)));
+        Assert.Equal("anna", ann.In(() => GlobalValue.ProfileName));
+        Assert.True(HubFixture.Until(() => SendMessage.globalConnection?.IsConnected == true, ann));
+
+        Assert.True(Refreshing(ann, () => ann.Rows().GetValueOrDefault("bob") == "Add Friend"));
+        ann.In(() => Row("bob").OnClickButton());
+        Assert.True(HubFixture.Until(() => ann.Rows()["bob"] == "Pending", ann));
+        Assert.True(Refreshing(bob, () => bob.Rows().GetValueOrDefault("anna") == "Accept"));
+        bob.In(() => Row("anna").OnClickButton());
+        Assert.True(Refreshing(ann, () => ann.Rows()["bob"] == "Message"));
+        ann.In(() => Row("bob").OnClickButton());
+        Assert.True(HubFixture.Until(() => ChatWith(ann) == "bob" && bob.In(() => ChatWith(bob)) == "anna", ann, bob));
+        Say(ann, "it is anna now");
+        Assert.True(HubFixture.Until(() => bob.In(Bubbles) is ["it is anna now"], ann, bob));
+    }
+
     [Theory]
     [InlineData("action=requestfriend&name=bob&befriend=cat")]
     [InlineData("action=acceptfriend&name=bob&befriend=ann")]
@@ -84,10 +118,18 @@ public sealed class RealAccountsHubTests
     // The list changes only on this user's own actions, so while another user acts it is asked for again.
     private static bool Refreshing(HeadlessHost host, Func<bool> condition)
     {
-        for (var i = 0; i < 20; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        TimeSpan? asked = null;
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            host.In(() => VizzleManager.Instance!.SendGetUserInfo());
-            if (HubFixture.Until(condition, host)) return true;
+            if (host.In(condition)) return true;
+            if (asked is null || clock.Elapsed - asked > TimeSpan.FromSeconds(1))
+            {
+                host.In(() => VizzleManager.Instance!.SendGetUserInfo());
+                asked = clock.Elapsed;
+            }
+            host.RunFrame();
+            Thread.Sleep(1);
         }
         return false;
     }
