@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
     /// <summary>Neither vertical sync nor a frame cap: frames as fast as they come, for measuring.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>The window's game advances 1/60 s a frame, whatever the wall clock says: repeatable frames and screenshots.</summary>
+    public bool FixedClock { get; init; }
     public bool Autopilot { get; init; }
     /// <summary>The race's mode for a level scene: "offline" (alone) or "bot" (against the level's ghost); null leaves the saved one.</summary>
     public string? Mode { get; init; }
@@ -30,6 +32,9 @@ public sealed record DesktopOptions
     public (string UserName, string Sid)? HubLogin { get; init; }
     /// <summary>A file of hub steps from --hub-script, played through the account windows, the user list and the chat.</summary>
     public string? HubScript { get; init; }
+    /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room <see cref="OnlineRoom"/>.</summary>
+    public string? Online { get; init; }
+    public string? OnlineRoom { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -45,6 +50,8 @@ public sealed record DesktopOptions
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
           --uncapped         no vertical sync and no frame cap (window), for measuring
+          --fixed-clock      the window's game advances 1/60 s a frame, as headless runs do, so that the
+                             same frame number shows the same picture (comparing screenshots)
           --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
                              plays the bubble shooter and the snake game (window and headless)
           --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
@@ -62,6 +69,9 @@ public sealed record DesktopOptions
                              login NAME PASSWORD, request NAME, accept NAME, friends NAME, chat NAME,
                              say TEXT, expect TEXT, logout, open WINDOW, pause SECONDS, quit
                              (each step and message box is logged with "hub-script:")
+          --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
+                             joins and quit after the results; headless runs keep real time
+          --online join ID   join the friend room ID, race and quit after the results
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -124,6 +134,10 @@ public sealed record DesktopOptions
                     NoValue();
                     o = o with { Uncapped = true };
                     break;
+                case "--fixed-clock":
+                    NoValue();
+                    o = o with { FixedClock = true };
+                    break;
                 case "--autopilot":
                     NoValue();
                     o = o with { Autopilot = true };
@@ -164,6 +178,17 @@ public sealed record DesktopOptions
                 case "--offline":
                     NoValue();
                     o = o with { Offline = true };
+                    break;
+                case "--online":
+                    var role = Value().Trim().ToLowerInvariant();
+                    if (role == "host") o = o with { Online = role, OnlineRoom = null };
+                    else if (role == "join")
+                    {
+                        var id = Value().Trim();
+                        if (id.Length == 0 || !id.All(char.IsAsciiDigit)) throw new FormatException($"--online join needs a room id of digits, not '{id}'.");
+                        o = o with { Online = role, OnlineRoom = id };
+                    }
+                    else throw new FormatException($"--online is host or join ID, not '{role}'.");
                     break;
                 case "--help" or "-h":
                     NoValue();

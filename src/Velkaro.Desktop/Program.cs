@@ -47,7 +47,7 @@ internal static class Program
         }
 
         WebCam.AddFinder(FlashCapCamera.Enumerate);
-        var scene = options.Scene ?? GameBoot.FirstScene;
+        var scene = options.Scene ?? (options.Online is not null ? MenuScenes.Multiplayer : GameBoot.FirstScene);
         var scenes = GameBoot.SceneNames.Concat([DrawingDemo.SceneName, DrawingDemo.OldSceneName]).ToList();
         if (!scenes.Contains(scene))
         {
@@ -108,9 +108,14 @@ internal static class Program
         using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
+        // An online race is against another device's clock: frames then keep real time instead of racing ahead.
+        var paced = options.Online is not null;
+        var began = Stopwatch.GetTimestamp();
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            if (paced && Stopwatch.GetElapsedTime(began, start).TotalSeconds is var elapsed && elapsed < i / 60.0)
+                Thread.Sleep(TimeSpan.FromSeconds(i / 60.0 - elapsed));
             host.RunFrame();
             if (stats is not null)
             {
@@ -126,7 +131,8 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, string scene)
     {
-        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa);
+        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa,
+            clock: options.FixedClock ? new FixedClock() : null);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
         using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
@@ -164,6 +170,7 @@ internal static class Program
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
+        if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
         return services;

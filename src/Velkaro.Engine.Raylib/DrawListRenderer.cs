@@ -11,6 +11,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly List<Vector2> _scratch = [];
     private readonly LineGeometry _lines = new();
     private readonly HashSet<Type> _failedKinds = [];
+    private readonly FlatShader _flat = new();
+    private bool _flatOn;
 
     public void Render(DrawList list)
     {
@@ -23,6 +25,7 @@ internal sealed class DrawListRenderer : IDisposable
                 if (_failedKinds.Add(cmd.GetType())) Log.Error($"Drawing {cmd.GetType().Name} failed: {e.Message}");
             }
         }
+        UseFlat(false);
         if (_clips.Count > 0)
         {
             // An unbalanced push must not cut the next frame.
@@ -35,6 +38,8 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void Draw(DrawCommand cmd)
     {
+        // A clip keeps whichever shader is on: changing it sends the batch so far, so it only changes when it must.
+        if (cmd is not (ClipPush or ClipPop)) UseFlat(cmd is MeshDraw or TrianglesDraw or LineDraw or RectDraw or CircleDraw);
         switch (cmd)
         {
             case SpriteDraw s:
@@ -66,6 +71,21 @@ internal sealed class DrawListRenderer : IDisposable
             case ClipPop:
                 PopClip();
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Untextured shapes are drawn with the flat-colour shader, sprites and text with raylib's. raylib's shapes
+    /// (rectangles, circles) are textured with its white pixel, so they look the same with either.
+    /// </summary>
+    private void UseFlat(bool on)
+    {
+        if (on == _flatOn) return;
+        if (on) _flatOn = _flat.Begin();
+        else
+        {
+            FlatShader.End();
+            _flatOn = false;
         }
     }
 
@@ -195,5 +215,6 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _textures.Dispose();
         _fonts.Dispose();
+        _flat.Dispose();
     }
 }

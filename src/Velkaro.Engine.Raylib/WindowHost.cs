@@ -29,8 +29,10 @@ public sealed class WindowHost : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window and makes a world for the game, with <paramref name="store"/> as its saved progress.</summary>
-    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null, bool uncapped = false, MsaaMode msaa = MsaaMode.Auto)
+    /// <summary>Opens the window and makes a world for the game, with <paramref name="store"/> as its saved progress;
+    /// the game's time comes from <paramref name="clock"/>, by default the wall clock.</summary>
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight, KeyValueStore? store = null, bool uncapped = false, MsaaMode msaa = MsaaMode.Auto,
+        IClock? clock = null)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run headless.");
         RaylibLog.Install();
@@ -56,7 +58,7 @@ public sealed class WindowHost : IDisposable
         _audio = new RaylibAudioDevice();
         World.AudioDevice = _audio;
         _scope = World.Enter();
-        Loop = new GameLoop(new WallClock(), World);
+        Loop = new GameLoop(clock ?? new WallClock(), World);
         Log.Info($"Window open: {GetScreenWidth()}x{GetScreenHeight()}, sound {(_audio.IsReady ? "on" : "off")}.");
     }
 
@@ -83,7 +85,8 @@ public sealed class WindowHost : IDisposable
     /// When set, every frame's time is noted: the whole frame from its start until EndDrawing has presented it,
     /// and the game's own share, from the start until just before EndDrawing (input, update, physics, the draw
     /// list and issuing its draw calls; not the flush of the last batch, the rasteriser's work still queued, the
-    /// buffer swap and any frame-rate wait, which EndDrawing does). Saving a screenshot is left out of both.
+    /// buffer swap and any frame-rate wait, which EndDrawing does). A batch sent before that (at a change of shader or
+    /// clip) counts in the own share, with the graphics driver's work on its vertices. Saving a screenshot is left out of both.
     /// </summary>
     public FrameTimes? Stats { get; set; }
 

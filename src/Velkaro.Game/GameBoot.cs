@@ -34,6 +34,7 @@ public static class GameBoot
         BubbleScene.Register();
         VizzleScene.Register();
         LogvaneAsset.AdministrationScene.Register();
+        MultiplayerScenes.Register();
     }
 
     /// <summary>
@@ -90,6 +91,7 @@ public static class GameBoot
         if (SnakeScene.Describe() is { } snake) scene += " " + snake;
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
-        return BubbleScene.Describe(name) is { } bubbles ? line + " " + bubbles : line;
+        if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
+        return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

@@ -13,5 +13,6 @@ public static class ServerModules
         new Leaderboard.LeaderboardModule(),
         new Friends.FriendsModule(),
         new Messaging.MessagingModule(),
+        new Rooms.RoomsModule(),
     ];
 }

@@ -246,19 +246,9 @@ public sealed class GameManager1 : Component
         StartGameOverScene();
     }
 
-    public void OnClickAudio()
-    {
-        Global.bEffect = !Global.bEffect;
-        Global.SaveGameInfo();
-        ShowEffectSwitch();
-        SoundManager1.Play(SfxIndex.SFX_BUTTON_CLICK);
-    }
+    public void OnClickAudio() => EffectSwitch.Flip(imgEffectOn, imgEffectOff);
 
-    private void ShowEffectSwitch()
-    {
-        imgEffectOn?.SetActive(Global.bEffect);
-        imgEffectOff?.SetActive(!Global.bEffect);
-    }
+    private void ShowEffectSwitch() => EffectSwitch.Show(imgEffectOn, imgEffectOff);
 
     /// <summary>The board is cleared: the score doubles, and the end screen follows a few seconds later.</summary>
     public void ShowCongrats()

@@ -58,17 +58,7 @@ public sealed class HomeManager : Component
 
     public void OnClickFacebookInvite() { }
 
-    public void OnClickAudio()
-    {
-        Global.bEffect = !Global.bEffect;
-        Global.SaveGameInfo();
-        ShowEffectSwitch();
-        SoundManager1.Play(SfxIndex.SFX_BUTTON_CLICK);
-    }
+    public void OnClickAudio() => EffectSwitch.Flip(imgEffectOn, imgEffectOff);
 
-    private void ShowEffectSwitch()
-    {
-        imgEffectOn?.SetActive(Global.bEffect);
-        imgEffectOff?.SetActive(!Global.bEffect);
-    }
+    private void ShowEffectSwitch() => EffectSwitch.Show(imgEffectOn, imgEffectOff);
 }

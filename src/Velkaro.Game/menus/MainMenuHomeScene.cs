@@ -25,6 +25,7 @@ public sealed class MainMenuHomeScene : Component
     protected override void Awake()
     {
         S.Current = this;
+        MatchMenu.Instance?.LeaveRoom1();
         soundManager = SoundManager.Instance;
     }
 

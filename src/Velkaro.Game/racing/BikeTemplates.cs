@@ -21,7 +21,18 @@ public static class BikeTemplates
             {
                 var (rr, bb) = (r, b);
                 Resources.RegisterTemplate(NameOf(r, b), () => Build(rr, bb));
+                Resources.RegisterTemplate(NameOf(r, b) + OnlineBikes.Suffix, () => BuildOnline(rr, bb));
             }
+    }
+
+    /// <summary>The same bike shared through the room service: its view and its state stream.</summary>
+    public static GameObject BuildOnline(int rider, int bike)
+    {
+        var go = Build(rider, bike);
+        go.Name = NameOf(rider, bike) + OnlineBikes.Suffix;
+        go.AddComponent<NetworkView>();
+        go.AddComponent<NetworkCar>();
+        return go;
     }
 
     /// <summary>Builds one bike with its rider at the origin.</summary>

@@ -80,10 +80,10 @@ public sealed class CarController : Component
     public bool bJumping;
 
     /// <summary>
-    /// The network view of this bike's root: whether one exists and whether it belongs to this device. The
-    /// networked race plugs its view component in here; until then no bike has one.
+    /// The network view of this bike's root: whether one exists and whether it belongs to this device (the
+    /// online bikes carry a <see cref="NetworkView"/>; a test may plug in another answer).
     /// </summary>
-    public Func<GameObject, (bool Exists, bool IsMine)> networkViewOf = static _ => (false, false);
+    public Func<GameObject, (bool Exists, bool IsMine)> networkViewOf = NetworkView.Of;
 
     /// <summary>The player's devices, which drive the bike while no other <see cref="driveSource"/> is set.</summary>
     public PlayerDriveInput PlayerInput { get; } = new();

@@ -117,12 +117,14 @@ public sealed class GameManager : Component
     }
 
     /// <summary>
-    /// The networked bike. No multiplayer service is connected yet, so the online template (or the plain one)
-    /// is made here only; the room would make it on both devices.
+    /// The networked bike, made through the room service so the opponent's device shows a copy of it; the room
+    /// side of the race (who has loaded, the opponent's copy) is the <see cref="RaceRoomManager"/>'s.
     /// </summary>
     private void SpawnOnline(string own)
     {
-        var bike = Resources.Load<GameObject>(own + "_online") is not null ? Create(own + "_online") : Create(own);
+        if (GetComponent<RaceRoomManager>() is null) GameObject.AddComponent<RaceRoomManager>();
+        var at = TPlayerSpawnPos?.Position ?? Transform.Position;
+        var bike = OnlineBikes.Create(own + OnlineBikes.Suffix, at, TPlayerSpawnPos?.Rotation ?? 0f);
         if (bike is null) return;
         if (BikeRig.Controller(bike) is { } car) car.Tag = BikeRig.PlayerTag;
         SetMainPlayer(bike);

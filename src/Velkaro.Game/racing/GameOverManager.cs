@@ -43,6 +43,13 @@ public sealed class GameOverManager : Component
 
     private bool _ghostCounted;
 
+    /// <summary>Set once the room has handed over the results it heard before this popup was up.</summary>
+    public bool handedScores;
+
+    /// <summary>The popup's results for the state line: both times and the title.</summary>
+    public string Describe() =>
+        FormattableString.Invariant($"tie_player={ScorePlayer:0.00} tie_oppo={ScoreOppo:0.00} verdict=\"{Title?.Value}\"");
+
     public static void OpenGameOver(float scoreplayer, float scoreoppo)
     {
         if (bOpenedGameOver) return;
@@ -112,12 +119,15 @@ public sealed class GameOverManager : Component
     /// <summary>Win, loss or tie from the two times; shows the title.</summary>
     public Verdict TakeVerdict()
     {
-        float p = ScorePlayer, o = ScoreOppo;
+        // Times are compared as they are shown: two riders whose times read the same have tied.
+        float p = Shown(ScorePlayer), o = Shown(ScoreOppo);
         if (p > 0 && (o < 0 || p < o)) { SetTitle("You Win!"); return Verdict.Win; }
         if (o > 0 && (p < 0 || p > o)) { SetTitle("You Loss"); return Verdict.Loss; }
         SetTitle("Tie");
         return Verdict.Tie;
     }
+
+    private static float Shown(float t) => t > 0 ? MathF.Round(t * 100f, MidpointRounding.AwayFromZero) / 100f : t;
 
     private void Count(Verdict v)
     {

@@ -54,6 +54,8 @@ public sealed class RaceScreen
         var pauseButton = RaceLook.IconButton(c, "btnPause", RaceIcons.Pause(), pause.Pausing, V(1, 1), V(-24, -24));
         var search = RaceLook.IconButton(c, "btnSearch", RaceIcons.Look(), pause.Search, V(1, 1), V(-124, -24));
 
+        BuildChat(c);
+
         var (finish, finishTime, finishBest, finishCoins, stars) = BuildFinishPanel(c, pause);
         var fail = BuildFailPanel(c, pause);
         var menu = BuildPauseMenu(c, pause);
@@ -79,6 +81,20 @@ public sealed class RaceScreen
     }
 
     /// <summary>The level's name on the race screen, e.g. "Level 3-6 · Snow".</summary>
+    /// <summary>
+    /// The opponent's picture "Chat" (invisible until an online race names the opponent) with its caption; the
+    /// networked bike shows the opponent's camera frames in it.
+    /// </summary>
+    private static void BuildChat(Transform c)
+    {
+        var chat = Ui.Element("Chat", c).AddComponent<RawImage>();
+        chat.RaycastTarget = false;
+        chat.RectTransform.Place(V(0, 0.5f), V(24, 40), V(150, 150), V(0, 0.5f));
+        var caption = Ui.Label(chat.Transform, "txtTalk", "", 20, TextAnchor.UpperCenter, Color.White, bold: true);
+        caption.RectTransform.Place(V(0.5f, 0), V(0, -8), V(220, 30), V(0.5f, 1));
+        chat.GameObject.AddComponent<ChatImage>().Characters = ChatImage.GeneratedCharacters(MenuScenes.Bikes + 1);
+    }
+
     public static string LevelTitle(int world, int level) => $"Level {world}-{level} · {WorldLook.Of(world).Name}";
 
     /// <summary>The player's first key for an action, as the hint names it (arrows as arrows).</summary>

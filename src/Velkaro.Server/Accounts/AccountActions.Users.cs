@@ -1,3 +1,4 @@
+using Velkaro.Server.Security;
 using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -44,12 +45,12 @@ internal sealed partial class AccountActions
         var (name, digest) = (call[0], AccountRules.Digest(call[1]));
         throttle.Check(AccountThrottle.Kind.FailedLogin, call.Caller);
         var user = await db.ReadAsync(c => UserByNameAsync(c, name), cancel);
-        if (user is null) PasswordHasher.Waste(digest);
-        var byPassword = user is not null && PasswordHasher.Verify(digest, user.PassHash);
+        if (user is null) PasswordHash.Waste(digest);
+        var byPassword = user is not null && PasswordHash.Verify(digest, user.PassHash);
         // A mailed password stands beside the old one until either is used: a stranger who knows a player's
         // address can send them a new password, but cannot lock them out by it.
         var byReset = user is { ResetHash: { } reset } && !byPassword && user.ResetExpires > call.Now.ToUnixTimeMilliseconds()
-            && PasswordHasher.Verify(digest, reset);
+            && PasswordHash.Verify(digest, reset);
         if (user is null || !(byPassword || byReset))
         {
             throttle.Count(AccountThrottle.Kind.FailedLogin, call.Caller);
@@ -73,7 +74,7 @@ internal sealed partial class AccountActions
         var (mail, name, digest) = (AccountRules.Mail(call[0]), AccountRules.Name(call[1]), AccountRules.Digest(call[2]));
         throttle.Check(AccountThrottle.Kind.Register, call.Caller);
         throttle.Count(AccountThrottle.Kind.Register, call.Caller);
-        var hash = PasswordHasher.Hash(digest);
+        var hash = PasswordHash.Make(digest);
         await Unique(() => db.WriteAsync(async (c, tx) =>
         {
             await CheckFreeAsync(c, tx, name, mail, exceptId: 0);
@@ -90,7 +91,7 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Modify(AccountCall call, CancellationToken cancel)
     {
         var (mail, name, digest) = (AccountRules.Mail(call[0]), AccountRules.Name(call[1]), AccountRules.Digest(call[2]));
-        var hash = PasswordHasher.Hash(digest);
+        var hash = PasswordHash.Make(digest);
         var id = call.User.UserId;
         await Unique(() => db.WriteAsync(async (c, tx) =>
         {
@@ -139,7 +140,7 @@ internal sealed partial class AccountActions
             if (u is null) return null;
             await c.ExecuteAsync("UPDATE logvane_users SET reset_hash = @h, reset_expires = @e WHERE id = @id", new
             {
-                h = PasswordHasher.Hash(Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(password)))),
+                h = PasswordHash.Make(Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(password)))),
                 e = (call.Now + ResetLifetime).ToUnixTimeMilliseconds(),
                 id = u.Id,
             }, tx);

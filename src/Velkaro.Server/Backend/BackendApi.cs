@@ -1,3 +1,4 @@
+using Velkaro.Server.Security;
 using System.Globalization;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http;

@@ -9,7 +9,7 @@ public class DesktopOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up", "--stats", "--uncapped"]);
+        var o = DesktopOptions.Parse(["--scene", "TestLevel", "--frames", "120", "--screenshot", "shots/a.png", "--headless", "--hold", "Right,Up", "--stats", "--uncapped", "--fixed-clock"]);
         Assert.Equal("TestLevel", o.Scene);
         Assert.Equal(120, o.Frames);
         Assert.True(Path.IsPathRooted(o.Screenshot));
@@ -18,6 +18,7 @@ public class DesktopOptionsTests
         Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
         Assert.True(o.Stats);
         Assert.True(o.Uncapped);
+        Assert.True(o.FixedClock);
     }
 
     [Fact]
@@ -31,6 +32,7 @@ public class DesktopOptionsTests
         Assert.Empty(o.Hold);
         Assert.False(o.Stats);
         Assert.False(o.Uncapped);
+        Assert.False(o.FixedClock);
         Assert.Null(o.Mode);
         Assert.Equal(MsaaMode.Auto, o.Msaa);
     }
@@ -103,4 +105,21 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse(["--hold", "Right", "--hold=Up"]);
         Assert.Equal([KeyCode.Right, KeyCode.Up], o.Hold.Order());
     }
+
+    [Theory]
+    [InlineData(new[] { "--online", "host" }, "host", null)]
+    [InlineData(new[] { "--online", "JOIN", "4211" }, "join", "4211")]
+    public void OnlineHostsOrJoinsARoomById(string[] args, string role, string? room)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal(role, o.Online);
+        Assert.Equal(room, o.OnlineRoom);
+    }
+
+    [Theory]
+    [InlineData("--online", "watch")]
+    [InlineData("--online", "join", "42 1")]
+    [InlineData("--online", "join")]
+    public void OnlineRefusesOtherRolesAndRoomIds(params string[] args) =>
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
 }

@@ -1,5 +1,4 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
+using Velkaro.Server.Tests.Rooms;
 
 namespace Velkaro.Server.Tests.Social;
 
@@ -23,66 +22,33 @@ public sealed class HubProcessTests : IDisposable
         using var bob = Game(server, "bob",
             "register bob bob@example.org bob-pw", "login bob bob-pw", "accept ann", "chat ann",
             "expect hello bob, it's ann", "say hi ann & all", "quit");
-        Assert.Equal(0, ann.Finish());
-        Assert.Equal(0, bob.Finish());
-        Assert.Contains(ann.Lines, l => l.Contains("hub-script: box: Login success: Welcome ann!", StringComparison.Ordinal));
-        Assert.Contains(bob.Lines, l => l.Contains("hub-script: seen: hello bob, it's ann", StringComparison.Ordinal));
+        var annSaid = Finish(ann);
+        var bobSaid = Finish(bob);
+        Assert.Contains(annSaid, l => l.Contains("hub-script: box: Login success: Welcome ann!", StringComparison.Ordinal));
+        Assert.Contains(bobSaid, l => l.Contains("hub-script: seen: hello bob, it's ann", StringComparison.Ordinal));
 
         // Ann on another machine: nothing of hers is stored there, yet the conversation comes back whole.
         using var again = Game(server, "ann-again", "login ann ann-pw", "chat bob", "expect hello bob, it's ann", "expect hi ann & all", "quit");
-        Assert.Equal(0, again.Finish());
-        Assert.Contains(again.Lines, l => l.Contains("hub-script: chat open with bob: hello bob, it's ann | hi ann & all", StringComparison.Ordinal));
+        Assert.Contains(Finish(again), l => l.Contains("hub-script: chat open with bob: hello bob, it's ann | hi ann & all", StringComparison.Ordinal));
     }
 
-    private HubGame Game(TestServer server, string name, params string[] steps)
+    private GameProcess Game(TestServer server, string name, params string[] steps)
     {
         var data = Path.Combine(_dir, name);
         Directory.CreateDirectory(data);
         var script = Path.Combine(data, "steps.txt");
         File.WriteAllLines(script, steps);
-        return new HubGame(data, "--headless", "--scene", "Vizzle", "--server", server.BaseAddress.ToString(), "--hub-script", script);
+        return new GameProcess(data, "--headless", "--scene", "Vizzle", "--server", server.BaseAddress.ToString(), "--hub-script", script);
     }
 
-    /// <summary>A headless game whose log lines are kept; it ends by itself when its script does.</summary>
-    private sealed class HubGame : IDisposable
+    /// <summary>Waits for the script to end the run; a failed step fails the test with the game's log.</summary>
+    private static string[] Finish(GameProcess game)
     {
-        private readonly Process _p;
-        private readonly ConcurrentQueue<string> _lines = new();
-
-        public HubGame(string dataFolder, params string[] args)
-        {
-            var psi = new ProcessStartInfo(Path.Combine(GameFolder, "velkaro")) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["VELKARO_DATA_DIR"] = dataFolder;
-            psi.Environment.Remove("VELKARO_SERVER");
-            _p = Process.Start(psi)!;
-            _p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) _lines.Enqueue(l); };
-            _p.OutputDataReceived += (_, e) => { if (e.Data is { } l) _lines.Enqueue(l); };
-            _p.BeginErrorReadLine();
-            _p.BeginOutputReadLine();
-        }
-
-        private static string GameFolder => typeof(HubGame).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .Cast<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == "GameFolder").Value!;
-
-        public IReadOnlyCollection<string> Lines => _lines;
-
-        /// <summary>The exit code once the script has ended the run; a failed step fails the test with the game's log.</summary>
-        public int Finish()
-        {
-            // Only a guard against a hang: every step of the script has its own, shorter, limit.
-            if (!_p.WaitForExit(180_000)) _p.Kill(entireProcessTree: true);
-            _p.WaitForExit();
-            var failed = _lines.FirstOrDefault(l => l.Contains("hub-script: failed", StringComparison.Ordinal));
-            if (failed is not null || !_lines.Any(l => l.Contains("hub-script: done", StringComparison.Ordinal)))
-                throw new Xunit.Sdk.XunitException("the script did not run through; the game said:\n" + string.Join("\n", _lines));
-            return _p.ExitCode;
-        }
-
-        public void Dispose()
-        {
-            if (!_p.HasExited) _p.Kill(entireProcessTree: true);
-            _p.Dispose();
-        }
+        // Only a guard against a hang: every step of the script has its own, shorter, limit.
+        if (!game.WaitForExit(TimeSpan.FromMinutes(3))) game.Kill();
+        Assert.True(game.CountLog("hub-script: done") == 1 && game.CountLog("hub-script: failed") == 0,
+            "the script did not run through; the game said:\n" + game.Log);
+        Assert.Equal(0, game.ExitCode);
+        return game.Log.Split('\n');
     }
 }

@@ -1,11 +1,12 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Velkaro.Server.Backend;
+namespace Velkaro.Server.Security;
 
 /// <summary>
 /// Salted slow password hashes (PBKDF2 with SHA-256), stored as "pbkdf2-sha256$iterations$salt$hash" so the
-/// work factor can rise later without invalidating the hashes already kept.
+/// work factor can rise later without invalidating the hashes already kept. The account server hashes what its
+/// client sends for a password (the password's SHA-256, which is as good as a password to whoever reads it).
 /// </summary>
 public static class PasswordHash
 {

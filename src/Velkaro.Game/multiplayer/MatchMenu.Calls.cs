@@ -1,0 +1,193 @@
+using System.Collections;
+using Velkaro.Engine;
+using Velkaro.Protocol.Rooms;
+
+namespace Velkaro.Game;
+
+/// <summary>The room operations the menus and the race call, and the remote calls every device runs.</summary>
+public sealed partial class MatchMenu
+{
+    /// <summary>The name itself when no listed room has it, else the name with "1" (and the room id to match).</summary>
+    public string GetValidRoom(string roomname)
+    {
+        if (S.Client?.RoomList.Any(r => r.Name == roomname) != true) return roomname;
+        GlobalValue.RoomID = GlobalValue.RoomID * 10 + 1;
+        return roomname + "1";
+    }
+
+    public void CreateRandomRoom()
+    {
+        GlobalValue.gGameMode = GameMode.OnlineMode;
+        GlobalValue.RoomID = GlobalValue.MyRandomInt(10000);
+        GlobalValue.bIsMasterFriend = true;
+        S.Client?.CreateRoom(GetValidRoom(GlobalValue.ProfileName), RoomOptions.Race);
+    }
+
+    public void CreateRoomForFriend()
+    {
+        GlobalValue.gGameMode = GameMode.FriendMode;
+        GlobalValue.bIsMasterFriend = true;
+        GlobalValue.RoomID = GlobalValue.MyRandomInt(10000);
+        S.Client?.CreateRoom(GetValidRoom(FriendRoomPrefix + GlobalValue.RoomID), RoomOptions.Race);
+    }
+
+    public void CreateGame(string roomname) => S.Client?.CreateRoom(GetValidRoom(roomname), RoomOptions.Race);
+
+    /// <summary>Joins the listed open friend room of exactly that name; false when there is none.</summary>
+    public bool JoinRoomFriend(string roomname)
+    {
+        Log.Info("Requestroomname: " + roomname);
+        foreach (var room in S.Client?.RoomList ?? [])
+        {
+            Log.Info("rooms: " + room.Name);
+            if (!room.Name.Contains(FriendRoomPrefix, StringComparison.Ordinal) || room.Name != roomname || !room.IsOpen) continue;
+            GlobalValue.gGameMode = GameMode.FriendMode;
+            GlobalValue.bIsMasterFriend = false;
+            S.Client!.JoinRoom(room.Name);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fills the opponent rows under <paramref name="rootoflist"/> with waiting rooms, the rest with bots.</summary>
+    public static void UpdateRoomList(Transform rootoflist)
+    {
+        var rows = rootoflist.Children.Select(t => t.GameObject.GetComponent<WaitingUsers>()).OfType<WaitingUsers>().ToList();
+        var used = 0;
+        foreach (var room in S.Client?.RoomList ?? [])
+        {
+            Log.Info("FiltedRoom: " + room.Name);
+            Log.Info("=======  " + room.Name + "  +===+");
+            if (!room.IsOpen || room.Name.Contains(FriendRoomPrefix, StringComparison.Ordinal)) continue;
+            if (used >= rows.Count) break;
+            rows[used++].ShowRoom(room);
+        }
+        for (var i = used; i < rows.Count; i++)
+        {
+            rows[i].Boting = true;
+            rows[i].LoadBotData();
+        }
+    }
+
+    public void JoinGame(RoomInfo matchedRoom) => StartRoutine(JoinAtEndOfFrame(matchedRoom.Name));
+
+    private IEnumerator JoinAtEndOfFrame(string room)
+    {
+        yield return Wait.EndOfFrame;
+        S.Client?.JoinOrCreateRoom(room, RoomOptions.Race);
+    }
+
+    public void StartOnlineGame(string _sceneName)
+    {
+        if (S.Client is { IsMasterClient: true } c) c.Call(RoomCalls.StartOnlineGameMsg, StreamItem.Of(_sceneName));
+    }
+
+    public void SendScore(string playerName, float scoreTime)
+    {
+        if (S.Client is not { InRoom: true } c)
+        {
+            Log.Info($"Not in a room: score {scoreTime:0.00} of {playerName} not sent.");
+            return;
+        }
+        c.Call(RoomCalls.SendScoreToPlayers, StreamItem.Of(playerName), StreamItem.Of(scoreTime));
+    }
+
+    public void RetryGame(string sceneName)
+    {
+        if (S.Client is not { InRoom: true } c)
+        {
+            // The opponent is gone (or never was): the level is raced again here alone.
+            Log.Info("Not in a room: retrying " + sceneName + " here alone.");
+            Time.TimeScale = GameManager.RaceTimeScale;
+            RaceRules.LoadLevel(sceneName);
+            return;
+        }
+        c.Call(RoomCalls.LoadRaceRetry, StreamItem.Of(sceneName));
+    }
+
+    public void LeaveRoom1()
+    {
+        if (S.Client is { InRoom: true } c) c.LeaveRoom();
+    }
+
+    public void ResetToMenu()
+    {
+        S.Client?.LeaveRoom();
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(MenuScenes.MainMenu);
+    }
+
+    /// <summary>Closes the room to joins (the service refuses it from anyone but the master client).</summary>
+    public static void CloseRoom() => S.Client?.SetRoomOpen(false);
+
+    public static void LeaveRoom() => S.Client?.LeaveRoom();
+
+    // Remote calls, run on every device of the room.
+
+    private void OnCall(int sender, string method, StreamItem[] args)
+    {
+        string Text(int i) => i < args.Length && args[i].Kind == StreamItemKind.String ? args[i].Text ?? "" : "";
+        switch (method)
+        {
+            case RoomCalls.LoadRace:
+                S.Client?.SetRoomOpen(false);
+                SearchingManager.Instance?.ReadyForGameOnline(Text(0));
+                break;
+            case RoomCalls.StartOnlineGameMsg:
+                GlobalValue.BotRecordedTime = -1;
+                S.Client?.SetRoomOpen(false);
+                LoadRace(Text(0));
+                break;
+            case RoomCalls.SendScoreToPlayers:
+                var time = args.Length > 1 && args[1].Floats is [var t] ? t : -1f;
+                S.Scores[Text(0)] = time;
+                if (GameOverManager.Instance is { } over)
+                {
+                    over.UpdateScore(Text(0), time);
+                    if (time < 0) GameOverManager.UpdateProgressImageToFail(Text(0));
+                }
+                break;
+            case RoomCalls.LoadRaceRetry:
+                Log.Info("===============LoadRaceRetry requeset");
+                GameManager.Instance?.RemoveMainPlayer();
+                GameOverManager.bOpenedGameOver = false;
+                LoadRace(Text(0));
+                break;
+            case RoomCalls.ConfirmLoad:
+                RaceRoomManager.instance?.ConfirmLoad();
+                break;
+        }
+    }
+
+    private static void LoadRace(string scene)
+    {
+        if (!LevelBuilder.IsLevelScene(scene))
+        {
+            Log.Warn("The room asked for a race on " + scene + ", which is no level.");
+            return;
+        }
+        S.Scores.Clear();
+        if (SearchingManager.LevelOf(scene) is { } wl) (GlobalValue.worldPlaying, GlobalValue.levelPlaying) = wl;
+        Time.TimeScale = GameManager.RaceTimeScale;
+        SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>A result heard before the results popup came up is handed to it once it is.</summary>
+    private static void HandPendingScores()
+    {
+        if (S.Scores.Count == 0 || GameOverManager.Instance is not { } over || over.handedScores) return;
+        over.handedScores = true;
+        foreach (var (name, time) in S.Scores)
+            if (name != GlobalValue.ProfileName) over.UpdateScore(name, time);
+    }
+
+    /// <summary>The room's part of the state line printed when a run ends.</summary>
+    public static string? Describe()
+    {
+        if (S.Client is not { } c) return null;
+        var (sent, shown, records) = NetworkCar.Counts;
+        var line = $"online={(c.InRoom ? "room" : c.InLobby ? "lobby" : c.IsConnected ? "connected" : "off")} records_in={records} frames_sent={sent} frames_shown={shown}";
+        if (GameOverManager.Instance is { } over) line += " " + over.Describe();
+        return line;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>The multiplayer menu: opponent rows, new game, friend rooms, bike and rider, music and ranks.</summary>
+public sealed class MultiPlayerUIManager : Component
+{
+    public const float RoomListSeconds = 5f;
+
+    public Image? SelectedBike;
+    public Sprite?[] BikeSprites = [];
+    public Transform? RootRoomList;
+    public GameObject? RoomCreatePanel;
+    public InputField? InpRoomID;
+
+    protected override void Awake()
+    {
+        if (MatchMenu.Instance is not null && MatchMenu.IsInRoom) MatchMenu.LeaveRoom();
+    }
+
+    protected override void Start()
+    {
+        if (SelectedBike is not null && GlobalValue.selectedbike - 1 is var i && i >= 0 && i < BikeSprites.Length)
+            SelectedBike.Sprite = BikeSprites[i];
+        StartRoutine(RoomListRoutine());
+        MatchMenu.Ensure().ConnectionStep();
+    }
+
+    private IEnumerator RoomListRoutine()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(RoomListSeconds);
+            if (RootRoomList is not null) MatchMenu.UpdateRoomList(RootRoomList);
+        }
+    }
+
+    public void OnClickBack()
+    {
+        if (!GlobalValue.DebugMode) MenuClick.Play();
+        SceneManager.LoadScene(MenuScenes.MainMenu);
+    }
+
+    public void OnClickLeaderboard() { MenuClick.Play(); LeaderboardManagerCS.Ensure().ShowRanking(); }
+
+    public void OnClickBike()
+    {
+        if (!GlobalValue.DebugMode) MenuClick.Play();
+        MyWebManager.Ensure().OpenNewScene(MenuScenes.SelectBike);
+    }
+
+    public void OnClickPlayer()
+    {
+        if (!GlobalValue.DebugMode) MenuClick.Play();
+        MyWebManager.Ensure().OpenNewScene(MenuScenes.SelectPlayer);
+    }
+
+    public void OnClickSong() => MyWebManager.Ensure().OpenNewScene(MenuScenes.ShopSounds);
+
+    public void OnClickNewGame()
+    {
+        MenuClick.Play();
+        MatchMenu.Ensure().CreateRandomRoom();
+    }
+
+    public void OnClickPlaywithFriend()
+    {
+        MenuClick.Play();
+        RoomCreatePanel?.SetActive(true);
+    }
+
+    public void OnClickCreateRoom()
+    {
+        MenuClick.Play();
+        MatchMenu.Ensure().CreateRoomForFriend();
+    }
+
+    public void OnClickJoinRoom(GameObject? loadingPanel)
+    {
+        MenuClick.Play();
+        var text = InpRoomID?.Value ?? "";
+        if (text.Length > 0 && !text.Contains(' ', StringComparison.Ordinal)
+            && MatchMenu.Ensure().JoinRoomFriend(MatchMenu.FriendRoomPrefix + text))
+            return;
+        if (InpRoomID is not null)
+        {
+            if (InpRoomID.TextComponent is { } t) t.Color = MenuLook.Red;
+            InpRoomID.SetValueWithoutNotify("Input valid room id");
+        }
+        loadingPanel?.SetActive(false);
+    }
+
+    public void OnValueChanged()
+    {
+        if (InpRoomID?.TextComponent is { } t) t.Color = Ui.Ink;
+    }
+}

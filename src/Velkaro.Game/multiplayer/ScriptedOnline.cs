@@ -1,0 +1,55 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game;
+
+/// <summary>
+/// A scripted online player for unattended runs: hosts a friend room (and tells its id in the log) or joins
+/// one by id, races (with the autopilot), and quits a little after the results popup has both results, or
+/// the opponent has left.
+/// </summary>
+public sealed class ScriptedOnline : Component
+{
+    public const string RoomIdLog = "Online room id: ";
+    public const float QuitAfter = 3f;
+
+    /// <summary>Null to host a room, else the id of the room to join.</summary>
+    public string? joinRoomId;
+
+    private bool _asked;
+    private double _nextTry;
+    private double _quitAt = double.MaxValue;
+    private bool _told;
+
+    public static ScriptedOnline Engage(string? joinRoomId)
+    {
+        var go = new GameObject("ScriptedOnline");
+        GameObject.DontDestroyOnLoad(go);
+        var s = go.AddComponent<ScriptedOnline>();
+        s.joinRoomId = joinRoomId;
+        return s;
+    }
+
+    protected override void Update()
+    {
+        var menu = MatchMenu.Ensure();
+        if (!_asked && MatchMenu.IsInLobby && MatchMenu.Client is { InLobby: true, InRoom: false } && Time.UnscaledNow >= _nextTry)
+        {
+            _nextTry = Time.UnscaledNow + 1.0;
+            if (joinRoomId is null)
+            {
+                menu.CreateRoomForFriend();
+                _asked = true;
+            }
+            else _asked = menu.JoinRoomFriend(MatchMenu.FriendRoomPrefix + joinRoomId);
+        }
+        if (!_told && joinRoomId is null && MatchMenu.Client is { InRoom: true })
+        {
+            _told = true;
+            Log.Info(RoomIdLog + GlobalValue.RoomID);
+        }
+        if (_quitAt == double.MaxValue && GameOverManager.Instance is { } over
+            && GameOverManager.ScorePlayer != 0 && GameOverManager.ScoreOppo is > 0 or -2 && over.Title is { Value.Length: > 0 })
+            _quitAt = Time.UnscaledNow + QuitAfter;
+        if (Time.UnscaledNow >= _quitAt) Application.Quit();
+    }
+}

@@ -1,0 +1,192 @@
+using System.Text.Json;
+using StackExchange.Redis;
+using Velkaro.Protocol.Rooms;
+
+namespace Velkaro.Server.Rooms;
+
+/// <summary>
+/// Room state in Redis, so every node of a cluster sees the same lobby and a room's players may sit on different
+/// nodes. Each change that the rules depend on (one room per player, the size, closed rooms, the master) is one
+/// script, run atomically by Redis; reads gather a room's keys and may be a moment old, as any lobby list is.
+/// </summary>
+public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:") : IRoomStore
+{
+    private IDatabase Db => redis.GetDatabase();
+
+    private RedisKey Rooms => prefix + "all";
+    private RedisKey RoomOf => prefix + "roomof";
+    private RedisKey Info => prefix + "info";
+    private RedisKey Room(string name) => prefix + "room:" + name;
+    private RedisKey Members(string name) => prefix + "members:" + name;
+    private RedisKey Objects(string name) => prefix + "objects:" + name;
+    private RedisKey Owners(string name) => prefix + "owners:" + name;
+
+    private sealed record PlayerData(string Name, Dictionary<string, StreamItem> Properties);
+
+    // KEYS: roomof, room, members, info, all. ARGV: conn, name, max, open, visible, info, create (1/0), join (1/0).
+    // Answers the actor number, or a negative code.
+    private const string EnterScript = """
+        if redis.call('HEXISTS', KEYS[1], ARGV[1]) == 1 then return -1 end
+        if redis.call('EXISTS', KEYS[2]) == 1 then
+          if ARGV[8] ~= '1' then return -2 end
+          if redis.call('HGET', KEYS[2], 'open') ~= '1' then return -4 end
+          if redis.call('HLEN', KEYS[3]) >= tonumber(redis.call('HGET', KEYS[2], 'max')) then return -5 end
+        else
+          if ARGV[7] ~= '1' then return -3 end
+          redis.call('HSET', KEYS[2], 'max', ARGV[3], 'open', ARGV[4], 'visible', ARGV[5], 'master', 1, 'nextActor', 1, 'nextObject', 1)
+          redis.call('SADD', KEYS[5], ARGV[2])
+        end
+        local actor = redis.call('HINCRBY', KEYS[2], 'nextActor', 1) - 1
+        redis.call('HSET', KEYS[3], ARGV[1], actor)
+        redis.call('HSET', KEYS[4], ARGV[1], ARGV[6])
+        redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
+        return actor
+        """;
+
+    // KEYS: roomof, info, all. ARGV: conn, prefix. Answers {room, actor, info, remaining} or nil.
+    private const string LeaveScript = """
+        local name = redis.call('HGET', KEYS[1], ARGV[1])
+        if not name then return nil end
+        local room = ARGV[2] .. 'room:' .. name
+        local members = ARGV[2] .. 'members:' .. name
+        local objects = ARGV[2] .. 'objects:' .. name
+        local owners = ARGV[2] .. 'owners:' .. name
+        redis.call('HDEL', KEYS[1], ARGV[1])
+        local actor = redis.call('HGET', members, ARGV[1])
+        redis.call('HDEL', members, ARGV[1])
+        local info = redis.call('HGET', KEYS[2], ARGV[1]) or ''
+        redis.call('HDEL', KEYS[2], ARGV[1])
+        local owned = redis.call('HGETALL', owners)
+        for i = 1, #owned, 2 do
+          if owned[i + 1] == actor then
+            redis.call('HDEL', owners, owned[i])
+            redis.call('HDEL', objects, owned[i])
+          end
+        end
+        local left = redis.call('HVALS', members)
+        if #left == 0 then
+          redis.call('DEL', room, members, objects, owners)
+          redis.call('SREM', KEYS[3], name)
+          return {name, actor, info, 0}
+        end
+        if redis.call('HGET', room, 'master') == actor then
+          local lowest = tonumber(left[1])
+          for i = 2, #left do if tonumber(left[i]) < lowest then lowest = tonumber(left[i]) end end
+          redis.call('HSET', room, 'master', lowest)
+        end
+        return {name, actor, info, #left}
+        """;
+
+    public async Task<RoomInfo[]> ListAsync()
+    {
+        var names = await Db.SetMembersAsync(Rooms);
+        var rooms = new List<RoomInfo>();
+        foreach (var n in names)
+            if (await ReadAsync(n!) is { IsVisible: true } r) rooms.Add(r.Info);
+        return [.. rooms.OrderBy(r => r.Name, StringComparer.Ordinal)];
+    }
+
+    public Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties) =>
+        EnterAsync(room, options, connectionId, name, properties, create: true, join: false);
+
+    public Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith) =>
+        EnterAsync(room, createWith ?? RoomOptions.Race, connectionId, name, properties, create: createWith is not null, join: true);
+
+    private async Task<JoinResult> EnterAsync(string room, RoomOptions options, string conn, string name, Dictionary<string, StreamItem> props, bool create, bool join)
+    {
+        var info = JsonSerializer.Serialize(new PlayerData(name, props));
+        var answer = (long)await Db.ScriptEvaluateAsync(EnterScript,
+            [RoomOf, Room(room), Members(room), Info, Rooms],
+            [conn, room, options.MaxPlayers, options.IsOpen ? "1" : "0", options.IsVisible ? "1" : "0", info, create ? "1" : "0", join ? "1" : "0"]);
+        if (answer < 0)
+            return answer switch
+            {
+                -1 => JoinResult.Fail(RoomErrors.InvalidOperation, "Already in a room."),
+                -2 => JoinResult.Fail(RoomErrors.GameIdAlreadyExists, $"A room named {room} exists already."),
+                -3 => JoinResult.Fail(RoomErrors.GameDoesNotExist, $"No room named {room}."),
+                -4 => JoinResult.Fail(RoomErrors.GameClosed, $"The room {room} is closed."),
+                _ => JoinResult.Fail(RoomErrors.GameFull, $"The room {room} is full."),
+            };
+        var snapshot = await ReadAsync(room);
+        var self = snapshot?.ByConnection(conn);
+        return snapshot is null || self is null ? JoinResult.Fail(RoomErrors.InvalidOperation, "The room went away.") : new JoinResult(snapshot, self, 0, null);
+    }
+
+    public async Task<LeaveResult?> LeaveAsync(string connectionId)
+    {
+        var result = await Db.ScriptEvaluateAsync(LeaveScript, [RoomOf, Info, Rooms], [connectionId, prefix]);
+        if (result.IsNull) return null;
+        var parts = (RedisResult[])result!;
+        var room = (string)parts[0]!;
+        var data = Parse((string?)parts[2]);
+        var left = new Member(connectionId, int.Parse((string)parts[1]!, System.Globalization.CultureInfo.InvariantCulture), data.Name, data.Properties);
+        return new LeaveResult(room, left, (long)parts[3] == 0 ? null : await ReadAsync(room));
+    }
+
+    public async Task<RoomSnapshot?> RoomOfAsync(string connectionId) =>
+        await Db.HashGetAsync(RoomOf, connectionId) is { HasValue: true } room ? await ReadAsync(room!) : null;
+
+    public async Task<string?> StreamRoomAsync(string connectionId, int viewId)
+    {
+        if (await Db.HashGetAsync(RoomOf, connectionId) is not { HasValue: true } value) return null;
+        var room = (string)value!;
+        var owner = await Db.HashGetAsync(Owners(room), viewId);
+        var actor = await Db.HashGetAsync(Members(room), connectionId);
+        return owner.HasValue && owner == actor ? room : null;
+    }
+
+    public async Task<RoomSnapshot?> SetOpenAsync(string connectionId, bool open)
+    {
+        if (await RoomOfAsync(connectionId) is not { } r || r.ByConnection(connectionId)?.Actor != r.MasterActor) return null;
+        await Db.HashSetAsync(Room(r.Name), "open", open ? "1" : "0");
+        return r with { IsOpen = open };
+    }
+
+    public async Task<(RoomSnapshot Room, Member Self)?> UpdatePlayerAsync(string connectionId, string name, Dictionary<string, StreamItem> properties)
+    {
+        if (await Db.HashGetAsync(RoomOf, connectionId) is not { HasValue: true } room) return null;
+        await Db.HashSetAsync(Info, connectionId, JsonSerializer.Serialize(new PlayerData(name, properties)));
+        var r = await ReadAsync(room!);
+        return r?.ByConnection(connectionId) is { } self ? (r, self) : null;
+    }
+
+    public async Task<(RoomSnapshot Room, NetObject Object)?> AddObjectAsync(string connectionId, string prefab, float[] position, float[] rotation)
+    {
+        if (await RoomOfAsync(connectionId) is not { } r || r.ByConnection(connectionId) is not { } self) return null;
+        var n = await Db.HashIncrementAsync(Room(r.Name), "nextObject");
+        var o = new NetObject(self.Actor * 1000 + (int)(n % 1000), self.Actor, prefab, position, rotation);
+        await Db.HashSetAsync(Objects(r.Name), o.ViewId, JsonSerializer.Serialize(o));
+        await Db.HashSetAsync(Owners(r.Name), o.ViewId, self.Actor);
+        return (r with { Objects = [.. r.Objects, o] }, o);
+    }
+
+    public async Task<RoomSnapshot?> RemoveObjectAsync(string connectionId, int viewId)
+    {
+        if (await RoomOfAsync(connectionId) is not { } r || r.ByConnection(connectionId) is not { } self) return null;
+        if (!r.Objects.Any(o => o.ViewId == viewId && o.Owner == self.Actor)) return null;
+        await Db.HashDeleteAsync(Objects(r.Name), viewId);
+        await Db.HashDeleteAsync(Owners(r.Name), viewId);
+        return r with { Objects = [.. r.Objects.Where(o => o.ViewId != viewId)] };
+    }
+
+    private async Task<RoomSnapshot?> ReadAsync(string name)
+    {
+        var db = Db;
+        var fields = await db.HashGetAllAsync(Room(name));
+        if (fields.Length == 0) return null;
+        var f = fields.ToDictionary(e => (string)e.Name!, e => (string)e.Value!);
+        var members = new List<Member>();
+        foreach (var m in await db.HashGetAllAsync(Members(name)))
+        {
+            var data = Parse(await db.HashGetAsync(Info, m.Name));
+            members.Add(new Member(m.Name!, (int)m.Value, data.Name, data.Properties));
+        }
+        var objects = (await db.HashGetAllAsync(Objects(name)))
+            .Select(e => JsonSerializer.Deserialize<NetObject>((string)e.Value!)!).OrderBy(o => o.ViewId).ToArray();
+        return new RoomSnapshot(name, int.Parse(f["max"], System.Globalization.CultureInfo.InvariantCulture), f["open"] == "1", f["visible"] == "1",
+            int.Parse(f["master"], System.Globalization.CultureInfo.InvariantCulture), [.. members.OrderBy(m => m.Actor)], objects);
+    }
+
+    private static PlayerData Parse(string? json) =>
+        string.IsNullOrEmpty(json) ? new PlayerData("", []) : JsonSerializer.Deserialize<PlayerData>(json) ?? new PlayerData("", []);
+}

@@ -1,0 +1,67 @@
+using Velkaro.Engine;
+
+namespace Velkaro.Game.Tests.Multiplayer;
+
+public sealed class SearchingTests
+{
+    [Fact]
+    public void An_online_search_with_no_opponent_falls_back_to_a_bot_after_thirty_seconds()
+    {
+        using var host = new HeadlessHost(0.05);
+        GameBoot.Boot();
+        GlobalValue.gGameMode = GameMode.OnlineMode;
+        GlobalValue.levelReached = 5;
+        SceneManager.LoadScene(MatchMenu.SearchingScene);
+        host.RunFrame();
+        var screen = SearchingManager.Instance!;
+        Assert.Equal("30 seconds", screen.TxtRemainTime!.Value);
+        host.RunGameSeconds(29.5);
+        Assert.Equal(GameMode.OnlineMode, GlobalValue.gGameMode);
+        Assert.Equal("1 seconds", screen.TxtRemainTime.Value);
+        host.RunGameSeconds(1);
+        Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
+        Assert.Equal(1, GlobalValue.worldPlaying);
+        Assert.InRange(GlobalValue.levelPlaying, 1, 4);
+        Assert.Equal("Level1_" + GlobalValue.levelPlaying, screen.SceneName);
+        Assert.StartsWith("Guest", GlobalValue.oppoName);
+    }
+
+    [Theory]
+    [InlineData("Level2_10", 2, 10)]
+    [InlineData("Level1_6", 1, 6)]
+    public void A_race_scene_name_gives_its_world_and_level(string scene, int world, int level) =>
+        Assert.Equal((world, level), SearchingManager.LevelOf(scene));
+
+    [Theory]
+    [InlineData(25, "Level2_6")]
+    [InlineData(10, "Level1_1")]
+    [InlineData(19, "Level1_10")]
+    public void A_level_code_names_its_scene(int code, string scene) => Assert.Equal(scene, MatchMenu.SceneNameOf(code));
+
+    [Fact]
+    public void A_bot_rows_play_counts_down_three_seconds_shows_both_riders_and_races_three_seconds_later()
+    {
+        using var host = new HeadlessHost(0.05);
+        GameBoot.Boot();
+        MakerServices.Address = null;
+        SceneManager.LoadScene(MenuScenes.Multiplayer);
+        host.RunFrames(3);
+        var row = GameObject.FindObjectsOfType<WaitingUsers>().First();
+        Assert.True(row.Boting);
+        Assert.False(row.Waiting);
+        Assert.NotEmpty(row.accelInfo);
+        var level = row.SceneName;
+        row.OnClickPlay();
+        host.RunFrame();
+        Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
+        Assert.Equal(row.name!.Value, GlobalValue.oppoName);
+        var screen = SearchingManager.Instance!;
+        host.RunGameSeconds(2.5);
+        Assert.False(screen.OppoName!.GameObject.ActiveSelf);
+        host.RunGameSeconds(1);
+        Assert.True(screen.OppoName.GameObject.ActiveSelf);
+        Assert.Equal(GlobalValue.oppoName, screen.OppoName.Value);
+        host.RunGameSeconds(3);
+        Assert.Equal(level, SceneManager.ActiveScene?.Name);
+    }
+}
