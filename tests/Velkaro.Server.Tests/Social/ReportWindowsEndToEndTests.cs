@@ -56,7 +56,8 @@ public sealed class ReportWindowsEndToEndTests
             Admin()!.reports[0].IsDoneCheckbox!.IsOn = true;
             Admin()!.SaveReports();
         });
-        Assert.True(HubFixture.Until(() => Admin() is { reports: [{ IsDoneCheckbox.IsOn: true }] }, boss));
+        // The box was ticked here; only a list drawn afresh from the server's answer shows it was saved.
+        Assert.True(HubFixture.Until(() => row.GameObject.IsDestroyed && Admin() is { reports: [{ IsDoneCheckbox.IsOn: true }] }, boss));
 
         boss.In(() =>
         {
