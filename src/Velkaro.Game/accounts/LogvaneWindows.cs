@@ -53,7 +53,12 @@ public sealed record LogvaneWindows(
         login.AnimationToStopOnResult = LogvaneLook.Spinner(launch);
         LogvaneLook.Action(loginCard, "btnRegister", "Create an account", () => Swap(loginPopup, registerPopup), MenuLook.Orange, -160, 146, 290);
         LogvaneLook.Action(loginCard, "btnForgot", "Forgot password?", () => Swap(loginPopup, forgotPopup), MenuLook.Purple, 160, 146, 290);
-        LogvaneLook.Action(loginCard, "btnClose", "Close", loginPopup.Close, MenuLook.Slate, 0, 80, 200);
+        LogvaneLook.Action(loginCard, "btnClose", "Close", loginPopup.Close, MenuLook.Slate, 0, 80, 200).IsCancel = true;
+        Focus(loginPopup, login.Username);
+        login.Password.OnEndEdit.AddListener(_ =>
+        {
+            if (Input.GetKeyDown(KeyCode.Enter)) login.Launch();
+        });
         login.News = LogvaneLook.Line(loginCard, "txtNews", -480, 20, 40);
         login.News.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(580, 60), new Vector2(0.5f, 0));
 
@@ -66,7 +71,8 @@ public sealed record LogvaneWindows(
         register.AnimationShowLogin = loginPopup;
         register.LoginAction = login;
         LogvaneLook.Action(registerCard, "btnRegister", "Register", register.Launch, MenuLook.Play, -130, 40);
-        LogvaneLook.Action(registerCard, "btnBack", "Back", () => Swap(registerPopup, loginPopup), MenuLook.Slate, 130, 40);
+        LogvaneLook.Action(registerCard, "btnBack", "Back", () => Swap(registerPopup, loginPopup), MenuLook.Slate, 130, 40).IsCancel = true;
+        Focus(registerPopup, register.Mail);
 
         var forgot = forgotPopup.GameObject.AddComponent<Logvane_Forgot>();
         forgot.Mail = LogvaneLook.Field(forgotCard, "Mail", "E-mail of your account", -100);
@@ -75,7 +81,8 @@ public sealed record LogvaneWindows(
         forgot.AnimationShowMessage = alert;
         var send = LogvaneLook.Action(forgotCard, "btnSend", "Send", forgot.Launch, MenuLook.Play, -130, 40);
         forgot.AnimationButtonToStop = LogvaneLook.Spinner(send);
-        LogvaneLook.Action(forgotCard, "btnBack", "Back", () => Swap(forgotPopup, loginPopup), MenuLook.Slate, 130, 40);
+        LogvaneLook.Action(forgotCard, "btnBack", "Back", () => Swap(forgotPopup, loginPopup), MenuLook.Slate, 130, 40).IsCancel = true;
+        Focus(forgotPopup, forgot.Mail);
         register.ForgotAction = forgot;
 
         var modify = modifyPopup.GameObject.AddComponent<Logvane_Modify>();
@@ -89,7 +96,8 @@ public sealed record LogvaneWindows(
         modify.AnimationHideCurrentWindow = modifyPopup;
         modify.AnimationWindowToShow = menuPopup;
         LogvaneLook.Action(modifyCard, "btnSave", "Save changes", modify.Launch, MenuLook.Play, -130, 40);
-        LogvaneLook.Action(modifyCard, "btnBack", "Back", () => Swap(modifyPopup, menuPopup), MenuLook.Slate, 130, 40);
+        LogvaneLook.Action(modifyCard, "btnBack", "Back", () => Swap(modifyPopup, menuPopup), MenuLook.Slate, 130, 40).IsCancel = true;
+        Focus(modifyPopup, modify.Username);
         register.ModifyAction = modify;
 
         var friends = root.AddComponent<Logvane_Friends>();
@@ -104,7 +112,8 @@ public sealed record LogvaneWindows(
         list.GameObject.AddComponent<Logvane_ScrollBarInit>();
         friends.FriendsGrid = grid.Transform;
         friends.friendRowTemplate = GameWorld.Current.BuildTemplate(FriendRow);
-        LogvaneLook.Action(friendsCard, "btnClose", "Close", friendsPopup.Close, MenuLook.Slate, 0, 24, 200);
+        LogvaneLook.Action(friendsCard, "btnClose", "Close", friendsPopup.Close, MenuLook.Slate, 0, 24, 200).IsCancel = true;
+        Focus(friendsPopup, friends.UsernameToSearch);
 
         var disconnect = menuPopup.GameObject.AddComponent<Logvane_Disconnect>();
         disconnect.AnimationHideCurrentWindow = menuPopup;
@@ -118,7 +127,7 @@ public sealed record LogvaneWindows(
         var intoHub = LogvaneLook.Action(menuCard, "btnShowHub", "To the hub", () => { }, MenuLook.Orange, -120, 30, 220);
         intoHub.GameObject.AddComponent<Logvane_ShowLogin>();
         intoHub.OnClick.AddListener(menuPopup.Close);
-        LogvaneLook.Action(menuCard, "btnClose", "Close", menuPopup.Close, MenuLook.Slate, 120, 30, 220);
+        LogvaneLook.Action(menuCard, "btnClose", "Close", menuPopup.Close, MenuLook.Slate, 120, 30, 220).IsCancel = true;
 
         var report = reportPopup.GameObject.AddComponent<Logvane_Report>();
         report.MessageField = LogvaneLook.Field(reportCard, "MessageField", "What happened?", -90);
@@ -130,7 +139,8 @@ public sealed record LogvaneWindows(
         report.AnimationHideWindow = hide;
         var sendReport = LogvaneLook.Action(reportCard, "btnSend", "Send report", report.Report, MenuLook.Red, -130, 40);
         report.AnimationToStopOnResult = LogvaneLook.Spinner(sendReport);
-        LogvaneLook.Action(reportCard, "btnCancel", "Cancel", reportPopup.Close, MenuLook.Slate, 130, 40);
+        LogvaneLook.Action(reportCard, "btnCancel", "Cancel", reportPopup.Close, MenuLook.Slate, 130, 40).IsCancel = true;
+        Focus(reportPopup, report.MessageField);
 
         // The report button sits with the hub's own, so what it captures is the hub as the player saw it.
         var reportButton = MenuLook.Button(buttons, "btnReport", "Report", () => { }, MenuLook.Red, 22);
@@ -150,6 +160,10 @@ public sealed record LogvaneWindows(
         return new LogvaneWindows(login, register, forgot, modify, menu, disconnect, friends, showReport, report, alert,
             loginPopup, registerPopup, forgotPopup, modifyPopup, menuPopup, friendsPopup, reportPopup);
     }
+
+    // The first field takes the keyboard as a window opens. Each window's Close or Back is its cancel button: Escape
+    // presses the top one, so it closes that window rather than leaving the hub.
+    private static void Focus(VZPopup window, Selectable? first) => window.GameObject.AddComponent<LogvaneWindowFocus>().first = first;
 
     private static void Swap(VZPopup from, VZPopup to)
     {

@@ -57,6 +57,22 @@ public sealed class AccountWindowsTests : IDisposable
         Assert.False(Login.ButtonDontSave!.ActiveSelf);
     }
 
+    [Fact]
+    public void An_opened_window_takes_the_keyboard_and_escape_closes_it_without_leaving_the_hub()
+    {
+        OpenHub();
+        OpenLogin();
+        Assert.Same(Login.Username!.GameObject, EventSystem.SelectedObject);
+        for (var i = 0; i < 3 && VizzleManager.Instance!.LoginCanvas!.IsOpen; i++)
+        {
+            _host.Input.Tap(KeyCode.Escape);
+            _host.RunFrames(2);
+        }
+        _host.RunFrames(30);
+        Assert.False(VizzleManager.Instance!.LoginCanvas!.GameObject.ActiveSelf);
+        Assert.Equal(VizzleScene.Name, SceneManager.ActiveScene!.Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
