@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public bool Offline { get; init; }
     /// <summary>An account session for the hub from --hub-login (scripted runs, until the account windows log in).</summary>
     public (string UserName, string Sid)? HubLogin { get; init; }
+    /// <summary>A file of hub steps from --hub-script, played through the account windows, the user list and the chat.</summary>
+    public string? HubScript { get; init; }
     /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room <see cref="OnlineRoom"/>.</summary>
     public string? Online { get; init; }
     public string? OnlineRoom { get; init; }
@@ -63,6 +65,10 @@ public sealed record DesktopOptions
                              when none answers there, with its data in the data folder's server/)
           --hub-login NAME:SID  use this account session in the social hub (for scripted runs and demos;
                              players log in through the account windows)
+          --hub-script FILE  play the hub from the steps in FILE, one a line: register NAME MAIL PASSWORD,
+                             login NAME PASSWORD, request NAME, accept NAME, friends NAME, chat NAME,
+                             say TEXT, expect TEXT, logout, open WINDOW, pause SECONDS, quit
+                             (each step and message box is logged with "hub-script:")
           --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
                              joins and quit after the results; headless runs keep real time
           --online join ID   join the friend room ID, race and quit after the results
@@ -163,6 +169,11 @@ public sealed record DesktopOptions
                     var colon = login.LastIndexOf(':');
                     if (colon <= 0 || colon == login.Length - 1) throw new FormatException($"--hub-login needs NAME:SID, not '{login}'.");
                     o = o with { HubLogin = (login[..colon], login[(colon + 1)..]) };
+                    break;
+                case "--hub-script":
+                    var script = Value();
+                    if (string.IsNullOrWhiteSpace(script)) throw new FormatException("--hub-script needs a file name.");
+                    o = o with { HubScript = script };
                     break;
                 case "--offline":
                     NoValue();

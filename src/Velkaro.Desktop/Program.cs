@@ -166,6 +166,7 @@ internal static class Program
             services = EmbeddedServices.Start(address, EmbeddedServices.ServerFolder(DataPaths.DataDirectory), MakerServices.Status);
         }
         if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
+        if (options.HubScript is { } script) HubScript.Run(File.ReadAllLines(script));
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }

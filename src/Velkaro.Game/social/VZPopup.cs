@@ -11,11 +11,30 @@ public sealed class VZPopup : Component
 
     private Animator? Animator => GetComponent<Animator>();
 
-    public void Open() => Animator?.Play("Open");
+    /// <summary>Switches the window on and grows it in.</summary>
+    public void Open()
+    {
+        GameObject.SetActive(true);
+        Animator?.Play("Open");
+    }
 
+    public bool IsOpen => GameObject.ActiveInHierarchy && Animator is { } a && a.GetCurrentAnimatorStateInfo(0).IsName("Open");
+
+    /// <summary>
+    /// Shrinks an open window away and then switches it off, so a closed window, though see-through, no longer
+    /// catches the pointer meant for what lies beneath it.
+    /// </summary>
     public void Close()
     {
-        if (Animator is { } a && a.GetCurrentAnimatorStateInfo(0).IsName("Open")) a.Play("Close");
+        if (Animator is not { } a || !a.GetCurrentAnimatorStateInfo(0).IsName("Open")) return;
+        a.Play("Close");
+        if (GameObject.ActiveInHierarchy) StartRoutine(SwitchOffWhenClosed(a));
+    }
+
+    private System.Collections.IEnumerator SwitchOffWhenClosed(Animator a)
+    {
+        yield return Wait.Realtime(0.25f);
+        if (a.GetCurrentAnimatorStateInfo(0).IsName("Close")) GameObject.SetActive(false);
     }
 
     /// <summary>Open and Close states for a window: it grows in and fades up, and shrinks and fades away.</summary>

@@ -93,11 +93,12 @@ public static class VizzleScene
         Button B(string name, string label, Action a, Color c)
         {
             var b = MenuLook.Button(row.Transform, name, label, a, c, 22);
-            b.RectTransform.SizeDelta = new Vector2(190, 56);
+            b.RectTransform.SizeDelta = new Vector2(170, 56);
             return b;
         }
         var friends = B("btnVizzle", "Friends", () => { }, MenuLook.Blue);
         friends.GameObject.AddComponent<VizzleButtonCS>();
+        B("btnAccount", "Account", manager.ShowLogvane, MenuLook.Play);
         B("btnAdvert", "Watch advert", manager.OnClickBrennixAds, MenuLook.Orange);
         B("btnVisit", "Visit us", manager.OnClickBrennixVisit, MenuLook.Slate);
         B("btnVideoChat", "Video chat", manager.OnClickMatchmaking, MenuLook.Purple);
@@ -110,6 +111,9 @@ public static class VizzleScene
         login.GameObject.AddComponent<Animator>().Controller = VZPopup.Controller();
         login.GameObject.AddComponent<VZPopup>().rootOfPopup = login.GameObject;
         login.GameObject.SetActive(false);
+
+        HouseAdvertPanel.Build(canvas.Transform, manager);
+        LogvaneAsset.LogvaneWindows.Build(canvas, manager, row.Transform);
 
         manager.userListManager = users;
         manager.sendMassage = s;
