@@ -22,7 +22,7 @@ var seconds = args.Length > 1 ? int.Parse(args[1]) : 60;
 var listOnly = args.Length > 2 && args[2] == "list";
 var folder = Path.Combine(Path.GetTempPath(), "velkaro-hubdemo-" + Guid.NewGuid().ToString("N"));
 await using var server = await VelkaroServer.StartAsync(new ServerOptions { DataFolder = folder, Port = port },
-    [new DemoSessions(), new FriendsModule(), new MessagingModule()]);
+    [new Velkaro.Server.Hosting.HealthModule(), new DemoSessions(), new FriendsModule(), new MessagingModule()]);
 var api = new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')).ToString();
 
 async Task Call(string user, params (string K, string V)[] q)

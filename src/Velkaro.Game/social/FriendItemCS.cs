@@ -11,14 +11,16 @@ public sealed class FriendItemCS : Component
     public FriendState bFriend = FriendState.NoneFriend;
     public Button? rowButton;
 
-    public static readonly Color Cyan = new(0f, 1f, 1f), Green = new(0f, 1f, 0f);
+    // The four states keep their colours (cyan, green, white, black) in the shades of the game's palette: the
+    // pure screen colours glared beside everything else.
+    public static readonly Color Cyan = Color.FromHex("#3CC8DC"), Green = Color.FromHex("#3CB96E"), Black = Color.FromHex("#1C222C");
 
     public static (string Text, Color Colour) Look(FriendState s) => s switch
     {
         FriendState.Friend => ("Message", Cyan),
         FriendState.Pending => ("Pending", Green),
         FriendState.WaitForAccep => ("Accept", Color.White),
-        _ => ("Add Friend", Color.Black),
+        _ => ("Add Friend", Black),
     };
 
     // A row is a copy of the list's template; each copy wires its own button to itself.

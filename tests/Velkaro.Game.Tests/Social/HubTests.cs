@@ -48,7 +48,7 @@ public sealed class HubTests : IDisposable
         var rows = Rows();
         Assert.Equal(["bob", "cat", "dan", "eve"], rows.Select(r => r.fname));
         Assert.Equal(["Message", "Pending", "Accept", "Add Friend"], rows.Select(r => r.buttonDes!.Value));
-        Assert.Equal([FriendItemCS.Cyan, FriendItemCS.Green, Color.White, Color.Black],
+        Assert.Equal([FriendItemCS.Cyan, FriendItemCS.Green, Color.White, FriendItemCS.Black],
             rows.Select(r => ((Image)r.rowButton!.TargetGraphic!).Color));
 
         // A second answer replaces the rows rather than adding to them.
