@@ -6,5 +6,14 @@ namespace Velkaro.Game.LogvaneAsset;
 /// <summary>A button that only a logged-in player sees: full size while logged in, none otherwise.</summary>
 public sealed class Logvane_ShowButton : Component
 {
-    protected override void LateUpdate() => Transform.LocalScale = Logvane.Session.LoggedIn ? Vector3.One : Vector3.Zero;
+    private LayoutElement? _layout;
+
+    protected override void LateUpdate()
+    {
+        var shown = Logvane.Session.LoggedIn;
+        Transform.LocalScale = shown ? Vector3.One : Vector3.Zero;
+        // Hidden, it gives its place in a row back, so the buttons beside it stay centred.
+        _layout ??= GetComponent<LayoutElement>() ?? GameObject.AddComponent<LayoutElement>();
+        _layout.IgnoreLayout = !shown;
+    }
 }
