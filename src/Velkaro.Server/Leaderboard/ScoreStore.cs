@@ -1,3 +1,5 @@
+using System.Data;
+using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
 using Velkaro.Server.Storage;
@@ -80,11 +82,41 @@ public sealed class ScoreStore : IAsyncDisposable
         return last.Count == batch.Count ? batch : [.. last.Values];
     }
 
-    private static Task<int> UpsertAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, List<Pending> rows) =>
-        c.ExecuteAsync("""
+    // One statement prepared once per batch and run for each row with new values: through Dapper every row paid
+    // for binding by name and a fresh parameter set, and the writer, which every upload waits for, was the bottleneck.
+    private static async Task<int> UpsertAsync(DbConnection c, DbTransaction tx, List<Pending> rows)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = """
             INSERT INTO leaderboard_scores (region, name, score, updated) VALUES (@region, @name, @score, @now)
             ON CONFLICT (region, name) DO UPDATE SET score = excluded.score, updated = excluded.updated
-            """, rows, tx);
+            """;
+        var region = Parameter(cmd, "region", DbType.String);
+        var name = Parameter(cmd, "name", DbType.String);
+        var score = Parameter(cmd, "score", DbType.Int64);
+        var now = Parameter(cmd, "now", DbType.Int64);
+        await cmd.PrepareAsync();
+        var changed = 0;
+        foreach (var row in rows)
+        {
+            region.Value = row.region;
+            name.Value = row.name;
+            score.Value = row.score;
+            now.Value = row.now;
+            changed += await cmd.ExecuteNonQueryAsync();
+        }
+        return changed;
+    }
+
+    private static DbParameter Parameter(DbCommand cmd, string name, DbType type)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.DbType = type;
+        cmd.Parameters.Add(p);
+        return p;
+    }
 
     public async ValueTask DisposeAsync()
     {
