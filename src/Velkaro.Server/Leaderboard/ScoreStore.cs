@@ -46,6 +46,22 @@ public sealed class ScoreStore : IAsyncDisposable
                 updated BIGINT NOT NULL,
                 PRIMARY KEY (region, name));
             """),
+        // On SQLite the rows move into the key's own tree: a table with a separate key index wrote two trees per
+        // upload, and the uploads' one writer spent its time there. PostgreSQL has no such table kind: nothing to do.
+        new(2, dialect => dialect == SqlDialect.Sqlite
+            ? """
+                CREATE TABLE leaderboard_scores_keyed (
+                    region TEXT NOT NULL,
+                    name TEXT NOT NULL,
+                    score BIGINT NOT NULL,
+                    updated BIGINT NOT NULL,
+                    PRIMARY KEY (region, name)) WITHOUT ROWID;
+                INSERT INTO leaderboard_scores_keyed (region, name, score, updated)
+                    SELECT region, name, score, updated FROM leaderboard_scores;
+                DROP TABLE leaderboard_scores;
+                ALTER TABLE leaderboard_scores_keyed RENAME TO leaderboard_scores;
+                """
+            : "SELECT 1"),
     ];
 
     /// <summary>The newest upload replaces the name's earlier one, higher or not: the game sends its coin balance, which can fall.</summary>
