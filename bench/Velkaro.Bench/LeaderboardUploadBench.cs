@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -46,7 +47,18 @@ public class LeaderboardUploadBench
         _http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Concurrency });
         using var check = await _http.GetAsync(Url(_serverUrl));
         check.EnsureSuccessStatusCode();
+
+        // The upload path is far more code than the bare answer, and on a busy machine the JIT takes seconds to
+        // reach its optimised form: a short job's few warm-up rounds then measured the start, at twice the time.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
+        {
+            await Burst(_serverUrl);
+            await Burst(_bareUrl);
+        }
     }
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
 
     [GlobalCleanup]
     public async Task Cleanup()

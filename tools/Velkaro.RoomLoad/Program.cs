@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Velkaro.RoomLoad;
 
-// Usage: velkaro-room-load --server http://127.0.0.1:PORT/ [--pid SERVER_PID] [--pairs N] [--seconds S] [--protocol json|messagepack]
+// Usage: velkaro-room-load --server http://127.0.0.1:PORT/ [--pid SERVER_PID] [--pairs N] [--seconds S] [--protocol json|messagepack] [--lockstep]
 // Loopback only, bounded in count and time: at most 1000 pairs for at most 120 seconds.
 var args2 = args.ToList();
 string? Arg(string name) => args2.IndexOf(name) is var i and >= 0 && i + 1 < args2.Count ? args2[i + 1] : null;
@@ -15,6 +15,7 @@ if (server is null || !server.IsLoopback)
 var pairs = Math.Clamp(int.Parse(Arg("--pairs") ?? "50", CultureInfo.InvariantCulture), 1, 1000);
 var seconds = Math.Clamp(double.Parse(Arg("--seconds") ?? "10", CultureInfo.InvariantCulture), 1, 120);
 var messagePack = (Arg("--protocol") ?? "messagepack") != "json";
+var lockstep = args2.Contains("--lockstep");
 int? pid = Arg("--pid") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : null;
 using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(seconds + 120));
 
@@ -51,7 +52,7 @@ Console.WriteLine($"pairs in rooms: {held} of {pairs} after {setup.Elapsed.Total
 
 var before = pid is { } id ? ProcessUse.Read(id) : null;
 var raceClock = Stopwatch.StartNew();
-await Task.WhenAll(players.SelectMany(pp => new[] { pp.A.RaceAsync(TimeSpan.FromSeconds(seconds), cancel.Token), pp.B.RaceAsync(TimeSpan.FromSeconds(seconds), cancel.Token) }));
+await Task.WhenAll(players.SelectMany(pp => new[] { pp.A.RaceAsync(TimeSpan.FromSeconds(seconds), lockstep, cancel.Token), pp.B.RaceAsync(TimeSpan.FromSeconds(seconds), lockstep, cancel.Token) }));
 var raced = raceClock.Elapsed;
 var after = pid is { } id2 ? ProcessUse.Read(id2) : null;
 await Task.Delay(500);

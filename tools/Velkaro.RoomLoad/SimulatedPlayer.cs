@@ -51,11 +51,16 @@ internal sealed class SimulatedPlayer(Uri server, string name, LatencyLog latenc
     }
 
     /// <summary>Streams at the game's send rate until the time is up.</summary>
-    public async Task RaceAsync(TimeSpan length, CancellationToken cancel)
+    public async Task RaceAsync(TimeSpan length, bool lockstep, CancellationToken cancel)
     {
         var period = TimeSpan.FromSeconds(1.0 / RoomLimits.SendRate);
-        using var timer = new PeriodicTimer(period);
         var end = Stopwatch.GetTimestamp() + (long)(length.TotalSeconds * Stopwatch.Frequency);
+        // Real players start their races at unrelated moments. Started together, every simulated player would
+        // tick in the same millisecond, and each tick would be one burst of all their records at once: the
+        // measured latency would be the time the burst takes to drain, not what one record waits (--lockstep
+        // measures just that worst case).
+        if (!lockstep) await Task.Delay(period * Random.Shared.NextDouble(), cancel);
+        using var timer = new PeriodicTimer(period);
         float x = 0;
         while (Stopwatch.GetTimestamp() < end && await timer.WaitForNextTickAsync(cancel))
         {

@@ -40,7 +40,10 @@ public sealed record StreamItem(StreamItemKind Kind, float[]? Floats = null, int
         if (!Enum.IsDefined(Kind)) return false;
         var n = FloatsOf(Kind);
         if (n == 0 ? Floats is { Length: > 0 } : Floats is null || Floats.Length != n) return false;
-        if (Floats is not null && Floats.Any(f => !float.IsFinite(f))) return false;
+        // Checked on every record the room service passes on: a plain loop, no enumerator.
+        if (Floats is not null)
+            foreach (var f in Floats)
+                if (!float.IsFinite(f)) return false;
         if (Kind == StreamItemKind.String) return Text is not null && Text.Length <= maxText;
         return Text is null;
     }

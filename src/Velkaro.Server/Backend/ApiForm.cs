@@ -50,8 +50,15 @@ public sealed class ApiForm
         if (this[key] is null || value.Length == 0 && minLength > 0) error = $"The field \"{key}\" is missing.";
         else if (value.Length < minLength) error = $"The field \"{key}\" needs at least {minLength} characters.";
         else if (value.Length > maxLength) error = $"The field \"{key}\" is longer than {maxLength} characters.";
-        else if (value.Any(char.IsControl)) error = $"The field \"{key}\" holds control characters.";
+        else if (HasControl(value)) error = $"The field \"{key}\" holds control characters.";
         return error is null;
+    }
+
+    private static bool HasControl(string s)
+    {
+        foreach (var c in s)
+            if (char.IsControl(c)) return true;
+        return false;
     }
 
     /// <summary>A required decimal integer within [<paramref name="min"/>, <paramref name="max"/>].</summary>

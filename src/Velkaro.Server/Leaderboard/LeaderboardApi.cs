@@ -25,7 +25,7 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
         if (!form.Text("name", MaxName, out var name, out var e)) return Answer(StatusCodes.Status400BadRequest, e!);
         if (!Region(form, out var region, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
         if (!form.Int("score", int.MinValue, int.MaxValue, out var score, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
-        if (!limiter.Allow(http.Connection.RemoteIpAddress?.ToString() ?? ""))
+        if (!limiter.Allow(http.Connection.RemoteIpAddress))
             return Answer(StatusCodes.Status429TooManyRequests, "Too many score uploads from this address; try again in a minute.");
         try { await store.SaveAsync(region, name, score); }
         catch (System.Data.Common.DbException ex)
@@ -33,8 +33,11 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
             log.LogError(ex, "Saving a score failed");
             return Answer(StatusCodes.Status503ServiceUnavailable, "The score could not be saved; try again.");
         }
-        return Answer(StatusCodes.Status200OK, null);
+        return Saved;
     }
+
+    // Every accepted upload gets the same answer: made once.
+    private static readonly IResult Saved = Answer(StatusCodes.Status200OK, null);
 
     public async Task<IResult> RankingAsync(HttpContext http)
     {
@@ -69,9 +72,13 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
     private static bool Region(ApiForm form, out string region, out string? error)
     {
         if (!form.Text("region", MaxRegion, out region, out error)) return false;
-        if (region.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-')) return true;
-        error = "The field \"region\" may hold only letters, digits, \"_\" and \"-\".";
-        return false;
+        foreach (var c in region)
+        {
+            if (char.IsAsciiLetterOrDigit(c) || c is '_' or '-') continue;
+            error = "The field \"region\" may hold only letters, digits, \"_\" and \"-\".";
+            return false;
+        }
+        return true;
     }
 
     private static IResult Answer(int status, string? message)

@@ -1,3 +1,5 @@
+using System.Data;
+using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
 using Velkaro.Server.Storage;
@@ -44,6 +46,22 @@ public sealed class ScoreStore : IAsyncDisposable
                 updated BIGINT NOT NULL,
                 PRIMARY KEY (region, name));
             """),
+        // On SQLite the rows move into the key's own tree: a table with a separate key index wrote two trees per
+        // upload, and the uploads' one writer spent its time there. PostgreSQL has no such table kind: nothing to do.
+        new(2, dialect => dialect == SqlDialect.Sqlite
+            ? """
+                CREATE TABLE leaderboard_scores_keyed (
+                    region TEXT NOT NULL,
+                    name TEXT NOT NULL,
+                    score BIGINT NOT NULL,
+                    updated BIGINT NOT NULL,
+                    PRIMARY KEY (region, name)) WITHOUT ROWID;
+                INSERT INTO leaderboard_scores_keyed (region, name, score, updated)
+                    SELECT region, name, score, updated FROM leaderboard_scores;
+                DROP TABLE leaderboard_scores;
+                ALTER TABLE leaderboard_scores_keyed RENAME TO leaderboard_scores;
+                """
+            : "SELECT 1"),
     ];
 
     /// <summary>The newest upload replaces the name's earlier one, higher or not: the game sends its coin balance, which can fall.</summary>
@@ -80,11 +98,41 @@ public sealed class ScoreStore : IAsyncDisposable
         return last.Count == batch.Count ? batch : [.. last.Values];
     }
 
-    private static Task<int> UpsertAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, List<Pending> rows) =>
-        c.ExecuteAsync("""
+    // One statement prepared once per batch and run for each row with new values: through Dapper every row paid
+    // for binding by name and a fresh parameter set, and the writer, which every upload waits for, was the bottleneck.
+    private static async Task<int> UpsertAsync(DbConnection c, DbTransaction tx, List<Pending> rows)
+    {
+        await using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = """
             INSERT INTO leaderboard_scores (region, name, score, updated) VALUES (@region, @name, @score, @now)
             ON CONFLICT (region, name) DO UPDATE SET score = excluded.score, updated = excluded.updated
-            """, rows, tx);
+            """;
+        var region = Parameter(cmd, "region", DbType.String);
+        var name = Parameter(cmd, "name", DbType.String);
+        var score = Parameter(cmd, "score", DbType.Int64);
+        var now = Parameter(cmd, "now", DbType.Int64);
+        await cmd.PrepareAsync();
+        var changed = 0;
+        foreach (var row in rows)
+        {
+            region.Value = row.region;
+            name.Value = row.name;
+            score.Value = row.score;
+            now.Value = row.now;
+            changed += await cmd.ExecuteNonQueryAsync();
+        }
+        return changed;
+    }
+
+    private static DbParameter Parameter(DbCommand cmd, string name, DbType type)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.DbType = type;
+        cmd.Parameters.Add(p);
+        return p;
+    }
 
     public async ValueTask DisposeAsync()
     {

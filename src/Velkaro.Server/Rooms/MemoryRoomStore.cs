@@ -96,9 +96,14 @@ public sealed class MemoryRoomStore : IRoomStore
         lock (_lock)
         {
             if (!_roomOf.TryGetValue(connectionId, out var r)) return Task.FromResult<string?>(null);
+            // Asked for every stream record, under the one lock: loops, nothing allocated but the answer.
             foreach (var o in r.Objects)
-                if (o.ViewId == viewId)
-                    return Task.FromResult(r.Members.Any(m => m.ConnectionId == connectionId && m.Actor == o.Owner) ? r.Name : null);
+            {
+                if (o.ViewId != viewId) continue;
+                foreach (var m in r.Members)
+                    if (m.Actor == o.Owner && m.ConnectionId == connectionId) return Task.FromResult<string?>(r.Name);
+                return Task.FromResult<string?>(null);
+            }
             return Task.FromResult<string?>(null);
         }
     }

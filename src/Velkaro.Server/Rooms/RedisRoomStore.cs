@@ -130,8 +130,11 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
     {
         if (await Db.HashGetAsync(RoomOf, connectionId) is not { HasValue: true } value) return null;
         var room = (string)value!;
-        var owner = await Db.HashGetAsync(Owners(room), viewId);
-        var actor = await Db.HashGetAsync(Members(room), connectionId);
+        // Both asked at once: a stream record waits for one round trip fewer.
+        var ownerOf = Db.HashGetAsync(Owners(room), viewId);
+        var actorOf = Db.HashGetAsync(Members(room), connectionId);
+        var owner = await ownerOf;
+        var actor = await actorOf;
         return owner.HasValue && owner == actor ? room : null;
     }
 

@@ -14,7 +14,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
 {
     public const string LobbyGroup = "lobby";
 
-    private static string RoomGroup(string room) => "room:" + room;
+    internal static string RoomGroup(string room) => "room:" + room;
 
     [GeneratedRegex("^[A-Za-z0-9_ .-]{1,64}$")]
     private static partial Regex NameShape();
@@ -151,10 +151,11 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     public async Task Stream(int viewId, StreamItem[] items)
     {
         // A stream record over the cap is dropped without an answer: the next one follows a tick later anyway.
-        if (!Greeted().Gate.TryPass()) return;
+        var s = Greeted();
+        if (!s.Gate.TryPass()) return;
         CheckItems(items, RoomLimits.MaxItems);
         var room = await store.StreamRoomAsync(Context.ConnectionId, viewId) ?? throw new HubException("A stream only for an object of yours.");
-        await Clients.OthersInGroup(RoomGroup(room)).Streamed(viewId, items);
+        await Clients.OthersInGroup(s.GroupOf(room)).Streamed(viewId, items);
     }
 
     public async Task LoadScene(string scene)

@@ -9,4 +9,13 @@ public sealed class RoomSession(FloodGate gate)
     public string Name = "";
     public Dictionary<string, StreamItem> Properties = new(StringComparer.Ordinal);
     public FloodGate Gate { get; } = gate;
+
+    private string? _room, _group;
+
+    /// <summary>The group of the named room, made once per room rather than for every record streamed to it.</summary>
+    public string GroupOf(string room)
+    {
+        if (!string.Equals(room, _room, StringComparison.Ordinal)) (_room, _group) = (room, RoomHub.RoomGroup(room));
+        return _group!;
+    }
 }

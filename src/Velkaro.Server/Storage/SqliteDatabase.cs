@@ -49,7 +49,9 @@ public sealed class SqliteDatabase : IDatabase
         var c = new SqliteConnection(_connection);
         await c.OpenAsync(cancel);
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
+        // synchronous is a setting of the connection, not of the file: without it here every commit would wait
+        // for the disk (FULL), though in WAL mode NORMAL loses no committed row when the process dies.
+        cmd.CommandText = "PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000; PRAGMA synchronous=NORMAL;";
         await cmd.ExecuteNonQueryAsync(cancel);
         return c;
     }
