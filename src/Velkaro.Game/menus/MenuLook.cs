@@ -19,6 +19,9 @@ public static class MenuLook
     public static readonly Color Purple = Color.FromHex("#8E44AD");
     public static readonly Color Slate = Color.FromHex("#4A5568");
 
+    /// <summary>The height of a screen's title bar, which holds its way back.</summary>
+    public const float TitleBarHeight = 84f;
+
     public sealed record Parts(Canvas Canvas, RectTransform Content, Text? Coins, Button? Back);
 
     /// <summary>A full screen: scenery of <paramref name="world"/>, the canvas "Canvas" and its title bar.</summary>
@@ -33,7 +36,7 @@ public static class MenuLook
         bar.RectTransform.AnchorMin = new Vector2(0, 1);
         bar.RectTransform.AnchorMax = new Vector2(1, 1);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1);
-        bar.RectTransform.SizeDelta = new Vector2(0, 84);
+        bar.RectTransform.SizeDelta = new Vector2(0, TitleBarHeight);
         bar.RectTransform.AnchoredPosition = Vector2.Zero;
         var t = Ui.Label(bar.Transform, "txtTitle", title, 40, TextAnchor.MiddleCenter, Color.White, bold: true);
         t.RectTransform.Stretch();

@@ -125,7 +125,10 @@ public static class MultiplayerScenes
     {
         var overlay = Ui.Canvas("MainMenu", sortingOrder: 20);
         var shade = Ui.Panel(overlay.Transform, "ConnectingToServer", new Color(0.05f, 0.06f, 0.09f, 0.7f));
+        // The title bar stays uncovered: with the server gone the wait can be long, and Back must still work.
         shade.RectTransform.Stretch();
+        shade.RectTransform.SizeDelta = V(0, -MenuLook.TitleBarHeight);
+        shade.RectTransform.AnchoredPosition = V(0, -MenuLook.TitleBarHeight / 2);
         var ring = Ui.Picture(shade.Transform, "Ring", MenuArt.Ring(), V(110, 110));
         ring.RectTransform.AnchoredPosition = V(0, 30);
         ring.GameObject.AddComponent<LoadingCircle>();

@@ -64,6 +64,8 @@ public sealed class NetworkCar : Component
         else if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<CarController>() is { } car)
         {
             car.SetColorBodyRemotePlayer(new Color(0, 0, 0, 1));
+            // Both bikes start on the same spot: drawn on top, the black copy would hide the player's own.
+            BikeRig.DrawBehindPlayer(GameObject);
             // The copy touches nothing, and bodies left to the physics would drag the moved frame back through
             // their joints (or fall through the track): the whole copy rides on its frame, set from the stream.
             foreach (var body in GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;

@@ -83,8 +83,16 @@ public static class BikeRig
         car.playerType = PlayerTypeEnum.Bot;
         car.Tag = BotTag;
         if (PlayerBody(car.Transform) is { } body) body.GameObject.Tag = "Untagged";
-        // Where the two bikes overlap the player's own is the one seen; the level still draws beneath both.
-        foreach (var r in root.GetComponentsInChildren<Renderer>(true)) r.SortingOrder -= GhostOrderDrop;
+        DrawBehindPlayer(root);
         return car;
+    }
+
+    /// <summary>
+    /// Sorts an opponent's bike (a ghost, an online copy) below the player's, so that where the two overlap the
+    /// player's own is the one seen; the level still draws beneath both.
+    /// </summary>
+    public static void DrawBehindPlayer(GameObject root)
+    {
+        foreach (var r in root.GetComponentsInChildren<Renderer>(true)) r.SortingOrder -= GhostOrderDrop;
     }
 }

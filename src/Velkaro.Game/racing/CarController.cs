@@ -225,7 +225,11 @@ public sealed class CarController : Component
         {
             if (txt_best is not null)
                 txt_best.Value = "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S";
-            if (GlobalValue.gGameMode == GameMode.BotMode) startTime = RaceStartTime;
+            if (GlobalValue.gGameMode == GameMode.BotMode)
+            {
+                startTime = RaceStartTime;
+                _clockFromRaceStart = true;
+            }
         }
 
         rb2D = GetComponent<Rigidbody2D>();
@@ -520,8 +524,16 @@ public sealed class CarController : Component
         startTime = (float)Time.Now;
     }
 
-    /// <summary>The race clock at <paramref name="now"/>: from the first throttle, standing where a crash left it.</summary>
-    public float RaceTime(double now) => crashedAt ?? (bStarted ? Math.Max(0f, (float)now - startTime) : 0f);
+    // Against a ghost the player's clock runs from the start, as the ghost's does; shown from the first throttle
+    // only, it would read 0.00 while the ghost rides away and then jump to the whole wait.
+    private bool _clockFromRaceStart;
+
+    /// <summary>
+    /// The race clock at <paramref name="now"/>: from the first throttle (from the start against a ghost), standing
+    /// where a crash left it.
+    /// </summary>
+    public float RaceTime(double now) =>
+        crashedAt ?? (bStarted || _clockFromRaceStart ? Math.Max(0f, (float)now - startTime) : 0f);
 
     /// <summary>Stops this bike's race clock at the crash (the first crash counts).</summary>
     public void MarkCrashed() => crashedAt ??= RaceTime(Time.InPhysicsStep ? Time.Now : Time.FixedTime);

@@ -21,6 +21,22 @@ public sealed class NetworkCarTests
     }
 
     [Fact]
+    public void The_opponents_copy_draws_beneath_the_players_own_bike()
+    {
+        using var host = new HeadlessHost(0.02);
+        GameBoot.Register();
+        GlobalValue.gGameMode = GameMode.OnlineMode;
+        var template = BikeTemplates.NameOf(1, 1);
+        var own = OnlineBikes.Create(template, Vector3.Zero, 0)!;
+        var copy = OnlineBikes.Create(template, Vector3.Zero, 0)!;
+        copy.GetComponent<NetworkView>()!.IsMine = false;
+        host.RunFrame();
+        var lowestOwn = own.GetComponentsInChildren<Renderer>(true).Min(r => r.SortingOrder);
+        var highestCopy = copy.GetComponentsInChildren<Renderer>(true).Max(r => r.SortingOrder);
+        Assert.True(highestCopy < lowestOwn, $"the copy sorts up to {highestCopy}, the own bike from {lowestOwn}");
+    }
+
+    [Fact]
     public void The_copy_heads_for_the_received_state_extrapolated_along_its_velocity_without_jumping()
     {
         using var host = new HeadlessHost(0.02);

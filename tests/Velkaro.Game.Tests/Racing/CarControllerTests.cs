@@ -142,6 +142,17 @@ public sealed class CarControllerTests : IDisposable
     }
 
     [Fact]
+    public void AgainstAGhostTheShownClockRunsBeforeTheFirstThrottle()
+    {
+        GlobalValue.gGameMode = GameMode.BotMode;
+        var car = _f.SpawnOnFlat();
+        _f.Host.RunFrames(50);
+        Assert.False(car.bStarted);
+        Assert.Equal((float)Time.Now - car.startTime, car.RaceTime(Time.Now), 3);
+        Assert.True(car.RaceTime(Time.Now) > 0.9f);
+    }
+
+    [Fact]
     public void GhostReplayKeepsPositionForZeroSamplesMarksTheFinishAndStaysOnTheLastSample()
     {
         BotDataManager.UseGhost(RaceFixture.FlatGround, [new(10, 2, 0), Vector3.Zero, new(12, 3, 0)], [new(0, 0, 10), new(0, 0, 20), new(-1000, 0, 30)], 0f);

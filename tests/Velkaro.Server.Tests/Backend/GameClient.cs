@@ -6,9 +6,10 @@ namespace Velkaro.Server.Tests.Backend;
 /// <summary>A headless game pointed at a test server, with its scenes registered and its progress read.</summary>
 internal sealed class GameClient : IDisposable
 {
-    public GameClient(TestServer server)
+    /// <param name="store">The key-value store to play on; a file one lets a second client be the same device restarted.</param>
+    public GameClient(TestServer server, KeyValueStore? store = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(store: store);
         GameBoot.Boot();
         MakerServices.Address = server.BaseAddress;
         Credentials = new MemoryCredentialStore();
