@@ -40,10 +40,7 @@ public sealed partial class MyWebManager
         set => S.credentials = value;
     }
 
-    /// <summary>
-    /// Writes the record to the key-value store and the password to the credential store; sets the profile name
-    /// (the record's name, else its user id).
-    /// </summary>
+    /// <summary>Writes the record to the key-value store and the password to the credential store; sets the profile name.</summary>
     public void SaveUserData()
     {
         PlayerPrefs.SetString(KeyUserId, userid);
@@ -70,13 +67,10 @@ public sealed partial class MyWebManager
         SetProfileName();
     }
 
-    // The name the player chose (or the login answer brought) is what every screen shows; the user id is only the
-    // key to sign in with, so it stands in only for a record without a name. A device without an account keeps
-    // its guest profile name rather than an empty one.
+    // A device without an account keeps its guest profile name rather than an empty one.
     private void SetProfileName()
     {
-        if (name.Length > 0) GlobalValue.ProfileName = name;
-        else if (userid.Length > 0) GlobalValue.ProfileName = userid;
+        if (userid.Length > 0) GlobalValue.ProfileName = userid;
     }
 
     /// <summary>Uploads a bot ghost. A ghost of a minute is tens of kilobytes, past any URL's length, so it goes as a form POST.</summary>

@@ -40,7 +40,7 @@ public sealed class CredentialStoreTests : IDisposable
         (web.userid, web.name, web.email, web.password, web.level, web.money, web.fbname) = ("", "", "", "", 0, 0, "");
         web.LoadUserData();
         Assert.Equal(("rider", "Ann", "a@b.c", "hush", 4, 250, "fb"), (web.userid, web.name, web.email, web.password, web.level, web.money, web.fbname));
-        Assert.Equal("Ann", GlobalValue.ProfileName);
+        Assert.Equal("rider", GlobalValue.ProfileName);
     }
 
     [Fact]

@@ -6,10 +6,9 @@ namespace Velkaro.Server.Tests.Backend;
 /// <summary>A headless game pointed at a test server, with its scenes registered and its progress read.</summary>
 internal sealed class GameClient : IDisposable
 {
-    /// <param name="store">The key-value store to play on; a file one lets a second client be the same device restarted.</param>
-    public GameClient(TestServer server, KeyValueStore? store = null)
+    public GameClient(TestServer server)
     {
-        Host = new HeadlessHost(store: store);
+        Host = new HeadlessHost();
         GameBoot.Boot();
         MakerServices.Address = server.BaseAddress;
         Credentials = new MemoryCredentialStore();
