@@ -18,7 +18,7 @@ public static class MoreGamesScene
     public static readonly IReadOnlyList<Entry> Entries =
     [
         new("Bubble shooter", HomeManager.SceneName, () => BubbleArt.Bubble(0)),
-        new("Snake", SnakeScene),
+        new("Snake", SnakeScene, () => SnakeArt.Icon),
     ];
 
     /// <summary>The entries whose scenes this game has.</summary>

@@ -19,6 +19,17 @@ public static class SnakeArt
     public static Sprite Disc => PaintedSprites.Square("SnakeDisc", Px, p => p.Circle(new Vector2(Px / 2f), Px / 2f - 2, Color.White));
 
     /// <summary>A rounded square with a small margin, one world unit across.</summary>
+    /// <summary>The game's button picture: a snake of discs climbing toward a block.</summary>
+    public static Sprite Icon => PaintedSprites.Square("SnakeIcon", Px, p =>
+    {
+        p.RoundRect(new Rect(66, 4, 58, 58), 12, Color.FromHex("#F2704F"));
+        p.RoundRect(new Rect(66, 4, 58, 58), 12, BlockInk, stroke: 4);
+        foreach (var (x, y) in new[] { (26f, 112f), (44f, 100f), (52f, 80f) })
+            p.Circle(new Vector2(x, y), 15, SnakeBody).Circle(new Vector2(x, y), 15, BlockInk, stroke: 3);
+        p.Circle(new Vector2(50f, 56f), 18, SnakeBody).Circle(new Vector2(50f, 56f), 18, BlockInk, stroke: 3);
+        p.Circle(new Vector2(43f, 50f), 4, BlockInk).Circle(new Vector2(57f, 50f), 4, BlockInk);
+    });
+
     public static Sprite Block => PaintedSprites.Square("SnakeBlock", Px, p => p.RoundRect(new Rect(4, 4, Px - 8, Px - 8), 18, Color.White));
 
     /// <summary>A ring with a bright centre: food reads as round and glowing against the square blocks.</summary>
