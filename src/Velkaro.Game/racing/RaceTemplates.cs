@@ -44,7 +44,9 @@ public static class RaceTemplates
         flag.RectTransform.AnchoredPosition = new Vector2(TrackHalfWidth + 22, 12);
 
         Marker(root, "PlayerBikeRes", Color.White);
-        Marker(root, "OppoBikeRes", new Color(0.15f, 0.15f, 0.18f, 0.9f));
+        // The opponent's marker comes after the player's (callers find both by their place), so it is drawn on top:
+        // see-through, it leaves the player's own marker readable where they meet, as at the start.
+        Marker(root, "OppoBikeRes", new Color(0.15f, 0.15f, 0.18f, 0.55f));
         return root;
     }
 
