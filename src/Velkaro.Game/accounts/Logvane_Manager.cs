@@ -79,13 +79,18 @@ public sealed partial class Logvane_Manager : Component
             form.Add(new(LogvaneWire.NotConnectedField, "true"));
         }
         form.Add(new(LogvaneWire.PayloadField, Logvane_Security.EncryptAES(joined + session.Session_token)));
+        // A logged-out request gets keys of its own, and another may start before its answer comes: the answer
+        // is read with the keys it was sent with, not whatever the session holds by then.
+        var sent = new Keys(session.AES_Key, session.AES_IV, session.Session_token, session.LoggedIn);
 
         var request = WebRequest.PostForm(url, form);
         yield return request.Wait;
-        Receive(request.Error, request.Text, methodForResult, methodForError);
+        Receive(request.Error, request.Text, sent, methodForResult, methodForError);
     }
 
-    private static void Receive(string? transportError, string answer, Action<List<string>> ok, Action<string> fail)
+    private sealed record Keys(string Key, string IV, string Token, bool LoggedIn);
+
+    private static void Receive(string? transportError, string answer, Keys sent, Action<List<string>> ok, Action<string> fail)
     {
         if (transportError is not null)
         {
@@ -98,7 +103,11 @@ public sealed partial class Logvane_Manager : Component
             fail(answer);
             return;
         }
-        var fields = readServerDatas(answer);
+        var s = Logvane.Session;
+        // Still logged out: the session takes this request's keys, so a login answered here goes on under the
+        // key the server now holds for it (a later logged-out answer no longer changes a logged-in session's).
+        if (!sent.LoggedIn && !s.LoggedIn) (s.AES_Key, s.AES_IV, s.Session_token) = (sent.Key, sent.IV, sent.Token);
+        var fields = readServerDatas(answer, sent.Key, sent.IV, sent.Token);
         if (fields.Count > 0) ok(fields);
         else fail(TokensDontMatch);
     }
@@ -106,9 +115,14 @@ public sealed partial class Logvane_Manager : Component
     /// <summary>The fields of an enciphered answer, or none when it is empty, not enciphered, or not for this session.</summary>
     public static List<string> readServerDatas(string answer)
     {
-        if (answer.Length == 0) return [];
         var s = Logvane.Session;
-        if (s.AES_Key.Length == 0 || s.AES_IV.Length == 0)
+        return readServerDatas(answer, s.AES_Key, s.AES_IV, s.Session_token);
+    }
+
+    private static List<string> readServerDatas(string answer, string key, string iv, string token)
+    {
+        if (answer.Length == 0) return [];
+        if (key.Length == 0 || iv.Length == 0)
         {
             Log.Warn("Disconnected.");
             return [];
@@ -118,9 +132,9 @@ public sealed partial class Logvane_Manager : Component
             Log.Warn("The server's answer does not contains any encryption delimitor, the server's answer is [" + answer + "]");
             return [];
         }
-        var plain = Logvane_Security.DecryptAES(answer.Split(Logvane_Security.delimitor)[1]);
+        var plain = Logvane_Security.DecryptAES(answer.Split(Logvane_Security.delimitor)[1], key, iv);
         var pieces = plain.Split(Logvane_Security.separator);
-        if (pieces[^1] != s.Session_token || s.Session_token.Length == 0)
+        if (pieces[^1] != token || token.Length == 0)
         {
             Log.Warn(TokensDontMatch);
             return [];

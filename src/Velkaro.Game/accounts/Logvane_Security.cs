@@ -44,15 +44,17 @@ public static class Logvane_Security
     }
 
     /// <summary>The plain text of a base64 ciphertext under the session's key; empty when it does not decipher.</summary>
-    public static string DecryptAES(string base64)
+    public static string DecryptAES(string base64) => DecryptAES(base64, Logvane.Session.AES_Key, Logvane.Session.AES_IV);
+
+    /// <summary>The plain text under the given key and initial vector (base64); empty when it does not decipher.</summary>
+    public static string DecryptAES(string base64, string key, string iv)
     {
         if (base64.Length == 0)
         {
             Log.Warn("The string to decrypt in AES is empty");
             return "";
         }
-        var s = Logvane.Session;
-        try { return RijndaelCbc.DecryptText(base64, Convert.FromBase64String(s.AES_Key), Convert.FromBase64String(s.AES_IV)); }
+        try { return RijndaelCbc.DecryptText(base64, Convert.FromBase64String(key), Convert.FromBase64String(iv)); }
         catch (Exception e) when (e is CryptographicFailure or FormatException)
         {
             Log.Warn("The server's answer does not decipher: " + e.Message);
