@@ -21,7 +21,6 @@ public static class BubbleScene
     public static string? Describe(string? scene)
     {
         if (scene == GameManager1.SceneName && GameManager1.instance is { } g) return $"score={g.iScore} time={g.iTime}";
-        if (scene == GameOverManager1.SceneName) return $"score={GameOverManager1.score}";
         return null;
     }
 
