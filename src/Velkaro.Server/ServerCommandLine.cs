@@ -21,7 +21,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
 
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
-        var o = new ServerOptions { DataFolder = DefaultDataFolder() };
+        var o = new ServerOptions { DataFolder = DefaultDataFolder(), OwnsProcessSignals = true };
         var help = false;
         string? makeAdmin = null;
         for (var i = 0; i < args.Count; i++)

@@ -34,4 +34,10 @@ public sealed record ServerOptions
 
     /// <summary>Where the node's log goes; null is the console. A game hosting the server passes its own log here.</summary>
     public ILoggerProvider? LogTo { get; init; }
+
+    /// <summary>
+    /// Whether the node ends on Ctrl+C and SIGTERM. Only the standalone program owns its process: a server inside a
+    /// game (or a test) that took the signals would swallow the game's own Ctrl+C.
+    /// </summary>
+    public bool OwnsProcessSignals { get; init; }
 }

@@ -62,6 +62,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         builder.WebHost.UseUrls($"http://{HostPart(options.Address)}:{options.Port}");
 
         var db = Databases.Open(options);
+        if (!options.OwnsProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);

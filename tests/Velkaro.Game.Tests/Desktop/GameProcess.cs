@@ -46,15 +46,18 @@ internal sealed class GameProcess : IDisposable
         throw new Xunit.Sdk.XunitException($"no log line with '{text}'; the game said:\n{string.Join("\n", _seen)}");
     }
 
-    /// <summary>Asks the game to end (as a desktop does at logout) and returns its exit code and standard output.</summary>
-    public (int Exit, string Out) Stop() => End(terminate: true);
+    /// <summary>
+    /// Asks the game to end (SIGTERM, as a desktop does at logout; SIGINT, 2, is Ctrl+C in a terminal) and returns its
+    /// exit code and standard output.
+    /// </summary>
+    public (int Exit, string Out) Stop(int signal = 15) => End(terminate: true, signal);
 
     /// <summary>Waits for a run with --frames to end by itself.</summary>
     public (int Exit, string Out) Finish() => End(terminate: false);
 
-    private (int Exit, string Out) End(bool terminate)
+    private (int Exit, string Out) End(bool terminate, int signal = 15)
     {
-        if (terminate && !_p.HasExited) _ = Kill(_p.Id, 15);
+        if (terminate && !_p.HasExited) _ = Kill(_p.Id, signal);
         if (!_p.WaitForExit(60_000)) { _p.Kill(entireProcessTree: true); throw new TimeoutException("the game did not end"); }
         _p.WaitForExit();
         return (_p.ExitCode, _out.Result);

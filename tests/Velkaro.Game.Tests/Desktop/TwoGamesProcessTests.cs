@@ -22,7 +22,8 @@ public sealed class TwoGamesProcessTests : IDisposable
         using var second = new GameProcess(Path.Combine(_dir, "second"), args);
         second.WaitForLine($"Using the services at {server}");
 
-        var (exit, output) = first.Stop();
+        // Ctrl+C: the server inside the game must leave the signal to the game, which ends its run cleanly.
+        var (exit, output) = first.Stop(signal: 2);
         Assert.Equal(0, exit);
         Assert.Contains("scene=MainMenu", output);
         Assert.Contains("services=hosting", output);
