@@ -12,7 +12,11 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly LineGeometry _lines = new();
     private readonly HashSet<Type> _failedKinds = [];
     private readonly FlatShader _flat = new();
-    private bool _flatOn;
+    private readonly KeptMeshes _kept = new();
+    private Pipe _pipe;
+
+    /// <summary>How the next shapes are drawn: each change sends raylib's batch so far.</summary>
+    private enum Pipe { Raylib, Flat, Kept }
 
     public void Render(DrawList list)
     {
@@ -25,7 +29,7 @@ internal sealed class DrawListRenderer : IDisposable
                 if (_failedKinds.Add(cmd.GetType())) Log.Error($"Drawing {cmd.GetType().Name} failed: {e.Message}");
             }
         }
-        UseFlat(false);
+        Use(Pipe.Raylib);
         if (_clips.Count > 0)
         {
             // An unbalanced push must not cut the next frame.
@@ -34,12 +38,22 @@ internal sealed class DrawListRenderer : IDisposable
         }
         _textures.EndFrame();
         _fonts.EndFrame();
+        _kept.EndFrame();
     }
 
     private void Draw(DrawCommand cmd)
     {
         // A clip keeps whichever shader is on: changing it sends the batch so far, so it only changes when it must.
-        if (cmd is not (ClipPush or ClipPop)) UseFlat(cmd is MeshDraw or TrianglesDraw or LineDraw or RectDraw or CircleDraw);
+        if (cmd is not (ClipPush or ClipPop))
+        {
+            var pipe = cmd switch
+            {
+                MeshDraw { Mesh: not null } when _kept.Usable => Pipe.Kept,
+                MeshDraw or TrianglesDraw or LineDraw or RectDraw or CircleDraw => Pipe.Flat,
+                _ => Pipe.Raylib,
+            };
+            Use(pipe);
+        }
         switch (cmd)
         {
             case SpriteDraw s:
@@ -47,6 +61,9 @@ internal sealed class DrawListRenderer : IDisposable
                 break;
             case TrianglesDraw t:
                 DrawTriangles(t.Vertices, t.Color.ToRl());
+                break;
+            case MeshDraw m when _pipe == Pipe.Kept:
+                _kept.Draw(m);
                 break;
             case MeshDraw m:
                 DrawMesh(m);
@@ -75,18 +92,19 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Untextured shapes are drawn with the flat-colour shader, sprites and text with raylib's. raylib's shapes
-    /// (rectangles, circles) are textured with its white pixel, so they look the same with either.
+    /// Untextured shapes are drawn with the flat-colour shader, sprites and text with raylib's, kept meshes from
+    /// their copies on the card. raylib's shapes (rectangles, circles) are textured with its white pixel, so they
+    /// look the same with either of the first two.
     /// </summary>
-    private void UseFlat(bool on)
+    private void Use(Pipe pipe)
     {
-        if (on == _flatOn) return;
-        if (on) _flatOn = _flat.Begin();
-        else
-        {
-            FlatShader.End();
-            _flatOn = false;
-        }
+        if (pipe == _pipe) return;
+        if (_pipe == Pipe.Kept) _kept.End();
+        else if (_pipe == Pipe.Flat) FlatShader.End();
+        _pipe = Pipe.Raylib;
+        if (pipe == Pipe.Kept && _kept.Begin()) _pipe = Pipe.Kept;
+        // Without the kept-mesh shader, a mesh's vertices go through the batch as other shapes do.
+        else if (pipe is Pipe.Flat or Pipe.Kept && _flat.Begin()) _pipe = Pipe.Flat;
     }
 
     private void DrawSprite(SpriteDraw s)
@@ -216,5 +234,6 @@ internal sealed class DrawListRenderer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _flat.Dispose();
+        _kept.Dispose();
     }
 }

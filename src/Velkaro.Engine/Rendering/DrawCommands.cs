@@ -44,9 +44,12 @@ public sealed record MeshDraw : DrawCommand
     public Vector2 Offset { get; private set; }
     public Color Color { get; private set; }
 
-    internal MeshDraw Set(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color)
+    /// <summary>Set when the vertices are a kept mesh's (then <see cref="Vertices"/> are its vertices).</summary>
+    public StaticMesh? Mesh { get; private set; }
+
+    internal MeshDraw Set(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color, StaticMesh? mesh = null)
     {
-        Vertices = vertices; Start = start; Count = count; Scale = scale; Offset = offset; Color = color;
+        Vertices = vertices; Start = start; Count = count; Scale = scale; Offset = offset; Color = color; Mesh = mesh;
         return this;
     }
 }
@@ -137,6 +140,10 @@ public sealed class DrawList
     /// <summary>Adds a mesh command, reusing one of an earlier frame of this list.</summary>
     public void AddMesh(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color)
         => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(vertices, start, count, scale, offset, color));
+
+    /// <summary>Adds a command for part of a kept mesh, reusing one of an earlier frame of this list.</summary>
+    public void AddMesh(StaticMesh mesh, int start, int count, Vector2 scale, Vector2 offset, Color color)
+        => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(mesh.Vertices, start, count, scale, offset, color, mesh));
 
     public void AddSprite(Texture texture, Rect source, Rect dest, Vector2 origin, float rotation, Color tint)
         => Commands.Add(_sprites.Next(static () => new SpriteDraw(null!, default, default, default, 0, default))

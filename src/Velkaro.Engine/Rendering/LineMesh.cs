@@ -8,7 +8,7 @@ namespace Velkaro.Engine;
 internal sealed class LineMesh
 {
     /// <summary>Segments a piece: small enough to cut most of a long line away, big enough to be few.</summary>
-    private const int PieceSegments = 16;
+    private const int PieceSegments = 8;
 
     /// <summary>Outside this range of zoom (pixels per unit against those built for) the line is built again,
     /// so that its one-pixel minimum and the smoothness of its bends still fit what is seen.</summary>
@@ -23,6 +23,7 @@ internal sealed class LineMesh
     private readonly List<int> _segmentEnds = [];
     private Vector2[] _vertices = [];
     private int _vertexCount;
+    private StaticMesh _mesh = new();
     private readonly List<(int Start, int End, Rect Bounds)> _pieces = [];
     private long _emittedFrame = -1;
 
@@ -39,7 +40,11 @@ internal sealed class LineMesh
         if (width == _width && loop == _loop && pose == _pose && zoom is <= ZoomSlack and >= 1f / ZoomSlack
             && points.AsSpan().SequenceEqual(_points)) return;
         // Drawn already this frame (by a camera of another zoom): that command keeps the old vertices.
-        if (_emittedFrame == world.Clock.FrameCount) _vertices = [];
+        if (_emittedFrame == world.Clock.FrameCount)
+        {
+            _vertices = [];
+            _mesh = new StaticMesh();
+        }
         Rebuild(world.State<Scratch>(), points, width, loop, pose, ppu);
     }
 
@@ -63,6 +68,7 @@ internal sealed class LineMesh
         if (_vertices.Length < _vertexCount) _vertices = new Vector2[_vertexCount];
         var inv = 1f / ppu;
         for (var i = 0; i < _vertexCount; i++) _vertices[i] = _tris[i] * inv;
+        _mesh.Set(_vertices, _vertexCount);
 
         _pieces.Clear();
         var start = 0;
@@ -93,11 +99,11 @@ internal sealed class LineMesh
             if (!bounds.Overlaps(view)) continue;
             if (start != runEnd)
             {
-                if (runStart >= 0) list.AddMesh(_vertices, runStart, runEnd - runStart, scale, offset, color);
+                if (runStart >= 0) list.AddMesh(_mesh, runStart, runEnd - runStart, scale, offset, color);
                 runStart = start;
             }
             runEnd = end;
         }
-        if (runStart >= 0) list.AddMesh(_vertices, runStart, runEnd - runStart, scale, offset, color);
+        if (runStart >= 0) list.AddMesh(_mesh, runStart, runEnd - runStart, scale, offset, color);
     }
 }

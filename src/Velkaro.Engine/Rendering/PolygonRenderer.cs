@@ -8,6 +8,13 @@ public sealed class PolygonRenderer : Renderer
 
     // The triangles in world units, kept while the points and the pose stay the same; off screen, nothing is drawn.
     [NoClone] private Vector2[]? _world;
+    [NoClone] private StaticMesh? _mesh;
+
+    /// <summary>
+    /// A small shape goes to the backend as vertices, which it batches with its neighbours; a big one as a kept mesh,
+    /// sent to the graphics card once. Each kept mesh is a draw of its own, which costs more than a few vertices.
+    /// </summary>
+    private const int KeptFromVertices = 96;
     [NoClone] private Vector2[] _builtFrom = [];
     [NoClone] private WorldPose _pose;
     [NoClone] private Rect _bounds;
@@ -29,7 +36,8 @@ public sealed class PolygonRenderer : Renderer
         var z = pose.Position.Z;
         if (!_bounds.Overlaps(camera.VisibleWorldRect(z))) return;
         camera.PlaneToScreen(z, out var scale, out var offset);
-        list.AddMesh(_world!, 0, _world!.Length, scale, offset, Color);
+        if (_world!.Length >= KeptFromVertices) list.AddMesh(_mesh!, 0, _world.Length, scale, offset, Color);
+        else list.AddMesh(_world, 0, _world.Length, scale, offset, Color);
     }
 
     private void Build(WorldPose pose)
@@ -48,5 +56,6 @@ public sealed class PolygonRenderer : Renderer
             max = Vector2.Max(max, p);
         }
         _bounds = Rect.MinMax(min.X, min.Y, max.X, max.Y);
+        (_mesh ??= new StaticMesh()).Set(_world, _world.Length);
     }
 }

@@ -55,7 +55,7 @@ public sealed class KeptMeshTests
         line.Points = [.. Enumerable.Range(0, 400).Select(i => new Vector2(i - 20, MathF.Sin(i * 0.3f)))];
         line.Width = 0.3f;
         var near = Drawn(host);
-        // About 20 of its 399 segments are in view; pieces of 16 segments are drawn, a quad each and the bends.
+        // About 20 of its 399 segments are in view; pieces of 8 segments are drawn, a quad each and the bends.
         Assert.InRange(near.Count, 1, 399 * 6 / 4);
         Assert.Contains(near, p => MathF.Abs(p.X - 640) < 40);
 
@@ -71,5 +71,36 @@ public sealed class KeptMeshTests
 
         cam.Transform.Position = new Vector3(-300, 0, -10);
         Assert.Empty(Drawn(host));
+    }
+
+    [Fact]
+    public void ALineIsSentAsOneKeptMeshWhoseVersionMovesOnlyWhenItsTrianglesChange()
+    {
+        var (host, cam) = Scene();
+        using var _ = host;
+        var line = new GameObject("Ground").AddComponent<LineRenderer>();
+        line.Points = [.. Enumerable.Range(0, 400).Select(i => new Vector2(i - 20, MathF.Sin(i * 0.3f)))];
+        line.Width = 0.3f;
+
+        (StaticMesh Mesh, int Version) Sent()
+        {
+            host.RunFrame();
+            var m = Assert.Single(host.LastDrawList.Commands.OfType<MeshDraw>());
+            Assert.NotNull(m.Mesh);
+            Assert.Same(m.Mesh.Vertices, m.Vertices);
+            Assert.InRange(m.Start + m.Count, 1, m.Mesh.Count);
+            return (m.Mesh, m.Mesh.Version);
+        }
+
+        var first = Sent();
+        Assert.Equal(first, Sent());
+        // Scrolling draws another part of the same triangles.
+        cam.Transform.Position = new Vector3(100, 0, -10);
+        Assert.Equal(first, Sent());
+
+        line.Width = 0.5f;
+        var wider = Sent();
+        Assert.Same(first.Mesh, wider.Mesh);
+        Assert.True(wider.Version > first.Version);
     }
 }
