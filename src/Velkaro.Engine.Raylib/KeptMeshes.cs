@@ -90,14 +90,24 @@ internal sealed class KeptMeshes : IDisposable
         var color = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
         Rlgl.SetUniform(_placementLoc, &placement, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.SetUniform(_colorLoc, &color, (int)ShaderUniformDataType.Vec4, 1);
+        SetBlend(c.A < 255);
         Rlgl.EnableVertexArray(e.Vao);
         Rlgl.DrawVertexArray(start, count);
+    }
+
+    private bool _blendOff;
+    private void SetBlend(bool on)
+    {
+        if (on == !_blendOff) return;
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        _blendOff = !on;
     }
 
     public void End()
     {
         if (!_active) return;
         _active = false;
+        SetBlend(true);
         Rlgl.DisableVertexArray();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableShader();
