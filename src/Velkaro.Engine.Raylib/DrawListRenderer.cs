@@ -16,7 +16,7 @@ internal sealed class DrawListRenderer : IDisposable
     private Pipe _pipe;
 
     /// <summary>How the next shapes are drawn: each change sends raylib's batch so far.</summary>
-    private enum Pipe { Raylib, Flat, Kept }
+    private enum Pipe { Raylib, Opaque, Flat, Kept }
 
     public void Render(DrawList list)
     {
@@ -48,6 +48,7 @@ internal sealed class DrawListRenderer : IDisposable
         {
             var pipe = cmd switch
             {
+                SpriteDraw s when s.Tint.A == 255 && _textures.IsOpaque(s.Texture) => Pipe.Opaque,
                 MeshDraw { Mesh: not null } when _kept.Usable => Pipe.Kept,
                 MeshDraw or TrianglesDraw or LineDraw or RectDraw or CircleDraw => Pipe.Flat,
                 _ => Pipe.Raylib,
@@ -92,8 +93,8 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// Untextured shapes are drawn with the flat-colour shader, sprites and text with raylib's, kept meshes from
-    /// their copies on the card. raylib's shapes (rectangles, circles) are textured with its white pixel, so they
+    /// Untextured shapes are drawn with the flat-colour shader, sprites and text with raylib's (opaque pictures
+    /// without blending), kept meshes from their copies on the card. raylib's shapes (rectangles, circles) are textured with its white pixel, so they
     /// look the same with either of the first two.
     /// </summary>
     private void Use(Pipe pipe)
@@ -101,8 +102,21 @@ internal sealed class DrawListRenderer : IDisposable
         if (pipe == _pipe) return;
         if (_pipe == Pipe.Kept) _kept.End();
         else if (_pipe == Pipe.Flat) FlatShader.End();
+        else if (_pipe == Pipe.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         _pipe = Pipe.Raylib;
-        if (pipe == Pipe.Kept && _kept.Begin()) _pipe = Pipe.Kept;
+        if (pipe == Pipe.Opaque)
+        {
+            // An opaque picture replaces what is beneath, so the rasteriser need not read and blend it (the sky
+            // covers the whole window); the result is the same to the bit.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            _pipe = Pipe.Opaque;
+        }
+        else if (pipe == Pipe.Kept && _kept.Begin()) _pipe = Pipe.Kept;
         // Without the kept-mesh shader, a mesh's vertices go through the batch as other shapes do.
         else if (pipe is Pipe.Flat or Pipe.Kept && _flat.Begin()) _pipe = Pipe.Flat;
     }

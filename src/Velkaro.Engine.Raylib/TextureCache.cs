@@ -16,6 +16,7 @@ internal sealed class TextureCache : IDisposable
         public int Version;
         public int Width, Height;
         public bool Smooth;
+        public bool Opaque;
         public long LastUsed;
     }
 
@@ -25,7 +26,7 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public unsafe Texture2D Get(Texture tex)
+    private unsafe Entry EntryOf(Texture tex)
     {
         if (!_entries.TryGetValue(tex, out var e))
         {
@@ -39,6 +40,7 @@ internal sealed class TextureCache : IDisposable
             {
                 fixed (byte* p = UploadPixels(tex)) UpdateTexture(e.Gpu, p);
                 e.Version = tex.Version;
+                e.Opaque = AllOpaque(tex.Pixels);
             }
             else
             {
@@ -53,7 +55,19 @@ internal sealed class TextureCache : IDisposable
             if (tex.Smooth) fixed (byte* p = UploadPixels(tex)) UpdateTexture(e.Gpu, p);
         }
         e.LastUsed = _frame;
-        return e.Gpu;
+        return e;
+    }
+
+    public Texture2D Get(Texture tex) => EntryOf(tex).Gpu;
+
+    /// <summary>Whether every pixel of the texture is fully opaque (then it can be drawn without blending).</summary>
+    public bool IsOpaque(Texture tex) => EntryOf(tex).Opaque;
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     private byte[] UploadPixels(Texture tex) =>
@@ -72,6 +86,7 @@ internal sealed class TextureCache : IDisposable
         e.Version = tex.Version;
         e.Width = tex.Width;
         e.Height = tex.Height;
+        e.Opaque = AllOpaque(tex.Pixels);
     }
 
     /// <summary>Called once a frame after drawing: releases copies that have not been drawn for a while.</summary>
