@@ -19,7 +19,7 @@ namespace Velkaro.Bench;
 [Config(typeof(WindowFrameConfig))]
 public class WindowFrameBench
 {
-    public const int FramesPerInvoke = 50;
+    public const int FramesPerInvoke = 100;
     public const string NeedsDisplay =
         "WindowFrameBench opens a window and needs a display: run it as LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s \"-screen 0 1280x720x24\" " +
         "dotnet run -c Release --project bench/Velkaro.Bench -- --filter '*WindowFrameBench*'";
@@ -76,7 +76,12 @@ public class WindowFrameBench
     [IterationSetup(Target = nameof(RaceFrame))]
     public void KeepRacing()
     {
-        if (_sinceLoad + FramesPerInvoke > RaceFramesBeforeRestart) StartRace();
+        if (_sinceLoad + FramesPerInvoke <= RaceFramesBeforeRestart) return;
+        // The figures are the racing's: frames past the goal (the end of the race, its screen) would be others.
+        if (LevelBuilder.CurrentLayout?.Goal.GetComponent<LevelFinishWatch>() is { reached: true })
+            throw new InvalidOperationException($"The race reached its goal within {_sinceLoad} frames of its load: start it again sooner.");
+        Console.Out.WriteLine($"{nameof(WindowFrameBench)}: the race starts again after {_sinceLoad} frames ({GameBoot.DescribeState()}).");
+        StartRace();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = FramesPerInvoke)]
@@ -93,7 +98,11 @@ public class WindowFrameBench
     public void CloseEmptyWindow() => Close(nameof(EmptyFrame));
 
     [GlobalCleanup(Target = nameof(RaceFrame))]
-    public void CloseRaceWindow() => Close(nameof(RaceFrame));
+    public void CloseRaceWindow()
+    {
+        Console.Out.WriteLine($"{nameof(WindowFrameBench)}: the race stands {_sinceLoad} frames after its load at {GameBoot.DescribeState()}.");
+        Close(nameof(RaceFrame));
+    }
 
     private void Close(string method)
     {

@@ -29,6 +29,8 @@ public sealed class FrameStatsColumn(string name, string legend, Func<FrameStats
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
+        // A job added on the command line runs without this run's folder and token, so it left no figures.
+        if (benchmarkCase.Job.Environment.EnvironmentVariables?.Any(v => v.Key == FrameStatsFile.RunVariable && v.Value == run) != true) return "?";
         var method = benchmarkCase.Descriptor.WorkloadMethod.Name;
         var msaa = benchmarkCase.Parameters[nameof(WindowFrameBench.Msaa)]?.ToString() ?? "?";
         return FrameStatsFile.Read(folder, run, method, msaa) is { } figures

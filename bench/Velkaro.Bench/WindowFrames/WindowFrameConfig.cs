@@ -2,6 +2,8 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
+using Perfolizer.Horology;
 using Perfolizer.Mathematics.OutlierDetection;
 
 namespace Velkaro.Bench.WindowFrames;
@@ -22,7 +24,7 @@ public sealed class WindowFrameConfig : ManualConfig
     {
         var folder = Path.Combine(Directory.GetCurrentDirectory(), "BenchmarkDotNet.Artifacts", "window-frames");
         var run = Guid.NewGuid().ToString("N");
-        AddJob(Job.Default
+        AddJob(Job.Default.WithId("Window")
             .WithWarmupCount(WarmupIterations).WithIterationCount(MeasuredIterations)
             .WithInvocationCount(1).WithUnrollFactor(1)
             .WithGcForce(false)
@@ -35,7 +37,9 @@ public sealed class WindowFrameConfig : ManualConfig
             new FrameStatsColumn("P99", "99th percentile frame time (nearest rank)", f => f.P99Ms, folder, run, 2),
             new FrameStatsColumn("Own P50", "Median of the game's own share of a frame (from its start until just before EndDrawing)",
                 f => f.OwnP50Ms, folder, run, 3));
-        HideColumns(StatisticColumn.Error, StatisticColumn.StdDev, StatisticColumn.Median, BaselineRatioColumn.RatioStdDev);
+        HideColumns(StatisticColumn.Error, StatisticColumn.StdDev, StatisticColumn.Median, BaselineRatioColumn.RatioStdDev,
+            BaselineAllocationRatioColumn.RatioMean);
+        WithSummaryStyle(SummaryStyle.Default.WithTimeUnit(TimeUnit.Millisecond));
         AddValidator(new DisplayValidator());
     }
 }
