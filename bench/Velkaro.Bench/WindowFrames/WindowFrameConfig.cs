@@ -30,10 +30,14 @@ public sealed class WindowFrameConfig : ManualConfig
             .WithGcForce(false)
             .WithOutlierMode(OutlierMode.DontRemove)
             .WithEnvironmentVariables(new EnvironmentVariable(FrameStatsFile.FolderVariable, folder),
-                new EnvironmentVariable(FrameStatsFile.RunVariable, run)));
+                new EnvironmentVariable(FrameStatsFile.RunVariable, run),
+                // The game's own runtime settings (Velkaro.Desktop.csproj), so its share of a frame runs the code it does there.
+                new EnvironmentVariable("DOTNET_TieredPGO", "0"),
+                new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0")));
         AddDiagnoser(MemoryDiagnoser.Default);
         AddColumn(
-            new FrameStatsColumn("P50", "Median frame time (the frames of the measured iterations)", f => f.P50Ms, folder, run, 1),
+            new FrameStatsColumn("P50", "Median frame time, from its start until it is presented (over the last frames run: " +
+                "the measured iterations' and the memory diagnoser's)", f => f.P50Ms, folder, run, 1),
             new FrameStatsColumn("P99", "99th percentile frame time (nearest rank)", f => f.P99Ms, folder, run, 2),
             new FrameStatsColumn("Own P50", "Median of the game's own share of a frame (from its start until just before EndDrawing)",
                 f => f.OwnP50Ms, folder, run, 3));
