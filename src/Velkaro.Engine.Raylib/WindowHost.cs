@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly WorldScope _scope;
     private bool _disposed;
     private volatile bool _stopRequested;
+    private long _framesShown;
 
     /// <summary>True when a desktop display is there to open a window on (without one, opening a window crashes).</summary>
     public static bool DisplayAvailable =>
@@ -134,7 +135,7 @@ public sealed class WindowHost : IDisposable
                 if (!began) BeginDrawing();
                 EndDrawing();
             }
-            if (frames == 1) LogFirstFrame();
+            if (++_framesShown == 1) LogFirstFrame();
             Stats?.AddTimestamps(start, ownEnd, Stopwatch.GetTimestamp() - shot);
         }
         if (screenshotPath is not null && !captured && frames > 0)
@@ -146,6 +147,23 @@ public sealed class WindowHost : IDisposable
             EndDrawing();
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Presents <paramref name="frames"/> frames that only clear the window, with no game frame run: the floor a
+    /// drawn frame stands on (clearing, presenting, the window's events). Noted in <see cref="Stats"/> like any frame.
+    /// </summary>
+    public void PresentEmpty(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            BeginDrawing();
+            ClearBackground(RlColor.Black);
+            var ownEnd = Stopwatch.GetTimestamp();
+            EndDrawing();
+            Stats?.AddTimestamps(start, ownEnd, Stopwatch.GetTimestamp());
+        }
     }
 
     /// <summary>How long the player waited for a picture: from the process's start to the first frame shown.</summary>

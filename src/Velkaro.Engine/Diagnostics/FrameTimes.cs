@@ -50,14 +50,28 @@ public sealed class FrameTimes
     /// </summary>
     public string Describe()
     {
-        var n = (int)Math.Min(_count, _total.Length);
-        var total = _total[..n];
-        var own = _own[..n];
-        Array.Sort(total);
-        Array.Sort(own);
+        var total = Sorted(_total);
+        var own = Sorted(_own);
+        var n = total.Length;
         static string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
         return $"stats frames={_count.ToString(CultureInfo.InvariantCulture)} p50_ms={F(Percentile(total, 0.5))} p99_ms={F(Percentile(total, 0.99))} " +
                $"max_ms={F(n == 0 ? 0 : total[^1])} own_p50_ms={F(Percentile(own, 0.5))} own_p99_ms={F(Percentile(own, 0.99))}";
+    }
+
+    /// <summary>The nearest-rank percentile (<paramref name="p"/> from 0 to 1) of the kept frames' whole time, in ms.</summary>
+    public double TotalPercentile(double p) => Percentile(Sorted(_total), p);
+
+    /// <summary>The nearest-rank percentile (<paramref name="p"/> from 0 to 1) of the kept frames' own share, in ms.</summary>
+    public double OwnPercentile(double p) => Percentile(Sorted(_own), p);
+
+    /// <summary>Frames the figures cover: those recorded, up to <see cref="Capacity"/>.</summary>
+    public int Kept => (int)Math.Min(_count, _total.Length);
+
+    private float[] Sorted(float[] times)
+    {
+        var kept = times[..Kept];
+        Array.Sort(kept);
+        return kept;
     }
 
     private static double Percentile(float[] sorted, double p) =>

@@ -37,6 +37,19 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
+    public void ThePercentilesAsNumbersAreTheLinesOnesOverTheKeptFrames()
+    {
+        var t = new FrameTimes(100);
+        // 150 frames: the first 50 (of 1000 ms) no longer fit; the kept ones are 1..100 ms, their own share a quarter.
+        foreach (var ms in Enumerable.Repeat(1000, 50).Concat(Enumerable.Range(1, 100).OrderBy(i => (i * 37) % 101))) t.Add(ms, ms / 4.0);
+        Assert.Equal(100, t.Kept);
+        Assert.Equal(50.0, t.TotalPercentile(0.5));
+        Assert.Equal(99.0, t.TotalPercentile(0.99));
+        Assert.Equal(12.5, t.OwnPercentile(0.5));
+        Assert.Equal(24.75, t.OwnPercentile(0.99));
+    }
+
+    [Fact]
     public void NoFramesGiveZeros() =>
         Assert.Equal("stats frames=0 p50_ms=0.00 p99_ms=0.00 max_ms=0.00 own_p50_ms=0.00 own_p99_ms=0.00", new FrameTimes(8).Describe());
 
