@@ -184,4 +184,21 @@ public sealed class PhysicsWorldTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void StepTimeAddsUpTheLibrarysStepsWithinTheFramesThatRanThem()
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        Box("Box", new Vector2(0, 3));
+        var physics = PhysicsSystem.Of(GameWorld.Current);
+        Assert.Equal(TimeSpan.Zero, physics.StepTime);
+
+        var frames = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(20);
+        frames.Stop();
+        Assert.True(physics.StepCount > 0);
+        // A sum of intervals inside the frames: more than nothing, never more than the frames took.
+        Assert.InRange(physics.StepTime, TimeSpan.FromTicks(1), frames.Elapsed + TimeSpan.FromTicks(1));
+    }
 }
