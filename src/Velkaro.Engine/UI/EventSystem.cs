@@ -151,8 +151,9 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     {
         if (!go.ActiveSelf) return;
         if (go.MayHave(UiParts.CanvasGroup) && go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        foreach (var comp in go.ComponentList)
-            if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
+        if (go.MayHave(UiParts.Graphic))
+            foreach (var comp in go.ComponentList)
+                if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
         if (go.MayHave(UiParts.RectMask2D) && go.GetComponent<RectMask2D>() is { Enabled: true } m)
         {
             var r = canvas.PixelRectOf(m.RectTransform);

@@ -90,7 +90,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = GameObject.MayHave(UiParts.Canvas) ? GetComponent<Canvas>() : null;
+            var canvas = GameObject.KeptCanvas;
             if (canvas is not null && canvas.IsRootCanvas) return canvas.CanvasSize;
             return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         }

@@ -8,7 +8,7 @@ namespace Velkaro.Engine;
 internal enum UiParts : byte
 {
     None = 0,
-    Canvas = 1,
+    Graphic = 1,
     ContentSizeFitter = 2,
     LayoutGroup = 4,
     CanvasGroup = 8,
