@@ -5,13 +5,15 @@ using Velkaro.Game;
 namespace Velkaro.Bench;
 
 /// <summary>
-/// The autopilot's race of the level it takes longest on (Level4_3, 27.78 s of game time), headless and with
-/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 18.5 s of real time,
-/// so the multiple of real time is 18.5 s over the time of one operation (1000x: 18.5 ms). Without continuous
-/// collision (Aether's switch is process-wide, so it is a parameter here and nowhere else) the race is not the
-/// same race: that case only prices the time-of-impact solver.
+/// The autopilot's race of the level it takes longest on (Level4_3, 29.22 s of game time), headless and with
+/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 19.5 s of real time
+/// (1170 frames at 60 a second), so 1000x real time is a race in 19.5 ms; the columns show the multiple and the
+/// time inside the physics library's step in the same runs. Without continuous collision (Aether's switch is
+/// process-wide, so it is a parameter here and nowhere else) the race is not the same race: that case only
+/// prices the time-of-impact solver.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(RaceShareConfig))]
 [SimpleJob(warmupCount: 8, iterationCount: 12)]
 public class LongestLevelBench
 {
@@ -19,6 +21,11 @@ public class LongestLevelBench
 
     [Params(true, false)]
     public bool Continuous;
+
+    // Every race's time inside the library's step, kept without allocating so the race's own allocations show.
+    private readonly double[] _physicsMs = new double[4096];
+    private int _races;
+    private double _realSeconds;
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +45,18 @@ public class LongestLevelBench
         var goal = LevelBuilder.CurrentLayout!.Goal.GetComponent<LevelFinishWatch>()!;
         for (var i = 0; i < 4000 && !goal.reached; i++) host.RunFrame();
         if (!goal.reached && Continuous) throw new InvalidOperationException($"{Scene} was not finished");
+        _physicsMs[_races++ % _physicsMs.Length] = host.World.GetSystem<PhysicsSystem>()!.StepTime.TotalMilliseconds;
+        _realSeconds = host.World.Clock.UnscaledNow;
         return Time.PhysicsStepCount;
+    }
+
+    [GlobalCleanup]
+    public void Report()
+    {
+        if (_races == 0) return;
+        var runs = _physicsMs[..Math.Min(_races, _physicsMs.Length)];
+        Array.Sort(runs);
+        BenchNote.Write(RaceShareConfig.PhysicsMs, runs[runs.Length / 2]);
+        BenchNote.Write(RaceShareConfig.RealSeconds, _realSeconds);
     }
 }

@@ -11,11 +11,10 @@ public static class AudioLength
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
             return Path.GetExtension(file).ToLowerInvariant() switch
             {
-                ".wav" => Wav(bytes),
-                ".ogg" => Ogg(bytes),
+                ".wav" => Wav(File.ReadAllBytes(file)),
+                ".ogg" => OggEnds(file) ?? Ogg(File.ReadAllBytes(file)),
                 _ => 0f,
             };
         }
@@ -53,6 +52,38 @@ public static class AudioLength
             i = end + (size & 1);
         }
         return 0f;
+    }
+
+    // An Ogg page is at most this long, so the file's last page starts within this many bytes of its end.
+    private const int OggMaxPage = 27 + 255 + 255 * 255;
+    private const int OggHead = 4096;
+
+    /// <summary>
+    /// The length from the file's first and last bytes only (a race loads its music, hundreds of kilobytes, to
+    /// learn its length): what <see cref="Ogg"/> finds in the whole file, or null when these bytes do not hold it.
+    /// </summary>
+    private static float? OggEnds(string file)
+    {
+        using var handle = File.OpenHandle(file);
+        var length = RandomAccess.GetLength(handle);
+        if (length <= OggHead + OggMaxPage + 14) return null;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(OggMaxPage + 14);
+        try
+        {
+            var head = buffer.AsSpan(0, OggHead);
+            if (RandomAccess.Read(handle, head, 0) != head.Length) return null;
+            var id = head.IndexOf("\u0001vorbis"u8);
+            if (id < 0 || id + 16 > head.Length) return null;
+            var rate = BitConverter.ToInt32(head[(id + 12)..]);
+            var tail = buffer.AsSpan(0, OggMaxPage + 14);
+            if (RandomAccess.Read(handle, tail, length - tail.Length) != tail.Length) return null;
+            // Where the whole-file scan starts looking: no page header begins in the last 13 bytes.
+            var page = tail[..^10].LastIndexOf("OggS"u8);
+            if (page < 0) return null;
+            var granule = BitConverter.ToInt64(tail[(page + 6)..]);
+            return rate > 0 ? (float)granule / rate : 0f;
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     private static float Ogg(byte[] b)

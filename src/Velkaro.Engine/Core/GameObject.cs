@@ -92,11 +92,46 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        NoteUiPart(c);
         World.OnComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c == _rect) _rect = GetComponent<RectTransform>();
+        if (c == _canvas) _canvas = GetComponent<Canvas>();
+    }
+
+    // The UI walks every element of every canvas each frame (layout, pointer) and asks each for its rectangle and
+    // a few rare components: kept here, those are a field read rather than a scan of the components.
+    private RectTransform? _rect;
+    private Canvas? _canvas;
+    private UiParts _uiParts;
+
+    /// <summary>What <c>GetComponent&lt;RectTransform&gt;()</c> finds, kept as components come and go.</summary>
+    internal RectTransform? KeptRect => _rect;
+
+    /// <summary>What <c>GetComponent&lt;Canvas&gt;()</c> finds, kept as components come and go.</summary>
+    internal Canvas? KeptCanvas => _canvas;
+
+    /// <summary>False when no component of this kind was ever added, so looking for one would find none.</summary>
+    internal bool MayHave(UiParts part) => (_uiParts & part) != 0;
+
+    private void NoteUiPart(Component c)
+    {
+        switch (c)
+        {
+            case RectTransform r: _rect ??= r; break;
+            case Canvas canvas: _canvas ??= canvas; break;
+            case Graphic: _uiParts |= UiParts.Graphic; break;
+            case ContentSizeFitter: _uiParts |= UiParts.ContentSizeFitter; break;
+            case LayoutGroup: _uiParts |= UiParts.LayoutGroup; break;
+            case CanvasGroup: _uiParts |= UiParts.CanvasGroup; break;
+            case RectMask2D: _uiParts |= UiParts.RectMask2D; break;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -24,7 +24,38 @@ public sealed class Transform
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
     /// <summary>Raised when the pose is set by code (physics bodies follow such moves).</summary>
-    internal Action<Transform>? PoseSet;
+    internal event Action<Transform>? PoseSet
+    {
+        add
+        {
+            if (value is null) return;
+            _poseSet += value;
+            CountListeners(this, 1);
+        }
+        remove
+        {
+            var before = _poseSet;
+            _poseSet -= value;
+            if (!ReferenceEquals(before, _poseSet)) CountListeners(this, -1);
+        }
+    }
+
+    private Action<Transform>? _poseSet;
+
+    // Pose listeners here and below: a move notifies only the subtrees that have some (a camera carries a sky
+    // of a hundred pieces, none of them listening, and moves every frame).
+    private int _listenersBelow;
+    private bool _detachedForDestroy;
+
+    private static void CountListeners(Transform? t, int n)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            t._listenersBelow += n;
+            // A destroyed object's parent no longer counts what is below it.
+            if (t._detachedForDestroy) return;
+        }
+    }
 
     /// <summary>Changes whenever this transform or one of its ancestors moves; UI layout uses it to notice changes.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
@@ -120,9 +151,12 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
         var wasActive = GameObject.ActiveInHierarchy;
         var pos = Position; var rot = Rotation; var scale = LossyScale;
+        if (!_detachedForDestroy) CountListeners(Parent, -_listenersBelow);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        _detachedForDestroy = false;
+        CountListeners(parent, _listenersBelow);
         GameObject.OnParentChanged(parent?.GameObject);
         if (worldPositionStays)
         {
@@ -168,11 +202,17 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachFromParentForDestroy() => Parent?._children.Remove(this);
+    internal void DetachFromParentForDestroy()
+    {
+        if (_detachedForDestroy) return;
+        CountListeners(Parent, -_listenersBelow);
+        _detachedForDestroy = true;
+        Parent?._children.Remove(this);
+    }
 
     private void NotifyPose()
     {
-        PoseSet?.Invoke(this);
+        _poseSet?.Invoke(this);
         if (_children.Count > 0) NotifyChildren(this);
     }
 
@@ -180,7 +220,8 @@ public sealed class Transform
     {
         foreach (var c in t._children)
         {
-            c.PoseSet?.Invoke(c);
+            if (c._listenersBelow == 0) continue;
+            c._poseSet?.Invoke(c);
             if (c._children.Count > 0) NotifyChildren(c);
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -17,6 +18,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     private readonly List<Joint2D> _joints = [];
     private readonly ContactTracker _contacts = new();
     private bool _orderDirty;
+    private long _stepTicks;
 
     private readonly PhysicsSettings _settings;
 
@@ -48,6 +50,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Time spent inside the physics library's step so far, summed over <see cref="StepCount"/> steps: the solver,
+    /// collision and continuous collision, without the engine's work around them (joints, poses, callbacks).
+    /// </summary>
+    public TimeSpan StepTime => Stopwatch.GetElapsedTime(0, _stepTicks);
+
     /// <summary>The physics system of a world, added to it if it has none (when the factories were cleared).</summary>
     internal static PhysicsSystem Of(GameWorld world)
     {
@@ -77,7 +85,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         for (var i = 0; i < _joints.Count; i++) _joints[i].Sync();
         if (_orderDirty) SortByDepth();
         foreach (var rb in _bodies) rb.BeforeStep(dt, gravity);
-        lock (AetherGate) World.Step(dt);
+        lock (AetherGate)
+        {
+            var start = Stopwatch.GetTimestamp();
+            World.Step(dt);
+            _stepTicks += Stopwatch.GetTimestamp() - start;
+        }
         StepCount++;
         foreach (var rb in _bodies) rb.AfterStep();
         _contacts.Collect(World);

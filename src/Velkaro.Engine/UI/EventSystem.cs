@@ -150,13 +150,21 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     private static void Collect(Canvas canvas, GameObject go, Rect? clip, List<(Graphic, Rect?)> list)
     {
         if (!go.ActiveSelf) return;
-        if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        foreach (var comp in go.ComponentList)
-            if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
-        if (go.GetComponent<RectMask2D>() is { Enabled: true } m)
+        if (go.MayHave(UiParts.CanvasGroup) && go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
+        if (go.MayHave(UiParts.Graphic))
+            foreach (var comp in go.ComponentList)
+                if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
+        if (go.MayHave(UiParts.RectMask2D) && go.GetComponent<RectMask2D>() is { Enabled: true } m)
         {
             var r = canvas.PixelRectOf(m.RectTransform);
             clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        // Collecting changes no children, so an unsorted list is walked as it is, without a copy.
+        if (!RectTransform.HasDrawOrder(go.Transform))
+        {
+            var children = go.Transform.ChildList;
+            for (var i = 0; i < children.Count; i++) Collect(canvas, children[i].GameObject, clip, list);
+            return;
         }
         var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
         try { for (var i = 0; i < n; i++) Collect(canvas, kids[i].GameObject, clip, list); }
@@ -293,7 +301,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
         void Walk(GameObject go)
         {
             if (!go.ActiveSelf) return;
-            if (go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
+            if (go.MayHave(UiParts.CanvasGroup) && go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
             foreach (var c in go.ComponentList)
                 if (c is Selectable { Enabled: true } s && s.IsInteractable()) result.Add(s);
             var kids = RectTransform.RentDrawOrder(go.Transform, out var n);

@@ -13,17 +13,17 @@ public static class LayoutRebuilder
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        var rt = go.GetComponent<RectTransform>();
+        var rt = go.KeptRect;
         if (rt is not null)
         {
             rt.SyncToParent();
-            if (go.GetComponent<ContentSizeFitter>() is { } fit)
+            if (go.MayHave(UiParts.ContentSizeFitter) && go.GetComponent<ContentSizeFitter>() is { } fit)
             {
                 var pref = LayoutGroup.Preferred(rt, fit.FitWidth ? -1 : rt.Size.X);
                 var s = rt.Size;
                 rt.SetSize(new Vector2(fit.FitWidth ? pref.X : s.X, fit.FitHeight ? pref.Y : s.Y));
             }
-            if (go.GetComponent<LayoutGroup>() is { Enabled: true } g) g.Arrange();
+            if (go.MayHave(UiParts.LayoutGroup) && go.GetComponent<LayoutGroup>() is { Enabled: true } g) g.Arrange();
         }
         // By index, not over a copy: this runs for every canvas every frame, and a layout does not add or
         // remove children (should one, the bound is read again each step).

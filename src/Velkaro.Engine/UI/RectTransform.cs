@@ -36,10 +36,7 @@ public sealed class RectTransform : Component
         count = kids.Count;
         var order = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, count));
         kids.CopyTo(order);
-        var sorted = false;
-        foreach (var k in kids)
-            if (k.GameObject.GetComponent<RectTransform>() is { SiblingOrder: not 0 }) { sorted = true; break; }
-        if (!sorted) return order;
+        if (!HasDrawOrder(t)) return order;
         // Insertion sort: stable, so equal orders keep the sibling order.
         for (var i = 1; i < count; i++)
         {
@@ -51,7 +48,16 @@ public sealed class RectTransform : Component
         }
         return order;
 
-        static int OrderOf(Transform k) => k.GameObject.GetComponent<RectTransform>()?.SiblingOrder ?? 0;
+        static int OrderOf(Transform k) => k.GameObject.KeptRect?.SiblingOrder ?? 0;
+    }
+
+    /// <summary>Whether a child of <paramref name="t"/> has a <see cref="SiblingOrder"/>, so the draw order is not the sibling order.</summary>
+    internal static bool HasDrawOrder(Transform t)
+    {
+        var kids = t.ChildList;
+        for (var i = 0; i < kids.Count; i++)
+            if (kids[i].GameObject.KeptRect is { SiblingOrder: not 0 }) return true;
+        return false;
     }
 
     internal static void ReturnDrawOrder(Transform[] order) => System.Buffers.ArrayPool<Transform>.Shared.Return(order, clearArray: true);
@@ -71,7 +77,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.KeptRect;
 
     /// <summary>The parent's size, or the canvas's for the canvas root.</summary>
     private Vector2 ParentSize()
@@ -84,7 +90,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var canvas = GetComponent<Canvas>();
+            var canvas = GameObject.KeptCanvas;
             if (canvas is not null && canvas.IsRootCanvas) return canvas.CanvasSize;
             return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         }

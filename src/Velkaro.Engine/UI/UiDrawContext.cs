@@ -38,14 +38,14 @@ public sealed class UiDrawContext
     internal void DrawTree(GameObject go, float alpha)
     {
         if (!go.ActiveSelf) return;
-        var group = go.GetComponent<CanvasGroup>();
+        var group = go.MayHave(UiParts.CanvasGroup) ? go.GetComponent<CanvasGroup>() : null;
         if (group is not null) alpha *= Math.Clamp(group.Alpha, 0, 1);
         if (alpha <= 0.001f) return;
         Alpha = alpha;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true } g) g.DrawGraphic(this);
-        var mask = go.GetComponent<RectMask2D>();
+        var mask = go.MayHave(UiParts.RectMask2D) ? go.GetComponent<RectMask2D>() : null;
         if (mask is { Enabled: true }) List.PushClip(PixelRect(mask.RectTransform));
         var kids = RectTransform.RentDrawOrder(go.Transform, out var n);
         try { for (var i = 0; i < n; i++) DrawTree(kids[i].GameObject, alpha); }

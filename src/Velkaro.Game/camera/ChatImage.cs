@@ -42,6 +42,8 @@ public sealed class ChatImage : Component
     {
         var grounds = new[] { Color.FromHex("#2E86DE"), Color.FromHex("#E15F41"), Color.FromHex("#3DC1D3"), Color.FromHex("#F5CD79") };
         var helmets = new[] { Color.FromHex("#F5F6FA"), Color.FromHex("#222F3E"), Color.FromHex("#EE5253"), Color.FromHex("#10AC84") };
+        // Parsed once: every race draws these portraits pixel by pixel.
+        var visor = Color.FromHex("#1B1B2F");
         var result = new Texture[count];
         for (var n = 0; n < count; n++)
         {
@@ -53,7 +55,7 @@ public sealed class ChatImage : Component
                 float dx = x + 0.5f - c, dy = y + 0.5f - c * 1.1f;
                 var inHelmet = dx * dx + dy * dy < c * c * 0.45f;
                 var inVisor = inHelmet && y > c * 0.95f && y < c * 1.3f && dx > -c * 0.2f;
-                t.SetPixel(x, y, inVisor ? Color.FromHex("#1B1B2F") : inHelmet ? helmets[n % helmets.Length] : grounds[n % grounds.Length]);
+                t.SetPixel(x, y, inVisor ? visor : inHelmet ? helmets[n % helmets.Length] : grounds[n % grounds.Length]);
             }
             t.MarkChanged();
             result[n] = t;

@@ -42,6 +42,47 @@ public class AudioLengthTests
         finally { File.Delete(file); }
     }
 
+    /// <summary>
+    /// An Ogg Vorbis file of <paramref name="size"/> bytes: the identification header (its sample rate) in the
+    /// first page, then page headers with growing granule positions at <paramref name="pages"/> (from the end when
+    /// negative), the rest filler.
+    /// </summary>
+    private static byte[] Ogg(int size, int rate, params (int At, long Granule)[] pages)
+    {
+        var b = new byte[size];
+        "OggS"u8.CopyTo(b);
+        "\u0001vorbis"u8.CopyTo(b.AsSpan(28));
+        BitConverter.TryWriteBytes(b.AsSpan(28 + 12), rate);
+        foreach (var (at, granule) in pages)
+        {
+            var i = at < 0 ? size + at : at;
+            "OggS"u8.CopyTo(b.AsSpan(i));
+            BitConverter.TryWriteBytes(b.AsSpan(i + 6), granule);
+        }
+        return b;
+    }
+
+    public static TheoryData<string, byte[], double> OggFiles() => new()
+    {
+        { "small, last page near the end", Ogg(9_000, 44100, (4_000, 44100), (-300, 88200)), 2.0 },
+        { "music-sized, last page near the end", Ogg(400_000, 48000, (100_000, 48000), (-4_000, 48000 * 7)), 7.0 },
+        // Farther from the end than any page is long: only the whole file has it.
+        { "music-sized, last page far from the end", Ogg(400_000, 22050, (100_000, 22050), (-100_000, 22050 * 3)), 3.0 },
+        // A header too close to the end to hold a granule position is not a page.
+        { "a header in the last bytes", Ogg(400_000, 32000, (-5_000, 32000 * 5), (-12, 32000 * 9)), 5.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OggFiles))]
+    public void OggLengthIsTheLastPagesGranuleOverTheRate(string what, byte[] ogg, double seconds)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"velkaro-len-{Guid.NewGuid():N}.ogg");
+        File.WriteAllBytes(file, ogg);
+        try { Assert.Equal(seconds, AudioLength.Read(file), 3); }
+        finally { File.Delete(file); }
+        Assert.NotEmpty(what);
+    }
+
     public static TheoryData<string, byte[]> MalformedWavs() => new()
     {
         // -8 and -9 once moved the cursor by nothing, and the reader never returned.

@@ -184,4 +184,56 @@ public sealed class PhysicsWorldTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void StepTimeAddsUpTheLibrarysStepsWithinTheFramesThatRanThem()
+    {
+        using var host = new HeadlessHost();
+        Ground();
+        Box("Box", new Vector2(0, 3));
+        var physics = PhysicsSystem.Of(GameWorld.Current);
+        Assert.Equal(TimeSpan.Zero, physics.StepTime);
+
+        var frames = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(20);
+        frames.Stop();
+        Assert.True(physics.StepCount > 0);
+        // A sum of intervals inside the frames: more than nothing, never more than the frames took.
+        Assert.InRange(physics.StepTime, TimeSpan.FromTicks(1), frames.Elapsed + TimeSpan.FromTicks(1));
+    }
+
+    [Fact]
+    public void CollidersFollowMovesOfTheirAncestorsAcrossReparentingAndDestruction()
+    {
+        using var host = new HeadlessHost();
+        static GameObject Solid(string name, Transform parent, float x)
+        {
+            var go = new GameObject(name, parent);
+            go.Transform.LocalPosition = new Vector3(x, 0, 0);
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+            return go;
+        }
+        var rig = new GameObject("Rig");
+        var scenery = new GameObject("Scenery", rig.Transform); // a subtree without colliders
+        for (var i = 0; i < 5; i++) new GameObject("Piece", scenery.Transform);
+        var a = Solid("A", rig.Transform, 0);
+        var b = Solid("B", new GameObject("Holder", rig.Transform).Transform, 3);
+
+        rig.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Equal("A", Physics2D.OverlapPoint(new Vector2(10, 0))?.Name);
+        Assert.Equal("B", Physics2D.OverlapPoint(new Vector2(13, 0))?.Name);
+
+        var other = new GameObject("Other");
+        b.Transform.SetParent(other.Transform);
+        other.Transform.Position = new Vector3(0, 20, 0);
+        Assert.Equal("B", Physics2D.OverlapPoint(new Vector2(13, 20))?.Name);
+
+        GameObject.Destroy(a);
+        host.RunFrames(1);
+        b.Transform.SetParent(scenery.Transform);
+        rig.Transform.Position = new Vector3(-10, 0, 0);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-10, 0)));
+        Assert.Equal("B", Physics2D.OverlapPoint(new Vector2(b.Transform.Position.X, b.Transform.Position.Y))?.Name);
+        Assert.Equal(new Vector2(-7, 20), new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+    }
 }
