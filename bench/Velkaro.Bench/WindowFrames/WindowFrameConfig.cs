@@ -32,8 +32,7 @@ public sealed class WindowFrameConfig : ManualConfig
             .WithEnvironmentVariables(new EnvironmentVariable(FrameStatsFile.FolderVariable, folder),
                 new EnvironmentVariable(FrameStatsFile.RunVariable, run),
                 // The game's own runtime settings (Velkaro.Desktop.csproj), so its share of a frame runs the code it does there.
-                new EnvironmentVariable("DOTNET_TieredPGO", "0"),
-                new EnvironmentVariable("DOTNET_TC_QuickJitForLoops", "0")));
+                new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
         AddDiagnoser(MemoryDiagnoser.Default);
         AddColumn(
             new FrameStatsColumn("P50", "Median frame time, from its start until it is presented (over the last frames run: " +
