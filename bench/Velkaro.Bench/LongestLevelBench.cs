@@ -5,9 +5,9 @@ using Velkaro.Game;
 namespace Velkaro.Bench;
 
 /// <summary>
-/// The autopilot's race of the level it takes longest on (Level4_3, 29.22 s of game time), headless and with
-/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 19.5 s of real time
-/// (1170 frames at 60 a second), so 1000x real time is a race in 19.5 ms; the columns show the multiple and the
+/// The autopilot's race of the level it takes longest on (Level4_3, 28.62 s of game time), headless and with
+/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 19.1 s of real time
+/// (1145 frames at 60 a second), so 1000x real time is a race in 19.1 ms; the columns show the multiple and the
 /// time inside the physics library's step in the same runs. Without continuous collision (Aether's switch is
 /// process-wide, so it is a parameter here and nowhere else) the race is not the same race: that case only
 /// prices the time-of-impact solver.

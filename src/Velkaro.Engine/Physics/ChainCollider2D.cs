@@ -28,6 +28,29 @@ public sealed class ChainCollider2D : Collider2D
         }
         if (_loop && v.Count > 2 && Vector2.DistanceSquared(v[0].ToNumerics(), v[^1].ToNumerics()) < minSq) v.RemoveAt(v.Count - 1);
         if (v.Count < (_loop ? 3 : 2)) return;
-        into.Add(new ChainShape(v, _loop));
+        into.Add(new ChainShape(WithoutStraightJoints(v), _loop));
+    }
+
+    /// <summary>Farther than this from the line through its neighbours, a point bends the chain.</summary>
+    private const float StraightTolerance = 1e-5f;
+
+    /// <summary>
+    /// The points without those on the straight line from the last point kept to the next: the same line with
+    /// fewer segments, so fewer proxies for the broad phase and fewer segment contacts under a wheel.
+    /// </summary>
+    private static Vertices WithoutStraightJoints(Vertices v)
+    {
+        if (v.Count < 3) return v;
+        var kept = new Vertices(v.Count) { v[0] };
+        for (var i = 1; i < v.Count - 1; i++)
+        {
+            var a = kept[^1].ToNumerics();
+            var ab = v[i + 1].ToNumerics() - a;
+            var aq = v[i].ToNumerics() - a;
+            var cross = ab.X * aq.Y - ab.Y * aq.X;
+            if (MathF.Abs(cross) >= StraightTolerance * ab.Length()) kept.Add(v[i]);
+        }
+        kept.Add(v[^1]);
+        return kept;
     }
 }

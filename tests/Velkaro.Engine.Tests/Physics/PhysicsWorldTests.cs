@@ -20,12 +20,15 @@ public sealed class PhysicsWorldTests
 
     internal static HeadlessHost Fresh() => new();
 
-    /// <summary>A bumpy ground line at y = 0 from x = -20 to 20, one point every 0.5 m (many chain segments).</summary>
+    /// <summary>
+    /// A ground line at y = 0 from x = -20 to 20, one point every 0.5 m, every other one a millimetre up: a chain
+    /// drops the points of a straight line, and these bends keep its many segments.
+    /// </summary>
     internal static ChainCollider2D Ground(string name = "Ground")
     {
         var go = new GameObject(name);
         var chain = go.AddComponent<ChainCollider2D>();
-        chain.Points = [.. Enumerable.Range(0, 81).Select(i => new Vector2(-20 + i * 0.5f, 0))];
+        chain.Points = [.. Enumerable.Range(0, 81).Select(i => new Vector2(-20 + i * 0.5f, i % 2 * 0.001f))];
         return chain;
     }
 
@@ -235,5 +238,16 @@ public sealed class PhysicsWorldTests
         Assert.Null(Physics2D.OverlapPoint(new Vector2(-10, 0)));
         Assert.Equal("B", Physics2D.OverlapPoint(new Vector2(b.Transform.Position.X, b.Transform.Position.Y))?.Name);
         Assert.Equal(new Vector2(-7, 20), new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void AChainKeepsOnlyThePointsWhereItBends()
+    {
+        using var host = new HeadlessHost();
+        var chain = new GameObject("Ground").AddComponent<ChainCollider2D>();
+        // Straight to x = 5, up to (10, 5), straight on along that slope: two segments.
+        chain.Points = [.. Enumerable.Range(0, 6).Select(i => new Vector2(i, 0)), .. Enumerable.Range(1, 10).Select(i => new Vector2(5 + i * 0.5f, i * 0.5f))];
+        var shape = Assert.Single(chain.Fixtures).Shape;
+        Assert.Equal(2, shape.ChildCount);
     }
 }
