@@ -49,7 +49,11 @@ internal sealed class DrawListRenderer : IDisposable
             var pipe = cmd switch
             {
                 SpriteDraw s when s.Tint.A == 255 && _textures.IsOpaque(s.Texture) => Pipe.Opaque,
-                MeshDraw { Mesh: not null } when _kept.Usable => Pipe.Kept,
+                MeshDraw { Mesh: not null } m when _kept.Usable && m.Count >= KeptMeshes.FewestVertices => Pipe.Kept,
+                // Among text and pictures (the HUD, a bike's parts) small shapes stay in their batch, which draws
+                // them the same: a change of shader would send the batch so far.
+                RectDraw or CircleDraw when _pipe == Pipe.Raylib => Pipe.Raylib,
+                MeshDraw m when _pipe == Pipe.Raylib && m.Count < KeptMeshes.FewestVertices => Pipe.Raylib,
                 MeshDraw or TrianglesDraw or LineDraw or RectDraw or CircleDraw => Pipe.Flat,
                 _ => Pipe.Raylib,
             };

@@ -36,6 +36,12 @@ internal sealed class KeptMeshes : IDisposable
         public long LastUsed;
     }
 
+    /// <summary>
+    /// Fewer vertices than this go through the batch with the other small shapes: a draw of their own, and a
+    /// fresh upload each frame for a moving part's line, costs the rasteriser more than their few vertices.
+    /// </summary>
+    public const int FewestVertices = 96;
+
     private readonly Dictionary<StaticMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<StaticMesh> _idle = [];
     private Shader _shader;
