@@ -390,9 +390,27 @@ public static class LevelArt
     {
         const int cell = 12;
         var tex = new Texture(cols * cell, rows * cell, name) { Smooth = false };
+        // Painted a cell's run of bytes at a time: every level paints four of these while it loads.
+        var px = tex.Pixels.AsSpan();
+        var ca = a.ToBytes();
+        var cb = b.ToBytes();
+        var rowBytes = cols * cell * 4;
         for (var y = 0; y < rows * cell; y++)
-            for (var x = 0; x < cols * cell; x++)
-                tex.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        {
+            var row = px.Slice(y * rowBytes, rowBytes);
+            if (y % cell != 0)
+            {
+                // Within a band of cells every row repeats the one above it.
+                px.Slice((y - 1) * rowBytes, rowBytes).CopyTo(row);
+                continue;
+            }
+            for (var col = 0; col < cols; col++)
+            {
+                var (r, g, bl, al) = (col + y / cell) % 2 == 0 ? ca : cb;
+                var run = row.Slice(col * cell * 4, cell * 4);
+                for (var i = 0; i < run.Length; i += 4) { run[i] = r; run[i + 1] = g; run[i + 2] = bl; run[i + 3] = al; }
+            }
+        }
         tex.MarkChanged();
         return new Sprite(tex, pixelsPerUnit: cols * cell / worldWidth, name: name);
     }
