@@ -509,7 +509,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Components whose type overrides one phase method, kept in creation order.</summary>
     private sealed class PhaseList(string method)
     {
-        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new(new ByIdentity());
         private readonly List<Component> _items = [];
         private bool _dirty;
 
@@ -538,6 +538,17 @@ public sealed class GameWorld : IDisposable
                 catch (Exception e) { Log.Error($"{method} of {c} failed: {e}"); }
             }
             if (_dirty) { _items.RemoveAll(c => c.Destroyed); _dirty = false; }
+        }
+
+        // Every component added asks three times, and hashing the method's name each time showed in a level's
+        // load. The names are the same three constants, so their identity serves (an equal name in another
+        // string would only be looked up once more).
+        private sealed class ByIdentity : IEqualityComparer<(Type, string)>
+        {
+            public bool Equals((Type, string) a, (Type, string) b) => a.Item1 == b.Item1 && string.Equals(a.Item2, b.Item2, StringComparison.Ordinal);
+
+            public int GetHashCode((Type, string) k) =>
+                HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
         }
     }
 }
