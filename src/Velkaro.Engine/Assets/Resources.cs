@@ -100,7 +100,10 @@ public static class Resources
             if (t == typeof(AudioClip))
             {
                 var f = FindFile(path, AudioExt);
-                return f is null ? null : new AudioClip(name, f, AudioLength.Read(f));
+                if (f is null) return null;
+                // A WAV is read now (a malformed one throws and is not loaded); an Ogg file's length waits until it plays.
+                if (!f.EndsWith(".ogg", StringComparison.Ordinal)) return new AudioClip(name, f, AudioLength.Read(f));
+                return new AudioClip(name, f, () => AudioLength.Read(f));
             }
             if (t == typeof(Font))
             {

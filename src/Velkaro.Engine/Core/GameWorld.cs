@@ -178,13 +178,13 @@ public sealed class GameWorld : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Safe(c, c.Awake, "Awake");
+            Safe(c, static c => c.Awake(), "Awake");
             if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Safe(c, c.OnEnable, "OnEnable");
+            Safe(c, static c => c.OnEnable(), "OnEnable");
             if (!c.Started) _pendingStart.Add(c);
         }
     }
@@ -193,7 +193,7 @@ public sealed class GameWorld : IDisposable
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Safe(c, c.OnDisable, "OnDisable");
+        Safe(c, static c => c.OnDisable(), "OnDisable");
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -237,6 +237,15 @@ public sealed class GameWorld : IDisposable
         catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
     }
 
+    // The lifecycle's calls take the component rather than a delegate bound to it: a level wakes a few thousand
+    // components, and a bound delegate apiece (through a virtual method, the costly kind to make) was garbage
+    // and time for nothing.
+    private static void Safe(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{what} of {c} failed: {e}"); }
+    }
+
     // ---- the frame's phases, called by the game loop ----
 
     internal void RunStarts()
@@ -247,7 +256,7 @@ public sealed class GameWorld : IDisposable
             if (c.Started || c.Destroyed) continue;
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Safe(c, c.Start, "Start");
+            Safe(c, static c => c.Start(), "Start");
         }
         _pendingStart.RemoveAll(c => c.Started || c.Destroyed);
     }
@@ -273,7 +282,7 @@ public sealed class GameWorld : IDisposable
     {
         foreach (var s in Scenes.AllWithPersistent().ToArray())
             foreach (var c in AllComponents(s, includeInactive: true))
-                if (c.Awoken && !c.Destroyed) Safe(c, c.OnApplicationQuit, "OnApplicationQuit");
+                if (c.Awoken && !c.Destroyed) Safe(c, static c => c.OnApplicationQuit(), "OnApplicationQuit");
     }
 
     // ---- destruction ----
@@ -320,7 +329,7 @@ public sealed class GameWorld : IDisposable
     {
         if (c.Destroyed) return;
         Deactivate(c);
-        if (c.Awoken) Safe(c, c.OnDestroy, "OnDestroy");
+        if (c.Awoken) Safe(c, static c => c.OnDestroy(), "OnDestroy");
         c.Destroyed = true;
         if (c is Renderer r) Renderers.Remove(r);
         Routines.StopAll(c);
@@ -500,7 +509,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>Components whose type overrides one phase method, kept in creation order.</summary>
     private sealed class PhaseList(string method)
     {
-        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new(new ByIdentity());
         private readonly List<Component> _items = [];
         private bool _dirty;
 
@@ -529,6 +538,17 @@ public sealed class GameWorld : IDisposable
                 catch (Exception e) { Log.Error($"{method} of {c} failed: {e}"); }
             }
             if (_dirty) { _items.RemoveAll(c => c.Destroyed); _dirty = false; }
+        }
+
+        // Every component added asks three times, and hashing the method's name each time showed in a level's
+        // load. The names are the same three constants, so their identity serves (an equal name in another
+        // string would only be looked up once more).
+        private sealed class ByIdentity : IEqualityComparer<(Type, string)>
+        {
+            public bool Equals((Type, string) a, (Type, string) b) => a.Item1 == b.Item1 && string.Equals(a.Item2, b.Item2, StringComparison.Ordinal);
+
+            public int GetHashCode((Type, string) k) =>
+                HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
         }
     }
 }

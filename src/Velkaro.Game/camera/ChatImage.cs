@@ -9,8 +9,20 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class ChatImage : Component
 {
-    /// <summary>One picture per opponent bike number.</summary>
-    public Texture?[] Characters = [];
+    private Texture?[]? _characters;
+
+    /// <summary>
+    /// One picture per opponent bike number: the ones given, else <see cref="GeneratedCount"/> generated portraits,
+    /// painted when first asked for (only an online race names an opponent, so most races never paint them).
+    /// </summary>
+    public Texture?[] Characters
+    {
+        get => _characters ??= GeneratedCount > 0 ? GeneratedCharacters(GeneratedCount) : [];
+        set => _characters = value;
+    }
+
+    /// <summary>How many generated portraits stand in when no pictures were given.</summary>
+    public int GeneratedCount;
 
     private RawImage? _image;
     private Text? _label;
@@ -42,12 +54,14 @@ public sealed class ChatImage : Component
     {
         var grounds = new[] { Color.FromHex("#2E86DE"), Color.FromHex("#E15F41"), Color.FromHex("#3DC1D3"), Color.FromHex("#F5CD79") };
         var helmets = new[] { Color.FromHex("#F5F6FA"), Color.FromHex("#222F3E"), Color.FromHex("#EE5253"), Color.FromHex("#10AC84") };
-        // Parsed once: every race draws these portraits pixel by pixel.
-        var visor = Color.FromHex("#1B1B2F");
+        var visor = Color.FromHex("#1B1B2F").ToBytes();
         var result = new Texture[count];
         for (var n = 0; n < count; n++)
         {
             var t = new Texture(size, size, $"Rider{n}");
+            var helmet = helmets[n % helmets.Length].ToBytes();
+            var ground = grounds[n % grounds.Length].ToBytes();
+            var px = t.Pixels;
             var c = size / 2f;
             for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
@@ -55,7 +69,9 @@ public sealed class ChatImage : Component
                 float dx = x + 0.5f - c, dy = y + 0.5f - c * 1.1f;
                 var inHelmet = dx * dx + dy * dy < c * c * 0.45f;
                 var inVisor = inHelmet && y > c * 0.95f && y < c * 1.3f && dx > -c * 0.2f;
-                t.SetPixel(x, y, inVisor ? visor : inHelmet ? helmets[n % helmets.Length] : grounds[n % grounds.Length]);
+                var (r, g, b, a) = inVisor ? visor : inHelmet ? helmet : ground;
+                var i = (y * size + x) * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
             }
             t.MarkChanged();
             result[n] = t;

@@ -51,12 +51,14 @@ public static class LevelArt
             var pts = Skyline(layer, fromX - reach, toX + reach, seed);
             for (var i = 0; i < pts.Count - 1; i += 40)
             {
-                var strip = pts.Skip(i).Take(41).ToList();
-                strip.Add(new Vector2(strip[^1].X, layer.BaseY - 200));
-                strip.Add(new Vector2(strip[0].X, layer.BaseY - 200));
+                var take = Math.Min(41, pts.Count - i);
+                var strip = new Vector2[take + 2];
+                pts.CopyTo(i, strip, 0, take);
+                strip[take] = new Vector2(strip[take - 1].X, layer.BaseY - 200);
+                strip[take + 1] = new Vector2(strip[0].X, layer.BaseY - 200);
                 var piece = new GameObject("Strip", go.Transform);
                 var pr = piece.AddComponent<PolygonRenderer>();
-                pr.Points = [.. strip];
+                pr.Points = strip;
                 pr.Color = layer.Color;
                 pr.SortingOrder = order;
             }
@@ -108,13 +110,13 @@ public static class LevelArt
         for (var i = 0; i < line.Length - 1; i += strip)
         {
             var end = Math.Min(i + strip, line.Length - 1);
-            var pts = new List<Vector2>();
-            for (var k = i; k <= end; k++) pts.Add(line[k]);
-            pts.Add(new Vector2(line[end].X, DeepY));
-            pts.Add(new Vector2(line[i].X, DeepY));
+            var pts = new Vector2[end - i + 3];
+            Array.Copy(line, i, pts, 0, end - i + 1);
+            pts[^2] = new Vector2(line[end].X, DeepY);
+            pts[^1] = new Vector2(line[i].X, DeepY);
             var piece = new GameObject("Earth", ground.Transform);
             var pr = piece.AddComponent<PolygonRenderer>();
-            pr.Points = [.. pts];
+            pr.Points = pts;
             pr.Color = look.Deep;
             pr.SortingOrder = -30;
         }
@@ -390,9 +392,27 @@ public static class LevelArt
     {
         const int cell = 12;
         var tex = new Texture(cols * cell, rows * cell, name) { Smooth = false };
+        // Painted a cell's run of bytes at a time: every level paints four of these while it loads.
+        var px = tex.Pixels.AsSpan();
+        var ca = a.ToBytes();
+        var cb = b.ToBytes();
+        var rowBytes = cols * cell * 4;
         for (var y = 0; y < rows * cell; y++)
-            for (var x = 0; x < cols * cell; x++)
-                tex.SetPixel(x, y, ((x / cell) + (y / cell)) % 2 == 0 ? a : b);
+        {
+            var row = px.Slice(y * rowBytes, rowBytes);
+            if (y % cell != 0)
+            {
+                // Within a band of cells every row repeats the one above it.
+                px.Slice((y - 1) * rowBytes, rowBytes).CopyTo(row);
+                continue;
+            }
+            for (var col = 0; col < cols; col++)
+            {
+                var (r, g, bl, al) = (col + y / cell) % 2 == 0 ? ca : cb;
+                var run = row.Slice(col * cell * 4, cell * 4);
+                for (var i = 0; i < run.Length; i += 4) { run[i] = r; run[i + 1] = g; run[i + 2] = bl; run[i + 3] = al; }
+            }
+        }
         tex.MarkChanged();
         return new Sprite(tex, pixelsPerUnit: cols * cell / worldWidth, name: name);
     }

@@ -95,7 +95,7 @@ public sealed class RaceScreen
         chat.RectTransform.Place(V(0, 0.5f), V(24, 40), V(150, 150), V(0, 0.5f));
         var caption = Ui.Label(chat.Transform, "txtTalk", "", 20, TextAnchor.UpperCenter, Color.White, bold: true);
         caption.RectTransform.Place(V(0.5f, 0), V(0, -8), V(220, 30), V(0.5f, 1));
-        chat.GameObject.AddComponent<ChatImage>().Characters = ChatImage.GeneratedCharacters(MenuScenes.Bikes + 1);
+        chat.GameObject.AddComponent<ChatImage>().GeneratedCount = MenuScenes.Bikes + 1;
     }
 
     public static string LevelTitle(int world, int level) => $"Level {world}-{level} · {WorldLook.Of(world).Name}";

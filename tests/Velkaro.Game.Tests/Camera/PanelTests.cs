@@ -58,6 +58,25 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void WithoutGivenPicturesThePanelShowsTheGeneratedPortraitOfTheBike()
+    {
+        var chat = new GameObject("Chat");
+        var image = chat.AddComponent<RawImage>();
+        var panel = chat.AddComponent<ChatImage>();
+        panel.GeneratedCount = 6;
+        _host.RunFrame();
+
+        panel.SetPlayer(5, "Cy");
+        Assert.Equal(6, panel.Characters.Length);
+        Assert.Same(panel.Characters[5], image.Texture);
+        var portrait = image.Texture!;
+        // A helmet on the ground of bike 5 (the second of four grounds), its visor right of the centre.
+        Assert.Equal(Color.FromHex("#E15F41").ToBytes(), portrait.GetPixel(0, 0).ToBytes());
+        Assert.Equal(Color.FromHex("#222F3E").ToBytes(), portrait.GetPixel(20, 30).ToBytes());
+        Assert.Equal(Color.FromHex("#1B1B2F").ToBytes(), portrait.GetPixel(40, 36).ToBytes());
+    }
+
+    [Fact]
     public void CodecTestScreenShowsTheCameraAfterARoundTrip()
     {
         CodecTestScene.Register();
