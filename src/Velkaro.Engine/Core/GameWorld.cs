@@ -542,10 +542,10 @@ public sealed class GameWorld : IDisposable
 
         // Every component added asks three times, and hashing the method's name each time showed in a level's
         // load. The names are the same three constants, so their identity serves (an equal name in another
-        // string would only be looked up once more).
+        // string would only be a key of its own).
         private sealed class ByIdentity : IEqualityComparer<(Type, string)>
         {
-            public bool Equals((Type, string) a, (Type, string) b) => a.Item1 == b.Item1 && string.Equals(a.Item2, b.Item2, StringComparison.Ordinal);
+            public bool Equals((Type, string) a, (Type, string) b) => a.Item1 == b.Item1 && ReferenceEquals(a.Item2, b.Item2);
 
             public int GetHashCode((Type, string) k) =>
                 HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
