@@ -37,53 +37,11 @@ public static class Physics2D
     /// <summary>The closest collider along the ray, leaving out <paramref name="ignoreBody"/>'s colliders.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
-        // Asked several times a step (ground probes): one reusable query of the world's, no closures.
-        var world = GameWorld.Current;
-        var system = PhysicsSystem.Find(world);
+        var system = PhysicsSystem.Find(GameWorld.Current);
         if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
         var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
         var end = origin + Vector2.Normalize(direction) * length;
-        var q = world.State<ClosestRay>();
-        q.Begin(system, origin, layerMask, ignoreBody);
-        lock (PhysicsSystem.AetherGate) system.World.RayCast(q.Callback, origin.ToAether(), end.ToAether());
-        return q.End();
-    }
-
-    /// <summary>The closest accepted hit along a ray; the callback clips the ray, so only closer hits follow.</summary>
-    private sealed class ClosestRay
-    {
-        private PhysicsSystem? _system;
-        private Vector2 _origin;
-        private int _mask;
-        private Rigidbody2D? _ignore;
-        private RaycastHit2D _best;
-        public readonly RayCastReportFixtureDelegate Callback;
-
-        public ClosestRay() => Callback = Report;
-
-        public void Begin(PhysicsSystem system, Vector2 origin, int mask, Rigidbody2D? ignore)
-        {
-            _system = system; _origin = origin; _mask = mask; _ignore = ignore; _best = default;
-        }
-
-        public RaycastHit2D End()
-        {
-            var best = _best;
-            _best = default;
-            _system = null;
-            _ignore = null;
-            return best;
-        }
-
-        private float Report(Fixture fixture, nkast.Aether.Physics2D.Common.Vector2 point, nkast.Aether.Physics2D.Common.Vector2 normal, float fraction)
-        {
-            if (fixture.Tag is not Collider2D c || !Accepts(_system!, c, _mask)) return -1f;
-            if (_ignore is not null && c.AttachedRigidbody == _ignore) return -1f;
-            var p = point.ToNumerics();
-            var hit = new RaycastHit2D { Collider = c, Point = p, Normal = normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(_origin, p) };
-            if (!_best.Hit || hit.Fraction < _best.Fraction) _best = hit;
-            return hit.Fraction;
-        }
+        lock (PhysicsSystem.AetherGate) return system.Rays.Cast(origin, end, layerMask, ignoreBody);
     }
 
     /// <summary>Every collider along the ray (its closest point), nearest first.</summary>
@@ -152,6 +110,6 @@ public static class Physics2D
         lock (PhysicsSystem.AetherGate) system.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
     }
 
-    private static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
+    internal static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
         (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }

@@ -32,6 +32,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         World.ContactManager.PreSolve += DisableTriggerResponse;
         Anchor = World.CreateBody(default, 0, ABodyType.Static);
+        Rays = new ClosestRay(this);
         settings.Layers.Changed += OnLayersChanged;
     }
 
@@ -43,6 +44,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// other's; one game at a time in the library keeps every world's results exactly those it has alone.
     /// </summary>
     internal static readonly object AetherGate = new();
+
+    /// <summary>The world's one closest-hit ray query (see <see cref="Physics2D.Raycast"/>).</summary>
+    internal ClosestRay Rays { get; }
 
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }
