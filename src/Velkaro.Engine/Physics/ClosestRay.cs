@@ -45,8 +45,7 @@ internal sealed class ClosestRay
     {
         var proxy = _broadPhase!.GetProxy(proxyId);
         var fixture = proxy.Fixture;
-        if (fixture.Tag is not Collider2D c || !Physics2D.Accepts(_system, c, _mask)) return -1f;
-        if (_ignore is not null && c.AttachedRigidbody == _ignore) return -1f;
+        if (!Accepts(_system, fixture, _mask, _ignore, out var c)) return -1f;
         if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
         // The hit point exactly as the world's cast computes it, in the library's vector type.
         var fraction = output.Fraction;
@@ -54,5 +53,15 @@ internal sealed class ClosestRay
         var hit = new RaycastHit2D { Collider = c, Point = p, Normal = output.Normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(_origin, p) };
         if (!_best.Hit || hit.Fraction < _best.Fraction) _best = hit;
         return hit.Fraction;
+    }
+
+    /// <summary>Whether a query with this mask, leaving out this body's colliders, takes the fixture.</summary>
+    internal static bool Accepts(PhysicsSystem system, Fixture fixture, int mask, Rigidbody2D? ignore, out Collider2D collider)
+    {
+        collider = null!;
+        if (fixture.Tag is not Collider2D c || !Physics2D.Accepts(system, c, mask)) return false;
+        if (ignore is not null && c.AttachedRigidbody == ignore) return false;
+        collider = c;
+        return true;
     }
 }

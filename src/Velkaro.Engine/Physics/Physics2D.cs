@@ -38,10 +38,39 @@ public static class Physics2D
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
         var system = PhysicsSystem.Find(GameWorld.Current);
-        if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
-        var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
-        var end = origin + Vector2.Normalize(direction) * length;
+        if (system is null || !Segment(origin, direction, distance, out var end)) return default;
         lock (PhysicsSystem.AetherGate) return system.Rays.Cast(origin, end, layerMask, ignoreBody);
+    }
+
+    /// <summary>
+    /// The closest collider along each ray into <paramref name="hits"/> (as long as the rays), each the hit
+    /// <see cref="Raycast(Vector2, Vector2, float, int, Rigidbody2D?)"/> gives that ray alone, to the bit. The
+    /// physics tree is walked once for the box around all the rays: cheaper than a walk each for rays close
+    /// together (a bike's ground probes), dearer for rays far apart.
+    /// </summary>
+    public static void Raycast(ReadOnlySpan<Ray2D> rays, Span<RaycastHit2D> hits, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
+    {
+        if (hits.Length < rays.Length) throw new ArgumentException("Fewer hits than rays.", nameof(hits));
+        var system = PhysicsSystem.Find(GameWorld.Current);
+        if (system is null) { hits[..rays.Length].Clear(); return; }
+        Span<(Vector2, Vector2, bool)> segments = rays.Length <= 8 ? stackalloc (Vector2, Vector2, bool)[rays.Length] : new (Vector2, Vector2, bool)[rays.Length];
+        for (var i = 0; i < rays.Length; i++)
+        {
+            var r = rays[i];
+            var valid = Segment(r.Origin, r.Direction, r.Distance, out var end);
+            segments[i] = (r.Origin, end, valid);
+        }
+        lock (PhysicsSystem.AetherGate) system.RayBatch.Cast(segments, hits, layerMask, ignoreBody);
+    }
+
+    /// <summary>Where a ray ends, or false for a ray that hits nothing (no direction, no length).</summary>
+    private static bool Segment(Vector2 origin, Vector2 direction, float distance, out Vector2 end)
+    {
+        end = default;
+        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return false;
+        var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
+        end = origin + Vector2.Normalize(direction) * length;
+        return true;
     }
 
     /// <summary>Every collider along the ray (its closest point), nearest first.</summary>

@@ -33,6 +33,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         World.ContactManager.PreSolve += DisableTriggerResponse;
         Anchor = World.CreateBody(default, 0, ABodyType.Static);
         Rays = new ClosestRay(this);
+        RayBatch = new RayBatch(this);
         settings.Layers.Changed += OnLayersChanged;
     }
 
@@ -47,6 +48,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     /// <summary>The world's one closest-hit ray query (see <see cref="Physics2D.Raycast"/>).</summary>
     internal ClosestRay Rays { get; }
+
+    /// <summary>The world's one query for several rays at once.</summary>
+    internal RayBatch RayBatch { get; }
 
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }

@@ -68,18 +68,16 @@ public sealed class Autopilot : IDriveSource
     private static float? SlopeAt(float x, float y)
     {
         const float dx = 0.8f;
-        var a = GroundBelow(x - dx, y);
-        var b = GroundBelow(x + dx, y);
-        if (a is null || b is null) return null;
-        return MathF.Atan2(b.Value - a.Value, 2 * dx) * Mathf.Rad2Deg;
+        // From a little above the bike: higher ground ahead is found, a ceiling over the track is not. Both
+        // rays at once, in one walk of the physics tree.
+        Span<Ray2D> rays = [GroundRay(x - dx, y), GroundRay(x + dx, y)];
+        Span<RaycastHit2D> hits = [default, default];
+        Physics2D.Raycast(rays, hits, CarController.GroundProbeMask);
+        if (!hits[0].Hit || !hits[1].Hit) return null;
+        return MathF.Atan2(hits[1].Point.Y - hits[0].Point.Y, 2 * dx) * Mathf.Rad2Deg;
     }
 
-    private static float? GroundBelow(float x, float y)
-    {
-        // From a little above the bike: higher ground ahead is found, a ceiling over the track is not.
-        var hit = Physics2D.Raycast(new Vector2(x, y + 1.5f), new Vector2(0, -1), 60f, CarController.GroundProbeMask);
-        return hit.Hit ? hit.Point.Y : null;
-    }
+    private static Ray2D GroundRay(float x, float y) => new(new Vector2(x, y + 1.5f), new Vector2(0, -1), 60f);
 
     /// <summary>Puts the autopilot on the player's bike of every level from now on (the --autopilot option).</summary>
     public static void Engage(float pace = 1f)
