@@ -102,12 +102,14 @@ public sealed class GameObject
         _components.Remove(c);
         if (c == _rect) _rect = GetComponent<RectTransform>();
         if (c == _canvas) _canvas = GetComponent<Canvas>();
+        if (c == _graphic) _graphic = GetComponent<Graphic>();
     }
 
     // The UI walks every element of every canvas each frame (layout, pointer) and asks each for its rectangle and
     // a few rare components: kept here, those are a field read rather than a scan of the components.
     private RectTransform? _rect;
     private Canvas? _canvas;
+    private Graphic? _graphic;
     private UiParts _uiParts;
 
     /// <summary>What <c>GetComponent&lt;RectTransform&gt;()</c> finds, kept as components come and go.</summary>
@@ -115,6 +117,12 @@ public sealed class GameObject
 
     /// <summary>What <c>GetComponent&lt;Canvas&gt;()</c> finds, kept as components come and go.</summary>
     internal Canvas? KeptCanvas => _canvas;
+
+    /// <summary>
+    /// The object's graphic while it never had a second (<see cref="UiParts.SeveralGraphics"/>): then it is the
+    /// only graphic among the components, or null once that one is gone.
+    /// </summary>
+    internal Graphic? KeptGraphic => _graphic;
 
     /// <summary>False when no component of this kind was ever added, so looking for one would find none.</summary>
     internal bool MayHave(UiParts part) => (_uiParts & part) != 0;
@@ -125,7 +133,10 @@ public sealed class GameObject
         {
             case RectTransform r: _rect ??= r; break;
             case Canvas canvas: _canvas ??= canvas; break;
-            case Graphic: _uiParts |= UiParts.Graphic; break;
+            case Graphic g:
+                _uiParts |= MayHave(UiParts.Graphic) ? UiParts.Graphic | UiParts.SeveralGraphics : UiParts.Graphic;
+                _graphic ??= g;
+                break;
             case ContentSizeFitter: _uiParts |= UiParts.ContentSizeFitter; break;
             case LayoutGroup: _uiParts |= UiParts.LayoutGroup; break;
             case CanvasGroup: _uiParts |= UiParts.CanvasGroup; break;

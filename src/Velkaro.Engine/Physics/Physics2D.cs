@@ -37,53 +37,40 @@ public static class Physics2D
     /// <summary>The closest collider along the ray, leaving out <paramref name="ignoreBody"/>'s colliders.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
-        // Asked several times a step (ground probes): one reusable query of the world's, no closures.
-        var world = GameWorld.Current;
-        var system = PhysicsSystem.Find(world);
-        if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
-        var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
-        var end = origin + Vector2.Normalize(direction) * length;
-        var q = world.State<ClosestRay>();
-        q.Begin(system, origin, layerMask, ignoreBody);
-        lock (PhysicsSystem.AetherGate) system.World.RayCast(q.Callback, origin.ToAether(), end.ToAether());
-        return q.End();
+        var system = PhysicsSystem.Find(GameWorld.Current);
+        if (system is null || !Segment(origin, direction, distance, out var end)) return default;
+        lock (PhysicsSystem.AetherGate) return system.Rays.Cast(origin, end, layerMask, ignoreBody);
     }
 
-    /// <summary>The closest accepted hit along a ray; the callback clips the ray, so only closer hits follow.</summary>
-    private sealed class ClosestRay
+    /// <summary>
+    /// The closest collider along each ray into <paramref name="hits"/> (as long as the rays), each the hit
+    /// <see cref="Raycast(Vector2, Vector2, float, int, Rigidbody2D?)"/> gives that ray alone, to the bit. The
+    /// physics tree is walked once for the box around all the rays: cheaper than a walk each for rays close
+    /// together (a bike's ground probes), dearer for rays far apart.
+    /// </summary>
+    public static void Raycast(ReadOnlySpan<Ray2D> rays, Span<RaycastHit2D> hits, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
-        private PhysicsSystem? _system;
-        private Vector2 _origin;
-        private int _mask;
-        private Rigidbody2D? _ignore;
-        private RaycastHit2D _best;
-        public readonly RayCastReportFixtureDelegate Callback;
-
-        public ClosestRay() => Callback = Report;
-
-        public void Begin(PhysicsSystem system, Vector2 origin, int mask, Rigidbody2D? ignore)
+        if (hits.Length < rays.Length) throw new ArgumentException("Fewer hits than rays.", nameof(hits));
+        var system = PhysicsSystem.Find(GameWorld.Current);
+        if (system is null) { hits[..rays.Length].Clear(); return; }
+        Span<(Vector2, Vector2, bool)> segments = rays.Length <= 8 ? stackalloc (Vector2, Vector2, bool)[rays.Length] : new (Vector2, Vector2, bool)[rays.Length];
+        for (var i = 0; i < rays.Length; i++)
         {
-            _system = system; _origin = origin; _mask = mask; _ignore = ignore; _best = default;
+            var r = rays[i];
+            var valid = Segment(r.Origin, r.Direction, r.Distance, out var end);
+            segments[i] = (r.Origin, end, valid);
         }
+        lock (PhysicsSystem.AetherGate) system.RayBatch.Cast(segments, hits, layerMask, ignoreBody);
+    }
 
-        public RaycastHit2D End()
-        {
-            var best = _best;
-            _best = default;
-            _system = null;
-            _ignore = null;
-            return best;
-        }
-
-        private float Report(Fixture fixture, nkast.Aether.Physics2D.Common.Vector2 point, nkast.Aether.Physics2D.Common.Vector2 normal, float fraction)
-        {
-            if (fixture.Tag is not Collider2D c || !Accepts(_system!, c, _mask)) return -1f;
-            if (_ignore is not null && c.AttachedRigidbody == _ignore) return -1f;
-            var p = point.ToNumerics();
-            var hit = new RaycastHit2D { Collider = c, Point = p, Normal = normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(_origin, p) };
-            if (!_best.Hit || hit.Fraction < _best.Fraction) _best = hit;
-            return hit.Fraction;
-        }
+    /// <summary>Where a ray ends, or false for a ray that hits nothing (no direction, no length).</summary>
+    private static bool Segment(Vector2 origin, Vector2 direction, float distance, out Vector2 end)
+    {
+        end = default;
+        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return false;
+        var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
+        end = origin + Vector2.Normalize(direction) * length;
+        return true;
     }
 
     /// <summary>Every collider along the ray (its closest point), nearest first.</summary>
@@ -152,6 +139,6 @@ public static class Physics2D
         lock (PhysicsSystem.AetherGate) system.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
     }
 
-    private static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
+    internal static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
         (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }

@@ -32,6 +32,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         World.ContactManager.PreSolve += DisableTriggerResponse;
         Anchor = World.CreateBody(default, 0, ABodyType.Static);
+        Rays = new ClosestRay(this);
+        RayBatch = new RayBatch(this);
         settings.Layers.Changed += OnLayersChanged;
     }
 
@@ -43,6 +45,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// other's; one game at a time in the library keeps every world's results exactly those it has alone.
     /// </summary>
     internal static readonly object AetherGate = new();
+
+    /// <summary>The world's one closest-hit ray query (see <see cref="Physics2D.Raycast"/>).</summary>
+    internal ClosestRay Rays { get; }
+
+    /// <summary>The world's one query for several rays at once.</summary>
+    internal RayBatch RayBatch { get; }
 
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }

@@ -151,9 +151,12 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     {
         if (!go.ActiveSelf) return;
         if (go.MayHave(UiParts.CanvasGroup) && go.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return;
-        if (go.MayHave(UiParts.Graphic))
+        if (go.MayHave(UiParts.SeveralGraphics))
+        {
             foreach (var comp in go.ComponentList)
                 if (comp is Graphic { Enabled: true, RaycastTarget: true } g) list.Add((g, clip));
+        }
+        else if (go.KeptGraphic is { Enabled: true, RaycastTarget: true } only) list.Add((only, clip));
         if (go.MayHave(UiParts.RectMask2D) && go.GetComponent<RectMask2D>() is { Enabled: true } m)
         {
             var r = canvas.PixelRectOf(m.RectTransform);

@@ -86,44 +86,49 @@ public sealed class RectTransform : Component
         return p is null ? Vector2.Zero : p.Size;
     }
 
-    public Vector2 Size
+    public Vector2 Size => SizeWithin(ParentSize());
+
+    /// <summary>The size for a parent of this size (<see cref="Vector2.Zero"/> without a parent rectangle).</summary>
+    internal Vector2 SizeWithin(Vector2 parentSize)
     {
-        get
-        {
-            var canvas = GameObject.KeptCanvas;
-            if (canvas is not null && canvas.IsRootCanvas) return canvas.CanvasSize;
-            return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
-        }
+        var canvas = GameObject.KeptCanvas;
+        if (canvas is not null && canvas.IsRootCanvas) return canvas.CanvasSize;
+        return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
     }
 
     /// <summary>Sets the size along one axis, keeping the anchors.</summary>
     public void SetSize(Vector2 size) => _sizeDelta = size - ParentSize() * (_anchorMax - _anchorMin);
 
     /// <summary>The rectangle relative to the pivot (y up): X,Y is the bottom-left corner.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var s = Size;
-            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public Rect Rect => RectOf(Size, _pivot);
+
+    private static Rect RectOf(Vector2 size, Vector2 pivot) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
     /// <summary>The anchors' reference point in the parent's pivot-relative space, for this pivot.</summary>
     private Vector2 AnchorReference()
     {
         var p = ParentRect;
-        if (p is null) return Vector2.Zero;
-        var pr = p.Rect;
+        return p is null ? Vector2.Zero : AnchorReference(p.Rect);
+    }
+
+    private Vector2 AnchorReference(Rect pr)
+    {
         var min = new Vector2(pr.X, pr.Y) + pr.Size * _anchorMin;
         var max = new Vector2(pr.X, pr.Y) + pr.Size * _anchorMax;
         return Vector2.Lerp(min, max, _pivot);
     }
 
     /// <summary>Follows a change of the parent's rectangle (window resize, parent resized or re-parented).</summary>
-    internal void SyncToParent()
+    internal void SyncToParent() => SyncTo(AnchorReference());
+
+    /// <summary>
+    /// <see cref="SyncToParent()"/> for a parent rectangle of this size and pivot, already known to a walk down
+    /// the tree (each element would otherwise work out every ancestor's size again).
+    /// </summary>
+    internal void SyncToParent(Vector2 parentSize, Vector2 parentPivot) => SyncTo(AnchorReference(RectOf(parentSize, parentPivot)));
+
+    private void SyncTo(Vector2 r)
     {
-        var r = AnchorReference();
         if (_lastReference is { } last && last != r)
         {
             var d = r - last;

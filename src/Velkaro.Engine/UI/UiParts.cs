@@ -13,4 +13,6 @@ internal enum UiParts : byte
     LayoutGroup = 4,
     CanvasGroup = 8,
     RectMask2D = 16,
+    /// <summary>A second graphic was added at some time (most objects have one graphic at most, all their life).</summary>
+    SeveralGraphics = 32,
 }

@@ -39,7 +39,13 @@ public sealed class Autopilot : IDriveSource
         var onGround = bike.rearWheelDown || bike.frontWheelDown;
 
         var aheadX = onGround ? 1.2f : MathF.Max(1.2f, v.X * LandingLookAhead);
-        var target = SlopeAt(pos.X + aheadX, pos.Y) ?? 0f;
+        // The ceiling matters only at speed (below); its ray goes with the slope's two, in one walk of the physics tree.
+        var askCeiling = CeilingSpeed is { } roof && bike.speed > roof;
+        var x = pos.X + aheadX;
+        Span<Ray2D> rays = [GroundRay(x - SlopeDx, pos.Y), GroundRay(x + SlopeDx, pos.Y), askCeiling ? CeilingRay(pos) : default];
+        Span<RaycastHit2D> hits = [default, default, default];
+        Physics2D.Raycast(rays, hits, CarController.GroundProbeMask);
+        var target = Slope(hits[0], hits[1]) ?? 0f;
         var error = Wrap(target - tilt);
         if (onGround && MathF.Abs(error) < GroundDeadband) error = 0f;
         var lean = Math.Clamp(error * Gain - spin * Damping, -1f, 1f);
@@ -47,15 +53,14 @@ public sealed class Autopilot : IDriveSource
         var throttle = onGround && error < -35f ? 0f : 1f;
         if (Pace < 1f && bike.speed > Pace * bike.maxSpeed) throttle = 0f;
         // Under a low ceiling a bump at full speed throws the rider's head into the roof: keep it slower there.
-        if (CeilingSpeed is { } roof && bike.speed > roof && CeilingAbove(pos)) throttle = 0f;
+        if (askCeiling && hits[2].Hit) throttle = 0f;
         // Past the flag the race is over: brake to a stop.
         if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
         return new DriveCommand(throttle, lean);
     }
 
     /// <summary>Straight up from the bike only: a ray from ahead could start under a rising slope and hit it from below.</summary>
-    private bool CeilingAbove(Vector2 pos) =>
-        Physics2D.Raycast(new Vector2(pos.X, pos.Y + 0.5f), new Vector2(0, 1), LowCeiling, CarController.GroundProbeMask).Hit;
+    private Ray2D CeilingRay(Vector2 pos) => new(new Vector2(pos.X, pos.Y + 0.5f), new Vector2(0, 1), LowCeiling);
 
     private static float Wrap(float degrees)
     {
@@ -64,21 +69,19 @@ public sealed class Autopilot : IDriveSource
         return d - 180f;
     }
 
-    /// <summary>The ground's slope (degrees, up is positive) around x, found by two rays down from above the bike.</summary>
-    private static float? SlopeAt(float x, float y)
-    {
-        const float dx = 0.8f;
-        var a = GroundBelow(x - dx, y);
-        var b = GroundBelow(x + dx, y);
-        if (a is null || b is null) return null;
-        return MathF.Atan2(b.Value - a.Value, 2 * dx) * Mathf.Rad2Deg;
-    }
+    /// <summary>Half the distance between the two rays that find the ground's slope.</summary>
+    private const float SlopeDx = 0.8f;
 
-    private static float? GroundBelow(float x, float y)
+    /// <summary>
+    /// From a little above the bike, straight down: higher ground ahead is found, a ceiling over the track is not.
+    /// </summary>
+    private static Ray2D GroundRay(float x, float y) => new(new Vector2(x, y + 1.5f), new Vector2(0, -1), 60f);
+
+    /// <summary>The ground's slope (degrees, up is positive) between the ground found by two rays <see cref="SlopeDx"/> either side of a point.</summary>
+    private static float? Slope(in RaycastHit2D left, in RaycastHit2D right)
     {
-        // From a little above the bike: higher ground ahead is found, a ceiling over the track is not.
-        var hit = Physics2D.Raycast(new Vector2(x, y + 1.5f), new Vector2(0, -1), 60f, CarController.GroundProbeMask);
-        return hit.Hit ? hit.Point.Y : null;
+        if (!left.Hit || !right.Hit) return null;
+        return MathF.Atan2(right.Point.Y - left.Point.Y, 2 * SlopeDx) * Mathf.Rad2Deg;
     }
 
     /// <summary>Puts the autopilot on the player's bike of every level from now on (the --autopilot option).</summary>

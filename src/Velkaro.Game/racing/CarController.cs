@@ -296,14 +296,19 @@ public sealed class CarController : Component
         var p = Transform.Position;
         // A ray as long as the distance asked about answers the same question as a longer one, and walks
         // through far fewer of the terrain's edges. Nothing below counts as far from the ground.
-        var hit = Physics2D.Raycast(p.XY(), new Vector2(0, -1), groundDistance, GroundProbeMask);
-        isGrounded = hit.Hit && MathF.Abs(hit.Point.Y - p.Y) < groundDistance;
-        frontWheelDown = WheelDown(_frontWheel);
-        rearWheelDown = WheelDown(_rearWheel);
-    }
+        // The three rays, close together, are cast at once: one walk of the physics tree instead of three.
+        var down = new Vector2(0, -1);
+        var wheelReach = setup.WheelRadius + WheelSlack;
+        Span<Ray2D> rays = [new(p.XY(), down, groundDistance), WheelRay(_frontWheel), WheelRay(_rearWheel)];
+        Span<RaycastHit2D> hits = [default, default, default];
+        Physics2D.Raycast(rays, hits, GroundProbeMask);
+        isGrounded = hits[0].Hit && MathF.Abs(hits[0].Point.Y - p.Y) < groundDistance;
+        frontWheelDown = _frontWheel is not null && hits[1].Hit;
+        rearWheelDown = _rearWheel is not null && hits[2].Hit;
 
-    private bool WheelDown(Transform? wheel) =>
-        wheel is not null && Physics2D.Raycast(wheel.Position.XY(), new Vector2(0, -1), setup.WheelRadius + WheelSlack, GroundProbeMask).Hit;
+        // A missing wheel's ray has no length, so it hits nothing and widens no box.
+        Ray2D WheelRay(Transform? wheel) => wheel is null ? new(p.XY(), down, 0f) : new(wheel.Position.XY(), down, wheelReach);
+    }
 
     /// <summary>How far below a tyre the ground may be for it to count as down (it may ride on a slope).</summary>
     private const float WheelSlack = 0.12f;

@@ -38,7 +38,8 @@ public sealed class RaceClock : Component
         // Formatted on the stack and made a string only when the shown hundredths change (not while waiting
         // at the start or paused): the label is set every frame.
         Span<char> shown = stackalloc char[32];
-        if (!t.TryFormat(shown, out var n, "0.00", System.Globalization.CultureInfo.InvariantCulture) || n > shown.Length - 2)
+        var written = Hundredths.TryFormat(t, shown, out var n) || t.TryFormat(shown, out n, "0.00", System.Globalization.CultureInfo.InvariantCulture);
+        if (!written || n > shown.Length - 2)
         {
             label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " S";
             return;

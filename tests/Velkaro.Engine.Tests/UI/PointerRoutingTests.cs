@@ -59,6 +59,37 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AnObjectsGraphicsCatchThePointerAsTheyComeAndGo()
+    {
+        var kit = new UiTestKit();
+        var canvas = UiTestKit.MakeCanvas();
+        var panel = Ui.Panel(canvas.Transform, "Panel", Color.White);
+        panel.RectTransform.SizeDelta = new Vector2(200, 100);
+        kit.MoveTo(UiTestKit.Px(0, 0));
+        Assert.Equal(panel.GameObject, EventSystem.PointerOverObject);
+
+        panel.RaycastTarget = false;
+        kit.Frame();
+        Assert.False(EventSystem.IsPointerOverUi);
+        // A second graphic on the same object catches the pointer although the first does not.
+        var second = panel.GameObject.AddComponent<RawImage>();
+        kit.Frame();
+        Assert.Equal(panel.GameObject, EventSystem.PointerOverObject);
+        second.Enabled = false;
+        kit.Frame();
+        Assert.False(EventSystem.IsPointerOverUi);
+
+        var lone = Ui.Panel(canvas.Transform, "Lone", Color.White);
+        lone.RectTransform.SizeDelta = new Vector2(50, 50);
+        kit.Frame();
+        Assert.Equal(lone.GameObject, EventSystem.PointerOverObject);
+        GameObject.Destroy(lone);
+        kit.Frame();
+        kit.Frame();
+        Assert.False(EventSystem.IsPointerOverUi);
+    }
+
+    [Fact]
     public void AClickNeedsPrimaryButtonAndReleaseOverTheButtonAndClickingNothingClearsTheSelection()
     {
         var kit = new UiTestKit();
