@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Velkaro.Engine;
@@ -11,13 +10,7 @@ namespace Velkaro.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private delegate void FieldCopy(Component src, Component dst, Dictionary<object, object> map);
-
-    // One compiled copier per component type, shared by every world: it holds no game state, only how a type's
-    // fields are copied, and reading and writing each field through reflection cost more than a level's clone.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldCopy> Copiers = new();
-    private static readonly MethodInfo RemapMethod =
-        typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, Vector3? position = null, float? rotation = null)
     {
@@ -62,36 +55,20 @@ internal static class Cloner
         return dst;
     }
 
-    private static IEnumerable<FieldInfo> Fields(Type t)
+    private static FieldInfo[] Fields(Type t)
     {
+        if (FieldCache.TryGetValue(t, out var f)) return f;
+        var list = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
             foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (fi.GetCustomAttribute<NoCloneAttribute>() is null && !fi.IsInitOnly) yield return fi;
+                if (fi.GetCustomAttribute<NoCloneAttribute>() is null && !fi.IsInitOnly) list.Add(fi);
+        return FieldCache[t] = [.. list];
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map) =>
-        Copiers.GetOrAdd(src.GetType(), BuildCopier)(src, dst, map);
-
-    /// <summary>
-    /// A value-type field is copied as it is (boxed, <see cref="Remap"/> would hand it back unchanged); a reference
-    /// goes through <see cref="Remap"/>, in the fields' declared order, derived type first.
-    /// </summary>
-    private static FieldCopy BuildCopier(Type t)
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
-        var src = Expression.Parameter(typeof(Component), "src");
-        var dst = Expression.Parameter(typeof(Component), "dst");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var s = Expression.Variable(t, "s");
-        var d = Expression.Variable(t, "d");
-        var body = new List<Expression> { Expression.Assign(s, Expression.Convert(src, t)), Expression.Assign(d, Expression.Convert(dst, t)) };
-        foreach (var f in Fields(t))
-        {
-            Expression value = Expression.Field(s, f);
-            if (!f.FieldType.IsValueType)
-                value = Expression.Convert(Expression.Call(RemapMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(d, f), value));
-        }
-        return Expression.Lambda<FieldCopy>(Expression.Block([s, d], body), src, dst, map).Compile();
+        foreach (var f in Fields(src.GetType()))
+            f.SetValue(dst, Remap(f.GetValue(src), map));
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map)
