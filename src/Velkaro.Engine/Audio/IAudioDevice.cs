@@ -33,7 +33,8 @@ public sealed class SilentAudioDevice(GameClock? clock = null) : IAudioDevice
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var len = clip.Length > 0 ? clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)) : 0.25f;
+        // A looping voice plays until stopped, so its clip's length (read from the file) is not needed.
+        var len = loop ? 0 : clip.Length > 0 ? clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)) : 0.25f;
         _voices[++_next] = (Now + len, loop);
         return _next;
     }

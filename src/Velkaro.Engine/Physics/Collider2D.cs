@@ -196,18 +196,36 @@ public abstract class Collider2D : Component
     }
 }
 
-/// <summary>Maps a collider's local points into the frame of the body it belongs to.</summary>
-internal readonly struct ShapeFrame(Transform collider, Vector2 bodyPosition, float bodyRotation)
+/// <summary>
+/// Maps a collider's local points into the frame of the body it belongs to. The collider's pose and both turns'
+/// sines are taken once, not again for every point (a level's ground has hundreds), and applied as
+/// <see cref="Transform.TransformPoint"/> and <see cref="Mathf.Rotate"/> apply them, to the same bits.
+/// </summary>
+internal readonly struct ShapeFrame
 {
+    private readonly Vector3 _scale;
+    private readonly Vector3 _position;
+    private readonly float _sin, _cos;
+    private readonly Vector2 _bodyPosition;
+    private readonly float _bodySin, _bodyCos;
+
+    public ShapeFrame(Transform collider, Vector2 bodyPosition, float bodyRotation)
+    {
+        _scale = collider.LossyScale;
+        _position = collider.Position;
+        (_sin, _cos) = MathF.SinCos(collider.Rotation * Mathf.Deg2Rad);
+        _bodyPosition = bodyPosition;
+        (_bodySin, _bodyCos) = MathF.SinCos(-bodyRotation * Mathf.Deg2Rad);
+    }
+
     public Vector2 ToBody(Vector2 local)
     {
-        var w = collider.TransformPoint(new Vector3(local, 0)).XY();
-        return Mathf.Rotate(w - bodyPosition, -bodyRotation);
+        var v = new Vector2(local.X * _scale.X, local.Y * _scale.Y);
+        var p = new Vector2(v.X * _cos - v.Y * _sin, v.X * _sin + v.Y * _cos);
+        var d = new Vector2(_position.X + p.X, _position.Y + p.Y) - _bodyPosition;
+        return new Vector2(d.X * _bodyCos - d.Y * _bodySin, d.X * _bodySin + d.Y * _bodyCos);
     }
 
     /// <summary>The largest absolute scale of the collider's object, for radii.</summary>
-    public float RadiusScale
-    {
-        get { var s = collider.LossyScale; return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); }
-    }
+    public float RadiusScale => MathF.Max(MathF.Abs(_scale.X), MathF.Abs(_scale.Y));
 }

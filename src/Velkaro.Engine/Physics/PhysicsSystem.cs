@@ -15,6 +15,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 {
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Collider2D> _colliders = [];
+    // Which colliders the list holds: a level registers some hundreds as it loads, each once.
+    private readonly HashSet<Collider2D> _colliderSet = [];
     private readonly List<Joint2D> _joints = [];
     private readonly ContactTracker _contacts = new();
     private bool _orderDirty;
@@ -80,8 +82,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void Register(Rigidbody2D rb) { if (!_bodies.Contains(rb)) { _bodies.Add(rb); _orderDirty = true; } }
     internal void Unregister(Rigidbody2D rb) => _bodies.Remove(rb);
-    internal void Register(Collider2D c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void Unregister(Collider2D c) => _colliders.Remove(c);
+    internal void Register(Collider2D c) { if (_colliderSet.Add(c)) _colliders.Add(c); }
+    internal void Unregister(Collider2D c) { if (_colliderSet.Remove(c)) _colliders.Remove(c); }
     internal void Register(Joint2D j) { if (!_joints.Contains(j)) _joints.Add(j); }
     internal void Unregister(Joint2D j) => _joints.Remove(j);
 

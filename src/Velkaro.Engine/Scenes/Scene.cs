@@ -4,6 +4,9 @@ namespace Velkaro.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
+    // Which objects the list holds. Every new object is a root until it gets its parent, a moment later: with
+    // the set and a look at the list's end, neither step searches the some hundreds of roots a level has.
+    private readonly HashSet<GameObject> _rootSet = [];
 
     internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
 
@@ -13,9 +16,16 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => _roots;
     public int RootCount => _roots.Count;
 
-    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal void AddRoot(GameObject go) { if (_rootSet.Add(go)) _roots.Add(go); }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        if (!_rootSet.Remove(go)) return;
+        if (_roots[^1] == go) _roots.RemoveAt(_roots.Count - 1);
+        else _roots.Remove(go);
+    }
+
+    internal int RootIndexOf(GameObject go) => _rootSet.Contains(go) ? _roots.IndexOf(go) : -1;
 
     internal void SetRootIndex(GameObject go, int index)
     {

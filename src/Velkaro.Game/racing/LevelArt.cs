@@ -156,10 +156,12 @@ public static class LevelArt
         var rnd = new Hash(11);
         var first = line[0].X;
         var last = line[^1].X;
-        var terrain = new Func<float, float>(x => HeightOn(line, x));
+        // The rocks go left to right, so each one's segment is searched for from the last one's on: every point
+        // before it is left of the last rock, so of this one too.
+        var from = 1;
         for (var x = first + 3; x < last - 3; x += rnd.Range(3, 7))
         {
-            var y = terrain(x) - rnd.Range(1.8f, 9f);
+            var y = HeightOn(line, x, ref from) - rnd.Range(1.8f, 9f);
             var r = rnd.Range(0.3f, 0.9f);
             var go = new GameObject("Rock", ground.Transform);
             go.Transform.Position = new Vector3(x, y, 0);
@@ -179,12 +181,21 @@ public static class LevelArt
 
     public static float HeightOn(Vector2[] line, float x)
     {
-        for (var i = 1; i < line.Length; i++)
+        var from = 1;
+        return HeightOn(line, x, ref from);
+    }
+
+    /// <summary>The height at x, searched from index <paramref name="from"/> on, which is left where the search stopped.</summary>
+    private static float HeightOn(Vector2[] line, float x, ref int from)
+    {
+        for (var i = Math.Max(from, 1); i < line.Length; i++)
             if (line[i].X >= x)
             {
+                from = i;
                 var a = line[i - 1]; var b = line[i];
                 return b.X - a.X < 1e-4f ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
             }
+        from = line.Length;
         return line[^1].Y;
     }
 

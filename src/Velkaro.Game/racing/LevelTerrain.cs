@@ -20,10 +20,17 @@ public sealed class LevelTerrain
     /// <summary>Fail zones as world rectangles (bottoms of gaps).</summary>
     public IReadOnlyList<Rect> FailZones { get; }
 
+    // Whether the points run left to right (they do unless a piece is malformed): a height is then found by
+    // halving rather than by a walk along the whole line, which a level's props, pick-ups and ceilings ask for
+    // a few hundred times as it loads.
+    private readonly bool _ascending;
+
     private LevelTerrain(Vector2[] points, List<Rect> zones)
     {
         Points = points;
         FailZones = zones;
+        _ascending = true;
+        for (var i = 2; i < points.Length && _ascending; i++) _ascending = points[i].X >= points[i - 1].X;
     }
 
     /// <summary>The x where the last piece ends.</summary>
@@ -116,7 +123,8 @@ public sealed class LevelTerrain
     public float Height(float x)
     {
         var p = Points;
-        for (var i = 1; i < p.Length; i++)
+        var i = _ascending ? FirstNotLeftOf(p, x) : 1;
+        for (; i < p.Length; i++)
         {
             if (p[i].X < x) continue;
             var a = p[i - 1];
@@ -125,5 +133,18 @@ public sealed class LevelTerrain
             return a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
         }
         return p[^1].Y;
+    }
+
+    /// <summary>On ascending points, the first index from 1 whose point is not left of x (the walk's stop).</summary>
+    private static int FirstNotLeftOf(Vector2[] p, float x)
+    {
+        int lo = 1, hi = p.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (p[mid].X < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velkaro.Engine;
 
 namespace Velkaro.Game.Tests.Levels;
@@ -42,6 +43,33 @@ public sealed class LevelFileTests
         // After the last piece the ground climbs gently before any wall.
         var end = LevelTerrain.EndX(data.Terrain);
         Assert.InRange(t.Height(end + 20) - t.Height(end), 0.5f, 5f);
+    }
+
+    [Fact]
+    public void TheGroundsHeightIsTheFirstSegmentReachingXOnEveryShippedLevel()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        foreach (var scene in LevelBuilder.SceneNames())
+        {
+            var t = LevelTerrain.Build(LevelFile.Load(scene).Terrain);
+            var p = t.Points;
+            // Every point's own x (the walls of gaps among them), and a sweep from before the line to past its end.
+            var xs = p.Select(q => q.X).Concat(Enumerable.Range(0, 3001).Select(i => p[0].X - 5 + i * (p[^1].X - p[0].X + 10) / 3000));
+            foreach (var x in xs)
+                Assert.True(BitConverter.SingleToInt32Bits(Walk(p, x)) == BitConverter.SingleToInt32Bits(t.Height(x)), $"{scene} at x={x}");
+        }
+
+        static float Walk(Vector2[] p, float x)
+        {
+            for (var i = 1; i < p.Length; i++)
+            {
+                if (p[i].X < x) continue;
+                var (a, b) = (p[i - 1], p[i]);
+                return b.X - a.X < 1e-4f ? MathF.Max(a.Y, b.Y) : a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+            }
+            return p[^1].Y;
+        }
     }
 
     public static IEnumerable<object[]> AllLevels() => LevelBuilder.SceneNames().Select(n => new object[] { n });
