@@ -36,7 +36,8 @@ public sealed class RealAccountsHubTests
         Say(ann, "hello bob");
         Assert.True(HubFixture.Until(() => bob.In(() => Bubbles().Count) == 1, ann, bob));
         Say(bob, "hi ann");
-        Assert.True(HubFixture.Until(() => ann.In(() => Bubbles().Count) == 2, ann, bob));
+        // A sender's own bubble comes back from the chat service like the other's, so both views are waited for.
+        Assert.True(HubFixture.Until(() => ann.In(() => Bubbles().Count) == 2 && bob.In(() => Bubbles().Count) == 2, ann, bob));
         Assert.Equal(["hello bob", "hi ann"], bob.In(Bubbles));
 
         // Ann again, in a new game: the login window logs her in and the conversation shows what was said.
