@@ -26,7 +26,8 @@ public abstract class Collider2D : Component
     [NoClone] private RelativePose _builtPose;
     private readonly List<Fixture> _fixtures = [];
 
-    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
+    // Queries skip triggers: ray batches keep the colliders a query takes, and must look again.
+    public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; _system?.StaticChanged(); } }
     public Vector2 Offset { get => _offset; set { _offset = value; Refresh(); } }
     public float Density { get => _density; set { _density = value; Refresh(); } }
 
@@ -158,6 +159,7 @@ public abstract class Collider2D : Component
             if (RelativePose.Of(t, t).SameAs(_builtPose))
             {
                 _body.SetTransform(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad);
+                _system!.Moved(_body);
                 return;
             }
             Rebuild();
@@ -167,7 +169,11 @@ public abstract class Collider2D : Component
         if (!RelativePose.Of(t, _owner!.Transform).SameAs(_builtPose)) Rebuild();
     }
 
-    private void OnLayerChanged(GameObject go) => RefreshFilter();
+    private void OnLayerChanged(GameObject go)
+    {
+        RefreshFilter();
+        _system?.StaticChanged();
+    }
 
     internal void RefreshFilter()
     {

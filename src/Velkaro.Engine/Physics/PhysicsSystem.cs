@@ -33,6 +33,11 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         World.ContactManager.PreSolve += DisableTriggerResponse;
+        // Any body or fixture coming or going may be a static one: kept static leaves (RayBatch) are gathered anew.
+        World.BodyAdded += (_, _) => StaticChanged();
+        World.BodyRemoved += (_, _) => StaticChanged();
+        World.FixtureAdded += (_, _, _) => StaticChanged();
+        World.FixtureRemoved += (_, _, _) => StaticChanged();
         Anchor = World.CreateBody(default, 0, ABodyType.Static);
         Rays = new ClosestRay(this);
         RayBatch = new RayBatch(this);
@@ -53,6 +58,23 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     /// <summary>The world's one query for several rays at once.</summary>
     internal RayBatch RayBatch { get; }
+
+    /// <summary>
+    /// Counts the changes that may have changed the static bodies' proxies: a body or fixture added or removed, a
+    /// body's type or simulation switched, a static body moved. Kept static leaves gathered at another count are stale.
+    /// </summary>
+    internal int StaticVersion { get; private set; }
+
+    internal void StaticChanged() => StaticVersion++;
+
+    /// <summary>After a body was put somewhere: a static one moved its proxies.</summary>
+    internal void Moved(Body body)
+    {
+        if (body.BodyType == ABodyType.Static) StaticVersion++;
+    }
+
+    /// <summary>The rigid bodies, in the order they came (parents before children once sorted).</summary>
+    internal List<Rigidbody2D> Bodies => _bodies;
 
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }

@@ -1,13 +1,14 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Velkaro.Engine;
 
 /// <summary>
-/// Closest hits of several rays close together from one walk of the broad phase: the leaves whose boxes touch the
+/// Closest hits of several rays close together from one gathering of leaves: the leaves whose boxes touch the
 /// box around all the rays, in the tree's own order, are then tried against each ray as the ray's own walk would
 /// try them. That walk meets its leaves in this same order (both push a node's children alike), tests each shape
 /// against the ray clipped at the closest hit so far and keeps the first of equal hits; so does this. A leaf the
@@ -24,23 +25,36 @@ internal sealed class RayBatch
     }
 
     private readonly PhysicsSystem _system;
-    private readonly BroadPhaseQueryCallback _collect;
     private IBroadPhase? _broadPhase;
     private int _mask;
     private Rigidbody2D? _ignore;
     private Leaf[] _leaves = new Leaf[32];
     private int _count;
+    // One kept box per kind of batch a step casts (a bike's wheel probes, its rider's look ahead), and a spare.
+    private readonly StaticLeaves[] _kept = [new(), new(), new(), new()];
+    private int _nextKept;
+    private (Fixture Fixture, int Child, int ProxyId)[] _moving = new (Fixture, int, int)[16];
+    private int _movingCount;
+    private int _movingVersion = -1;
+
+    /// <summary>How far a kept box reaches past the batch it was gathered for: some steps of a bike's travel.</summary>
+    private const float Slack = 4f;
 
     public RayBatch(PhysicsSystem system)
     {
         _system = system;
-        _collect = Collect;
     }
 
     /// <summary>
     /// The closest hit of each segment from its origin to its end (the caller holds the library's gate); a
     /// segment with <c>Valid</c> false gets no hit.
     /// </summary>
+    /// <remarks>
+    /// The static leaves come from a kept box grown around an earlier batch's (see <see cref="StaticLeaves"/>); the
+    /// other bodies' few leaves are looked up afresh after them. The walk's order among static leaves is the one
+    /// when they were kept: the tree turns its nodes around as bodies move, so a ray hitting two leaves at the very
+    /// same fraction (the shared end of two edges of one chain) may take the other's normal than a fresh walk would.
+    /// </remarks>
     public void Cast(ReadOnlySpan<(Vector2 Origin, Vector2 End, bool Valid)> segments, Span<RaycastHit2D> hits, int mask, Rigidbody2D? ignore)
     {
         var any = false;
@@ -58,7 +72,8 @@ internal sealed class RayBatch
         _broadPhase = _system.World.ContactManager.BroadPhase;
         try
         {
-            _broadPhase.Query(_collect, ref box);
+            CollectStatic(Kept(box), box);
+            CollectMoving(box);
             for (var i = 0; i < segments.Length; i++)
                 if (segments[i].Valid) hits[i] = Closest(segments[i].Origin, segments[i].End);
         }
@@ -71,17 +86,79 @@ internal sealed class RayBatch
         }
     }
 
-    private bool Collect(int proxyId)
+    /// <summary>The kept static leaves around the box: the tightest still valid, or a new gathering.</summary>
+    private StaticLeaves Kept(AABB box)
     {
-        var proxy = _broadPhase!.GetProxy(proxyId);
-        if (!ClosestRay.Accepts(_system, proxy.Fixture, _mask, _ignore, out var c)) return true;
+        var version = _system.StaticVersion;
+        var hitTriggers = _system.Settings.QueriesHitTriggers;
+        StaticLeaves? best = null;
+        foreach (var k in _kept)
+            if (k.Holds(box, version, _mask, _ignore, hitTriggers) && (best is null || k.Area < best.Area)) best = k;
+        if (best is not null) return best;
+        best = _kept[_nextKept];
+        _nextKept = (_nextKept + 1) % _kept.Length;
+        var slack = new AVector2(Slack);
+        best.Gather(_system, _broadPhase!, new AABB(box.LowerBound - slack, box.UpperBound + slack), _mask, _ignore);
+        return best;
+    }
+
+    private void CollectStatic(StaticLeaves kept, AABB box)
+    {
+        foreach (ref readonly var s in kept.Leaves)
+        {
+            var leafBox = s.Box;
+            if (!AABB.TestOverlap(ref leafBox, ref box)) continue;
+            Add(s.Fixture, s.Child, s.Collider, leafBox);
+        }
+    }
+
+    /// <summary>The leaves of bodies that move, in the order the bodies were made.</summary>
+    private void CollectMoving(AABB box)
+    {
+        if (_movingVersion != _system.StaticVersion) ListMoving();
+        for (var i = 0; i < _movingCount; i++)
+        {
+            ref readonly var m = ref _moving[i];
+            _broadPhase!.GetFatAABB(m.ProxyId, out var leafBox);
+            if (!AABB.TestOverlap(ref leafBox, ref box)) continue;
+            if (!ClosestRay.Accepts(_system, m.Fixture, _mask, _ignore, out var c)) continue;
+            Add(m.Fixture, m.Child, c, leafBox);
+        }
+    }
+
+    /// <summary>
+    /// The proxies of the bodies that move: they keep their ids as they move, and any body or fixture coming or
+    /// going, or switching type or simulation, counts as a change of <see cref="PhysicsSystem.StaticVersion"/>.
+    /// </summary>
+    private void ListMoving()
+    {
+        Array.Clear(_moving, 0, _movingCount);
+        _movingCount = 0;
+        var bodies = _system.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is not { Enabled: true } body || body.BodyType == ABodyType.Static) continue;
+            foreach (var fixture in body.FixtureList)
+            {
+                var proxies = fixture.Proxies;
+                for (var p = 0; p < fixture.ProxyCount; p++)
+                {
+                    if (_movingCount == _moving.Length) Array.Resize(ref _moving, _movingCount * 2);
+                    _moving[_movingCount++] = (fixture, proxies[p].ChildIndex, proxies[p].ProxyId);
+                }
+            }
+        }
+        _movingVersion = _system.StaticVersion;
+    }
+
+    private void Add(Fixture fixture, int child, Collider2D c, in AABB box)
+    {
         if (_count == _leaves.Length) Array.Resize(ref _leaves, _count * 2);
         ref var leaf = ref _leaves[_count++];
-        leaf.Fixture = proxy.Fixture;
-        leaf.Child = proxy.ChildIndex;
+        leaf.Fixture = fixture;
+        leaf.Child = child;
         leaf.Collider = c;
-        _broadPhase.GetFatAABB(proxyId, out leaf.Box);
-        return true;
+        leaf.Box = box;
     }
 
     private RaycastHit2D Closest(Vector2 origin, Vector2 end)

@@ -48,6 +48,7 @@ public sealed class Rigidbody2D : Component
             _bodyType = value;
             if (Body is null) return;
             Body.BodyType = ToAether(value);
+            _system?.StaticChanged();
             ApplyGravityMode();
             ApplyMass();
         }
@@ -115,6 +116,7 @@ public sealed class Rigidbody2D : Component
             if (Body is null) return;
             if (value && _poseStale) SyncBodyToTransform();
             Body.Enabled = value;
+            _system?.StaticChanged();
         }
     }
 
@@ -204,6 +206,7 @@ public sealed class Rigidbody2D : Component
         Body.LinearVelocity = _velocity.ToAether();
         Body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
         Body.Enabled = _simulated;
+        _system.StaticChanged();
         ApplyGravityMode();
         t.PoseSet += OnPoseSet;
         _system.Register(this);
@@ -241,6 +244,7 @@ public sealed class Rigidbody2D : Component
     {
         _poseStale = false;
         Body!.SetTransform(Transform.Position.XY().ToAether(), Transform.Rotation * Mathf.Deg2Rad);
+        _system?.Moved(Body);
     }
 
     private void OnPoseSet(Transform t)
@@ -248,6 +252,7 @@ public sealed class Rigidbody2D : Component
         if (Body is null) return;
         if (!Body.Enabled) { _poseStale = true; return; }
         Body.SetTransform(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad);
+        _system?.Moved(Body);
         if (Body.BodyType != ABodyType.Static) Body.Awake = true;
         _movePosition = null; _moveRotation = null;
     }
@@ -310,6 +315,7 @@ public sealed class Rigidbody2D : Component
         else
         {
             b.SetTransform(target.ToAether(), angle);
+            _system?.Moved(b);
             b.Awake = true;
             _movePosition = null; _moveRotation = null;
         }
@@ -324,6 +330,7 @@ public sealed class Rigidbody2D : Component
             var target = _movePosition ?? b.Position.ToNumerics();
             var angle = _moveRotation is { } r ? r * Mathf.Deg2Rad : b.Rotation;
             b.SetTransform(target.ToAether(), angle);
+            _system?.Moved(b);
             b.LinearVelocity = _savedVelocity;
             b.AngularVelocity = _savedAngular;
             _movePosition = null; _moveRotation = null;
