@@ -44,9 +44,11 @@ public static class Physics2D
 
     /// <summary>
     /// The closest collider along each ray into <paramref name="hits"/> (as long as the rays), each the hit
-    /// <see cref="Raycast(Vector2, Vector2, float, int, Rigidbody2D?)"/> gives that ray alone, to the bit. The
-    /// physics tree is walked once for the box around all the rays: cheaper than a walk each for rays close
-    /// together (a bike's ground probes), dearer for rays far apart.
+    /// <see cref="Raycast(Vector2, Vector2, float, int, Rigidbody2D?)"/> gives that ray alone, to the bit (but for
+    /// the normal of a ray through the shared end of two edges, which may be either edge's). The static colliders
+    /// around all the rays are looked up once and kept for later batches near them, the moving ones each time:
+    /// cheaper than a walk of the physics tree each for rays close together (a bike's ground probes), dearer for
+    /// rays far apart.
     /// </summary>
     public static void Raycast(ReadOnlySpan<Ray2D> rays, Span<RaycastHit2D> hits, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {

@@ -52,8 +52,9 @@ internal sealed class RayBatch
     /// <remarks>
     /// The static leaves come from a kept box grown around an earlier batch's (see <see cref="StaticLeaves"/>); the
     /// other bodies' few leaves are looked up afresh after them. The walk's order among static leaves is the one
-    /// when they were kept: the tree turns its nodes around as bodies move, so a ray hitting two leaves at the very
-    /// same fraction (the shared end of two edges of one chain) may take the other's normal than a fresh walk would.
+    /// when they were kept: the tree turns its nodes around as bodies move, so a ray meeting two leaves at the very
+    /// same fraction (the shared end of two edges of one chain) could get the other edge's normal than a fresh walk
+    /// would; the hit's collider, point and distance are the same either way.
     /// </remarks>
     public void Cast(ReadOnlySpan<(Vector2 Origin, Vector2 End, bool Valid)> segments, Span<RaycastHit2D> hits, int mask, Rigidbody2D? ignore)
     {
@@ -112,7 +113,7 @@ internal sealed class RayBatch
         }
     }
 
-    /// <summary>The leaves of bodies that move, in the order the bodies were made.</summary>
+    /// <summary>The leaves of bodies that move, in the physics system's order of bodies.</summary>
     private void CollectMoving(AABB box)
     {
         if (_movingVersion != _system.StaticVersion) ListMoving();
