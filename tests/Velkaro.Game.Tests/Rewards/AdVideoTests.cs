@@ -40,10 +40,21 @@ public sealed class AdVideoTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    /// <summary>
+    /// Runs frames no faster than real time: ffmpeg decodes in real time, and a game clock running ahead of it
+    /// would reach the player's start timeout before a loaded machine had shown the first picture.
+    /// </summary>
     private bool Pump(Func<bool> until, double seconds = 30)
     {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end && !until()) { _host.RunFrame(); Thread.Sleep(1); }
+        var started = DateTime.UtcNow;
+        var end = started.AddSeconds(seconds);
+        var frames = 0;
+        while (DateTime.UtcNow < end && !until())
+        {
+            _host.RunFrame();
+            var ahead = TimeSpan.FromSeconds(++frames / 60.0) - (DateTime.UtcNow - started);
+            Thread.Sleep(ahead > TimeSpan.Zero ? ahead : TimeSpan.FromMilliseconds(1));
+        }
         return until();
     }
 
