@@ -19,7 +19,7 @@ public static class BikeCatalog
         {
             Look = new(Color.FromHex("#2F7DE1"), Color.FromHex("#F2F4F7"), Color.FromHex("#C9CED6")) { Style = BikeStyle.Trials },
             FrameMass = 82f, MotorTorque = 450f, MotorSpeed = 1330f, MaxSpeed = 13f,
-            TiltTorque = 5400f, MaxLeanRate = 112f, RotateForce = 160f,
+            TiltTorque = 5400f, MaxLeanRate = 172f, RotateForce = 160f,
             Grip = new(0.5f, 0.82f), Peg = new(-0.06f, -0.16f),
         },
 
@@ -28,7 +28,7 @@ public static class BikeCatalog
         {
             Look = new(Color.FromHex("#5B1F3A"), Color.FromHex("#F28C28"), Color.FromHex("#1B1B1F")) { Style = BikeStyle.Chopper },
             FrameMass = 99f, MotorTorque = 445f, MotorSpeed = 1440f, MaxSpeed = 14.6f,
-            TiltTorque = 4700f, MaxLeanRate = 90f, RotateForce = 125f,
+            TiltTorque = 4700f, MaxLeanRate = 144f, RotateForce = 125f,
             Grip = new(0.2f, 0.88f), Peg = new(0.28f, -0.1f),
         },
 
@@ -37,7 +37,7 @@ public static class BikeCatalog
         {
             Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) { Style = BikeStyle.Sport },
             FrameMass = 92f, MotorTorque = 410f, MotorSpeed = 1520f, MaxSpeed = 15.2f,
-            TiltTorque = 4900f, MaxLeanRate = 96f, RotateForce = 135f,
+            TiltTorque = 4900f, MaxLeanRate = 154f, RotateForce = 135f,
             Grip = new(0.46f, 0.6f), Peg = new(-0.26f, 0.02f),
         },
 
@@ -46,7 +46,7 @@ public static class BikeCatalog
         {
             Look = new(Color.FromHex("#7FD6C2"), Color.FromHex("#FFF4E0"), Color.FromHex("#6B7078")) { Style = BikeStyle.Scooter },
             FrameMass = 84f, MotorTorque = 395f, MotorSpeed = 1300f, MaxSpeed = 12.8f,
-            TiltTorque = 5200f, MaxLeanRate = 106f, RotateForce = 150f,
+            TiltTorque = 5200f, MaxLeanRate = 170f, RotateForce = 150f,
             Grip = new(0.52f, 0.8f), Peg = new(0.14f, -0.04f),
         },
 
@@ -55,7 +55,7 @@ public static class BikeCatalog
         {
             Look = new(Color.FromHex("#F2B705"), Color.FromHex("#2B2B2B"), Color.FromHex("#3A3F47")) { Style = BikeStyle.Quad },
             FrameMass = 98f, MotorTorque = 460f, MotorSpeed = 1360f, MaxSpeed = 13.4f,
-            TiltTorque = 4800f, MaxLeanRate = 93f, RotateForce = 130f,
+            TiltTorque = 4800f, MaxLeanRate = 149f, RotateForce = 130f,
             Grip = new(0.38f, 0.74f), Peg = new(-0.08f, -0.1f),
         },
     ];

@@ -49,6 +49,15 @@ public sealed record BikeSetup
     /// <summary>How fast the motor winds down with no throttle (lerp fraction per second).</summary>
     public float Deceleration { get; init; } = 0.3f;
 
+    /// <summary>
+    /// Wheelie control (<see cref="WheelieControl"/>): with the front wheel up, the motor keeps all of its torque
+    /// up to this many degrees of nose-up against the ground, and eases to <see cref="WheelieControlShare"/> of it
+    /// at <see cref="WheelieControlTo"/>.
+    /// </summary>
+    public float WheelieControlFrom { get; init; } = 15f;
+    public float WheelieControlTo { get; init; } = 35f;
+    public float WheelieControlShare { get; init; } = 0.25f;
+
     /// <summary>The rear wheel's brake: the joint holds the wheel to the frame with at most this torque.</summary>
     public float BrakeTorque { get; init; } = 320f;
     /// <summary>Below this forward speed the brake key reverses the motor instead.</summary>
@@ -56,7 +65,18 @@ public sealed record BikeSetup
 
     // Lean.
     public float TiltTorque { get; init; } = 5000f;
-    public float MaxLeanRate { get; init; } = 100f;
+    /// <summary>
+    /// The rate a held lean turns the frame at, degrees per second of game time: 160 (240 a second as the player
+    /// sees it, at the race's time scale) lets a rider on a long jump go all the way round.
+    /// </summary>
+    public float MaxLeanRate { get; init; } = 160f;
+    /// <summary>
+    /// The nose-up pitch (degrees) a lean back holds on the ground: well short of the point where the weight sits
+    /// over the rear tyre (about 85°), so a wheelie let go falls back onto the front wheel.
+    /// </summary>
+    public float WheeliePitch { get; init; } = 50f;
+    /// <summary>How quickly a lean back's lift slows as the nose nears <see cref="WheeliePitch"/>: degrees per second of rate per degree short of it.</summary>
+    public float WheelieGain { get; init; } = 4f;
     /// <summary>Seconds of game time a held lean takes to bring the frame's rate up to the cap.</summary>
     public float LeanRampTime { get; init; } = 0.15f;
     /// <summary>The share of the tilt torque a lean has on the ground at a standstill; it grows to all of it at <see cref="FullLeanSpeed"/>.</summary>

@@ -61,6 +61,8 @@ public sealed class CarController : Component
     public bool isGrounded;
     public bool frontWheelDown;
     public bool rearWheelDown;
+    /// <summary>The slope of the ground under the rear tyre, degrees, up to the right positive (0 while the tyre is off it).</summary>
+    public float rearGroundSlope;
     public float powerTemp;
     public ParticleEmission em;
     public ParticleEmission emSmoke;
@@ -305,6 +307,8 @@ public sealed class CarController : Component
         isGrounded = hits[0].Hit && MathF.Abs(hits[0].Point.Y - p.Y) < groundDistance;
         frontWheelDown = _frontWheel is not null && hits[1].Hit;
         rearWheelDown = _rearWheel is not null && hits[2].Hit;
+        var n = hits[2].Normal;
+        rearGroundSlope = rearWheelDown && n.Y > 0 ? MathF.Atan2(-n.X, n.Y) * Mathf.Rad2Deg : 0f;
 
         // A missing wheel's ray has no length, so it hits nothing and widens no box.
         Ray2D WheelRay(Transform? wheel) => wheel is null ? new(p.XY(), down, 0f) : new(wheel.Position.XY(), down, wheelReach);
@@ -376,7 +380,7 @@ public sealed class CarController : Component
             if (playerType == PlayerTypeEnum.Player) HideLabels(includeSearch: true);
             if (isGrounded)
             {
-                motorBack.MaxMotorTorque = setup.MotorTorque;
+                motorBack.MaxMotorTorque = setup.MotorTorque * WheelieControl.TorqueShare(setup, Wheelie);
                 motorBack.MotorSpeed = Mathf.Lerp(motorBack.MotorSpeed, motorPower, dt * 1.4f);
                 if (SpeedBoosting) motorBack.MotorSpeed = motorPower * 1.5f;
             }
@@ -405,7 +409,7 @@ public sealed class CarController : Component
 
         if (useSmoke && smoke is not null) emSmoke.Enabled = input.Throttle > 0 && speed < smokeTargetSpeed;
 
-        if (rb2D is not null && _lean.Step(setup, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
+        if (rb2D is not null && _lean.Step(setup, input.Lean, new LeanContact(isGrounded, frontWheelDown, speed), Pitch, rb2D.AngularVelocity, _leanInertia, dt) is { } torque)
             rb2D.AddTorque(torque);
     }
 
@@ -427,6 +431,19 @@ public sealed class CarController : Component
         motorBack.MotorSpeed = speed < -maxSpeed
             ? Mathf.Lerp(motorBack.MotorSpeed, 0, dt * 3f)
             : Mathf.Lerp(motorBack.MotorSpeed, -motorPower, dt * 1.4f);
+    }
+
+    /// <summary>How far the nose is up against the ground under the rear tyre while the front wheel is off it, degrees; 0 otherwise.</summary>
+    public float Wheelie => rearWheelDown && !frontWheelDown ? Pitch - rearGroundSlope : 0f;
+
+    /// <summary>The frame's angle, -180 to 180 degrees, positive with the nose up.</summary>
+    public float Pitch
+    {
+        get
+        {
+            var d = (Transform.Rotation + 180f) % 360f;
+            return (d < 0 ? d + 360f : d) - 180f;
+        }
     }
 
     /// <summary>The frame's speed, negative when it moves left, back along the level (levels run to the right).</summary>

@@ -49,10 +49,11 @@ public sealed class BikeFeelTests : IDisposable
             Assert.False(car.isGrounded);
             rates.Add(sign * car.rb2D!.AngularVelocity);
         }
-        Assert.All(rates, r => Assert.InRange(r, -5f, 104f));
+        var cap = car.setup.MaxLeanRate;
+        Assert.All(rates, r => Assert.InRange(r, -5f, cap * 1.04f));
         // Within 0.3 s (15 steps) the frame turns at the cap, and it stays there.
-        Assert.True(rates.FindIndex(r => r > 95f) is >= 0 and < 15, string.Join(" ", rates.Select(r => r.ToString("F0"))));
-        Assert.All(rates.Skip(15), r => Assert.InRange(r, 95f, 104f));
+        Assert.True(rates.FindIndex(r => r > cap * 0.95f) is >= 0 and < 15, string.Join(" ", rates.Select(r => r.ToString("F0"))));
+        Assert.All(rates.Skip(15), r => Assert.InRange(r, cap * 0.95f, cap * 1.04f));
     }
 
     [Fact]
@@ -86,12 +87,14 @@ public sealed class BikeFeelTests : IDisposable
     }
 
     [Fact]
-    public void HoldingLeanBackAtAStandstillWheeliesAndThenFlips()
+    public void HoldingLeanBackAtAStandstillWheeliesAndStaysUpWithoutGoingOver()
     {
         var car = StandingBike();
         _f.Hold(KeyCode.Up);
         Assert.True(_f.Host.RunUntil(() => Pitch(car) > 30f, 100), "no wheelie");
-        Assert.True(_f.Host.RunUntil(() => Pitch(car) > 110f, 150), $"no flip: {Pitch(car)}");
+        var (min, max) = Watch(car, 300);
+        Assert.InRange(min, 30f, 60f);
+        Assert.InRange(max, 30f, 60f);
     }
 
     [Theory]

@@ -61,21 +61,27 @@ public sealed class CarControllerTests : IDisposable
         }
     }
 
-    // The first step of a lean on a frame of inertia 30: the target rate has ramped to 100 × 0.02 / 0.15 °/s.
+    // The first step of a lean on a frame of inertia 30: the target rate has ramped to 160 × 0.02 / 0.15 °/s,
+    // 558.5 N m away from a frame at rest; a frame 40°/s off its target is 1047.2 N m away, 20°/s 523.6 N m.
     [Theory]
-    [InlineData(0.1f, "air", 0f, null)]            // below the threshold
-    [InlineData(-0.6f, "ground", 0f, null)]        // nose down with the front wheel down: no push
-    [InlineData(-0.6f, "wheelie", 0f, -349.07f)]   // nose down out of a wheelie
-    [InlineData(-0.6f, "air", 0f, -349.07f)]       // the same lean in the air
-    [InlineData(0.6f, "ground", 0f, 349.07f)]      // lifting the nose works on the ground too
-    [InlineData(0.6f, "air", 100f, null)]          // at the cap: none
-    [InlineData(0.6f, "air", 100.5f, null)]        // beyond the cap in the push direction: none
-    [InlineData(0.6f, "air", -500f, 3000f)]        // turning the other way fast: the full tilt torque
-    [InlineData(0.6f, "ground", -500f, 1200f)]     // ... of which 40 % at a standstill on the ground
-    [InlineData(-0.6f, "air", -100.5f, null)]
-    [InlineData(-0.6f, "air", 300f, -3000f)]
-    [InlineData(-1f, "air", 300f, -5000f)]         // the full torque grows with the tilt
-    public void LeanRules(float lean, string where, float angularVelocity, float? torque)
+    [InlineData(0.1f, "air", 0f, 0f, null)]              // below the threshold
+    [InlineData(-0.6f, "ground", 0f, 0f, null)]          // nose down with the front wheel down: no push
+    [InlineData(-0.6f, "wheelie", 30f, 0f, -558.5f)]     // nose down out of a wheelie
+    [InlineData(-0.6f, "air", 0f, 0f, -558.5f)]          // the same lean in the air
+    [InlineData(0.6f, "ground", 0f, 0f, 558.5f)]         // lifting the nose works on the ground too
+    [InlineData(0.6f, "air", 0f, 160f, null)]            // at the cap: none
+    [InlineData(0.6f, "air", 0f, 200f, -1047.2f)]        // beyond the cap in the lean's direction: braked to it
+    [InlineData(-0.6f, "air", 0f, -300f, 3000f)]         // ... with at most the tilt torque
+    [InlineData(0.6f, "air", 0f, -500f, 3000f)]          // turning the other way fast: the full tilt torque
+    [InlineData(0.6f, "ground", 0f, -500f, 1200f)]       // ... of which 40 % at a standstill on the ground
+    [InlineData(-0.6f, "air", 0f, 300f, -3000f)]
+    [InlineData(-1f, "air", 0f, 300f, -5000f)]           // the full torque grows with the tilt
+    [InlineData(0.6f, "wheelie", 45f, 0f, 523.6f)]       // near the wheelie pitch the lift slows
+    [InlineData(0.6f, "wheelie", 50f, 0f, null)]         // at it the lean holds the nose where it is
+    [InlineData(0.6f, "wheelie", 60f, 0f, -1047.2f)]     // above it a lean back brings the nose down
+    [InlineData(0.6f, "wheelie", 40f, 60f, -523.6f)]     // rising fast close to it: braked
+    [InlineData(0.6f, "air", 60f, 0f, 558.5f)]           // in the air no pitch is too high
+    public void LeanRules(float lean, string where, float pitch, float angularVelocity, float? torque)
     {
         var contact = where switch
         {
@@ -83,10 +89,21 @@ public sealed class CarControllerTests : IDisposable
             "wheelie" => new LeanContact(Grounded: true, FrontWheelDown: false, Speed: 0),
             _ => LeanContact.Air,
         };
-        var t = new LeanController().Step(BikeSetup.Standard, lean, contact, angularVelocity, inertia: 30f, dt: 0.02f);
+        var t = new LeanController().Step(BikeSetup.Standard, lean, contact, pitch, angularVelocity, inertia: 30f, dt: 0.02f);
         Assert.Equal(torque.HasValue, t.HasValue);
         if (torque is { } expected) Assert.Equal(expected, t!.Value, 0.1f);
     }
+
+    // With the front wheel up the motor keeps all of its torque to 15° of nose-up against the ground, a quarter from 35°.
+    [Theory]
+    [InlineData(-10f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(15f, 1f)]
+    [InlineData(25f, 0.625f)]
+    [InlineData(35f, 0.25f)]
+    [InlineData(80f, 0.25f)]
+    public void WheelieControlEasesTheMotorAsTheNoseClimbs(float wheelie, float share) =>
+        Assert.Equal(share, WheelieControl.TorqueShare(BikeSetup.Standard, wheelie), 4);
 
     [Fact]
     public void TiltTorqueTurnsTheBikeInTheAirAndNotOnTheGroundNoseDown()

@@ -45,6 +45,20 @@ internal sealed class RaceFixture
         });
     }
 
+    /// <summary>
+    /// A fixture paced as the window plays a race: 60 frames a second of real time and the race's time scale of
+    /// 1.5, so a frame is 0.025 s of game time (one or two physics steps) and a player's seconds can be counted in frames.
+    /// </summary>
+    public static RaceFixture AsInTheWindow()
+    {
+        var f = new RaceFixture(1.0 / FramesPerRealSecond);
+        Time.TimeScale = GameManager.RaceTimeScale;
+        return f;
+    }
+
+    /// <summary>The window's frame rate, for <see cref="AsInTheWindow"/>.</summary>
+    public const int FramesPerRealSecond = 60;
+
     /// <summary>Loads the flat strip and puts a bike on it; the bike starts in the first frame run.</summary>
     public CarController SpawnOnFlat(PlayerTypeEnum type = PlayerTypeEnum.Player, int rider = 1, int bike = 1)
     {
