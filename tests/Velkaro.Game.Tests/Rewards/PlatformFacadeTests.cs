@@ -31,7 +31,7 @@ public sealed class PlatformFacadeTests : IDisposable
         _facade.ShareURLOnSocialNetwork();
         Assert.Equal("Enjoy this game http://127.0.0.1:9/velkaro/", _host.World.Application.Clipboard);
         var dialog = Assert.Single(Dialog.Open);
-        Assert.Contains("clipboard", _facade.LastShare!.Message);
+        Assert.StartsWith("Text and link copied", _facade.LastShare!.Message);
         Assert.True(dialog.IsOpen);
     }
 
