@@ -17,12 +17,16 @@ public static class PlayerRanks
 
     public static string Show(int? rank) => rank is { } r ? r.ToString(CultureInfo.InvariantCulture) : Unknown;
 
-    /// <summary>A routine that fetches the ranking and hands <paramref name="done"/> the rank of <paramref name="name"/>, or null.</summary>
-    public static IEnumerator Fetch(string name, Action<int?> done)
+    /// <summary>
+    /// A routine that fetches the ranking and hands <paramref name="done"/> the rank of <paramref name="name"/>, or
+    /// null; <paramref name="asked"/> hears of the request, when one is made.
+    /// </summary>
+    public static IEnumerator Fetch(string name, Action<int?> done, Action<WebRequest>? asked = null)
     {
         if (PlayerPrefs.GetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 0) != 1) { done(null); yield break; }
         if (LeaderboardManagerCS.Ensure().RankingUrl is not { } url) { done(null); yield break; }
         var request = WebRequest.Get(url);
+        asked?.Invoke(request);
         yield return request.Wait;
         if (request.Error is { } e)
         {

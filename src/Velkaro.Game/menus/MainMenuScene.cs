@@ -82,8 +82,8 @@ public static class MainMenuScene
         Small("btnShare", "Share", menu.OnClickFBButton);
         Small("btnScreenshot", "Snap", menu.OnClickFBShareScreenShot);
         var sound = SwitchLook.Build(row.Transform, "SoundToggle", "Sound", GlobalValue.isMusic, _ => menu.OnClickSoundToggle(),
-            Color.White, 22, 74);
-        sound.RectTransform.SizeDelta = new Vector2(160, 58);
+            Color.White, 22, 84);
+        sound.RectTransform.SizeDelta = new Vector2(170, 58);
         menu.SoundToggle = sound;
 
         // The tournament's intro panel, shown by the tournament button.

@@ -29,6 +29,11 @@ public static class SettingsScene
             shown = Ui.Label(main.Transform, "txt" + name, "", 22, TextAnchor.MiddleRight, Ui.Ink);
             shown.RectTransform.Place(new Vector2(0, 1), new Vector2(400, y), new Vector2(100, 40), new Vector2(0, 1));
             var slider = Ui.Slider(main.Transform, name, 0, 1, value, changed);
+            // A white knob on the light window would not be seen.
+            if (slider.HandleRect?.GameObject.GetComponent<Image>() is { } knob) knob.Color = MenuLook.Slate;
+            // The focus ring goes round the whole track, and the arrow keys measure from its middle, not from
+            // the knob wherever the volume has put it.
+            if (slider.Transform.Find("Background")?.GameObject.GetComponent<Image>() is { } track) slider.TargetGraphic = track;
             slider.RectTransform.Place(new Vector2(0, 1), new Vector2(52, y - 42), new Vector2(456, 40), new Vector2(0, 1));
             return slider;
         }

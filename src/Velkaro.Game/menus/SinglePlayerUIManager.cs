@@ -20,6 +20,9 @@ public sealed class SinglePlayerUIManager : Component
     /// <summary>The world rank the leaderboard gave this time; null until it answers (and when it cannot).</summary>
     public int? WorldRank { get; private set; }
 
+    /// <summary>The leaderboard request this screen made for the rank; null when it asked nothing.</summary>
+    public WebRequest? RankRequest { get; private set; }
+
     protected override void Awake() => S.Current = this;
 
     protected override void OnDestroy()
@@ -41,7 +44,7 @@ public sealed class SinglePlayerUIManager : Component
         Set(txtLoses, "Losses: " + GlobalValue.Loses);
         SetPlayer(GlobalValue.selectedbike, GlobalValue.selectedplayer);
         ShowAccount();
-        StartRoutine(PlayerRanks.Fetch(GlobalValue.ProfileName, ShowWorldRank));
+        StartRoutine(PlayerRanks.Fetch(GlobalValue.ProfileName, ShowWorldRank, r => RankRequest = r));
     }
 
     protected override void Update()

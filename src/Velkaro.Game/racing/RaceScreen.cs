@@ -33,7 +33,7 @@ public sealed class RaceScreen
         var canvas = Ui.Canvas(GameManager.CanvasName, sortingOrder: 10);
         var c = canvas.Transform;
 
-        var clockText = RaceLook.HudLabel(c, "txtTime", "0.00 S", V(0, 1), V(24, -24), V(210, 64), 36);
+        var clockText = RaceLook.HudLabel(c, "txtTime", "0.00 s", V(0, 1), V(24, -24), V(210, 64), 36);
         var clock = clockText.GameObject.AddComponent<RaceClock>();
         clock.label = clockText;
         var best = RaceLook.HudLabel(c, "txtBestTime", "Best time:", V(0, 1), V(24, -96), V(300, 50), 24);
