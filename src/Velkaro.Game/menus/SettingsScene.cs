@@ -68,7 +68,7 @@ public static class SettingsScene
         // The pages lie over the window's controls, and their "Done" takes Escape while they are open.
         s.controlsPage = ControlsPage.Build(window).GameObject;
         s.helpPage = HelpPage.Build(window, s.CloseHelp).GameObject;
-        EventSystem.Current.Select(s.MusicVolumeSlider.GameObject);
+        EventSystem.SetSelectedGameObject(s.MusicVolumeSlider.GameObject);
         return s;
     }
 }
