@@ -46,6 +46,7 @@ public static class GameBoot
         Register();
         GlobalValue.ReadData();
         SettingCS.ReadVideoChat();
+        DisplaySettings.ReadAtBoot();
         if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
     }
 

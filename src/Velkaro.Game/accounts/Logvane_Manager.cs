@@ -12,7 +12,7 @@ namespace Velkaro.Game.LogvaneAsset;
 public sealed partial class Logvane_Manager : Component
 {
     public const string MustLogin = "You must login before calling this action.";
-    public const string OnlyAdmins = "Only administrators get execute this action.";
+    public const string OnlyAdmins = "Only administrators can execute this action.";
     public const string TokensDontMatch = "Session tokens don't match!";
     public const string Unreachable = "Server can't be reached: ";
 

@@ -40,7 +40,7 @@ public sealed partial class MyWebManager
                 }
                 // The record is the player's even when the screen has gone before the answer came.
                 if (screen is null) Keep();
-                else screen.OpenMessage("Login done", "Playing time , enjoy your Quorrin", Keep);
+                else screen.OpenMessage("Login done", "Playing time, enjoy your Quorrin", Keep);
                 break;
             case "2" or "0":
                 screen?.OpenMessage("Login Failed", Member(json, "message") ?? "", null);

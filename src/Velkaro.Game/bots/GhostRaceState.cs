@@ -26,7 +26,7 @@ public static class GhostRaceState
         var result = GameOverManager.Instance?.Title?.Value switch
         {
             "You Win!" or "You Win" => "win",
-            "You Loss" => "loss",
+            "You Lose" => "loss",
             "Tie" => "tie",
             _ => null,
         };

@@ -54,7 +54,7 @@ public sealed class SoundManager1 : Component
     {
         if (!Global.bEffect || id < 0 || id >= SfxClip.Length) return;
         Log.Debug("Sound");
-        source?.PlayOneShot(SfxClip[id], 1f);
+        source?.PlayOneShot(SfxClip[id], AudioVolumes.Effects);
     }
 
     /// <summary>Plays an effect through the living manager, if any.</summary>

@@ -116,6 +116,8 @@ public sealed class ControlsPage : Component
         reset.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-100, 18), new Vector2(170, 52), new Vector2(0.5f, 0));
         var done = MenuLook.Button(page.Transform, "btnDone", "Done", () => page.GameObject.SetActive(false), MenuLook.Play, 22);
         done.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(100, 18), new Vector2(170, 52), new Vector2(0.5f, 0));
+        // Escape closes the page, not the whole popup under it (while a key is awaited it only cancels that).
+        done.IsCancel = true;
         c.Refresh();
         page.GameObject.SetActive(false);
         return c;

@@ -30,6 +30,10 @@ public static class MainMenuScene
         Mode("btnChallenge", "Tournament", menu.OnClickChallenge, MenuLook.Orange, MenuArt.Star(true), 0.2f);
         Mode("btnMoreGames", "More games", menu.OnClickMoreGames, MenuLook.Purple, BubbleArt.Bubble(2), 0.3f);
 
+        // The way out, under the ways to play and apart from them.
+        var quit = MenuLook.Button(canvas.Transform, "btnQuit", "Quit", menu.OnClickQuit, MenuLook.Red, 26);
+        quit.RectTransform.Place(new Vector2(0, 0), new Vector2(48, 92), new Vector2(200, 54), new Vector2(0, 0));
+
         // The home component and its preview spot on the ground strip.
         var homeGo = new GameObject(MainMenuHomeScene.ObjectName);
         var spot = new GameObject("PlayerSpawnPos", homeGo.Transform);
@@ -77,9 +81,9 @@ public static class MainMenuScene
         Small("btnRateUs", "Rate", menu.OnClickRateUs);
         Small("btnShare", "Share", menu.OnClickFBButton);
         Small("btnScreenshot", "Snap", menu.OnClickFBShareScreenShot);
-        var sound = Ui.Toggle(row.Transform, "SoundToggle", "Sound", GlobalValue.isMusic, _ => menu.OnClickSoundToggle());
-        sound.RectTransform.SizeDelta = new Vector2(140, 58);
-        sound.WhiteLabel();
+        var sound = SwitchLook.Build(row.Transform, "SoundToggle", "Sound", GlobalValue.isMusic, _ => menu.OnClickSoundToggle(),
+            Color.White, 22, 84);
+        sound.RectTransform.SizeDelta = new Vector2(170, 58);
         menu.SoundToggle = sound;
 
         // The tournament's intro panel, shown by the tournament button.
@@ -109,10 +113,5 @@ public static class MainMenuScene
 
         EventSystem.Current.Select(single.GameObject);
         return menu;
-    }
-
-    private static void WhiteLabel(this Toggle t)
-    {
-        if (t.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label) { label.Color = Color.White; label.Bold = true; }
     }
 }

@@ -12,6 +12,8 @@ public sealed class MainMenu_StartMenu : Component
     public const string HelpTitle = "Help";
     public const string HelpNeedStars = "You need to get 3 stars in single player mode";
     public const float TournamentPanelSeconds = 10f;
+    public const string QuitTitle = "Quit";
+    public const string QuitQuestion = "Quit Velkaro?";
 
     public string facebookLink = "";
     public string twitterLink = "";
@@ -25,7 +27,45 @@ public sealed class MainMenu_StartMenu : Component
         ShowSwitch();
     }
 
-    protected override void Update() => ShowSwitch();
+    protected override void Update()
+    {
+        ShowSwitch();
+        if (Input.GetKeyDown(KeyCode.Escape) && NothingElseTakesEscape()) AskToQuit();
+    }
+
+    /// <summary>
+    /// Escape belongs to the main menu only while it is the screen on top: a popup, a panel or a dialog with a
+    /// close button takes it first (the event system presses that button in the same frame).
+    /// </summary>
+    private static bool NothingElseTakesEscape()
+    {
+        if (SceneManager.ActiveScene?.Name != MenuScenes.MainMenu) return false;
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+            if (b.IsCancel && b.IsActiveAndEnabled && b.IsInteractable()) return false;
+        return true;
+    }
+
+    /// <summary>Asks "Quit Velkaro?" in the message box; "No" has the focus.</summary>
+    public void AskToQuit()
+    {
+        MenuClick.Play();
+        MessageManager.OpenQuestion(QuitTitle, QuitQuestion, QuitGame);
+    }
+
+    /// <summary>The Quit button: the progress is written to the store and the game ends its run as a window close would.</summary>
+    public void OnClickQuit()
+    {
+        MenuClick.Play();
+        QuitGame();
+    }
+
+    private static void QuitGame()
+    {
+        Log.Info("The player quit from the main menu.");
+        GlobalValue.SaveData();
+        PlayerPrefs.Save();
+        Application.Quit();
+    }
 
     private void ShowSwitch() => SoundToggle?.SetIsOnWithoutNotify(GlobalValue.isMusic);
 

@@ -34,9 +34,19 @@ public static class MessageBoxScene
         manager.WorldSprites = GameIcons.WorldSpriteSet();
         manager.MultiPlayerIcon = GameIcons.Versus();
 
+        PopupLook.CloseButton(window, manager.OnClickClose);
+        if (MessageManager.OnYes is not null && mode == MessageMode.GeneralMessage)
+        {
+            // A question: "No" (like the close button and Escape) leaves things as they are, and has the focus.
+            var yes = Ui.Button(window.Transform, "btnYes", "Yes", manager.OnClickYes, MenuLook.Red, 28);
+            yes.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-120, 28), new Vector2(200, 60), new Vector2(0.5f, 0));
+            var no = Ui.Button(window.Transform, "btnNo", "No", manager.OnClickClose, Color.FromHex("#3BB273"), 28);
+            no.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(120, 28), new Vector2(200, 60), new Vector2(0.5f, 0));
+            EventSystem.SetSelectedGameObject(no.GameObject);
+            return manager;
+        }
         var ok = Ui.Button(window.Transform, "btnOK", "OK", manager.OnClickClose, Color.FromHex("#3BB273"), 28);
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(200, 60), new Vector2(0.5f, 0));
-        PopupLook.CloseButton(window, manager.OnClickClose);
         EventSystem.SetSelectedGameObject(ok.GameObject);
         return manager;
     }

@@ -21,6 +21,8 @@ public sealed class MessageManager : BasePopup
         public int UnlockedWorld;
         public string Title = "";
         public string Message = "";
+        /// <summary>Set for a question: what "Yes" does. Any other request clears it.</summary>
+        public Action? OnYes;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -33,6 +35,7 @@ public sealed class MessageManager : BasePopup
     public static int UnlockedWorld { get => S.UnlockedWorld; set => S.UnlockedWorld = value; }
     public static string Title { get => S.Title; set => S.Title = value; }
     public static string Message { get => S.Message; set => S.Message = value; }
+    public static Action? OnYes { get => S.OnYes; set => S.OnYes = value; }
 
     public Text? txtTitle;
     public Text? txtContent;
@@ -46,6 +49,7 @@ public sealed class MessageManager : BasePopup
     public static void OpenMessage(int type, int _unlockedBike, int _unlockedPlayer, int _earncoins, int _worldunlocked)
     {
         MessageType = type;
+        OnYes = null;
         // A negative number keeps what the last request stored.
         if (_unlockedBike >= 0) UnlockedBike = _unlockedBike;
         if (_unlockedPlayer >= 0) UnlockedPlayer = _unlockedPlayer;
@@ -59,7 +63,30 @@ public sealed class MessageManager : BasePopup
         MessageType = (int)MessageMode.GeneralMessage;
         Title = title;
         Message = message;
+        OnYes = null;
         MyWebManager.Ensure().OpenNewScene(SceneNameMessageBox);
+    }
+
+    /// <summary>
+    /// A general message that asks: the box shows "Yes" and "No" (focused, so Enter or Escape at once keep
+    /// things as they are); "Yes" closes the box and runs <paramref name="onYes"/>.
+    /// </summary>
+    public static void OpenQuestion(string title, string message, Action onYes)
+    {
+        OpenGeneralMessage(title, message);
+        OnYes = onYes;
+    }
+
+    /// <summary>What this box's "Yes" does; null for a box that only tells.</summary>
+    public Action? yesAction;
+
+    /// <summary>The question's "Yes": the box closes and its action runs once.</summary>
+    public void OnClickYes()
+    {
+        var yes = yesAction;
+        yesAction = null;
+        OnClickClose();
+        yes?.Invoke();
     }
 
     /// <summary>Forgets the request (a fresh start; tests).</summary>
@@ -67,11 +94,13 @@ public sealed class MessageManager : BasePopup
     {
         MessageType = UnlockedBike = UnlockedPlayer = earnCoins = UnlockedWorld = 0;
         Title = Message = "";
+        OnYes = null;
     }
 
     protected override void Awake()
     {
         base.Awake();
+        yesAction = MessageType == (int)MessageMode.GeneralMessage ? OnYes : null;
         Fill();
     }
 

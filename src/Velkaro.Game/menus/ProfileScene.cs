@@ -47,6 +47,11 @@ public static class ProfileScene
         Half(guest.RectTransform, 0);
         var login = MenuLook.Button(accounts.Transform, "btnLogin", "Log in", () => { MenuClick.Play(); SceneManager.LoadScene(AccountScenes.Login); }, MenuLook.Blue, 20);
         Half(login.RectTransform, 1);
+        m.btnLogin = login.GameObject;
+        // In the button's place while an account is logged in.
+        var account = Ui.Label(accounts.Transform, "txtAccount", "", 20, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
+        Half(account.RectTransform, 1);
+        m.txtAccount = account;
 
         var spot = new GameObject("PlayerSpawnPos");
         spot.Transform.Position = MainMenuHomeScene.PreviewSpot + new Vector3(PreviewShift, 0, 0);

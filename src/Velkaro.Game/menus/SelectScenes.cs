@@ -84,10 +84,16 @@ public static class SelectScenes
         shade.Transform.SetAsFirstSibling();
     }
 
+    public const string WorldsTitle = "Choose a world";
+    public const string LevelsTitle = "Choose a level";
+
     public static void BuildWorlds()
     {
         GameObject? levels = null;
         MenuLook.Parts? ui = null;
+        Text? title = null;
+        // The one screen shows the worlds, then a world's levels: its title says which.
+        void SetTitle(string s) { if (title is not null) title.Value = s; }
         void Back()
         {
             MenuClick.Play();
@@ -97,11 +103,13 @@ public static class SelectScenes
                 levels.SetActive(false);
                 var worldGrid = ui!.Content.Transform.Find("Worlds")!.GameObject;
                 worldGrid.SetActive(true);
+                SetTitle(WorldsTitle);
                 FocusFirst(worldGrid);
             }
             else SceneManager.LoadScene(MenuScenes.Profile);
         }
-        ui = MenuLook.Screen("Choose a world", GlobalValue.worldPlaying, Back);
+        ui = MenuLook.Screen(WorldsTitle, GlobalValue.worldPlaying, Back);
+        title = ui.Canvas.Transform.Find("TitleBar/txtTitle")?.GameObject.GetComponent<Text>();
         var canvas = ui.Canvas;
         var worlds = MenuLook.Grid(ui.Content.Transform, "Worlds", new Vector2(220, 250), new Vector2(20, 20), 5);
 
@@ -121,6 +129,7 @@ public static class SelectScenes
             buttons.Add(LevelButton(grid.Transform, l, loading));
         void ShowLevels()
         {
+            SetTitle(LevelsTitle);
             heading.Value = "World " + GlobalValue.worldPlaying + " · " + AllStarsOf(GlobalValue.worldPlaying) + " / 30 stars";
             foreach (var b in buttons) b.Refresh();
             // The worlds would show through the grid's panel and read as a second set of buttons.

@@ -14,6 +14,14 @@ public sealed class SinglePlayerUIManager : Component
 
     public Text? txtProfileName, txtRankWorld, txtRankUs, txtRankFriend, txtCoins, txtWins, txtLoses;
     public Transform? PlayerSpawnPos;
+    public GameObject? btnLogin;
+    public Text? txtAccount;
+
+    /// <summary>The world rank the leaderboard gave this time; null until it answers (and when it cannot).</summary>
+    public int? WorldRank { get; private set; }
+
+    /// <summary>The leaderboard request this screen made for the rank; null when it asked nothing.</summary>
+    public WebRequest? RankRequest { get; private set; }
 
     protected override void Awake() => S.Current = this;
 
@@ -26,16 +34,43 @@ public sealed class SinglePlayerUIManager : Component
     {
         GlobalValue.ReadData();
         Set(txtProfileName, GlobalValue.ProfileName);
-        Set(txtRankFriend, "Friends rank: " + GlobalValue.RankFriends);
-        Set(txtRankUs, "Country rank: " + GlobalValue.RankUS);
-        Set(txtRankWorld, "World rank: " + GlobalValue.RankWorld);
+        // The stored ranks are start values that no server ever set: only a rank the leaderboard gives is shown.
+        // It ranks the whole world; no country or friends ranking exists to ask.
+        Set(txtRankFriend, "Friends rank: " + PlayerRanks.Unknown);
+        Set(txtRankUs, "Country rank: " + PlayerRanks.Unknown);
+        ShowWorldRank(null);
         Set(txtCoins, GlobalValue.Coins.ToString());
         Set(txtWins, "Wins: " + GlobalValue.Wins);
-        Set(txtLoses, "Loses: " + GlobalValue.Loses);
+        Set(txtLoses, "Losses: " + GlobalValue.Loses);
         SetPlayer(GlobalValue.selectedbike, GlobalValue.selectedplayer);
+        ShowAccount();
+        StartRoutine(PlayerRanks.Fetch(GlobalValue.ProfileName, ShowWorldRank, r => RankRequest = r));
     }
 
-    protected override void Update() => Set(txtCoins, GlobalValue.Coins.ToString());
+    protected override void Update()
+    {
+        Set(txtCoins, GlobalValue.Coins.ToString());
+        ShowAccount();
+    }
+
+    private void ShowWorldRank(int? rank)
+    {
+        WorldRank = rank;
+        Set(txtRankWorld, "World rank: " + PlayerRanks.Show(rank));
+    }
+
+    /// <summary>No "Log in" while an account is logged in: its name stands there instead.</summary>
+    private void ShowAccount()
+    {
+        var loggedIn = BackendAccount.IsLoggedIn;
+        if (_shownLoggedIn == loggedIn) return;
+        _shownLoggedIn = loggedIn;
+        btnLogin?.SetActive(!loggedIn);
+        txtAccount?.GameObject.SetActive(loggedIn);
+        Set(txtAccount, loggedIn ? "Logged in as " + BackendAccount.UserId : "");
+    }
+
+    private bool? _shownLoggedIn;
 
     private static void Set(Text? t, string s) { if (t is not null) t.Value = s; }
 

@@ -34,6 +34,7 @@ public static class BikeBuilder
         engine.Loop = true;
         engine.Clip = Resources.Load<AudioClip>("Sounds/engine_loop");
         engine.PlayOnAwake = true;
+        engine.Volume = AudioVolumes.Effects;
         var car = bikeGo.AddComponent<CarController>();
         car.Configure(setup);
 

@@ -226,7 +226,7 @@ public sealed class CarController : Component
         if (playerType == PlayerTypeEnum.Player)
         {
             if (txt_best is not null)
-                txt_best.Value = "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S";
+                txt_best.Value = "Best time: " + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " s";
             if (GlobalValue.gGameMode == GameMode.BotMode)
             {
                 startTime = RaceStartTime;

@@ -70,14 +70,14 @@ public sealed class GameOver : Component
         {
             current_time = carController.calcRecordTime();
             clock?.Stop(current_time);
-            if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " S";
+            if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " s";
             if (GlobalValue.gGameMode == GameMode.SkillzMode)
             {
                 ShowGameOver((int)current_time);
                 return;
             }
             best_time = GlobalValue.BestScore;
-            if (txtBestScore is not null) txtBestScore.Value = "Best Time: " + RaceRules.Score(best_time) + " S";
+            if (txtBestScore is not null) txtBestScore.Value = "Best time: " + RaceRules.Score(best_time) + " s";
             var stars = RaceRules.Stars(current_time, best_time);
             StartRoutine(Stars(stars, RaceRules.StarStep));
             RaceSounds.PlayWin();

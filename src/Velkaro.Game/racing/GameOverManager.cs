@@ -87,7 +87,7 @@ public sealed class GameOverManager : Component
         if (ghost <= 0) return;
         if (txtScoreOppo is not null) txtScoreOppo.Value = FormatTime(ghost);
         var verdict = Verdict.Tie;
-        if (ScorePlayer < 0 || ScorePlayer > ghost) { SetTitle("You Loss"); verdict = Verdict.Loss; }
+        if (ScorePlayer < 0 || ScorePlayer > ghost) { SetTitle("You Lose"); verdict = Verdict.Loss; }
         if (ScorePlayer > 0 && ScorePlayer < ghost) { SetTitle("You Win"); verdict = Verdict.Win; }
         if (_ghostCounted) return;
         _ghostCounted = true;
@@ -122,7 +122,7 @@ public sealed class GameOverManager : Component
         // Times are compared as they are shown: two riders whose times read the same have tied.
         float p = Shown(ScorePlayer), o = Shown(ScoreOppo);
         if (p > 0 && (o < 0 || p < o)) { SetTitle("You Win!"); return Verdict.Win; }
-        if (o > 0 && (p < 0 || p > o)) { SetTitle("You Loss"); return Verdict.Loss; }
+        if (o > 0 && (p < 0 || p > o)) { SetTitle("You Lose"); return Verdict.Loss; }
         SetTitle("Tie");
         return Verdict.Tie;
     }
@@ -144,7 +144,7 @@ public sealed class GameOverManager : Component
         if (Title is not null) Title.Value = t;
     }
 
-    public static string FormatTime(float t) => RaceRules.Score(t) + " S";
+    public static string FormatTime(float t) => RaceRules.Score(t) + " s";
 
     private static string ScoreText(float t) => t == -1 ? "Fail" : t == -2 ? "Left" : FormatTime(t);
 

@@ -41,11 +41,11 @@ public sealed class RaceClock : Component
         var written = Hundredths.TryFormat(t, shown, out var n) || t.TryFormat(shown, out n, "0.00", System.Globalization.CultureInfo.InvariantCulture);
         if (!written || n > shown.Length - 2)
         {
-            label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " S";
+            label.Value = t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s";
             return;
         }
         shown[n++] = ' ';
-        shown[n++] = 'S';
+        shown[n++] = 's';
         if (!label.Value.AsSpan().SequenceEqual(shown[..n])) label.Value = new string(shown[..n]);
     }
 }

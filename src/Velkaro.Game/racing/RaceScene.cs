@@ -48,6 +48,7 @@ public static class RaceScene
         var coinSound = managerGo.AddComponent<AudioSource>();
         coinSound.Clip = Resources.Load<AudioClip>(SoundManager.SoundFolder + "coin");
         coinSound.PlayOnAwake = false;
+        coinSound.Volume = AudioVolumes.Effects;
 
         // Added last: it wakes after the scene is built and finds the "Canvas" for its overlay.
         var manager = managerGo.AddComponent<GameManager>();

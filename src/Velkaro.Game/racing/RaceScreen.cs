@@ -33,10 +33,10 @@ public sealed class RaceScreen
         var canvas = Ui.Canvas(GameManager.CanvasName, sortingOrder: 10);
         var c = canvas.Transform;
 
-        var clockText = RaceLook.HudLabel(c, "txtTime", "0.00 S", V(0, 1), V(24, -24), V(210, 64), 36);
+        var clockText = RaceLook.HudLabel(c, "txtTime", "0.00 s", V(0, 1), V(24, -24), V(210, 64), 36);
         var clock = clockText.GameObject.AddComponent<RaceClock>();
         clock.label = clockText;
-        var best = RaceLook.HudLabel(c, "txtBestTime", "Best Time:", V(0, 1), V(24, -96), V(300, 50), 24);
+        var best = RaceLook.HudLabel(c, "txtBestTime", "Best time:", V(0, 1), V(24, -96), V(300, 50), 24);
         var start = RaceLook.HudLabel(c, "txtStart", $"Hold {KeyName(RaceAction.Gas)} (or the right half of the screen) to ride  ·  {KeyName(RaceAction.Brake)} brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
 
@@ -131,7 +131,7 @@ public sealed class RaceScreen
         }
         var time = Ui.Label(card.Transform, "txtCurrentScore", "Time: ", 40, TextAnchor.MiddleCenter, RaceLook.Ink, bold: true);
         time.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(600, 56));
-        var best = Ui.Label(card.Transform, "txtBestScore", "Best Time: ", 30, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
+        var best = Ui.Label(card.Transform, "txtBestScore", "Best time: ", 30, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
         best.RectTransform.Place(V(0.5f, 0.5f), V(0, -40), V(600, 44));
         var coins = Ui.Label(card.Transform, "txtCoinsPaid", "Coins: +0", 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));

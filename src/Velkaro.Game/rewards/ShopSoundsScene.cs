@@ -15,6 +15,7 @@ public static class ShopSoundsScene
         var shop = look.Canvas.GameObject.AddComponent<ShopMusic>();
         var preview = new GameObject(MusicButton.PreviewObject).AddComponent<AudioSource>();
         preview.Loop = false;
+        preview.Volume = AudioVolumes.Music;
         Button? first = null;
         for (var i = 0; i < MusicTracks.All.Length; i++)
         {

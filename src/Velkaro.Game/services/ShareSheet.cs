@@ -51,7 +51,7 @@ public static class ShareSheet
                 saved = null;
             }
         }
-        var message = "The text" + (string.IsNullOrEmpty(url) ? "" : " and the link") + " are on the clipboard: paste them where you like.";
+        var message = string.IsNullOrEmpty(url) ? "Text copied" : "Text and link copied";
         if (saved is not null) message += "\nThe screenshot is saved as " + saved;
         else if (problem is not null) message += "\nThe screenshot could not be saved: " + problem;
         Log.Info("Share Result = " + message.Replace('\n', ' '));

@@ -43,16 +43,17 @@ public sealed class SoundManager : Component
         if (!SingleInstance.Claim(this)) return;
         musicAudio = GameObject.AddComponent<AudioSource>();
         musicAudio.Loop = true;
-        musicAudio.Volume = 1f;
+        musicAudio.Volume = AudioVolumes.Music;
         musicAudio.Clip = musicsMenu;
         musicAudio.Play();
 
         soundFx = GameObject.AddComponent<AudioSource>();
         soundFx.Clip = soundClick;
+        soundFx.Volume = AudioVolumes.Effects;
 
         trackMusic = GameObject.AddComponent<AudioSource>();
         trackMusic.Loop = true;
-        trackMusic.Volume = 1f;
+        trackMusic.Volume = AudioVolumes.Music;
         trackMusic.Clip = musicsGame;
 
         ApplySwitches();
@@ -68,9 +69,17 @@ public sealed class SoundManager : Component
         SingleInstance.Release(this);
     }
 
+    protected override void Update()
+    {
+        // F11 is the window's own key: the choice it makes is kept as the settings' switch keeps its own.
+        if (Instance == this) DisplaySettings.Keep();
+    }
+
     protected override void OnApplicationQuit()
     {
-        if (Instance == this) GlobalValue.SaveData();
+        if (Instance != this) return;
+        GlobalValue.SaveData();
+        DisplaySettings.Keep();
     }
 
     private void ApplySwitches()
@@ -100,16 +109,28 @@ public sealed class SoundManager : Component
         PlaySfx(clip);
     }
 
+    /// <summary>The volume of both music channels, the menu's and the race's (one slider sets them).</summary>
     public static float MusicVolume
     {
         get => Instance?.musicAudio?.Volume ?? 1f;
-        set { if (Instance?.musicAudio is { } a) a.Volume = value; }
+        set
+        {
+            if (Instance?.musicAudio is { } a) a.Volume = value;
+            if (Instance?.trackMusic is { } t) t.Volume = value;
+        }
     }
 
     public static float SoundVolume
     {
         get => Instance?.soundFx?.Volume ?? 1f;
         set { if (Instance?.soundFx is { } a) a.Volume = value; }
+    }
+
+    /// <summary>The player's stored volumes onto the channels, heard at once (the ones already playing too).</summary>
+    public static void ApplyVolumes()
+    {
+        MusicVolume = AudioVolumes.Music;
+        SoundVolume = AudioVolumes.Effects;
     }
 
     /// <summary>

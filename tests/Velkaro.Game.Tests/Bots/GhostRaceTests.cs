@@ -87,7 +87,7 @@ public sealed class GhostRaceTests
         race.Host.RunFrames(30);
 
         Assert.True(GameOverManager.ScorePlayer > GlobalValue.BotRecordedTime);
-        Assert.Equal("You Loss", GameOverManager.Instance!.Title!.Value);
+        Assert.Equal("You Lose", GameOverManager.Instance!.Title!.Value);
         Assert.Equal((0, 1), (GlobalValue.Wins, GlobalValue.Loses));
         Assert.Contains("result=loss", GameBoot.DescribeState());
     }

@@ -101,7 +101,7 @@ public sealed class CrashTests
         Assert.Equal(atCrash, StateTime());
         Assert.InRange(atCrash, 0f, 2f);
         var shown = GameObject.FindObjectOfType<RaceClock>()!.label!.Value;
-        Assert.Equal(atCrash.ToString("0.00", CultureInfo.InvariantCulture) + " S", shown);
+        Assert.Equal(atCrash.ToString("0.00", CultureInfo.InvariantCulture) + " s", shown);
     }
 
     private static float StateTime()

@@ -17,7 +17,7 @@ public sealed class FinishTests
         Assert.True(f.Goal.GameOverUI!.ActiveSelf);
         Assert.Equal("btnNext", EventSystem.SelectedObject?.Name); // Enter goes on to the next level
         Assert.Equal(f.Goal.current_time, screen.stoppedAt);
-        Assert.Equal("Time: " + RaceRules.Score(f.Goal.current_time) + " S", f.Goal.txtCurrentScore!.Value);
+        Assert.Equal("Time: " + RaceRules.Score(f.Goal.current_time) + " s", f.Goal.txtCurrentScore!.Value);
         // The first finish beats the 30-second reference and becomes the best time.
         Assert.Equal(3, f.Goal.starsEarned);
         Assert.Equal(3, PlayerPrefs.GetInt(GlobalValue.StarsKey(1, 1), 0));

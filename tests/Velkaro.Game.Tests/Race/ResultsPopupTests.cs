@@ -18,13 +18,13 @@ public sealed class ResultsPopupTests
         m.OppoName!.Transform.Parent!.Parent!.Find(name)!.GameObject.GetComponent<Button>()!;
 
     [Theory]
-    [InlineData(41f, 45f, "You Win!", 1, 0, "41.00 S", "45.00 S", true)]
-    [InlineData(45f, 41f, "You Loss", 0, 1, "45.00 S", "41.00 S", true)]
-    [InlineData(41f, -1f, "You Win!", 1, 0, "41.00 S", "Fail", true)]
-    [InlineData(-1f, 41f, "You Loss", 0, 1, "Fail", "41.00 S", true)]
+    [InlineData(41f, 45f, "You Win!", 1, 0, "41.00 s", "45.00 s", true)]
+    [InlineData(45f, 41f, "You Lose", 0, 1, "45.00 s", "41.00 s", true)]
+    [InlineData(41f, -1f, "You Win!", 1, 0, "41.00 s", "Fail", true)]
+    [InlineData(-1f, 41f, "You Lose", 0, 1, "Fail", "41.00 s", true)]
     [InlineData(-1f, -1f, "Tie", 0, 0, "Fail", "Fail", true)]
-    [InlineData(40f, 40f, "Tie", 0, 0, "40.00 S", "40.00 S", true)]
-    [InlineData(41f, -2f, "You Win!", 1, 0, "41.00 S", "Left", false)]
+    [InlineData(40f, 40f, "Tie", 0, 0, "40.00 s", "40.00 s", true)]
+    [InlineData(41f, -2f, "You Win!", 1, 0, "41.00 s", "Left", false)]
     public void TheVerdictIsShownCountedAndSaved(float player, float oppo, string title, int wins, int loses, string ps, string os, bool replay)
     {
         using var f = new RaceStripFixture(GameMode.OnlineMode);
@@ -60,8 +60,8 @@ public sealed class ResultsPopupTests
         Assert.Equal((1, 0), (GlobalValue.Wins, GlobalValue.Loses));
 
         m.UpdateScore("Rival", 39f);
-        Assert.Equal("You Loss", m.Title!.Value);
-        Assert.Equal("39.00 S", m.txtScoreOppo!.Value);
+        Assert.Equal("You Lose", m.Title!.Value);
+        Assert.Equal("39.00 s", m.txtScoreOppo!.Value);
         Assert.Equal((0, 1), (GlobalValue.Wins, GlobalValue.Loses));
         m.UpdateScore("Rival", 39f);
         Assert.Equal((0, 1), (GlobalValue.Wins, GlobalValue.Loses));

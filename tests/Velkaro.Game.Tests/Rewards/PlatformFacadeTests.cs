@@ -31,7 +31,7 @@ public sealed class PlatformFacadeTests : IDisposable
         _facade.ShareURLOnSocialNetwork();
         Assert.Equal("Enjoy this game http://127.0.0.1:9/velkaro/", _host.World.Application.Clipboard);
         var dialog = Assert.Single(Dialog.Open);
-        Assert.Contains("clipboard", _facade.LastShare!.Message);
+        Assert.StartsWith("Text and link copied", _facade.LastShare!.Message);
         Assert.True(dialog.IsOpen);
     }
 
@@ -160,12 +160,14 @@ public sealed class PlatformFacadeTests : IDisposable
     }
 
     [Fact]
-    public void TheSettingsHelpButtonOpensTheGamesWebSite()
+    public void TheSettingsHelpButtonShowsTheHelpInTheGameEvenWithTheProjectPageAtHand()
     {
         var opened = new List<string>();
         _host.World.Application.OpenUrlHandler = url => { opened.Add(url); return true; };
-        new GameObject("Settings").AddComponent<SettingCS>().OnClickHelp();
-        Assert.Equal(["http://127.0.0.1:9/velkaro/"], opened);
+        var settings = SettingsScene.Build();
+        settings.OnClickHelp();
+        Assert.True(settings.helpPage!.ActiveSelf);
+        Assert.Empty(opened);
     }
 
     [Fact]

@@ -51,8 +51,8 @@ public sealed class OnlineProcessTests : IDisposable
             Assert.Equal(hp, go);
             Assert.Equal(gp, ho);
             var (hv, gv) = (host.State("verdict"), guest.State("verdict"));
-            if (hp < gp) { Assert.Equal("You Win!", hv); Assert.Equal("You Loss", gv); }
-            else if (gp < hp) { Assert.Equal("You Loss", hv); Assert.Equal("You Win!", gv); }
+            if (hp < gp) { Assert.Equal("You Win!", hv); Assert.Equal("You Lose", gv); }
+            else if (gp < hp) { Assert.Equal("You Lose", hv); Assert.Equal("You Win!", gv); }
             else { Assert.Equal("Tie", hv); Assert.Equal("Tie", gv); }
 
             // The camera pictures crossed both ways inside the state stream.
