@@ -77,7 +77,23 @@ public sealed class VideoPlayer : Component
             _shown++;
         }
         if (latest is not null) Show(frames, latest);
-        else if (frames.Ended) End(null);
+        else if (frames.Ended) End(ShortOfItsEnd(frames));
+    }
+
+    /// <summary>Frames of picture taken so far, shown or passed over as late.</summary>
+    public long FramesTaken => _shown;
+
+    /// <summary>
+    /// Why a video whose decoder stopped is not at its end, or null when it is: a decoder killed or a file cut
+    /// short runs out of frames without an error, and a rewarded video must not count that as watched. A second
+    /// (or a tenth, for long ones) of slack allows for containers whose length is a little off.
+    /// </summary>
+    private string? ShortOfItsEnd(VideoFrames frames)
+    {
+        var length = frames.Duration.TotalSeconds;
+        if (length <= 0) return null;
+        var played = _shown / frames.FrameRate;
+        return played >= length - Math.Max(1.0, length * 0.1) ? null : $"the video stopped after {played:0.0} of {length:0.0} s";
     }
 
     private void Show(VideoFrames frames, byte[] rgba)
