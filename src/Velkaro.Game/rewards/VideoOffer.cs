@@ -6,14 +6,17 @@ namespace Velkaro.Game;
 /// <summary>
 /// A small panel under the fail panel offering a rewarded video for coins. Nothing plays until the player picks
 /// "Watch video"; "No thanks" holds the focus (and Escape), so Enter pressed out of habit after a crash declines.
-/// The coins go through the message box, the one place that announces rewards, and only for a video that played
-/// to its end.
+/// The coins are paid only for a video that played to its end, and the panel itself tells of them: a popup scene
+/// over the race would lose the focus to the fail panel, whose Retry would then reload the popup.
 /// </summary>
 public sealed class VideoOffer : Component
 {
     public const int SortingOrder = 15000;
     public const string WatchText = "Watch video", DeclineText = "No thanks";
     public const string StoppedEarlyText = "The video stopped before its end: no coins this time.";
+    public const string DoneText = "OK";
+
+    public static string PaidText(int balance) => $"+{GlobalValue.CoinBonus} coins! You have {balance} coins.";
 
     public static string OfferText => $"Watch a short video for +{GlobalValue.CoinBonus} coins";
 
@@ -46,22 +49,22 @@ public sealed class VideoOffer : Component
         S.offers++;
         var canvas = Ui.Canvas("VideoOffer", sortingOrder: SortingOrder);
         var card = Ui.Panel(canvas.Transform, "Card", RaceLook.Card, 0.25f);
-        card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(820, 112), new Vector2(0.5f, 0));
+        card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(880, 112), new Vector2(0.5f, 0));
 
         var icon = Ui.Picture(card.Transform, "CoinIcon", GameIcons.Coin(), new Vector2(56, 56));
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(56, 56), new Vector2(0, 0.5f));
         icon.RaycastTarget = false;
         var text = Ui.Label(card.Transform, "txtOffer", OfferText, 27, TextAnchor.MiddleLeft, RaceLook.Ink, bold: true);
-        text.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(380, 96), new Vector2(0, 0.5f));
+        text.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(400, 96), new Vector2(0, 0.5f));
         text.RaycastTarget = false;
 
         var offer = canvas.GameObject.AddComponent<VideoOffer>();
         offer.card = card.GameObject;
         offer.label = text;
         offer.watchButton = Ui.Button(card.Transform, "btnWatch", WatchText, offer.OnClickWatch, RaceLook.Green, 26);
-        offer.watchButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-186, 0), new Vector2(150, 68), new Vector2(1, 0.5f));
+        offer.watchButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-206, 0), new Vector2(176, 68), new Vector2(1, 0.5f));
         offer.declineButton = Ui.Button(card.Transform, "btnNoThanks", DeclineText, offer.OnClickDecline, MenuLook.Slate, 26);
-        offer.declineButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(150, 68), new Vector2(1, 0.5f));
+        offer.declineButton.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(170, 68), new Vector2(1, 0.5f));
         offer.declineButton.IsCancel = true;
         // Keeps the focus here while the fail panel beneath holds on to its own.
         card.GameObject.AddComponent<FocusOnShow>().button = offer.declineButton;
@@ -74,7 +77,7 @@ public sealed class VideoOffer : Component
     public void OnClickDecline()
     {
         MenuClick.Play();
-        Log.Info("Video offer declined.");
+        if (Outcome is null) Log.Info("Video offer declined.");
         Close();
     }
 
@@ -84,7 +87,7 @@ public sealed class VideoOffer : Component
         MenuClick.Play();
         var ads = VideoAdController.Ensure();
         card?.SetActive(false);
-        ads.ShowRewardedAd(Pay);
+        ads.ShowRewardedAd(() => Pay());
         if (ads.Showing is null)
         {
             // The video went between the offer and the click (a refresh replacing it, a removed file).
@@ -99,12 +102,27 @@ public sealed class VideoOffer : Component
     {
         while (ads.Showing is not null) yield return null;
         Outcome = ads.LastResult;
-        if (Outcome != ShowResult.Finished) Toast.Show(StoppedEarlyText, Toast.LongSeconds);
-        Close();
+        if (Outcome != ShowResult.Finished)
+        {
+            Toast.Show(StoppedEarlyText, Toast.LongSeconds);
+            Close();
+        }
     }
 
-    private static void Pay() =>
-        MessageManager.OpenMessage((int)MessageMode.EarnCoin, -1, -1, GlobalValue.CoinBonus, -1);
+    /// <summary>The video played to its end: the coins join the balance, and the panel comes back to say so.</summary>
+    private void Pay()
+    {
+        GlobalValue.Coins += GlobalValue.CoinBonus;
+        GlobalValue.SaveData();
+        RaceSounds.PlayStar();
+        Log.Info($"Video watched: +{GlobalValue.CoinBonus} coins.");
+        if (IsDestroyed) return;
+        if (label is not null) label.Value = PaidText(GlobalValue.Coins);
+        watchButton?.GameObject.SetActive(false);
+        if (declineButton?.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } done) done.Value = DoneText;
+        card?.SetActive(true);
+        if (declineButton is not null) EventSystem.SetSelectedGameObject(declineButton.GameObject);
+    }
 
     private void Close()
     {

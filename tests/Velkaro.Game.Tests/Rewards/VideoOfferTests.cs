@@ -92,7 +92,7 @@ public sealed class VideoOfferTests : IDisposable
     }
 
     [FfmpegFact]
-    public void A_video_watched_to_its_end_pays_the_coin_bonus_once_through_the_message_box()
+    public void A_video_watched_to_its_end_pays_the_coin_bonus_once_and_the_panel_says_so()
     {
         TestVideo.Make(StoredVideo, 1.5);
         var coins = GlobalValue.Coins;
@@ -100,16 +100,26 @@ public sealed class VideoOfferTests : IDisposable
 
         offer.OnClickWatch();
         Assert.NotNull(_ads.Showing);
+        Assert.False(offer.card!.ActiveSelf);
         Assert.Equal(coins, GlobalValue.Coins);
         Assert.True(Pump(() => offer.Outcome is not null));
 
         Assert.Equal(ShowResult.Finished, offer.Outcome);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene?.Name == MessageManager.SceneNameMessageBox, 20));
-        Assert.Equal(coins + GlobalValue.CoinBonus, GlobalValue.Coins);
-        Assert.Equal(coins + 50, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0));
-        Host.RunGameSeconds(3);
         Assert.Equal(coins + 50, GlobalValue.Coins);
+        Assert.Equal(coins + 50, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0));
+        Assert.True(offer.card.ActiveSelf);
+        Assert.Equal(VideoOffer.PaidText(coins + 50), offer.label!.Value);
+        Assert.Equal($"+50 coins! You have {coins + 50} coins.", offer.label.Value);
+        Assert.Same(offer.declineButton!.GameObject, EventSystem.SelectedObject);
+
+        // Enter closes it; nothing is paid twice and the race beneath is the same one.
+        var race = GameManager.Instance;
+        Press(KeyCode.Enter);
+        Host.RunGameSeconds(3);
         Assert.Null(VideoOffer.Current);
+        Assert.Equal(coins + 50, GlobalValue.Coins);
+        Assert.Same(race, GameManager.Instance);
+        Assert.True(_race.FailPanel.ActiveSelf);
     }
 
     [FfmpegFact]
@@ -127,7 +137,6 @@ public sealed class VideoOfferTests : IDisposable
 
         Assert.Equal(ShowResult.Skipped, offer.Outcome);
         Assert.Equal(coins, GlobalValue.Coins);
-        Assert.NotEqual(MessageManager.SceneNameMessageBox, SceneManager.ActiveScene?.Name);
         Assert.Null(VideoOffer.Current);
     }
 }
