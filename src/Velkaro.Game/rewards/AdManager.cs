@@ -43,9 +43,11 @@ public sealed class AdManager : Component
     public static void CountFailure()
     {
         gameoverCounter++;
+        // A race started on its own (no menu before it) has no advert controller yet; made at the first failure,
+        // it has fetched its video by the N-th.
+        VideoAdController.Ensure();
         var every = Ensure().gameoverToShowAd;
         if (every <= 0 || gameoverCounter % every != 0) return;
-        VideoAdController.Ensure();
         if (!VideoAdController.IsReady(VideoAdController.Placement))
         {
             Log.Info("Ads not ready: no video is offered for this failure.");

@@ -117,7 +117,12 @@ public sealed class VideoOffer : Component
         RaceSounds.PlayStar();
         Log.Info($"Video watched: +{GlobalValue.CoinBonus} coins.");
         if (IsDestroyed) return;
-        if (label is not null) label.Value = PaidText(GlobalValue.Coins);
+        if (label is not null)
+        {
+            label.Value = PaidText(GlobalValue.Coins);
+            // The watch button's room goes to the longer line.
+            label.RectTransform.SizeDelta = new Vector2(580, label.RectTransform.SizeDelta.Y);
+        }
         watchButton?.GameObject.SetActive(false);
         if (declineButton?.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } done) done.Value = DoneText;
         card?.SetActive(true);
