@@ -2,7 +2,10 @@
 # Synthesises every sound effect and music track of the game with sox (our own material, nothing sampled).
 # Output: assets/Sounds/*.ogg and assets/Musics/*.ogg (mono, 22050 Hz, Ogg Vorbis quality 3).
 # Re-run after changing a note or a sound; the result is deterministic apart from the noise of the drums.
+# Usage: tools/audio/generate.sh [NAME...]   only the named outputs (e.g. win_4 jump_4), else all of them: Ogg
+# streams carry a random serial number, so a full run rewrites every file even where no sound changed.
 set -euo pipefail
+ONLY=("$@")
 ROOT="$(cd "$(dirname "$0")/../.." && pwd)"
 cd "$ROOT"
 
@@ -22,6 +25,11 @@ TMP="$(mktemp -d)"
 trap 'rm -rf "$TMP"' EXIT
 
 S() { sox -q "$@"; }
+want() { # name: whether this run makes it
+  [ ${#ONLY[@]} -eq 0 ] && return 0
+  local o; for o in "${ONLY[@]}"; do [ "$o" = "$1" ] && return 0; done
+  return 1
+}
 ogg() { S "$1" -C 3 "$2"; }   # encode a finished wav
 
 # ---- notes: "C4", "F#3", "Bb5" -> semitones from A4 (sox reads %n as that) ----
@@ -35,12 +43,14 @@ semi() {
 
 # ---- effects ----
 fx() { # name, then sox synth/effect arguments
+  want "$1" || return 0
   local name="$1"; shift
   S -n -r $RATE -c 1 "$TMP/$name.wav" "$@"
   S "$TMP/$name.wav" "$TMP/$name.n.wav" norm -1.5
   ogg "$TMP/$name.n.wav" "$SOUNDS/$name.ogg"
 }
 arp() { # name wave len-per-note fade-tail notes... : a quick arpeggio of notes
+  want "$1" || return 0
   local name="$1" wave="$2" len="$3" tail="$4"; shift 4
   local i=0 parts=()
   for n in "$@"; do
@@ -57,20 +67,24 @@ arp star sine 0.07 0.05 C6 E6 G6 C7 E7
 arp coin square 0.06 0.05 B5 E6
 fx engine_loop synth 1.0 sawtooth 55 synth 1.0 sine amod 12 65 tremolo 24 40 lowpass 900 fade 0 1.0 0
 
-# One voice per rider: rider 1 bright square, rider 2 round triangle, rider 3 buzzy sawtooth.
-WAVES=(square triangle sawtooth)
-JUMP=("400-1100" "300-800" "520-1400")
-for r in 1 2 3; do
+# One voice per rider: rider 1 bright square, rider 2 round triangle, rider 3 buzzy sawtooth, rider 4 hollow
+# trapezium, rider 5 clear sine. Each rider has a key of its own for the win and a sweep of its own for the
+# jump and the loss.
+WAVES=(square triangle sawtooth trapezium sine)
+JUMP=("400-1100" "300-800" "520-1400" "350-950" "460-1250")
+LOSS=("600-180" "480-140" "720-220" "540-160" "660-200")
+for r in 1 2 3 4 5; do
   w="${WAVES[$((r - 1))]}"
   fx "jump_$r" synth 0.18 "$w" "${JUMP[$((r - 1))]}" fade 0.005 0.18 0.08 lowpass 3500
 done
 arp win_1 square 0.11 0.06 C5 E5 G5 C6 G5 C6
 arp win_2 triangle 0.11 0.06 D5 F#5 A5 D6 A5 D6
 arp win_3 sawtooth 0.11 0.06 E5 G#5 B5 E6 B5 E6
-for r in 1 2 3; do
+arp win_4 trapezium 0.11 0.06 F5 A5 C6 F6 C6 F6
+arp win_5 sine 0.11 0.06 G5 B5 D6 G6 D6 G6
+for r in 1 2 3 4 5; do
   w="${WAVES[$((r - 1))]}"
-  case $r in 1) f="600-180" ;; 2) f="480-140" ;; 3) f="720-220" ;; esac
-  fx "loss_$r" synth 0.7 "$w" "$f" tremolo 7 60 fade 0.01 0.7 0.3 lowpass 2500
+  fx "loss_$r" synth 0.7 "$w" "${LOSS[$((r - 1))]}" tremolo 7 60 fade 0.01 0.7 0.3 lowpass 2500
 done
 
 # The bubble shooter's own effects (played under its own switch).
@@ -145,6 +159,7 @@ mixdown() { # out.ogg file:gain...
 
 # Menu theme: C major, 112 bpm, C-G-Am-F, 16 bars (about 34 s), relaxed.
 menu() {
+  want velkaro-menu || return 0
   local beat=0.5357 d="$TMP/menu"; mkdir -p "$d"
   local prog=(C3-E3-G3 G2-B2-D3 A2-C3-E3 F2-A2-C3)
   local roots=("C2 G2" "G2 D3" "A2 E3" "F2 C3")
@@ -167,6 +182,7 @@ menu() {
 
 # A race track: progression, roots, melody phrases (4 bars each), tempo; 32 bars, looping.
 race() { # out.ogg beat lead-wave "chords" "roots" melody-tokens...
+  want "$(basename "$1" .ogg)" || return 0
   local out="$1" beat="$2" lead="$3" progs="$4" rootsd="$5"; shift 5
   local d="$TMP/$(basename "$out" .ogg)"; mkdir -p "$d"
   local prog roots ch=() bs=() i r

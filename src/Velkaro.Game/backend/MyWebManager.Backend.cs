@@ -104,12 +104,44 @@ public sealed partial class MyWebManager
     public void SendForgotEmail(string email) =>
         Send("forgot", [new("email", email)], onRequestFinishedForgot, LoginManager.Instance);
 
-    public void SendUpdateinfo(int _level, int _money)
+    public void SendUpdateinfo(int _level, int _money) => SendUpdateinfo(_level, _money, null);
+
+    /// <summary>
+    /// Tells the backend the account's level and money. The record takes them once the server has them, so a
+    /// refused or lost update is sent again with the next change. <paramref name="done"/> hears whether it was kept.
+    /// </summary>
+    public void SendUpdateinfo(int _level, int _money, Action<bool>? done)
     {
-        level = _level;
-        money = _money;
-        Send("updateinfo", [new("userid", userid), new("password", password), new("level", Num(_level)), new("money", Num(_money))],
-            answer => Log.Info("Update answer: " + answer), null);
+        if (HostUrl is not { } url)
+        {
+            Log.Info("Offline: the updateinfo request is not sent.");
+            done?.Invoke(false);
+            return;
+        }
+        Log.Info($"Backend account {userid}: level {Num(_level)}, money {Num(_money)}");
+        var request = WebRequest.PostForm(url, [new("action", "updateinfo"), new("userid", userid), new("password", password),
+            new("level", Num(_level)), new("money", Num(_money))]);
+        StartRoutine(FinishUpdate(request, _level, _money, done));
+    }
+
+    private IEnumerator FinishUpdate(WebRequest request, int _level, int _money, Action<bool>? done)
+    {
+        yield return request.Wait;
+        var kept = false;
+        if (request.Error is { } error && request.Bytes.Length == 0) Log.Warn($"The game backend did not answer the update: {error}");
+        else if (Parse(request.Text) is not { } json) { }
+        else if (Member(json, "success") == "1")
+        {
+            level = _level;
+            money = _money;
+            kept = true;
+        }
+        else
+        {
+            var why = Member(json, "message") ?? "";
+            Log.Warn("The game backend refused the update: " + (why.Length > 200 ? why[..200] + "..." : why));
+        }
+        done?.Invoke(kept);
     }
 
     private void Send(string action, KeyValuePair<string, string>[] fields, Action<string> handle, IAccountScreen? screen)

@@ -10,7 +10,11 @@ namespace Velkaro.Game;
 /// </summary>
 public sealed class VideoPlayer : Component
 {
-    /// <summary>A video that shows no picture within this many seconds counts as failed.</summary>
+    /// <summary>
+    /// A video that shows no picture within this many seconds counts as failed. They are the decoder's seconds,
+    /// real ones: a headless game's clock runs far ahead of real time and would give up on a decoder that is
+    /// merely slow on a loaded machine.
+    /// </summary>
     public const float StartTimeout = 10f;
 
     public string source = "";
@@ -22,7 +26,8 @@ public sealed class VideoPlayer : Component
 
     private VideoFrames? _frames;
     private Texture? _texture;
-    private double _openedAt, _startedAt = -1;
+    private double _startedAt = -1;
+    private System.Diagnostics.Stopwatch _sinceOpened = new();
     private long _shown;
     private AudioSource? _sound;
     private Task<string?>? _soundTrack;
@@ -38,7 +43,7 @@ public sealed class VideoPlayer : Component
         if (!Ffmpeg.IsInstalled) { End("ffmpeg is not installed"); return; }
         if (!File.Exists(source)) { End($"there is no video at {source}"); return; }
         _frames = VideoFrames.Open(source);
-        _openedAt = Time.UnscaledNow;
+        _sinceOpened = System.Diagnostics.Stopwatch.StartNew();
         _startedAt = -1;
         _shown = 0;
         if (withSound && GlobalValue.isSound && Audio.Device.IsReady) _soundTrack = ExtractSound(source);
@@ -57,7 +62,7 @@ public sealed class VideoPlayer : Component
     {
         if (_frames is not { } frames) return;
         if (frames.Error is { } error) { End(error); return; }
-        if (_startedAt < 0 && Time.UnscaledNow - _openedAt > StartTimeout) { End("the video did not start"); return; }
+        if (_startedAt < 0 && _sinceOpened.Elapsed.TotalSeconds > StartTimeout) { End("the video did not start"); return; }
         if (!frames.Opened) return;
         if (_startedAt < 0)
         {
@@ -77,7 +82,23 @@ public sealed class VideoPlayer : Component
             _shown++;
         }
         if (latest is not null) Show(frames, latest);
-        else if (frames.Ended) End(null);
+        else if (frames.Ended) End(ShortOfItsEnd(frames));
+    }
+
+    /// <summary>Frames of picture taken so far, shown or passed over as late.</summary>
+    public long FramesTaken => _shown;
+
+    /// <summary>
+    /// Why a video whose decoder stopped is not at its end, or null when it is: a decoder killed or a file cut
+    /// short runs out of frames without an error, and a rewarded video must not count that as watched. A second
+    /// (or a tenth, for long ones) of slack allows for containers whose length is a little off.
+    /// </summary>
+    private string? ShortOfItsEnd(VideoFrames frames)
+    {
+        var length = frames.Duration.TotalSeconds;
+        if (length <= 0) return null;
+        var played = _shown / frames.FrameRate;
+        return played >= length - Math.Max(1.0, length * 0.1) ? null : $"the video stopped after {played:0.0} of {length:0.0} s";
     }
 
     private void Show(VideoFrames frames, byte[] rgba)

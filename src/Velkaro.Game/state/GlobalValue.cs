@@ -148,8 +148,9 @@ public static class GlobalValue
     }
 
     /// <summary>
-    /// Writes the saved progress (without flushing) and hands the coin balance to the leaderboard. Refused (and
-    /// logged) until <see cref="ReadData"/> has run in this world.
+    /// Writes the saved progress (without flushing), hands the coin balance to the leaderboard and lets the game
+    /// backend's account hear of a new level or balance. Refused (and logged) until <see cref="ReadData"/> has run
+    /// in this world.
     /// </summary>
     public static void SaveData()
     {
@@ -173,6 +174,7 @@ public static class GlobalValue
         PlayerPrefs.SetInt(KeyRankFriends, RankFriends);
         PlayerPrefs.SetInt(KeyLevel, Level);
         GameObject.FindObjectOfType<IScoreSubmitter>()?.SubmitScore(Coins);
+        AccountSync.ProgressSaved();
     }
 
     /// <summary>Raises the stored star count of a level; a lower count never replaces a higher one.</summary>

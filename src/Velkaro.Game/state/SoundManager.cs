@@ -257,8 +257,9 @@ public sealed class SoundManager : Component
             if (clip is null) Log.Warn($"Sound resource '{path}' is missing.");
             return clip;
         }
+        // Every rider has a clip of its own in each list: a missing one would give that rider another's voice.
         static AudioClip?[] PerRider(string name) =>
-            [Load(SoundFolder + name + "_1"), Load(SoundFolder + name + "_2"), Load(SoundFolder + name + "_3")];
+            [.. Enumerable.Range(1, BikeTemplates.Riders).Select(r => Load(SoundFolder + name + "_" + r))];
 
         var manager = new SoundManager
         {

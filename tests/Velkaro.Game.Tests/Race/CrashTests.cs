@@ -25,14 +25,16 @@ public sealed class CrashTests
     private static string FailText(RaceStripFixture f) => f.FailPanel.GetComponent<FailMessage>()!.label!.Value;
 
     [Fact]
-    public void EveryThirdFailureAsksForAVideo()
+    public void EveryThirdFailureCountsButNeverStartsAVideoByItself()
     {
         using var f = new RaceStripFixture();
         f.Load(RaceStripFixture.UpsideDown);
         AdManager.gameoverCounter = 2;
         Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        f.Host.RunGameSeconds(2);
         Assert.Equal(3, AdManager.gameoverCounter);
-        Assert.Equal(1, VideoAdController.instance!.requests);
+        Assert.Equal(0, VideoAdController.instance!.requests);
+        Assert.Empty(GameObject.FindObjectsOfType<AdVideoPlayer>());
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
 
@@ -28,35 +27,9 @@ public sealed class AdVideoTests : IDisposable
 
     private string StoredVideo => _ads.VideoPath(VideoAdController.Placement);
 
-    /// <summary>A small video of the test's own, drawn by ffmpeg.</summary>
-    private void MakeVideo(double seconds)
-    {
-        var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"color=c=0x3366cc:s=64x36:r=24:d={seconds}",
-                     "-vf", "drawbox=x='t*20':y=8:w=12:h=12:color=white:t=fill", "-c:v", "libx264", "-pix_fmt", "yuv420p", StoredVideo })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private void MakeVideo(double seconds) => TestVideo.Make(StoredVideo, seconds);
 
-    /// <summary>
-    /// Runs frames no faster than real time: ffmpeg decodes in real time, and a game clock running ahead of it
-    /// would reach the player's start timeout before a loaded machine had shown the first picture.
-    /// </summary>
-    private bool Pump(Func<bool> until, double seconds = 30)
-    {
-        var started = DateTime.UtcNow;
-        var end = started.AddSeconds(seconds);
-        var frames = 0;
-        while (DateTime.UtcNow < end && !until())
-        {
-            _host.RunFrame();
-            var ahead = TimeSpan.FromSeconds(++frames / 60.0) - (DateTime.UtcNow - started);
-            Thread.Sleep(ahead > TimeSpan.Zero ? ahead : TimeSpan.FromMilliseconds(1));
-        }
-        return until();
-    }
+    private bool Pump(Func<bool> until) => TestVideo.Pump(_host, until);
 
     [FfmpegFact]
     public void AWatchedVideoShowsItsFramesAndRunsTheRewardOnce()
@@ -115,15 +88,38 @@ public sealed class AdVideoTests : IDisposable
     }
 
     [FfmpegFact]
-    public void EveryThirdFailureShowsTheVideo()
+    public void EveryThirdFailureOffersTheVideoWithoutPlayingIt()
     {
         MakeVideo(6);
         AdManager.gameoverCounter = 0;
         AdManager.CountFailure();
         AdManager.CountFailure();
-        Assert.Null(_ads.Showing);
+        Assert.Null(VideoOffer.Current);
         AdManager.CountFailure();
-        Assert.NotNull(_ads.Showing);
-        Assert.Null(_ads.OnFinishedReward);
+        Assert.NotNull(VideoOffer.Current);
+        Assert.Null(_ads.Showing);
+        Assert.Equal(0, _ads.requests);
+    }
+
+    [FfmpegFact]
+    public void A_video_whose_file_ends_early_has_not_played_to_its_end_and_earns_nothing()
+    {
+        TestVideo.MakeCutShort(StoredVideo, 6);
+        var rewards = 0;
+        _ads.ShowRewardedAd(() => rewards++);
+        var player = _ads.Showing!.player!;
+        Assert.True(Pump(() => _ads.LastResult is not null));
+        Assert.Equal(ShowResult.Failed, _ads.LastResult);
+        Assert.InRange(player.FramesTaken, 1, 6 * 24 * 0.8);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void Without_a_video_to_play_no_offer_is_made()
+    {
+        AdManager.gameoverCounter = 2;
+        AdManager.CountFailure();
+        Assert.Null(VideoOffer.Current);
+        Assert.Equal(0, VideoOffer.Offers);
     }
 }

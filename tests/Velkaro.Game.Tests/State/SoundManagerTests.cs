@@ -51,9 +51,9 @@ public sealed class SoundManagerTests : IDisposable
         var sm = Start();
         Assert.Equal("velkaro-menu", sm.musicsMenu?.Name);
         Assert.Equal(SoundManager.DefaultTrackFile, sm.musicsGame?.Name);
-        Assert.Equal(["win_1", "win_2", "win_3"], sm.winFx!.Select(c => c!.Name));
-        Assert.Equal(3, sm.lossFx!.Length);
-        Assert.Equal(3, sm.jumpFx!.Length);
+        Assert.Equal(["win_1", "win_2", "win_3", "win_4", "win_5"], sm.winFx!.Select(c => c!.Name));
+        Assert.Equal(BikeTemplates.Riders, sm.lossFx!.Length);
+        Assert.Equal(BikeTemplates.Riders, sm.jumpFx!.Length);
         Assert.NotNull(sm.soundClick);
         Assert.NotNull(sm.starFx);
         Assert.All(new[] { sm.musicsMenu!, sm.musicsGame!, sm.starFx! }, c => Assert.True(c.Length > 0.1f));
