@@ -123,7 +123,17 @@ internal static class Program
         context.Cancel = true;
         Log.Info($"{context.Signal} received: ending the run.");
         _stopWindow?.Invoke();
+        // The run ends between frames; one frame stuck in long work must not keep the process past the request.
+        new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(SignalGraceSeconds));
+            Log.Warn($"The run did not end within {SignalGraceSeconds} s of {context.Signal}: the game stops now, unsaved progress is lost.");
+            Log.CloseFile();
+            Environment.Exit(ExitFailed);
+        }) { IsBackground = true, Name = "signal grace" }.Start();
     }
+
+    private const int SignalGraceSeconds = 10;
 
     private static int RunHeadless(DesktopOptions options, string scene)
     {
