@@ -13,6 +13,7 @@ internal static class Program
 {
     private const int ExitBadArguments = 2;
     private const int ExitNoDisplay = 3;
+    private const int ExitFolderInUse = 4;
     private const int ExitFailed = 1;
 
     private static volatile bool _interrupted;
@@ -40,12 +41,6 @@ internal static class Program
             return ExitBadArguments;
         }
 
-        try { Log.OpenFile(DataPaths.LogFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"No log file ({DataPaths.LogFile}): {e.Message}");
-        }
-
         WebCam.AddFinder(FlashCapCamera.Enumerate);
         var scene = options.Scene ?? (options.Online is not null ? MenuScenes.Multiplayer : GameBoot.FirstScene);
         var scenes = GameBoot.SceneNames.Concat([DrawingDemo.SceneName, DrawingDemo.OldSceneName]).ToList();
@@ -65,6 +60,19 @@ internal static class Program
                                     "Use ./play.sh, which starts a virtual display, or run with --headless.");
             return ExitNoDisplay;
         }
+
+        // Before the log file: a second game on the folder must not even rotate the first one's logs.
+        var folder = DataPaths.DataDirectory;
+        var outcome = DataFolderLock.TryTake(folder, out var folderLock, out var lockProblem);
+        if (outcome == DataFolderLock.Outcome.InUse) return TellFolderInUse(options, folder);
+        using var heldFolder = folderLock;
+
+        try { Log.OpenFile(DataPaths.LogFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"No log file ({DataPaths.LogFile}): {e.Message}");
+        }
+        if (lockProblem is not null) Log.Warn($"The data folder {folder} could not be locked for this game ({lockProblem}).");
 
         Log.Info($"Velkaro starting: scene {scene}, {(options.Headless ? "headless" : "window")}" +
                  (options.Frames is { } n ? $", {n} frames" : "") +
@@ -89,6 +97,25 @@ internal static class Program
         }
     }
 
+    /// <summary>
+    /// Another game holds the data folder: this one says so and ends, leaving the folder as it is (no log file, no
+    /// store, no server). In a window the player reads it in a message box.
+    /// </summary>
+    private static int TellFolderInUse(DesktopOptions options, string folder)
+    {
+        var message = $"Another Velkaro game is already using the data folder {folder}. " +
+                      "Close that game first, or give this one a folder of its own with VELKARO_DATA_DIR.";
+        Console.Error.WriteLine("velkaro: " + message);
+        if (options.Headless) return ExitFolderInUse;
+        using var host = new WindowHost(store: new KeyValueStore(null), msaa: options.Msaa,
+            clock: options.FixedClock ? new FixedClock() : null);
+        const string scene = "FolderInUse";
+        SceneManager.Register(scene, _ => Dialog.Show("Velkaro is already running", message, ["Quit"], _ => Application.Quit()));
+        SceneManager.LoadScene(scene);
+        host.Run(options.Frames, options.Screenshot);
+        return ExitFolderInUse;
+    }
+
     private static void OnSignal(PosixSignalContext context)
     {
         if (_interrupted) return;
@@ -96,7 +123,17 @@ internal static class Program
         context.Cancel = true;
         Log.Info($"{context.Signal} received: ending the run.");
         _stopWindow?.Invoke();
+        // The run ends between frames; one frame stuck in long work must not keep the process past the request.
+        new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(SignalGraceSeconds));
+            Log.Warn($"The run did not end within {SignalGraceSeconds} s of {context.Signal}: the game stops now, unsaved progress is lost.");
+            Log.CloseFile();
+            Environment.Exit(ExitFailed);
+        }) { IsBackground = true, Name = "signal grace" }.Start();
     }
+
+    private const int SignalGraceSeconds = 10;
 
     private static int RunHeadless(DesktopOptions options, string scene)
     {

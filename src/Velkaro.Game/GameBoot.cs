@@ -44,15 +44,29 @@ public static class GameBoot
     public static void Boot()
     {
         Register();
+        // Reading the progress may already save (a first start stores its guest name).
+        PlayerPrefs.WhenSavingFails(_ => { if (!Application.IsHeadless) TellOnceASceneIsUp(CannotSave); });
         GlobalValue.ReadData();
         SettingCS.ReadVideoChat();
+<<<<<<< HEAD
         DisplaySettings.ReadAtBoot();
         if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
+=======
+        if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceASceneIsUp(problem);
+>>>>>>> fix-data
     }
 
-    /// <summary>The player hears once about saved progress that could not be read (the log has the details).</summary>
-    private static void TellOnceTheFirstSceneIsUp(string problem)
+    public const string CannotSave =
+        "Progress cannot be saved now: the disk is full or cannot be written. Your saved progress stays as it was.";
+
+    /// <summary>The player hears once about saved progress that could not be read or written (the log has the details).</summary>
+    private static void TellOnceASceneIsUp(string problem)
     {
+        if (SceneManager.ActiveScene is not null)
+        {
+            MessageManager.OpenGeneralMessage("Saved progress", problem);
+            return;
+        }
         void Show(Scene _)
         {
             SceneManager.SceneLoaded -= Show;

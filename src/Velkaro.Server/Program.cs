@@ -31,8 +31,14 @@ try
     await server.WaitForShutdownAsync();
     return 0;
 }
-catch (IOException e)
+catch (IOException e) when (e.Message.StartsWith("Failed to bind", StringComparison.Ordinal) || e.InnerException is System.Net.Sockets.SocketException)
 {
     Console.Error.WriteLine($"velkaro-server: cannot serve on port {parsed.Options.Port}: {e.Message}");
+    return 1;
+}
+catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
+{
+    // A full disk or a folder the server may not write: its data cannot be kept, so it does not serve.
+    Console.Error.WriteLine($"velkaro-server: cannot keep its data in {parsed.Options.DataFolder}: {e.Message}");
     return 1;
 }

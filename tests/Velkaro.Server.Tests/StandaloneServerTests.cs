@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Velkaro.Game.Tests.Desktop;
 using Velkaro.Server.Hosting;
 
 namespace Velkaro.Server.Tests;
@@ -61,6 +62,29 @@ public sealed class StandaloneServerTests : IDisposable
             if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
         }
         Assert.Equal(0, p.ExitCode);
+    }
+
+    [FullDiskFact]
+    public void OnAFullDiskAtItsFirstStartTheProgramSaysSoInOneLineAndExitsWith1()
+    {
+        using var disk = new FullDisk();
+        var folder = Path.Combine(disk.Path, "server");
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "velkaro-server"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "--port", "0", "--data", folder }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the server did not end"); }
+        p.WaitForExit();
+
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal("", output.Result);
+        var line = Assert.Single(err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"velkaro-server: cannot keep its data in {folder}: ", line);
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

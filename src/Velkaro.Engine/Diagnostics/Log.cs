@@ -58,7 +58,12 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate)
+        {
+            try { _file?.Dispose(); }
+            catch (IOException) { } // a full disk: the last lines are lost, the run ends as it would have
+            _file = null;
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -74,9 +79,27 @@ public static class Log
             Keep(ProcessRecent, message);
             if (GameWorld.CurrentOrNull?.RecentLog is { } mine) Keep(mine, message);
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
         Logged?.Invoke(level, message);
+    }
+
+    /// <summary>
+    /// A log file that cannot take a line (a full disk, a removed drive) is given up for the rest of the run: the
+    /// game goes on with the console alone, which says so once.
+    /// </summary>
+    private static void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        try { _file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var lost = _file;
+            _file = null;
+            try { lost.Dispose(); }
+            catch (IOException) { } // the buffered line cannot be written either
+            Console.Error.WriteLine($"[{DateTime.Now:HH:mm:ss.fff}] {Tag(LogLevel.Warning)} The log file cannot be written ({e.Message}); the log goes to the console only.");
+        }
     }
 
     private static void Keep(List<string> list, string message)

@@ -126,6 +126,7 @@ public sealed class KeyValueStore
             return;
         }
         foreach (var (k, v) in contents.Values) _values[k] = v;
+        if (contents.Version > StoreFormat.Version) { PlayOnACopy(path, contents); return; }
         if (contents.Problems.Count > 0) KeepDamagedCopy(path, bytes, contents.Problems);
         if (!IsReadOnly) DurableFile.DeleteStaleTemps(path);
     }
@@ -160,6 +161,19 @@ public sealed class KeyValueStore
         _dirty = true;
         LoadProblem = "Part of your saved progress could not be read and was left out. A copy of the old file was kept; the log says where.";
         Log.Error($"The saved progress at {path} was partly damaged ({problems.Count} problem(s), listed above); the rest was loaded and the original was copied to {aside}.");
+    }
+
+    /// <summary>
+    /// A store written by a newer version of the game: it may hold what this version cannot write back, so the
+    /// file is left exactly as it is and this run plays on the copy in memory.
+    /// </summary>
+    private void PlayOnACopy(string path, StoreContents contents)
+    {
+        IsReadOnly = true;
+        foreach (var p in contents.Problems) Log.Warn($"Saved progress {path}: {p}.");
+        LoadProblem = "Your saved progress comes from a newer version of Velkaro. It was left as it is: this game plays on a copy, and nothing is saved this time.";
+        Log.Warn($"The saved progress at {path} is of store version {contents.Version}, newer than this game's {StoreFormat.Version}; " +
+                 "it is left as it is, this run plays on a copy in memory and saves nothing.");
     }
 
     private void Refuse(string path, string reason)

@@ -23,6 +23,12 @@ public static class PlayerPrefs
     /// <summary>Flushes the store to disk atomically; a failure is logged and the values stay for the next try.</summary>
     public static void Save() => W.Save();
 
+    /// <summary>Why saving fails right now, or null (see <see cref="WorldStore.SaveProblem"/>).</summary>
+    public static string? SaveProblem => W.SaveProblem;
+
+    /// <summary>Runs <paramref name="tell"/> once, at the current world's first failed save.</summary>
+    public static void WhenSavingFails(Action<string> tell) => W.SavingFailed += tell;
+
     public static double AutoFlushSeconds
     {
         get => W.AutoFlushSeconds;

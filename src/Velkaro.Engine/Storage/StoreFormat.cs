@@ -9,6 +9,9 @@ internal sealed class StoreContents
 {
     public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
     public List<string> Problems { get; } = [];
+
+    /// <summary>The format version the file says it has; 0 when it names none.</summary>
+    public int Version { get; set; }
 }
 
 /// <summary>
@@ -45,10 +48,15 @@ internal static class StoreFormat
                 throw new FormatException("the file is not a JSON object");
             while (Next(ref reader) != JsonTokenType.EndObject)
             {
-                var name = reader.ValueTextEquals("format") ? "format" : reader.ValueTextEquals("values") ? "values" : null;
+                var name = reader.ValueTextEquals("format") ? "format" : reader.ValueTextEquals("values") ? "values"
+                    : reader.ValueTextEquals("version") ? "version" : null;
                 Next(ref reader);
                 if (name == "format")
                     format = reader.TokenType == JsonTokenType.String ? Text(ref reader) : null;
+                else if (name == "version")
+                    contents.Version = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v) ? v
+                        // A number too large for an int is from a newer writer all the same.
+                        : reader.TokenType == JsonTokenType.Number ? int.MaxValue : 0;
                 else if (name == "values" && reader.TokenType == JsonTokenType.StartObject)
                 {
                     sawValues = true;

@@ -23,13 +23,36 @@ public sealed class WorldStore(KeyValueStore store)
         _lastFlush = double.NegativeInfinity;
     }
 
-    /// <summary>Flushes the store to disk atomically. A failure is logged; the values stay in memory for the next try.</summary>
+    /// <summary>
+    /// Why the last flush failed (a full disk, a folder that cannot be written), null while saving works. The file
+    /// on disk then still holds the progress as it was before.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once, at the first failed flush of this store, for the player to be told.</summary>
+    public event Action<string>? SavingFailed;
+
+    private bool _toldFailure;
+
+    /// <summary>
+    /// Flushes the store to disk atomically. A failure is logged (the first in full, later ones only when the
+    /// reason changes); the values stay in memory for the next try.
+    /// </summary>
     public void Save()
     {
-        try { Store.Flush(); }
+        try
+        {
+            Store.Flush();
+            if (SaveProblem is not null && !Store.IsDirty) Log.Info("Progress is saved again.");
+            SaveProblem = null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saving progress failed: {e.Message}");
+            if (SaveProblem != e.Message) Log.Error($"Saving progress failed: {e.Message}. The progress saved before is kept as it was.");
+            SaveProblem = e.Message;
+            if (_toldFailure) return;
+            _toldFailure = true;
+            SavingFailed?.Invoke(e.Message);
         }
     }
 

@@ -38,6 +38,7 @@ public static class TextMetrics
     /// <summary>The advance of one character in whole pixels at a pixel height.</summary>
     public static int Advance(Font? font, int pixelHeight, char c)
     {
+        _advancesAsked++;
         var key = (font?.FilePath ?? "", pixelHeight, c);
         if (Advances.TryGetValue(key, out var a)) return a;
         var (face, em) = Face(font);
@@ -54,32 +55,67 @@ public static class TextMetrics
         return w;
     }
 
-    /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/> pixels (at spaces, else inside long words); '\n' always breaks.</summary>
+    // Per thread, so tests running side by side each count their own.
+    [ThreadStatic] private static long _advancesAsked;
+
+    /// <summary>How many character widths this thread has asked for so far (tests count the work of a layout).</summary>
+    internal static long AdvancesAsked => _advancesAsked;
+
+    /// <summary>
+    /// Breaks text into lines no wider than <paramref name="maxWidth"/> pixels (at spaces, else inside long words); '\n'
+    /// always breaks. Widths are sums of whole-pixel advances, so each character is measured once or twice however
+    /// long a word is: a word of thousands of letters (an answer from outside) costs no more than its length.
+    /// </summary>
     public static List<string> Wrap(Font? font, int pixelHeight, string text, float maxWidth, bool wrap)
     {
         var lines = new List<string>();
+        var space = 0;
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {
-            if (!wrap || Width(font, pixelHeight, para) <= maxWidth) { lines.Add(para); continue; }
+            if (!wrap) { lines.Add(para); continue; }
+            var paraWidth = Width(font, pixelHeight, para);
+            if (paraWidth <= maxWidth) { lines.Add(para); continue; }
+            if (space == 0) space = Advance(font, pixelHeight, ' ');
             var line = "";
+            float lineWidth = 0;
             foreach (var word in para.Split(' '))
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (Width(font, pixelHeight, candidate) <= maxWidth) { line = candidate; continue; }
-                if (line.Length > 0) lines.Add(line);
-                line = word;
-                // A word longer than the line is cut where it overflows.
-                while (line.Length > 1 && Width(font, pixelHeight, line) > maxWidth)
+                var wordWidth = Width(font, pixelHeight, word);
+                var candidate = line.Length == 0 ? wordWidth : lineWidth + space + wordWidth;
+                if (candidate <= maxWidth)
                 {
-                    var n = line.Length - 1;
-                    while (n > 1 && Width(font, pixelHeight, line.AsSpan(0, n)) > maxWidth) n--;
-                    lines.Add(line[..n]);
-                    line = line[n..];
+                    line = line.Length == 0 ? word : line + " " + word;
+                    lineWidth = candidate;
+                    continue;
                 }
+                if (line.Length > 0) lines.Add(line);
+                (line, lineWidth) = (word, wordWidth);
+                if (wordWidth > maxWidth) (line, lineWidth) = CutLongWord(font, pixelHeight, word, maxWidth, lines);
             }
             lines.Add(line);
         }
         return lines;
+    }
+
+    /// <summary>
+    /// Cuts a word wider than a line where it overflows, in one walk: each piece is the longest that fits (at least
+    /// one character). The full pieces go to <paramref name="lines"/>; the last, which fits, is returned with its width.
+    /// </summary>
+    private static (string Last, float Width) CutLongWord(Font? font, int pixelHeight, string word, float maxWidth, List<string> lines)
+    {
+        var start = 0;
+        float width = 0;
+        for (var i = 0; i < word.Length; i++)
+        {
+            var a = Advance(font, pixelHeight, word[i]);
+            if (i > start && width + a > maxWidth)
+            {
+                lines.Add(word[start..i]);
+                (start, width) = (i, 0);
+            }
+            width += a;
+        }
+        return (word[start..], width);
     }
 
     /// <summary>The character index nearest to a pixel offset into a line.</summary>

@@ -100,7 +100,8 @@ public sealed partial class Logvane_Manager : Component
         }
         if (LogvaneWire.ReadsAsError(answer))
         {
-            fail(answer);
+            // The error callbacks show and log it: cut here, as a server may send anything.
+            fail(OutsideText.ForPlayer(answer));
             return;
         }
         var s = Logvane.Session;
@@ -129,7 +130,7 @@ public sealed partial class Logvane_Manager : Component
         }
         if (!answer.Contains(Logvane_Security.delimitor, StringComparison.Ordinal))
         {
-            Log.Warn("The server's answer does not contains any encryption delimitor, the server's answer is [" + answer + "]");
+            Log.Warn("The server's answer does not contains any encryption delimitor, the server's answer is [" + OutsideText.ForLog(answer) + "]");
             return [];
         }
         var plain = Logvane_Security.DecryptAES(answer.Split(Logvane_Security.delimitor)[1], key, iv);

@@ -147,7 +147,6 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         }
         var request = WebRequest.Get(url);
         yield return request.Wait;
-        Log.Info(request.Text);
         // A service that does not answer leaves the loading picture up, as an unreachable one would.
         if (request.Error is { } e) { Log.Warn("The ranking could not be fetched: " + e); yield break; }
         ExecuteSuccessGetRanking(request.Text);
@@ -161,7 +160,7 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
 
     public void DecodeRankingData(string serverrdata)
     {
-        Log.Info("Server: " + serverrdata);
+        Log.Info("Server: " + OutsideText.ForLog(serverrdata));
         FollowProfileName();
         var me = RankingManager.Instance?.me;
         me?.GameObject.SetActive(false);

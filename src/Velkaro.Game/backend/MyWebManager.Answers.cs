@@ -9,7 +9,7 @@ public sealed partial class MyWebManager
 {
     public void onRequestFinishedLogin(string answer)
     {
-        Log.Info("Server: " + answer);
+        Log.Info("Server: " + OutsideText.ForLog(answer));
         if (Parse(answer) is not { } json) return;
         var code = Member(json, "success");
         Log.Info("Sucess result: " + code);
@@ -43,21 +43,21 @@ public sealed partial class MyWebManager
                 else screen.OpenMessage("Login done", "Playing time, enjoy your Quorrin", Keep);
                 break;
             case "2" or "0":
-                screen?.OpenMessage("Login Failed", Member(json, "message") ?? "", null);
+                screen?.OpenMessage("Login Failed", OutsideText.ForPlayer(Member(json, "message")), null);
                 break;
         }
     }
 
     public void onRequestFinishedSignUp(string answer)
     {
-        Log.Info("res: " + answer);
+        Log.Info("res: " + OutsideText.ForLog(answer));
         if (Parse(answer) is not { } json) return;
         var code = Member(json, "success");
         var screen = SignupManager.Instance;
         // A refusal (a taken user id) or a failed server would otherwise leave the screen busy for ever.
         if (code is "0" or "2")
         {
-            screen?.OpenMessage("Signup not available", Member(json, "message") ?? "", null);
+            screen?.OpenMessage("Signup not available", OutsideText.ForPlayer(Member(json, "message")), null);
             return;
         }
         if (code == "4")
@@ -78,7 +78,7 @@ public sealed partial class MyWebManager
 
     public void onRequestFinishedForgot(string answer)
     {
-        Log.Info(answer);
+        Log.Info(OutsideText.ForLog(answer));
         if (Parse(answer) is not { } json) return;
         var screen = LoginManager.Instance;
         switch (Member(json, "success"))

@@ -199,7 +199,9 @@ public sealed class GameManager : Component
         coinSound?.Play();
         Coins += value;
         GlobalValue.Coins += value;
-        PlayerPrefs.SetInt(GlobalValue.KeyCoins, Coins);
+        // The balance the player has is the global one: on a fresh save the store holds no coins yet, and writing
+        // this race's count over it would leave the player with the pick-ups alone.
+        PlayerPrefs.SetInt(GlobalValue.KeyCoins, GlobalValue.Coins);
     }
 
     public void AddFuel(int value)

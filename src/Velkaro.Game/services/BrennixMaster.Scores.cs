@@ -43,7 +43,7 @@ public sealed partial class BrennixMaster
         Service.ReportScore(leaderboardGID, (long)randomScore, error =>
         {
             // The note is formed for the log only; nothing waits on it.
-            Log.Info(error is null ? $"Reported score {randomScore} to {leaderboardGID}." : $"Could not report score to {leaderboardGID}: {error}");
+            Log.Info(error is null ? $"Reported score {randomScore} to {leaderboardGID} ({Service.Where})." : $"Could not report score to {leaderboardGID}: {error}");
         });
 
     public void ReportProgressWithGlobalID(string achievementGID, double percent) =>

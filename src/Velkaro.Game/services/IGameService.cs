@@ -16,6 +16,9 @@ public interface IGameService
 {
     bool IsSignedIn { get; }
 
+    /// <summary>Where reported scores go, for the log: a player reading it must tell a local record from an upload.</summary>
+    string Where => "the platform's game service";
+
     GameServiceUser? LocalUser { get; }
 
     /// <summary>The configured leaderboard and achievement ids, in order.</summary>

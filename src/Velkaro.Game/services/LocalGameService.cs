@@ -24,6 +24,8 @@ public sealed class LocalGameService : IGameService
 
     public bool IsSignedIn => LocalUser is not null;
 
+    public string Where => "the local stand-in game service: kept in the saved progress, nothing was sent";
+
     public GameServiceUser? LocalUser { get; private set; }
 
     public IReadOnlyList<string> LeaderboardIds => Leaderboards;

@@ -133,10 +133,10 @@ public static class GlobalValue
             PlayerPrefs.SetString(KeyPlayerName, ProfileName);
         }
 
-        worldReached = PlayerPrefs.GetInt(KeyWorldReached, 1);
-        levelReached = PlayerPrefs.GetInt(KeyLevelReached, 1);
-        selectedplayer = PlayerPrefs.GetInt(KeySelectedPlayer, 1);
-        selectedbike = PlayerPrefs.GetInt(KeySelectedBike, 1);
+        worldReached = Choice(KeyWorldReached, "world", Worlds);
+        levelReached = Choice(KeyLevelReached, "level", LevelsPerWorld);
+        selectedplayer = Choice(KeySelectedPlayer, "rider", BikeTemplates.Riders);
+        selectedbike = Choice(KeySelectedBike, "bike", BikeTemplates.Bikes);
         Score = PlayerPrefs.GetInt(KeyScore, 0);
         Coins = PlayerPrefs.GetInt(KeyCoins, 500);
         Wins = PlayerPrefs.GetInt(KeyWins, 0);
@@ -145,6 +145,19 @@ public static class GlobalValue
         RankUS = PlayerPrefs.GetInt(KeyRankUS, 10000);
         RankFriends = PlayerPrefs.GetInt(KeyRankFriends, 1000);
         Level = PlayerPrefs.GetInt(KeyLevel, 1);
+    }
+
+    /// <summary>
+    /// A saved choice numbered from 1 (a world, a level, a rider, a bike). One that names none of the game's (a
+    /// hand edit, a store of another version) would leave a race without a bike: the first one is taken instead.
+    /// The stored value is left as it is until the progress is next saved.
+    /// </summary>
+    private static int Choice(string key, string what, int count)
+    {
+        var stored = PlayerPrefs.GetInt(key, 1);
+        if (stored >= 1 && stored <= count) return stored;
+        Log.Warn($"The saved {what} {stored} (\"{key}\") does not exist; there are {count}. {what[..1].ToUpperInvariant()}{what[1..]} 1 is taken instead.");
+        return 1;
     }
 
     /// <summary>

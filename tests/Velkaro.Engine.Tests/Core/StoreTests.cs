@@ -168,6 +168,28 @@ public sealed class StoreTests : IDisposable
         Assert.Single(Logged(), l => l.Contains("not saved this run", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("2")]
+    [InlineData("99999999999")]
+    public void AStoreOfANewerVersionIsPlayedOnACopyAndLeftAsItIs(string version)
+    {
+        var text = "{\"format\":\"velkaro-store\",\"version\":" + version +
+                   ",\"values\":{\"Coins\":{\"int\":540},\"Trophy\":{\"gold\":3}},\"riders\":[1,2]}";
+        File.WriteAllText(File1, text);
+        var entries = Entries();
+        var s = new KeyValueStore(File1);
+
+        Assert.Equal(540, s.GetInt("Coins")); // the game plays on what it can read
+        Assert.True(s.IsReadOnly);
+        Assert.Contains("newer version", s.LoadProblem);
+        Assert.Contains(Logged(), l => l.Contains("newer than this game's", StringComparison.Ordinal) && l.Contains(File1, StringComparison.Ordinal));
+        s.SetInt("Coins", 600);
+        s.Flush();
+        Assert.Equal(600, s.GetInt("Coins"));
+        Assert.Equal(text, File.ReadAllText(File1));
+        Assert.Equal(entries, Entries()); // no copy set aside, no temporary file
+    }
+
     [Fact]
     public void NonFiniteFloatsAreRefusedAndFlushesGoOn()
     {

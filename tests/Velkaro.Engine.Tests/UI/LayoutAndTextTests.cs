@@ -64,6 +64,36 @@ public sealed class LayoutAndTextTests
         Assert.True(lines[1].Position.Y > lines[0].Position.Y);
     }
 
+    [Theory]
+    [InlineData("Velkaro", 400f)]
+    [InlineData("ERROR:", 400f)]
+    [InlineData("W", 3f)] // narrower than any character: one a line
+    public void ALongWordIsCutWhereItOverflowsWithEachCharacterMeasuredAFewTimes(string stem, float width)
+    {
+        var font = TextMetrics.Regular;
+        long Asked(int length, out string word, out List<string> lines)
+        {
+            word = string.Concat(Enumerable.Repeat(stem, length / stem.Length + 1))[..length];
+            var before = TextMetrics.AdvancesAsked;
+            lines = TextMetrics.Wrap(font, 24, word, width, wrap: true);
+            return TextMetrics.AdvancesAsked - before;
+        }
+        var small = Asked(1500, out _, out _);
+        var large = Asked(6000, out var word, out var lines);
+
+        // Linear: four times the word, about four times the measuring, and a few measurements a character.
+        Assert.InRange(large, 3 * small, 5 * small);
+        Assert.InRange(large, 6000, 3 * 6000 + 100);
+        Assert.Equal(word, string.Concat(lines));
+        Assert.True(TextMetrics.Width(font, 24, lines[^1]) <= width || lines[^1].Length == 1);
+        foreach (var (line, next) in lines.Zip(lines.Skip(1)))
+        {
+            // Each cut piece is the longest that fits: one character more would not.
+            Assert.True(line.Length == 1 || TextMetrics.Width(font, 24, line) <= width, line);
+            Assert.True(TextMetrics.Width(font, 24, line + next[0]) > width, line);
+        }
+    }
+
     [Fact]
     public void TheGameFontIsShippedAndMeasured()
     {

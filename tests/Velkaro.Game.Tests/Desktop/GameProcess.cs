@@ -46,6 +46,14 @@ internal sealed class GameProcess : IDisposable
         throw new Xunit.Sdk.XunitException($"no log line with '{text}'; the game said:\n{string.Join("\n", _seen)}");
     }
 
+    /// <summary>Every log line the game wrote, once it has ended (after <see cref="Finish"/> or <see cref="Stop"/>).</summary>
+    public IReadOnlyList<string> AllLines()
+    {
+        _p.WaitForExit();
+        while (_lines.TryTake(out var line)) _seen.Add(line);
+        return _seen;
+    }
+
     /// <summary>
     /// Asks the game to end (SIGTERM, as a desktop does at logout; SIGINT, 2, is Ctrl+C in a terminal) and returns its
     /// exit code and standard output.

@@ -144,7 +144,7 @@ public sealed class CrashTests
 
         Assert.True(f.Host.RunUntil(() => GlobalValue.Coins > before, 20));
         Assert.Equal(before + RaceScene.CoinValue, GlobalValue.Coins);
-        Assert.Equal(f.Manager.Coins, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0));
+        Assert.Equal(GlobalValue.Coins, PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0)); // the balance, not the race's own count
         f.Host.RunGameSeconds(2);
         Assert.True(coin.IsDestroyed);
         Assert.Equal(before + RaceScene.CoinValue, GlobalValue.Coins);

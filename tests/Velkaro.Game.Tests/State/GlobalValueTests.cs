@@ -216,4 +216,33 @@ public sealed class GlobalValueTests : IDisposable
         Assert.Contains("at least 1", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => GlobalValue.MyRandomInt(-5));
     }
+
+    [Theory]
+    [InlineData(GlobalValue.KeySelectedBike, 7, "bike 7")]
+    [InlineData(GlobalValue.KeySelectedBike, 0, "bike 0")]
+    [InlineData(GlobalValue.KeySelectedPlayer, 6, "rider 6")]
+    [InlineData(GlobalValue.KeySelectedPlayer, -2, "rider -2")]
+    [InlineData(GlobalValue.KeyWorldReached, 9, "world 9")]
+    [InlineData(GlobalValue.KeyLevelReached, 11, "level 11")]
+    public void ASavedChoiceThatDoesNotExistFallsBackToTheFirstWithAWarning(string key, int stored, string named)
+    {
+        GameBoot.Register();
+        PlayerPrefs.SetInt(key, stored);
+        GlobalValue.ReadData();
+
+        Assert.Equal(1, key switch
+        {
+            GlobalValue.KeySelectedBike => GlobalValue.selectedbike,
+            GlobalValue.KeySelectedPlayer => GlobalValue.selectedplayer,
+            GlobalValue.KeyWorldReached => GlobalValue.worldReached,
+            _ => GlobalValue.levelReached,
+        });
+        Assert.Contains(Log.Recent, l => l.Contains($"The saved {named} (\"{key}\") does not exist", StringComparison.Ordinal));
+
+        // The race gets a bike to ride.
+        GlobalValue.gGameMode = GameMode.OfflineMode;
+        SceneManager.LoadScene("Level1_1");
+        _host.RunFrames(2);
+        Assert.NotNull(GameManager.Instance?.MainPlayer);
+    }
 }
