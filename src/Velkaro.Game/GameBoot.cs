@@ -48,12 +48,8 @@ public static class GameBoot
         PlayerPrefs.WhenSavingFails(_ => { if (!Application.IsHeadless) TellOnceASceneIsUp(CannotSave); });
         GlobalValue.ReadData();
         SettingCS.ReadVideoChat();
-<<<<<<< HEAD
         DisplaySettings.ReadAtBoot();
-        if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceTheFirstSceneIsUp(problem);
-=======
         if (PlayerPrefs.Store.LoadProblem is { } problem && !Application.IsHeadless) TellOnceASceneIsUp(problem);
->>>>>>> fix-data
     }
 
     public const string CannotSave =
