@@ -86,6 +86,9 @@ public sealed class SendMessage : Component
         }
         S.globalConnection!.OnMessage = m => Current?.OnGlobalMessage(m);
         S.chatConnection!.OnMessage = m => Current?.OnChatMessage(m);
+        // Both connections hear a friendship's news; one of them is enough.
+        S.globalConnection.OnFriendsChanged = n => VizzleManager.Instance?.OnFriendsNews(n);
+        S.globalConnection.OnConnected = () => VizzleManager.Instance?.RefreshLists();
         S.globalConnection.Subscribe(channel, withPresence: true, r => { if (!r.Ok) Log.Warn($"Chat: {r.Error}"); });
     }
 
