@@ -201,11 +201,34 @@ public sealed class VizzleManager : Component
 
     public void ShowChattingScreen(string friendName) => sendMassage?.SendRequestChat(friendName);
 
+    /// <summary>
+    /// The video chat with a friend: the one whose chat is open, else the one the player picks from their friends.
+    /// </summary>
     public void OnClickMatchmaking()
     {
         logvaneManager?.SetActive(false);
-        if (!SceneManager.Exists("DemoVoiceScene")) { NotYet.Tell("Video chat"); return; }
-        SceneManager.LoadScene("DemoVoiceScene");
+        if (!HubSession.IsLoggedIn) { ShowLogvane(); return; }
+        if (sendMassage is { chattingScreen.ActiveSelf: true, frindName.Value: { Length: > 0 } open } && IsFriend(open) == FriendState.Friend)
+        {
+            OpenVideoChat(open);
+            return;
+        }
+        var friends = mapFriendsdata.Where(p => p.Value == FriendState.Friend).Select(p => p.Key).Order(StringComparer.Ordinal).Take(4).ToArray();
+        if (friends.Length == 0)
+        {
+            Dialog.Show("Video chat", "A video chat is with a friend: add one in the list first.", "OK");
+            return;
+        }
+        Dialog.Show("Video chat", "Who with?", [.. friends, "Cancel"], i =>
+        {
+            if (i >= 0 && i < friends.Length) OpenVideoChat(friends[i]);
+        });
+    }
+
+    public static void OpenVideoChat(string friend)
+    {
+        VideoChatRoom.Friend = friend;
+        SceneManager.LoadScene(VideoChatScene.Name);
     }
 
     /// <summary>Plays the house advert through <see cref="adVideoScript"/>, the hook the advert video fills.</summary>

@@ -144,7 +144,7 @@ public static class VizzleScene
         return row.GameObject;
     }
 
-    private static GameObject BubbleTemplate(bool mine)
+    internal static GameObject BubbleTemplate(bool mine)
     {
         var row = Ui.Element(mine ? "ChatMyItem" : "ChatFriendItem", null).Rect();
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = ChatItemCS.LineHeight + ChatItemCS.Margin + 4;
