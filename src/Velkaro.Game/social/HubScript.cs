@@ -13,6 +13,7 @@ namespace Velkaro.Game;
 /// <remarks>
 /// Steps: register NAME MAIL PASSWORD · login NAME PASSWORD · request NAME · accept NAME · friends NAME ·
 /// unfriend NAME (ends a friendship or a request) · stranger NAME (wait until NAME's row offers "Add Friend") ·
+/// videochat NAME (opens the video chat with a friend and waits for them there; only pause and quit may follow) ·
 /// chat NAME · say TEXT… · expect TEXT… · logout · open login|register|forgot|modify|menu|friends|report ·
 /// askfriend NAME (the account friends) · report TEXT… · administration (an administrator's report button) ·
 /// show-screenshot (the latest report's) · pause SECONDS · quit. Lines starting with "#" are skipped.
@@ -23,7 +24,7 @@ public sealed class HubScript : Component
 
     private static readonly Dictionary<string, int> Needs = new()
     {
-        ["register"] = 3, ["login"] = 2, ["request"] = 1, ["accept"] = 1, ["unfriend"] = 1, ["stranger"] = 1, ["friends"] = 1, ["chat"] = 1, ["say"] = 1,
+        ["register"] = 3, ["login"] = 2, ["request"] = 1, ["accept"] = 1, ["unfriend"] = 1, ["stranger"] = 1, ["videochat"] = 1, ["friends"] = 1, ["chat"] = 1, ["say"] = 1,
         ["expect"] = 1, ["open"] = 1, ["pause"] = 1, ["askfriend"] = 1, ["report"] = 1,
     };
     public List<string> steps = [];
@@ -105,6 +106,10 @@ public sealed class HubScript : Component
             case "unfriend":
                 FindRow(a[0])?.OnClickRemove();
                 yield return Row(a[0], "Add Friend");
+                break;
+            case "videochat":
+                VizzleManager.OpenVideoChat(a[0]);
+                yield return Until("the video chat with " + a[0], () => GameObject.FindObjectOfType<VideoChatRoom>() is { FriendHere: true });
                 break;
             case "stranger":
                 yield return Row(a[0], "Add Friend");

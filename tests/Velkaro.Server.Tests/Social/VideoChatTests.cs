@@ -100,7 +100,11 @@ public sealed class VideoChatTests
             SendMessage.Current!.TextInput!.Value = "can you see me?";
             SendMessage.Current.TaskOnClick();
         });
-        Assert.True(HubFixture.Until(() => Bubbles(bob).Contains("can you see me?"), bob, ann));
+        Assert.True(HubFixture.Until(() => Bubbles(bob).Contains("can you see me?") && Bubbles(ann).Contains("can you see me?"), bob, ann));
+        // Both announced the conversation, so it opened twice on each side: still one bubble each.
+        for (var i = 0; i < 30; i++) { ann.RunFrame(); bob.RunFrame(); Thread.Sleep(2); }
+        Assert.Equal(["can you see me?"], Bubbles(bob));
+        Assert.Equal(["can you see me?"], Bubbles(ann));
         Assert.Equal("ann", bob.In(() => SendMessage.Current!.frindName!.Value));
     }
 
