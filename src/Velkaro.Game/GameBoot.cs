@@ -33,6 +33,7 @@ public static class GameBoot
         BubbleHomeScene.Register();
         BubbleScene.Register();
         VizzleScene.Register();
+        VideoChatScene.Register();
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register();
     }

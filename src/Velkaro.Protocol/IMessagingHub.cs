@@ -37,6 +37,23 @@ public interface IMessagingClient
     Task Message(ChannelMessage message);
 
     Task Presence(PresenceEvent presence);
+
+    /// <summary>Another user asked this user for friendship, accepted, ended it, or is new to the hub: the lists are out of date.</summary>
+    Task FriendsChanged(FriendNews news);
+}
+
+/// <summary>
+/// News of a friendship for the user it concerns: <see cref="Change"/> is <see cref="Request"/>, <see cref="Accept"/>
+/// or <see cref="Remove"/>, <see cref="UserName"/> the other user; or, to everyone, <see cref="Joined"/>: a new user
+/// entered the hub. It carries no lists: the friends backend's answer
+/// stays the one account of them.
+/// </summary>
+public sealed record FriendNews(string Change, string UserName)
+{
+    public const string Request = "request";
+    public const string Accept = "accept";
+    public const string Remove = "remove";
+    public const string Joined = "joined";
 }
 
 /// <summary>A chat message record: the sender's hub name and the text, both strings, in this order.</summary>

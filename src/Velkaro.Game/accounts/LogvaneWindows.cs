@@ -55,10 +55,7 @@ public sealed record LogvaneWindows(
         LogvaneLook.Action(loginCard, "btnForgot", "Forgot password?", () => Swap(loginPopup, forgotPopup), MenuLook.Purple, 160, 146, 290);
         LogvaneLook.Action(loginCard, "btnClose", "Close", loginPopup.Close, MenuLook.Slate, 0, 80, 200).IsCancel = true;
         Focus(loginPopup, login.Username);
-        login.Password.OnEndEdit.AddListener(_ =>
-        {
-            if (Input.GetKeyDown(KeyCode.Enter)) login.Launch();
-        });
+        SubmitOnEnter(login.Launch, login.Username, login.Password);
         login.News = LogvaneLook.Line(loginCard, "txtNews", -480, 20, 40);
         login.News.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(580, 60), new Vector2(0.5f, 0));
 
@@ -73,6 +70,7 @@ public sealed record LogvaneWindows(
         LogvaneLook.Action(registerCard, "btnRegister", "Register", register.Launch, MenuLook.Play, -130, 40);
         LogvaneLook.Action(registerCard, "btnBack", "Back", () => Swap(registerPopup, loginPopup), MenuLook.Slate, 130, 40).IsCancel = true;
         Focus(registerPopup, register.Mail);
+        SubmitOnEnter(register.Launch, register.Username, register.Mail, register.Password, register.ConfirmPassword);
 
         var forgot = forgotPopup.GameObject.AddComponent<Logvane_Forgot>();
         forgot.Mail = LogvaneLook.Field(forgotCard, "Mail", "E-mail of your account", -100);
@@ -83,6 +81,7 @@ public sealed record LogvaneWindows(
         forgot.AnimationButtonToStop = LogvaneLook.Spinner(send);
         LogvaneLook.Action(forgotCard, "btnBack", "Back", () => Swap(forgotPopup, loginPopup), MenuLook.Slate, 130, 40).IsCancel = true;
         Focus(forgotPopup, forgot.Mail);
+        SubmitOnEnter(forgot.Launch, forgot.Mail);
         register.ForgotAction = forgot;
 
         var modify = modifyPopup.GameObject.AddComponent<Logvane_Modify>();
@@ -98,6 +97,7 @@ public sealed record LogvaneWindows(
         LogvaneLook.Action(modifyCard, "btnSave", "Save changes", modify.Launch, MenuLook.Play, -130, 40);
         LogvaneLook.Action(modifyCard, "btnBack", "Back", () => Swap(modifyPopup, menuPopup), MenuLook.Slate, 130, 40).IsCancel = true;
         Focus(modifyPopup, modify.Username);
+        SubmitOnEnter(modify.Launch, modify.Username, modify.Mail, modify.Password, modify.ConfirmPassword);
         register.ModifyAction = modify;
 
         var friends = root.AddComponent<Logvane_Friends>();
@@ -164,6 +164,16 @@ public sealed record LogvaneWindows(
     // The first field takes the keyboard as a window opens. Each window's Close or Back is its cancel button: Escape
     // presses the top one, so it closes that window rather than leaving the hub.
     private static void Focus(VZPopup window, Selectable? first) => window.GameObject.AddComponent<LogvaneWindowFocus>().first = first;
+
+    // Enter in any field of a form sends the form, as its main button does; leaving a field otherwise sends nothing.
+    private static void SubmitOnEnter(Action launch, params InputField[] fields)
+    {
+        foreach (var f in fields)
+            f.OnEndEdit.AddListener(_ =>
+            {
+                if (Input.GetKeyDown(KeyCode.Enter)) launch();
+            });
+    }
 
     private static void Swap(VZPopup from, VZPopup to)
     {

@@ -1,4 +1,6 @@
+using System.Net;
 using Velkaro.Engine;
+using Velkaro.Protocol.Accounts;
 
 namespace Velkaro.Game.LogvaneAsset;
 
@@ -28,6 +30,24 @@ public sealed class Logvane_Forgot : Component
         Logvane_Manager.Ensure().Forgot(Mail?.Value ?? "", Success, Error);
     }
 
+    public const string Sent = "If the account exists, a mail was sent";
+    public const string InOutbox = "If the account exists, the mail is in the server's outbox:\n";
+
+    /// <summary>
+    /// The server's outbox folder when this player can open it: the server keeps its mail there (it has no mail
+    /// server), named it because the request reached it from its own machine, the game asked it over loopback,
+    /// and the folder is here. Anything else (a remote server, an older server, a folder not on this machine) is null.
+    /// </summary>
+    public static string? OutboxHere(IReadOnlyList<string> datas, Uri? server)
+    {
+        if (datas.Count < 3 || datas[1] != LogvaneWire.ForgotOutbox || server is null || !IsLoopback(server)) return null;
+        var folder = datas[2];
+        return Path.IsPathFullyQualified(folder) && Directory.Exists(folder) ? folder : null;
+    }
+
+    private static bool IsLoopback(Uri server) =>
+        server.IsLoopback || (IPAddress.TryParse(server.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
+
     public void Error(string errorMessage)
     {
         var message = errorMessage.Replace("ERROR: ", "", StringComparison.Ordinal);
@@ -40,7 +60,8 @@ public sealed class Logvane_Forgot : Component
     {
         AnimationButtonToStop?.Stop();
         AnimationHideCurrentWindow?.Close();
-        AnimationShowMessage?.Show(string.Format("Information sent to : {0}\nCheck your emails", Mail?.Value ?? ""), 5);
+        var outbox = OutboxHere(datas, MakerServices.Address);
+        AnimationShowMessage?.Show(outbox is null ? Sent : InOutbox + outbox, outbox is null ? 5 : 10);
         AnimationShowLogin?.Open();
         Log.Info("Forgot succeeded.");
     }

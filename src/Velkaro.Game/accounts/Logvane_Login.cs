@@ -38,6 +38,18 @@ public sealed class Logvane_Login : Component
         SaveIsChecked();
     }
 
+    /// <summary>Puts an account into the fields, replacing whatever they held (an edit under way ends first).</summary>
+    public void Fill(string username, string password)
+    {
+        foreach (var (field, value) in new[] { (Username, username), (Password, password) })
+        {
+            if (field is null) continue;
+            if (field.IsFocused) EventSystem.Current.Select(null);
+            field.Value = value;
+        }
+        GlobalValue.ProfileName = username;
+    }
+
     public bool SaveIsChecked()
     {
         var on = !PlayerPrefs.HasKey(LogvaneStore.KeySave) || PlayerPrefs.GetString(LogvaneStore.KeySave) == LogvaneStore.Save;

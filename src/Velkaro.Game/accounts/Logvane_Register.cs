@@ -47,6 +47,9 @@ public sealed class Logvane_Register : Component
         LogvaneStore.SaveAccount(Username!.Value, Mail!.Value, Password!.Value);
         GlobalValue.ProfileName = Username.Value;
         LoginAction?.LoadStoredFields();
+        // The login takes the new account as typed here, whatever the store kept: a keyring that refused the
+        // password must not leave the login window with older text behind its stars.
+        LoginAction?.Fill(Username.Value, Password.Value);
         ModifyAction?.LoadStoredFields();
         ForgotAction?.LoadStoredFields();
         // On the manager, which stays on: this window may be switched off by then.

@@ -11,6 +11,9 @@ public sealed class FriendItemCS : Component
     public FriendState bFriend = FriendState.NoneFriend;
     public Button? rowButton;
 
+    /// <summary>Ends the friendship, or withdraws or declines the request; there is nothing to end with a stranger.</summary>
+    public Button? removeButton;
+
     // The four states keep their colours (cyan, green, white, black) in the shades of the game's palette: the
     // pure screen colours glared beside everything else.
     public static readonly Color Cyan = Color.FromHex("#3CC8DC"), Green = Color.FromHex("#3CB96E"), Black = Color.FromHex("#1C222C");
@@ -24,7 +27,16 @@ public sealed class FriendItemCS : Component
     };
 
     // A row is a copy of the list's template; each copy wires its own button to itself.
-    protected override void Awake() => rowButton?.OnClick.AddListener(OnClickButton);
+    protected override void Awake()
+    {
+        rowButton?.OnClick.AddListener(OnClickButton);
+        removeButton?.OnClick.AddListener(OnClickRemove);
+    }
+
+    public void OnClickRemove()
+    {
+        if (bFriend != FriendState.NoneFriend) VizzleManager.Instance?.SendRemoveFriend(fname);
+    }
 
     public void SetFriend(string name, FriendState friend_)
     {
@@ -32,6 +44,7 @@ public sealed class FriendItemCS : Component
         bFriend = friend_;
         if (txtName is not null) txtName.Value = name;
         var (text, colour) = Look(friend_);
+        removeButton?.GameObject.SetActive(friend_ != FriendState.NoneFriend);
         if (buttonDes is null) return;
         buttonDes.Value = text;
         // The label reads on its button: dark on the light colours, white on black.

@@ -12,6 +12,8 @@ namespace Velkaro.Game;
 /// </summary>
 /// <remarks>
 /// Steps: register NAME MAIL PASSWORD · login NAME PASSWORD · request NAME · accept NAME · friends NAME ·
+/// unfriend NAME (ends a friendship or a request) · stranger NAME (wait until NAME's row offers "Add Friend") ·
+/// videochat NAME (opens the video chat with a friend and waits for them there; only pause and quit may follow) ·
 /// chat NAME · say TEXT… · expect TEXT… · logout · open login|register|forgot|modify|menu|friends|report ·
 /// askfriend NAME (the account friends) · report TEXT… · administration (an administrator's report button) ·
 /// show-screenshot (the latest report's) · pause SECONDS · quit. Lines starting with "#" are skipped.
@@ -22,13 +24,12 @@ public sealed class HubScript : Component
 
     private static readonly Dictionary<string, int> Needs = new()
     {
-        ["register"] = 3, ["login"] = 2, ["request"] = 1, ["accept"] = 1, ["friends"] = 1, ["chat"] = 1, ["say"] = 1,
+        ["register"] = 3, ["login"] = 2, ["request"] = 1, ["accept"] = 1, ["unfriend"] = 1, ["stranger"] = 1, ["videochat"] = 1, ["friends"] = 1, ["chat"] = 1, ["say"] = 1,
         ["expect"] = 1, ["open"] = 1, ["pause"] = 1, ["askfriend"] = 1, ["report"] = 1,
     };
     public List<string> steps = [];
     public float stepSeconds = 60;
     private string? _failure;
-    private readonly System.Diagnostics.Stopwatch _sinceRefresh = System.Diagnostics.Stopwatch.StartNew();
 
     public static HubScript Run(IEnumerable<string> steps)
     {
@@ -101,6 +102,17 @@ public sealed class HubScript : Component
                 break;
             case "friends":
                 yield return Row(a[0], "Message");
+                break;
+            case "unfriend":
+                FindRow(a[0])?.OnClickRemove();
+                yield return Row(a[0], "Add Friend");
+                break;
+            case "videochat":
+                VizzleManager.OpenVideoChat(a[0]);
+                yield return Until("the video chat with " + a[0], () => GameObject.FindObjectOfType<VideoChatRoom>() is { FriendHere: true });
+                break;
+            case "stranger":
+                yield return Row(a[0], "Add Friend");
                 break;
             case "chat":
                 yield return Row(a[0], "Message");
@@ -212,18 +224,9 @@ public sealed class HubScript : Component
 
     private static void Press(string name) => FindRow(name)?.OnClickButton();
 
-    // The list changes only when this user acts, so while waiting on another user it is asked for again now and then.
+    // Nothing asks for the list again: what another user does reaches it through the hub's news, as a player sees it.
     private IEnumerator Row(string name, string button) =>
-        Until($"{name}'s row to show \"{button}\"", () =>
-        {
-            if (FindRow(name)?.buttonDes?.Value == button) return true;
-            if (_sinceRefresh.Elapsed.TotalSeconds >= 1.5)
-            {
-                _sinceRefresh.Restart();
-                VizzleManager.Instance?.SendGetUserInfo();
-            }
-            return false;
-        });
+        Until($"{name}'s row to show \"{button}\"", () => FindRow(name)?.buttonDes?.Value == button);
 
     /// <summary>Waits for a message box titled <paramref name="good"/>; one titled <paramref name="bad"/> fails the step.</summary>
     private IEnumerator Box(string good, string bad)

@@ -28,6 +28,7 @@ public sealed class MessagingClient : IAsyncDisposable
         _hub = new HubConnectionBuilder().WithUrl(hubUrl).WithAutomaticReconnect().Build();
         _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
         _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));
+        _hub.On<FriendNews>(nameof(IMessagingClient.FriendsChanged), n => _inbox.Enqueue(() => OnFriendsChanged?.Invoke(n)));
         _hub.Closed += e =>
         {
             if (e is not null) _inbox.Enqueue(() => Log.Warn($"Messaging: connection closed: {e.Message}"));
@@ -37,9 +38,11 @@ public sealed class MessagingClient : IAsyncDisposable
         _hub.Reconnected += _ =>
         {
             foreach (var (channel, presence) in _subscribed) Subscribe(channel, presence);
+            _inbox.Enqueue(() => OnConnected?.Invoke());
             return Task.CompletedTask;
         };
         _started = _hub.StartAsync();
+        _started.ContinueWith(t => { if (t.IsCompletedSuccessfully) _inbox.Enqueue(() => OnConnected?.Invoke()); }, TaskScheduler.Default);
     }
 
     /// <summary>Connects with the account session <paramref name="sid"/> to the hub under <paramref name="services"/>.</summary>
@@ -50,6 +53,15 @@ public sealed class MessagingClient : IAsyncDisposable
     public Action<ChannelMessage>? OnMessage { get; set; }
 
     public Action<PresenceEvent>? OnPresence { get; set; }
+
+    /// <summary>Called on the main thread when another user changed a friendship with this connection's user.</summary>
+    public Action<FriendNews>? OnFriendsChanged { get; set; }
+
+    /// <summary>
+    /// Called on the main thread each time the connection is made (the first time and after a reconnection): news
+    /// sent while it was away was lost, so whatever it would have told is worth asking for then.
+    /// </summary>
+    public Action? OnConnected { get; set; }
 
     public bool IsConnected => _hub.State == HubConnectionState.Connected;
 

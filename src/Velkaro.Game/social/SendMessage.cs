@@ -43,6 +43,8 @@ public sealed class SendMessage : Component
     // Live messages of the opening conversation wait here until its history is shown, so none shows twice or out of order.
     private List<ChannelMessage>? _beforeHistory;
 
+    private int _openings;
+
     /// <summary>True while the open conversation's history is on its way (its subscription is asked for before it).</summary>
     public bool HistoryPending => _beforeHistory is not null;
 
@@ -86,6 +88,9 @@ public sealed class SendMessage : Component
         }
         S.globalConnection!.OnMessage = m => Current?.OnGlobalMessage(m);
         S.chatConnection!.OnMessage = m => Current?.OnChatMessage(m);
+        // Both connections hear a friendship's news; one of them is enough.
+        S.globalConnection.OnFriendsChanged = n => VizzleManager.Instance?.OnFriendsNews(n);
+        S.globalConnection.OnConnected = () => VizzleManager.Instance?.RefreshLists();
         S.globalConnection.Subscribe(channel, withPresence: true, r => { if (!r.Ok) Log.Warn($"Chat: {r.Error}"); });
     }
 
@@ -149,12 +154,14 @@ public sealed class SendMessage : Component
         if (frindName is not null) frindName.Value = friend_A == vzusername ? friend_B : friend_B == vzusername ? friend_A : frindName.Value;
         chattingScreen?.SetActive(true);
         if (chatConnection is not { } chat) return;
-        var opening = channelname;
+        // Both friends may announce the same conversation at once, so it can open twice in a row: only the latest
+        // opening's history is shown, or the bubbles would show twice.
+        var opening = ++_openings;
         _beforeHistory = [];
         chat.Subscribe(channelname, withPresence: true, r => { if (!r.Ok) Log.Warn($"Chat: {r.Error}"); });
         chat.History(channelname, maxMessagesToDisplay, r =>
         {
-            if (IsDestroyed || chatChannel != opening) return;
+            if (IsDestroyed || _openings != opening) return;
             var waiting = _beforeHistory ?? [];
             _beforeHistory = null;
             if (!r.Ok)

@@ -73,7 +73,7 @@ public sealed class VizzleManager : Component
     }
 
     public void SendGetUserInfo() =>
-        Send([new("action", "getuserinfo"), new("name", vzname)], a =>
+        SendForLists([new("action", "getuserinfo"), new("name", vzname)], a =>
         {
             ApplyLists(a, checkLength: true);
             SendGetAllUsers();
@@ -83,18 +83,68 @@ public sealed class VizzleManager : Component
         Send([new("action", "getallusers")], a => userListManager?.ShowAllUsersIntoList(a["allusers"] ?? ""));
 
     public void SendRequestFriend(string fname) =>
-        Send([new("action", "requestfriend"), new("name", vzname), new("befriend", fname)], a =>
+        SendForLists([new("action", "requestfriend"), new("name", vzname), new("befriend", fname)], a =>
         {
             ApplyLists(a, checkLength: true);
             SendGetUserInfo();
         });
 
     public void AcceptRequestFriend(string fname) =>
-        Send([new("action", "acceptfriend"), new("name", vzname), new("befriend", fname)], a =>
+        SendForLists([new("action", "acceptfriend"), new("name", vzname), new("befriend", fname)], a =>
         {
             ApplyLists(a, checkLength: false);
             SendGetUserInfo();
         });
+
+    /// <summary>Ends a friendship, or withdraws or declines a request.</summary>
+    public void SendRemoveFriend(string fname) =>
+        SendForLists([new("action", "removefriend"), new("name", vzname), new("befriend", fname)], a =>
+        {
+            ReplaceLists(a);
+            SendGetAllUsers();
+        });
+
+    /// <summary>Another user changed a friendship with this one: the list is asked for afresh and shown.</summary>
+    public void OnFriendsNews(Protocol.FriendNews news)
+    {
+        Log.Info($"Vizzle: {news.UserName} {news.Change switch { Protocol.FriendNews.Request => "asks to be friends", Protocol.FriendNews.Accept => "accepted", Protocol.FriendNews.Joined => "joined the hub", _ => "ended a friendship or request" }}.");
+        RefreshLists();
+    }
+
+    /// <summary>The user's lists and all users, fetched afresh; the table then holds what the backend holds.</summary>
+    public void RefreshLists()
+    {
+        if (!HubSession.IsLoggedIn || vzname != HubSession.UserName) return;
+        SendForLists([new("action", "getuserinfo"), new("name", vzname)], a =>
+        {
+            ReplaceLists(a);
+            SendGetAllUsers();
+        });
+    }
+
+    /// <summary>
+    /// The table becomes the answer's three lists: a friendship that ended, or a request withdrawn, leaves it (the
+    /// lists an action answers are the whole truth about this user, not additions to it).
+    /// </summary>
+    public static void ReplaceLists(FriendsAnswer a)
+    {
+        mapFriendsdata.Clear();
+        ApplyLists(a, checkLength: false);
+        mapFriendsdata.Remove("");
+    }
+
+    // News can come in quick succession, and answers need not come back in the order they were asked: only the
+    // answer to the latest question about the lists is applied, so an older one cannot bring back what has gone.
+    private int _listsAsked;
+
+    private void SendForLists(List<KeyValuePair<string, string>> query, Action<FriendsAnswer> onSuccess)
+    {
+        var asked = ++_listsAsked;
+        Send(query, a =>
+        {
+            if (asked == _listsAsked) onSuccess(a);
+        });
+    }
 
     public void SendUpdateinfo() =>
         Send([new("action", "updateuserinfo"), new("name", vzname), new("friends", vzfriends), new("pendingfriends", vzpendingfriends)],
@@ -151,11 +201,34 @@ public sealed class VizzleManager : Component
 
     public void ShowChattingScreen(string friendName) => sendMassage?.SendRequestChat(friendName);
 
+    /// <summary>
+    /// The video chat with a friend: the one whose chat is open, else the one the player picks from their friends.
+    /// </summary>
     public void OnClickMatchmaking()
     {
         logvaneManager?.SetActive(false);
-        if (!SceneManager.Exists("DemoVoiceScene")) { NotYet.Tell("Video chat"); return; }
-        SceneManager.LoadScene("DemoVoiceScene");
+        if (!HubSession.IsLoggedIn) { ShowLogvane(); return; }
+        if (sendMassage is { chattingScreen.ActiveSelf: true, frindName.Value: { Length: > 0 } open } && IsFriend(open) == FriendState.Friend)
+        {
+            OpenVideoChat(open);
+            return;
+        }
+        var friends = mapFriendsdata.Where(p => p.Value == FriendState.Friend).Select(p => p.Key).Order(StringComparer.Ordinal).Take(4).ToArray();
+        if (friends.Length == 0)
+        {
+            Dialog.Show("Video chat", "A video chat is with a friend: add one in the list first.", "OK");
+            return;
+        }
+        Dialog.Show("Video chat", "Who with?", [.. friends, "Cancel"], i =>
+        {
+            if (i >= 0 && i < friends.Length) OpenVideoChat(friends[i]);
+        });
+    }
+
+    public static void OpenVideoChat(string friend)
+    {
+        VideoChatRoom.Friend = friend;
+        SceneManager.LoadScene(VideoChatScene.Name);
     }
 
     /// <summary>Plays the house advert through <see cref="adVideoScript"/>, the hook the advert video fills.</summary>

@@ -135,12 +135,16 @@ public static class VizzleScene
         ((Image)b.TargetGraphic!).Roundness = 0.45f;
         b.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(170, 46), new Vector2(1, 0.5f));
         item.rowButton = b;
+        var remove = Ui.Button(row.Transform, "btnRemove", "×", null, MenuLook.Slate, 26);
+        ((Image)remove.TargetGraphic!).Roundness = 0.45f;
+        remove.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(46, 46), new Vector2(1, 0.5f));
+        item.removeButton = remove;
         item.buttonDes = b.Transform.GetChild(0).GameObject.GetComponent<Text>();
         item.SetFriend("", FriendState.NoneFriend);
         return row.GameObject;
     }
 
-    private static GameObject BubbleTemplate(bool mine)
+    internal static GameObject BubbleTemplate(bool mine)
     {
         var row = Ui.Element(mine ? "ChatMyItem" : "ChatFriendItem", null).Rect();
         row.GameObject.AddComponent<LayoutElement>().PreferredHeight = ChatItemCS.LineHeight + ChatItemCS.Margin + 4;

@@ -33,6 +33,11 @@ public static class LogvaneWire
     public const string NotConnectedField = "NotConnectedYet";
     public const string PayloadField = "EncryptedInfo";
 
+    // A "Forgot" answer's field 1 says how the new password left, field 2 (only to a caller on the server's own
+    // machine) the folder it lies in. Field 0 stays the message, all an older client reads.
+    public const string ForgotMailed = "mailed";
+    public const string ForgotOutbox = "outbox";
+
     /// <summary>
     /// True when a client of this protocol would take the text for a refusal: it looks for the word in three
     /// spellings anywhere in the answer, enciphered part included.

@@ -152,8 +152,12 @@ internal sealed partial class AccountActions
                 $"Hello {user.Name},\n\nyour new password is: {password}\n\nIt replaces your old one when you first log in with it "
                 + $"(within {ResetLifetime.TotalHours:0} hours). If you did not ask for it, just keep using your old password.\n", cancel);
         }
-        // The same answer either way: the form must not tell a stranger which addresses have accounts.
-        return ["If an account uses this address, a new password has been sent to it."];
+        // The same answer either way: the form must not tell a stranger which addresses have accounts. Where the
+        // mail went depends only on how the server is set up; the outbox's folder is named only to a game on this
+        // machine, which can open it (a remote player has no use for a path on another machine).
+        const string message = "If an account uses this address, a new password has been sent to it.";
+        if (mailer.SendsMail) return [message, LogvaneWire.ForgotMailed];
+        return call.FromThisMachine ? [message, LogvaneWire.ForgotOutbox, mailer.Outbox] : [message, LogvaneWire.ForgotOutbox];
     }
 
     private async Task<IReadOnlyList<string>> Notice(AccountCall call, CancellationToken cancel)

@@ -17,6 +17,9 @@ internal sealed class AccountCall
     /// <summary>The calling address, for the limits on abusable actions.</summary>
     public string Caller { get; init; } = "";
 
+    /// <summary>The request came over loopback and straight from its client (no proxy said it relays another's).</summary>
+    public bool FromThisMachine { get; init; }
+
     public string this[int i] => Datas[i];
 
     public SessionStore.Row User => Session ?? throw new AccountRefusal("You must log in first.");

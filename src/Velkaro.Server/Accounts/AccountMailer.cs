@@ -13,7 +13,10 @@ public sealed class AccountMailer(ServerOptions options, ILogger<AccountMailer> 
 {
     public const string OutboxFolder = "outbox";
 
-    public string Outbox => Path.Combine(options.DataFolder, OutboxFolder);
+    public string Outbox => Path.GetFullPath(Path.Combine(options.DataFolder, OutboxFolder));
+
+    /// <summary>True when mail goes out through an SMTP server, false when it is written to the <see cref="Outbox"/>.</summary>
+    public bool SendsMail => options.SmtpServer is { Length: > 0 };
 
     /// <summary>Addresses reach here validated (no line breaks), so they cannot add headers.</summary>
     public async Task SendAsync(string to, string subject, string body, CancellationToken cancel)

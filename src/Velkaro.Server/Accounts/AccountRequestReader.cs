@@ -35,6 +35,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         var sid = Single(form, LogvaneWire.SidField, 128, required: false);
         var now = clock.GetUtcNow();
         var caller = request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "";
+        var local = FromThisMachine(request);
 
         if (notConnected == "true")
         {
@@ -43,7 +44,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
             var token = pieces[^1];
             if (token.Length != LogvaneWire.TokenSize || token.Any(ch => !LogvaneWire.TokenCharacters.Contains(ch)))
                 throw new AccountRefusal("The request's session token is malformed.");
-            return new AccountCall { Action = action, Datas = pieces[..^1], Key = key, Iv = iv, Token = token, Now = now, Caller = caller };
+            return new AccountCall { Action = action, Datas = pieces[..^1], Key = key, Iv = iv, Token = token, Now = now, Caller = caller, FromThisMachine = local };
         }
         if (sid.Length == 0) throw new AccountRefusal("The request carries neither a session nor keys.");
         var session = await sessions.FindRowAsync(sid, cancel)
@@ -53,8 +54,17 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(parts[^1]), Encoding.UTF8.GetBytes(session.Token)))
             throw new AccountRefusal("The request's session token does not match its session.");
         await sessions.TouchAsync(sid, cancel);
-        return new AccountCall { Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now, Caller = caller };
+        return new AccountCall { Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now, Caller = caller, FromThisMachine = local };
     }
+
+    /// <summary>
+    /// A loopback caller is on this machine, unless a proxy here passes on a caller from elsewhere: a request a
+    /// proxy forwards says so in its headers, and is then taken as remote.
+    /// </summary>
+    internal static bool FromThisMachine(HttpRequest request) =>
+        request.HttpContext.Connection.RemoteIpAddress is { } ip && System.Net.IPAddress.IsLoopback(ip)
+        && !request.Headers.ContainsKey("X-Forwarded-For") && !request.Headers.ContainsKey("Forwarded")
+        && !request.Headers.ContainsKey("X-Real-IP");
 
     private (byte[] Key, byte[] Iv) ReadKeyTransport(string field)
     {

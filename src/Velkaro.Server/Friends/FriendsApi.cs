@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Velkaro.Protocol;
 using Velkaro.Server.Accounts;
 
 namespace Velkaro.Server.Friends;
@@ -41,19 +42,32 @@ public static class FriendsApi
             switch (action)
             {
                 case "logedin":
-                    await store.RecordLoginAsync(name, cancel);
+                    if (await store.RecordLoginAsync(name, cancel) && http.RequestServices.GetService<IFriendNews>() is { } everyone)
+                        await Quietly(() => everyone.TellEveryoneAsync(new FriendNews(FriendNews.Joined, name)), logs);
                     return Ok();
                 case "getuserinfo":
                     return Lists(await store.ListsAsync(name, cancel));
                 case "getallusers":
                     return Ok(("allusers", string.Join(',', await store.AllUsersAsync(cancel))));
-                case "requestfriend" or "acceptfriend":
+                case "requestfriend" or "acceptfriend" or "removefriend":
                     var other = f.Get("befriend");
                     if (CheckName(other) is { } badOther) return Refuse(StatusCodes.Status400BadRequest, "befriend: " + badOther);
                     if (other == name) return Refuse(StatusCodes.Status400BadRequest, "one cannot befriend oneself");
                     if (!await store.IsUserAsync(other, cancel)) return Refuse(StatusCodes.Status404NotFound, $"no hub user is named '{other}'");
-                    if (action == "requestfriend") await store.RequestAsync(name, other, cancel);
+                    string news;
+                    if (action == "requestfriend")
+                    {
+                        await store.RequestAsync(name, other, cancel);
+                        news = FriendNews.Request;
+                    }
+                    else if (action == "removefriend")
+                    {
+                        await store.RemoveAsync(name, other, cancel);
+                        news = FriendNews.Remove;
+                    }
                     else if (!await store.AcceptAsync(name, other, cancel)) return Refuse(StatusCodes.Status409Conflict, $"'{other}' has not asked to be friends");
+                    else news = FriendNews.Accept;
+                    await TellAsync(http, name, other, news, logs);
                     return Lists(await store.ListsAsync(name, cancel));
                 case "updateuserinfo":
                     // Friendships come only from a request and its acceptance: a list a client sends is not evidence
@@ -67,6 +81,29 @@ public static class FriendsApi
         {
             logs.CreateLogger("Friends").LogError(e, "friends backend: database error on {Action}", action);
             return Results.Json(new Dictionary<string, string> { ["success"] = "4" });
+        }
+    }
+
+    /// <summary>
+    /// The other user hears of the change, and so do the caller's other games; news that cannot go out (no
+    /// messaging here, a connection gone) is lost without harm: the lists are asked for again at the next look.
+    /// </summary>
+    private static async Task TellAsync(HttpContext http, string name, string other, string change, ILoggerFactory logs)
+    {
+        if (http.RequestServices.GetService<IFriendNews>() is not { } news) return;
+        await Quietly(async () =>
+        {
+            await news.TellAsync(other, new FriendNews(change, name));
+            await news.TellAsync(name, new FriendNews(change, other));
+        }, logs);
+    }
+
+    private static async Task Quietly(Func<Task> tell, ILoggerFactory logs)
+    {
+        try { await tell(); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
+        {
+            logs.CreateLogger("Friends").LogWarning("friends backend: news did not go out: {Message}", e.Message);
         }
     }
 

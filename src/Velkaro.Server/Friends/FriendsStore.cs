@@ -12,10 +12,16 @@ public sealed class FriendsStore(IDatabase db, TimeProvider clock) : IFriendDire
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public Task RecordLoginAsync(string name, CancellationToken cancel) =>
-        db.WriteAsync((c, t) => c.ExecuteAsync(
-            "INSERT INTO vz_users (name, last_login) VALUES (@name, @now) ON CONFLICT (name) DO UPDATE SET last_login = @now",
-            new { name, now = Now }, t), cancel);
+    /// <summary>Notes a hub login; true when the user is new to the hub.</summary>
+    public Task<bool> RecordLoginAsync(string name, CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            var known = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM vz_users WHERE name = @name", new { name }, t) > 0;
+            await c.ExecuteAsync(
+                "INSERT INTO vz_users (name, last_login) VALUES (@name, @now) ON CONFLICT (name) DO UPDATE SET last_login = @now",
+                new { name, now = Now }, t);
+            return !known;
+        }, cancel);
 
     public Task<bool> IsUserAsync(string name, CancellationToken cancel) =>
         db.ReadAsync(async c => await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM vz_users WHERE name = @name", new { name }) > 0, cancel);
@@ -55,6 +61,15 @@ public sealed class FriendsStore(IDatabase db, TimeProvider clock) : IFriendDire
             if (asked == 0) return false;
             await Befriend(c, t, name, asker);
             return true;
+        }, cancel);
+
+    /// <summary>Ends whatever stands between the two: a friendship, or a request either way (withdrawn or declined).</summary>
+    public Task RemoveAsync(string name, string other, CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            var ab = new { a = name, b = other };
+            await c.ExecuteAsync("DELETE FROM vz_requests WHERE (from_name = @a AND to_name = @b) OR (from_name = @b AND to_name = @a)", ab, t);
+            return await c.ExecuteAsync("DELETE FROM vz_friends WHERE (name = @a AND friend = @b) OR (name = @b AND friend = @a)", ab, t);
         }, cancel);
 
     private static async Task<bool> AreFriends(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string a, string b) =>

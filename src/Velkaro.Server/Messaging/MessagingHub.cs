@@ -28,6 +28,8 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             return;
         }
         Context.Items[SessionKey] = session;
+        // Every connection of a user hears the news meant for that user (a friend request, say), subscribed or not.
+        await Groups.AddToGroupAsync(Context.ConnectionId, UserGroup(session.UserName), Context.ConnectionAborted);
         Context.Items[BucketKey] = new FloodBucket(flood, clock);
         // Subscriptions and history fetches cost the server too; they get an allowance of their own, twice as large.
         Context.Items[ReadBucketKey] = new FloodBucket(new FloodLimit(flood.Burst * 2, flood.PerSecond * 2), clock);
@@ -115,6 +117,9 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         var n = Math.Clamp(count, 0, IMessagingHub.MaxHistory);
         return new HistoryResult(true, await store.LastAsync(channel, n, Context.ConnectionAborted), null, 200);
     }
+
+    /// <summary>All of a user's connections.</summary>
+    public static string UserGroup(string user) => "user\n" + user;
 
     /// <summary>A user's connections subscribed to the global channel.</summary>
     private static string GlobalGroup(string user) => IMessagingHub.GlobalChannel + "\n" + user;

@@ -28,6 +28,7 @@ public sealed class MessagingModule(FloodLimit? flood = null) : IServerModule
         services.AddSingleton<MessageStore>();
         services.AddSingleton<ChannelPresence>();
         services.AddSingleton<TimeTokens>();
+        services.AddSingleton<Friends.IFriendNews, FriendNewsRelay>();
     }
 
     public void Map(IEndpointRouteBuilder endpoints) => endpoints.MapHub<MessagingHub>(IMessagingHub.Path);
