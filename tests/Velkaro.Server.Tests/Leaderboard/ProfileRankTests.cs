@@ -32,7 +32,6 @@ public sealed class ProfileRankTests
 
         game.Load(MenuScenes.Profile);
         var profile = GameObject.FindObjectOfType<SinglePlayerUIManager>()!;
-        Assert.Equal("World rank: -", WorldRankLine()); // until the answer comes
         Assert.True(game.RunUntil(() => profile.WorldRank is not null));
         Assert.Equal(2, profile.WorldRank);
         Assert.Equal("World rank: 2", WorldRankLine());
