@@ -98,6 +98,11 @@ fx bubble_pop synth 0.07 sine 500-1600 fade 0.001 0.07 0.05
 fx bubble_shoot synth 0.12 triangle 300-900 fade 0.002 0.12 0.08
 fx bubble_tick synth 0.03 square 2200 fade 0.001 0.03 0.025 vol 0.5
 
+# The snake game's effects: a rising gulp for food, a short thud per part lost on a block, a falling game over.
+arp snake_food sine 0.045 0.03 E6 B6
+fx snake_hit synth 0.09 square 240-70 fade 0.001 0.09 0.07 lowpass 1500
+arp snake_gameover square 0.15 0.09 E5 C5 A4 E4
+
 # ---- music ----
 # A voice is a string of "note:beats" tokens ("r" rests) rendered note by note and joined.
 voice() { # out wave beat-seconds volume tokens...

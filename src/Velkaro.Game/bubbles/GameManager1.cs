@@ -279,9 +279,18 @@ public sealed class GameManager1 : Component
         StartGameOverScene();
     }
 
-    public void StartGameOverScene()
+    /// <summary>
+    /// The bubble shooter on the shared end screen: points, its best kept under the holder's "Score" (the home
+    /// screen shows it), and "Play again" starts a new game.
+    /// </summary>
+    public static readonly EndScreenGame EndScreen = new("bubble shooter", Global.KeyScore, false, () => SceneManager.LoadScene(SceneName))
     {
-        GameOverManager1.score = iScore;
-        SceneManager.LoadScene(GameOverManager1.SceneName);
-    }
+        BestKept = best =>
+        {
+            Global.iScore = best;
+            Global.SaveGameInfo();
+        },
+    };
+
+    public void StartGameOverScene() => GameOverManager1.Show(EndScreen, iScore);
 }

@@ -7,9 +7,6 @@ public sealed class HomeManager : Component
 {
     public const string SceneName = "BubbleHome";
 
-    /// <summary>The store's review page, opened by the rate button.</summary>
-    public const string RateUsUrl = "https://apps.apple.com/app/id0000000000?action=write-review";
-
     public sealed class State
     {
         public bool isSingle;
@@ -25,11 +22,7 @@ public sealed class HomeManager : Component
 
     protected override void Awake()
     {
-        // The end screen leaves the best result in the holder without storing it; reading the store must not
-        // throw that away, or the best would never reach "Score" nor this screen.
-        var best = Global.iScore;
         Global.ReadGameInfo();
-        if (best > Global.iScore) Global.iScore = best;
         ShowEffectSwitch();
         if (txtHighScore is not null) txtHighScore.Value = Global.iScore.ToString();
     }
@@ -50,11 +43,15 @@ public sealed class HomeManager : Component
         GameObject.Destroy(GameObject);
     }
 
+    /// <summary>Rating leads where the main menu's does: the game's project page, its address on the clipboard without a browser.</summary>
     public void OnClickRateUs()
     {
         SoundManager1.Play(SfxIndex.SFX_BUTTON_CLICK);
-        Application.OpenURL(RateUsUrl);
+        if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
+        else Toast.Show(RateOffline);
     }
+
+    public const string RateOffline = "The project page is not set while the game plays offline.";
 
     public void OnClickFacebookInvite() { }
 

@@ -18,6 +18,7 @@ public sealed class GameController : Component
         public GameState gameState;
         public int SCORE;
         public int BESTSCORE;
+        public bool playOnLoad;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -25,6 +26,18 @@ public sealed class GameController : Component
     public static GameState gameState { get => S.gameState; set => S.gameState = value; }
     public static int SCORE { get => S.SCORE; set => S.SCORE = value; }
     public static int BESTSCORE { get => S.BESTSCORE; set => S.BESTSCORE = value; }
+
+    /// <summary>
+    /// The snake game on the shared end screen: points, its best under "BESTSCORE", and "Play again" goes
+    /// straight into a new game rather than to the menu.
+    /// </summary>
+    public static readonly EndScreenGame EndScreen = new("snake game", KeyBestScore, false, PlayAgain);
+
+    public static void PlayAgain()
+    {
+        S.playOnLoad = true;
+        SceneManager.LoadScene(SnakeScene.SceneName);
+    }
 
     public SnakeMovement? SM;
     public BlocksManager? BM;
@@ -38,6 +51,18 @@ public sealed class GameController : Component
         SCORE = 0;
         speedAdded = false;
         BESTSCORE = PlayerPrefs.GetInt(KeyBestScore, 0);
+        if (S.playOnLoad)
+        {
+            S.playOnLoad = false;
+            StartRoutine(PlayOnceTheSnakeIsThere());
+        }
+    }
+
+    /// <summary>Play begins with a snake: blocks placed before it has a head would land where it starts.</summary>
+    private IEnumerator PlayOnceTheSnakeIsThere()
+    {
+        while (SM is { Head: null }) yield return null;
+        if (gameState == GameState.MENU) SetGame();
     }
 
     public void SetMenu()
@@ -95,8 +120,8 @@ public sealed class GameController : Component
         PlayerPrefs.SetInt(KeyBestScore, BESTSCORE);
         BM?.SimpleBoxPositions.Clear();
         Log.Info($"Snake game over: {SCORE} points, best {BESTSCORE}");
-        GameOverManager1.score = SCORE;
-        SceneManager.LoadScene(GameOverManager1.SceneName);
+        SnakeSounds.Play(SnakeSounds.GameOver);
+        GameOverManager1.Show(EndScreen, SCORE);
     }
 
     public static void EnableCG(CanvasGroup? group)

@@ -3,7 +3,10 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game;
 
-/// <summary>A body part's contacts: the head eats into blocks one part per contact, and eats food.</summary>
+/// <summary>
+/// A body part's contacts: the head eats into a block it runs into from below, one part per contact, slides along
+/// a block's side, and eats food.
+/// </summary>
 public sealed class HitBoxBehavior : Component
 {
     public SnakeMovement? SM;
@@ -17,6 +20,12 @@ public sealed class HitBoxBehavior : Component
         if (SM is not { } sm) return;
         var other = collision.GameObject;
         var block = other.GetComponent<AutoDestroy>();
+        var isBlock = other.CompareTag(BlocksManager.BoxTag) || other.CompareTag(BlocksManager.SimpleBoxTag);
+        if (isBlock && IsHead && !SnakeContact.IsHeadOn(Transform, other))
+        {
+            Slide(other);
+            return;
+        }
         if (other.CompareTag(BlocksManager.BoxTag) && IsHead)
         {
             MoveCountText(sm);
@@ -39,6 +48,18 @@ public sealed class HitBoxBehavior : Component
         }
     }
 
+    protected override void OnCollisionStay2D(Collision2D collision)
+    {
+        var other = collision.GameObject;
+        if ((other.CompareTag(BlocksManager.BoxTag) || other.CompareTag(BlocksManager.SimpleBoxTag)) && IsHead) Slide(other);
+    }
+
+    /// <summary>Beside a block: no sideways way into it, the climb goes on.</summary>
+    private void Slide(GameObject block)
+    {
+        if (GetComponent<Rigidbody2D>() is { } rb) SnakeContact.StopSideways(rb, block.Transform.Position.XY());
+    }
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (SM is not { } sm || sm.BodyParts.Count == 0 || !other.CompareTag(FoodManager.FoodTag) || !IsHead) return;
@@ -46,6 +67,7 @@ public sealed class HitBoxBehavior : Component
         if (food is null || food.eaten) return;
         food.eaten = true;
         for (var i = 0; i < food.foodAmount; i++) sm.AddBodyPart();
+        SnakeSounds.Play(SnakeSounds.Food);
         GameObject.Destroy(other.GameObject);
     }
 
@@ -79,6 +101,7 @@ public sealed class HitBoxBehavior : Component
 
     private static void HitBlock(SnakeMovement sm, AutoDestroy? block)
     {
+        SnakeSounds.Play(SnakeSounds.Hit);
         if (block is not null)
         {
             block.life -= 1;

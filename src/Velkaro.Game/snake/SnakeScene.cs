@@ -20,6 +20,8 @@ public static class SnakeScene
     public static GameController Build()
     {
         Time.TimeScale = 1f;
+        // The game's effects play on the sound service (a scene started by itself has none yet).
+        if (SoundManager.Instance is null) SoundManager.CreateDefault();
         SnakeTemplates.EnsureLayer();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };

@@ -8,6 +8,7 @@ public static class SnakeScreens
 {
     private static readonly Color Play = Color.FromHex("#3DDC84");
     private static readonly Color Back = Color.FromHex("#5B6394");
+    public static readonly Color ScorePlate = SnakeArt.Bars.WithAlpha(0.9f);
 
     public static void Build(GameController gc)
     {
@@ -33,8 +34,12 @@ public static class SnakeScreens
         EventSystem.SetSelectedGameObject(play.GameObject);
 
         var game = Group(canvas.Transform, "GAME_CG");
-        var score = Ui.Label(game.Transform, "ScoreText", "0", 44, TextAnchor.MiddleCenter, Color.White, bold: true);
-        score.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(300, 60));
+        // On a plate of its own: blocks pass under the top of the screen, and their numbers would mix with the score.
+        var plate = Ui.Panel(game.Transform, "ScorePlate", ScorePlate, 0.5f);
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(150, 64), new Vector2(0.5f, 1f));
+        var score = Ui.Label(plate.Transform, "ScoreText", "0", 44, TextAnchor.MiddleCenter, Color.White, bold: true);
+        score.RectTransform.Stretch();
 
         var over = Group(canvas.Transform, "GAMEOVER_CG");
         var done = Ui.Label(over.Transform, "GameOver", "GAME OVER", 56, TextAnchor.MiddleCenter, Color.White, bold: true);

@@ -5,7 +5,8 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// The shared end screen ("GameOverScene") of the tournament race and the mini-games: it shows the result handed
-/// over in <see cref="score"/>, keeps the best one, and in the tournament submits by itself after a few seconds.
+/// over in <see cref="score"/> with the game's own best, offers to play that game again, and in the tournament
+/// submits by itself after a few seconds.
 /// </summary>
 public sealed class GameOverManager1 : Component
 {
@@ -23,7 +24,7 @@ public sealed class GameOverManager1 : Component
     public sealed class State
     {
         public int score;
-        public bool scoreIsRaceTime;
+        public EndScreenGame? game;
         public GameOverManager1? instance;
     }
 
@@ -32,37 +33,60 @@ public sealed class GameOverManager1 : Component
     /// <summary>The result of the run that ended; -1 means it failed.</summary>
     public static int score { get => S.score; set => S.score = value; }
 
-    /// <summary>Set with <see cref="score"/> by the race: the result is a time, lower is better. Read once.</summary>
-    public static bool scoreIsRaceTime { get => S.scoreIsRaceTime; set => S.scoreIsRaceTime = value; }
+    /// <summary>Set with <see cref="score"/>: the game whose result it is. Read once, when the screen opens.</summary>
+    public static EndScreenGame? game { get => S.game; set => S.game = value; }
 
     public static GameOverManager1? instance => S.instance is { IsDestroyed: false } i ? i : null;
 
     public Text? txtScore;
     public Text? txtHighScore;
     public Text? txtResult;
+    public Button? btnSubmit;
+    public Button? btnPlayAgain;
 
-    /// <summary>Whether this screen's result is a race time (taken from the hand-over when the screen opens).</summary>
-    public bool raceTime;
+    /// <summary>The game whose result this screen shows (taken from the hand-over when the screen opens).</summary>
+    public EndScreenGame shown = EndScreenGame.Unnamed;
 
-    /// <summary>The race hands its result over: a time in whole seconds, or -1 for a failure.</summary>
-    public static void ShowRaceResult(int result)
+    /// <summary>The best shown: the game's own.</summary>
+    public int best;
+
+    /// <summary>A game hands its result over and opens the end screen.</summary>
+    public static void Show(EndScreenGame ended, int result)
     {
         score = result;
-        scoreIsRaceTime = true;
+        game = ended;
         SceneManager.LoadScene(SceneName);
     }
+
+    /// <summary>The race hands its result over: a time in whole seconds, or -1 for a failure.</summary>
+    public static void ShowRaceResult(int result) => Show(EndScreenGame.TournamentRace, result);
+
+    /// <summary>
+    /// The tournament's way: submit by itself, one button that sees the result. Only a tournament race is an
+    /// entry: a mini-game played after a tournament (the mode stays set) ends as any other game.
+    /// </summary>
+    private bool Tournament => GlobalValue.gGameMode == GameMode.SkillzMode && shown.IsRaceTime;
 
     protected override void Awake()
     {
         S.instance = this;
-        raceTime = scoreIsRaceTime;
-        scoreIsRaceTime = false;
+        shown = game ?? EndScreenGame.Unnamed;
+        game = null;
         txtScore?.GameObject.SetActive(false);
         txtHighScore?.GameObject.SetActive(false);
         UpdateScore();
         StartRoutine(nameof(Animate));
-        if (GlobalValue.gGameMode == GameMode.SkillzMode) StartRoutine(nameof(AutoSubmit));
-        if (txtResult is not null) txtResult.Value = GlobalValue.gGameMode == GameMode.SkillzMode ? "SEE RESULT" : "HOME";
+        if (Tournament) StartRoutine(nameof(AutoSubmit));
+        if (txtResult is not null) txtResult.Value = Tournament ? "SEE RESULT" : "HOME";
+        ShowPlayAgain(!Tournament && shown.PlayAgain is not null);
+    }
+
+    /// <summary>"Play again" beside HOME, the keys on it; alone, HOME takes the middle.</summary>
+    private void ShowPlayAgain(bool offered)
+    {
+        btnPlayAgain?.GameObject.SetActive(offered);
+        if (btnSubmit?.RectTransform is { } home && !offered) home.AnchoredPosition = home.AnchoredPosition with { X = 0 };
+        if (offered && btnPlayAgain is not null) EventSystem.SetSelectedGameObject(btnPlayAgain.GameObject);
     }
 
     protected override void OnDestroy()
@@ -72,26 +96,19 @@ public sealed class GameOverManager1 : Component
 
     public void UpdateScore()
     {
-        if (txtScore is not null) txtScore.Value = score == -1 ? "Failed" : score + "s";
-        if (raceTime)
-        {
-            Global.iScore = PlayerPrefs.GetInt(KeyBestRaceTime, 0);
-            if (score > 0 && (Global.iScore <= 0 || score < Global.iScore))
-            {
-                Global.iScore = score;
-                PlayerPrefs.SetInt(KeyBestRaceTime, score);
-            }
-        }
-        else
-        {
-            Global.iScore = PlayerPrefs.GetInt(KeyBestScore, 0);
-            if (Global.iScore < score)
-            {
-                Global.iScore = score;
-                PlayerPrefs.SetInt(KeyBestScore, score);
-            }
-        }
-        if (txtHighScore is not null) txtHighScore.Value = "BEST: " + Global.iScore + "s";
+        if (txtScore is not null) txtScore.Value = shown.Format(score);
+        // The end screen's own record, the highest points result it has seen; each game shows its own best.
+        if (!shown.IsRaceTime && PlayerPrefs.GetInt(KeyBestScore, 0) < score) PlayerPrefs.SetInt(KeyBestScore, score);
+        best = shown.KeepBest(score);
+        if (txtHighScore is not null) txtHighScore.Value = "BEST: " + shown.Format(best);
+    }
+
+    public void OnClickPlayAgain()
+    {
+        if (shown.PlayAgain is not { } again) return;
+        Log.Info($"Playing the {shown.Name} again");
+        Time.TimeScale = 1f;
+        again();
     }
 
     public IEnumerator Animate()
@@ -111,7 +128,7 @@ public sealed class GameOverManager1 : Component
 
     public void OnClickSubmit()
     {
-        if (GlobalValue.gGameMode != GameMode.SkillzMode)
+        if (!Tournament)
         {
             Time.TimeScale = 1f;
             SceneManager.LoadScene(MenuScenes.MainMenu);

@@ -4,8 +4,8 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// The shared end screen "GameOverScene": the result, the best result and one button; its "Canvas" holds the
-/// tournament's "Panel_Splash", shown once the result is submitted.
+/// The shared end screen "GameOverScene": the result, the game's best, HOME (or the tournament's "SEE RESULT") and
+/// "Play again" beside it; its "Canvas" holds the tournament's "Panel_Splash", shown once the result is submitted.
 /// </summary>
 public static class GameOverScene
 {
@@ -27,7 +27,9 @@ public static class GameOverScene
 
         // On an object of its own: submitting destroys it, while the canvas stays to show the splash.
         var manager = new GameObject("GameOverManager").AddComponent<GameOverManager1>();
-        var button = RaceLook.Button(card.Transform, "btnSubmit", "HOME", manager.OnClickSubmit, RaceLook.Orange, new Vector2(0, 36), new Vector2(280, 76), 32);
+        // Side by side; the screen hides "Play again" where it is not offered and moves HOME to the middle.
+        var button = RaceLook.Button(card.Transform, "btnSubmit", "HOME", manager.OnClickSubmit, RaceLook.Orange, new Vector2(-140, 36), new Vector2(250, 76), 32);
+        var again = RaceLook.Button(card.Transform, "btnPlayAgain", "Play again", manager.OnClickPlayAgain, RaceLook.Green, new Vector2(140, 36), new Vector2(250, 76), 32);
         EventSystem.SetSelectedGameObject(button.GameObject);
 
         var splash = Ui.Panel(canvas.Transform, "Panel_Splash", Color.FromHex("#1F2430"));
@@ -41,6 +43,8 @@ public static class GameOverScene
 
         manager.txtScore = score;
         manager.txtHighScore = best;
+        manager.btnSubmit = button;
+        manager.btnPlayAgain = again;
         manager.txtResult = button.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>();
         return manager;
     }

@@ -3,8 +3,8 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// The mini-games' holder that survives scene loads: the score shown on their screens (stored under "Score"),
-/// the bubble shooter's first-play and sound-effect switches (fresh at every launch) and its tuning constants.
+/// The mini-games' holder that survives scene loads: the bubble shooter's best score (stored under "Score", shown
+/// on its home screen), its first-play and sound-effect switches (fresh at every launch) and its tuning constants.
 /// </summary>
 public sealed class Global : Component
 {

@@ -56,7 +56,7 @@ public sealed class ClockTests
         Assert.Equal("TIME IS UP!", f.Game.txtNotification?.Value);
         Assert.True(f.Game.bPause);
         Assert.True(f.Host.RunUntil(() => SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 300));
-        Assert.Equal("480s", GameOverManager1.instance!.txtScore!.Value);
+        Assert.Equal("480", GameOverManager1.instance!.txtScore!.Value);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class LauncherTests
         new GameObject("BubbleAutopilot").AddComponent<BubbleAutopilot>();
         Assert.True(f.Host.RunUntil(() => SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 200 * 60));
         Assert.True(GameOverManager1.score > 0);
-        Assert.Equal(GameOverManager1.score + "s", GameOverManager1.instance!.txtScore!.Value);
+        Assert.Equal(GameOverManager1.score.ToString(), GameOverManager1.instance!.txtScore!.Value);
     }
 
     // Board positions of the finger: where it went down, and where it is when the aim is taken.

@@ -4,11 +4,9 @@ namespace Velkaro.Game.Tests.Race;
 
 public sealed class EndScreenTests
 {
-    private static GameOverManager1 Show(HeadlessHost host, int score, bool race = false)
+    private static GameOverManager1 Show(HeadlessHost host, int score, EndScreenGame? game = null)
     {
-        GameOverManager1.score = score;
-        GameOverManager1.scoreIsRaceTime = race;
-        SceneManager.LoadScene(GameOverManager1.SceneName);
+        GameOverManager1.Show(game ?? EndScreenGame.Unnamed, score);
         host.RunFrame();
         return GameOverManager1.instance!;
     }
@@ -24,17 +22,16 @@ public sealed class EndScreenTests
 
     [Theory]
     [InlineData(-1, 30, "Failed", 30)]
-    [InlineData(30, 30, "30s", 30)]
-    [InlineData(41, 30, "41s", 41)]
-    public void TheBestResultIsKeptHigherIsBetter(int score, int stored, string shown, int best)
+    [InlineData(30, 30, "30", 30)]
+    [InlineData(41, 30, "41", 41)]
+    public void AResultOfNoNamedGameIsKeptUnderTheEndScreensOwnKeyHigherIsBetter(int score, int stored, string shown, int best)
     {
         using var host = NewWorld(GameMode.OfflineMode);
         PlayerPrefs.SetInt(GameOverManager1.KeyBestScore, stored);
         var m = Show(host, score);
         Assert.Equal(shown, m.txtScore!.Value);
         Assert.Equal(best, PlayerPrefs.GetInt(GameOverManager1.KeyBestScore, 0));
-        Assert.Equal("BEST: " + best + "s", m.txtHighScore!.Value);
-        Assert.Equal(best, Global.iScore);
+        Assert.Equal("BEST: " + best, m.txtHighScore!.Value);
     }
 
     [Theory]
@@ -47,7 +44,7 @@ public sealed class EndScreenTests
         using var host = NewWorld(GameMode.SkillzMode);
         PlayerPrefs.SetInt(GameOverManager1.KeyBestRaceTime, stored);
         PlayerPrefs.SetInt(GameOverManager1.KeyBestScore, 7);
-        Show(host, score, race: true);
+        Show(host, score, EndScreenGame.TournamentRace);
         Assert.Equal(best, PlayerPrefs.GetInt(GameOverManager1.KeyBestRaceTime, 0));
         Assert.Equal(7, PlayerPrefs.GetInt(GameOverManager1.KeyBestScore, 0));
     }
@@ -56,8 +53,9 @@ public sealed class EndScreenTests
     public void InTheTournamentTheScreenSubmitsByItselfAfterFiveSeconds()
     {
         using var host = NewWorld(GameMode.SkillzMode);
-        var m = Show(host, 41);
+        var m = Show(host, 41, EndScreenGame.TournamentRace);
         Assert.Equal("SEE RESULT", m.txtResult!.Value);
+        Assert.False(m.btnPlayAgain!.GameObject.ActiveSelf);
         host.RunGameSeconds(4.8);
         Assert.False(m.IsDestroyed);
         host.RunGameSeconds(0.4);
@@ -69,7 +67,7 @@ public sealed class EndScreenTests
     public void PressingTheButtonSubmitsAtOnceAndStopsTheAutomaticSubmission()
     {
         using var host = NewWorld(GameMode.SkillzMode);
-        var m = Show(host, 41);
+        var m = Show(host, 41, EndScreenGame.TournamentRace);
         host.RunGameSeconds(1);
         m.OnClickSubmit();
         host.RunFrame();
