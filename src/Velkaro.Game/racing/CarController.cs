@@ -349,6 +349,17 @@ public sealed class CarController : Component
 
     protected override void FixedUpdate()
     {
+        // The countdown holds every bike; the clocks that run from the start of the race start at its "Go".
+        if (RaceCountdown.Holding)
+        {
+            _heldAtStart = true;
+            return;
+        }
+        if (_heldAtStart)
+        {
+            _heldAtStart = false;
+            StartClocksAtGo();
+        }
         if (bSearch) return;
 
         if (playerType == PlayerTypeEnum.Bot && FrameCount >= 0 && !ParentHasNetworkView)
@@ -448,6 +459,17 @@ public sealed class CarController : Component
     }
 
     private bool _ghostFinishTaken;
+    private bool _heldAtStart;
+
+    /// <summary>
+    /// A ghost's clock and, against a ghost, the player's start with the race: at the first step after the
+    /// countdown (steps held before it, as the scene's first frame may have, do not count).
+    /// </summary>
+    private void StartClocksAtGo()
+    {
+        if (playerType == PlayerTypeEnum.Bot && FrameCount >= 0 && !ParentHasNetworkView) startTime = (float)Time.Now;
+        else if (_clockFromRaceStart) startTime = (float)Time.Now;
+    }
 
     private void ReplayGhostStep()
     {
@@ -538,7 +560,10 @@ public sealed class CarController : Component
     /// where a crash left it.
     /// </summary>
     public float RaceTime(double now) =>
-        crashedAt ?? (bStarted || _clockFromRaceStart ? Math.Max(0f, (float)now - startTime) : 0f);
+        crashedAt ?? (!WaitingForGo && (bStarted || _clockFromRaceStart) ? Math.Max(0f, (float)now - startTime) : 0f);
+
+    /// <summary>The race has not started yet: the countdown runs, or its "Go" came after this bike's last step.</summary>
+    public bool WaitingForGo => RaceCountdown.Holding || _heldAtStart;
 
     /// <summary>Stops this bike's race clock at the crash (the first crash counts).</summary>
     public void MarkCrashed() => crashedAt ??= RaceTime(Time.InPhysicsStep ? Time.Now : Time.FixedTime);

@@ -69,7 +69,7 @@ public sealed class Pause : Component
 
     public void Resume()
     {
-        Time.TimeScale = GameManager.RaceTimeScale;
+        Time.TimeScale = RaceCountdown.Holding ? 0f : GameManager.RaceTimeScale;
         SoundManager.Instance?.PlayTrackMusic();
         PauseMenu?.SetActive(false);
     }

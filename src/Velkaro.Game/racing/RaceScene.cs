@@ -26,6 +26,9 @@ public static class RaceScene
         pause.failPanel = screen.FailPanel;
         pause.cameraStartPos = layout.CameraStart;
         pause.cameraEndPos = layout.CameraEnd;
+        screen.Countdown = RaceCountdown.AddTo(screen.Canvas.Transform, pause);
+        // Over the race and its HUD, under the result panels and the pause menu.
+        screen.Countdown.Transform.SetSiblingIndex(screen.FinishPanel.Transform.GetSiblingIndex());
 
         var goal = layout.Goal.GetComponent<GameOver>() ?? layout.Goal.AddComponent<GameOver>();
         goal.GameOverUI = screen.FinishPanel;

@@ -25,6 +25,8 @@ public sealed class RaceScreen
     public required Image[] Stars { get; init; }
     public required GameObject FailPanel { get; init; }
     public required GameObject PauseMenu { get; init; }
+    /// <summary>The 3-2-1 before the race (set by the race's dressing).</summary>
+    public RaceCountdown? Countdown { get; set; }
 
     private static Vector2 V(float x, float y) => new(x, y);
 
