@@ -45,6 +45,16 @@ public sealed class GameOver : Component
     /// <summary>The player's bike has crossed this goal in this race (its time is <see cref="current_time"/>).</summary>
     public bool playerFinished => _finished;
 
+    /// <summary>The race's one reading of the clock at the finish, on this goal.</summary>
+    public FinishLine Line => _line ??= FinishLine.Of(GameObject);
+
+    private FinishLine? _line;
+
+    /// <summary>The time of the finish as the finish line read it, or null before the player's bike crossed.</summary>
+    public RaceResult? Result => _finished ? Line.Result : null;
+
+    protected override void Awake() => _line = FinishLine.Of(GameObject);
+
     protected override void Start() => botFinished = false;
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -54,7 +64,7 @@ public sealed class GameOver : Component
             // The frame and the rider's seat may both cross the line: the player finishes once.
             if (_finished) return;
             _finished = true;
-            PlayerFinished();
+            PlayerFinished(carController ?? other.GameObject.GetComponentInParent<CarController>());
         }
         else if (other.CompareTag(BikeRig.BotTag))
         {
@@ -64,11 +74,13 @@ public sealed class GameOver : Component
         }
     }
 
-    private void PlayerFinished()
+    private void PlayerFinished(CarController? car)
     {
+        carController ??= car;
+        var result = Line.Cross(carController);
+        current_time = result.Time;
         if (carController is not null)
         {
-            current_time = carController.calcRecordTime();
             clock?.Stop(current_time);
             if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " S";
             if (GlobalValue.gGameMode == GameMode.SkillzMode)
@@ -78,8 +90,7 @@ public sealed class GameOver : Component
             }
             best_time = GlobalValue.BestScore;
             if (txtBestScore is not null) txtBestScore.Value = "Best Time: " + RaceRules.Score(best_time) + " S";
-            var stars = RaceRules.Stars(current_time, best_time);
-            StartRoutine(Stars(stars, RaceRules.StarStep));
+            StartRoutine(Stars(result.Stars, RaceRules.StarStep));
             RaceSounds.PlayWin();
             if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;
             if (carController.GetComponent<DeadTrigger>() is { } dead)
