@@ -15,6 +15,7 @@ public sealed class RaceScreen
     public required RaceClock Clock { get; init; }
     public required Text BestTimeText { get; init; }
     public required Text StartText { get; init; }
+    public required Text LookAheadHint { get; init; }
     public required CoinBonus CoinCounter { get; init; }
     public required Button PauseButton { get; init; }
     public required Button SearchButton { get; init; }
@@ -41,6 +42,11 @@ public sealed class RaceScreen
         var best = RaceLook.HudLabel(c, "txtBestTime", "Best Time:", V(0, 1), V(24, -96), V(300, 50), 24);
         var start = RaceLook.HudLabel(c, "txtStart", $"Hold {KeyName(RaceAction.Gas)} (or the right half of the screen) to ride  ·  {KeyName(RaceAction.Brake)} brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
+
+        var lookAhead = RaceLook.HudLabel(c, "txtLookAhead",
+            $"Looking ahead to the finish  ·  {KeyName(RaceAction.LookAhead)}, {KeyName(RaceAction.Gas)} or {KeyName(RaceAction.Brake)} goes back to the bike",
+            V(0.5f, 0), V(0, 110), V(820, 56), 24);
+        lookAhead.GameObject.SetActive(false);
 
         // Which level this is: under the progress bar, between the corner plates at any width.
         RaceLook.HudLabel(c, "txtLevel", LevelTitle(GlobalValue.worldPlaying, GlobalValue.levelPlaying), V(0.5f, 1), V(0, -88), V(280, 40), 20);
@@ -72,6 +78,7 @@ public sealed class RaceScreen
             Clock = clock,
             BestTimeText = best,
             StartText = start,
+            LookAheadHint = lookAhead,
             CoinCounter = coins,
             PauseButton = pauseButton,
             SearchButton = search,
