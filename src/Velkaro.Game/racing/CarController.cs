@@ -223,8 +223,9 @@ public sealed class CarController : Component
 
         if (playerType == PlayerTypeEnum.Player)
         {
+            var best = GlobalValue.BestScore;
             if (txt_best is not null)
-                txt_best.Value = "Best Time:" + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " S";
+                txt_best.Value = RaceRules.IsTarget(best) ? RaceRules.TargetText(best) : "Best Time:" + best.ToString("F2", CultureInfo.InvariantCulture) + " S";
             if (GlobalValue.gGameMode == GameMode.BotMode)
             {
                 startTime = RaceStartTime;

@@ -89,7 +89,8 @@ public sealed class GameOver : Component
                 return;
             }
             best_time = GlobalValue.BestScore;
-            if (txtBestScore is not null) txtBestScore.Value = "Best Time: " + RaceRules.Score(best_time) + " S";
+            if (txtBestScore is not null)
+                txtBestScore.Value = RaceRules.IsTarget(best_time) ? RaceRules.TargetText(best_time) : "Best Time: " + RaceRules.Score(best_time) + " S";
             StartRoutine(Stars(result.Stars, RaceRules.StarStep));
             RaceSounds.PlayWin();
             if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;
