@@ -55,7 +55,26 @@ public sealed class GameOver : Component
 
     protected override void Awake() => _line = FinishLine.Of(GameObject);
 
-    protected override void Start() => botFinished = false;
+    /// <summary>The coin balance when the race began: what the race earned is the balance less this.</summary>
+    public int coinsAtStart;
+
+    protected override void Start()
+    {
+        botFinished = false;
+        coinsAtStart = GlobalValue.Coins;
+    }
+
+    /// <summary>Coins earned in this race so far: pick-ups and stars.</summary>
+    public int CoinsThisRace => GlobalValue.Coins - coinsAtStart;
+
+    /// <summary>The finish panel's coins line, e.g. "Coins this race: +170  ·  Balance: 1240".</summary>
+    public static string CoinsText(int earned, int balance) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Coins this race: +{earned}  ·  Balance: {balance}");
+
+    private void ShowCoins()
+    {
+        if (txtCoinsPaid is not null) txtCoinsPaid.Value = CoinsText(CoinsThisRace, GlobalValue.Coins);
+    }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -127,6 +146,7 @@ public sealed class GameOver : Component
                 break;
         }
         hero?.SetActive(false);
+        ShowCoins();
     }
 
     /// <summary>A tournament finish: the shared end screen with the time in whole seconds.</summary>
@@ -145,10 +165,9 @@ public sealed class GameOver : Component
         star1?.GameObject.SetActive(false);
         star2?.GameObject.SetActive(false);
         star3?.GameObject.SetActive(false);
-        var paid = 0;
-        if (n > 0) { Pay(star1, ref paid); yield return Wait.Seconds(dt); }
-        if (n > 1) { Pay(star2, ref paid); yield return Wait.Seconds(dt); }
-        if (n > 2) { Pay(star3, ref paid); yield return Wait.Seconds(1f); }
+        if (n > 0) { Pay(star1); yield return Wait.Seconds(dt); }
+        if (n > 1) { Pay(star2); yield return Wait.Seconds(dt); }
+        if (n > 2) { Pay(star3); yield return Wait.Seconds(1f); }
         if (GlobalValue.levelPlaying == GlobalValue.LevelsPerWorld && !GameOverShowed)
         {
             GameOverShowed = true;
@@ -156,14 +175,13 @@ public sealed class GameOver : Component
         }
     }
 
-    private void Pay(Image? star, ref int paid)
+    private void Pay(Image? star)
     {
         star?.GameObject.SetActive(true);
         // Every star chimes, so a count of one or two is heard as clearly as three.
         RaceSounds.PlayStar();
         GlobalValue.Coins += GlobalValue.CoinBonus;
-        paid += GlobalValue.CoinBonus;
-        if (txtCoinsPaid is not null) txtCoinsPaid.Value = "Coins: +" + paid;
+        ShowCoins();
         GlobalValue.SaveData();
     }
 }

@@ -51,7 +51,7 @@ public sealed class RaceScreen
         // Which level this is: under the progress bar, between the corner plates at any width.
         RaceLook.HudLabel(c, "txtLevel", LevelTitle(GlobalValue.worldPlaying, GlobalValue.levelPlaying), V(0.5f, 1), V(0, -88), V(280, 40), 20);
 
-        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", "Coin bonus: x0", V(1, 1), V(-24, -122), V(300, 50), 24);
+        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", CoinBonus.CountText(0), V(1, 1), V(-24, -122), V(300, 50), 24);
         var coins = coinsText.GameObject.AddComponent<CoinBonus>();
         var coinIcon = Ui.Picture(coinsText.Transform.Parent!, "CoinIcon", GameIcons.Coin(), V(40, 40));
         coinIcon.RectTransform.Place(V(0, 0.5f), V(8, 0), V(40, 40), V(0, 0.5f));
@@ -142,7 +142,7 @@ public sealed class RaceScreen
         time.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(600, 56));
         var best = Ui.Label(card.Transform, "txtBestScore", "Best Time: ", 30, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
         best.RectTransform.Place(V(0.5f, 0.5f), V(0, -40), V(600, 44));
-        var coins = Ui.Label(card.Transform, "txtCoinsPaid", "Coins: +0", 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
+        var coins = Ui.Label(card.Transform, "txtCoinsPaid", GameOver.CoinsText(0, 0), 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));
 
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));
