@@ -226,7 +226,7 @@ public sealed class CarController : Component
             var best = GlobalValue.BestScore;
             if (txt_best is not null)
                 txt_best.Value = RaceRules.IsTarget(best) ? RaceRules.TargetText(best) : "Best Time:" + best.ToString("F2", CultureInfo.InvariantCulture) + " S";
-            if (GlobalValue.gGameMode == GameMode.BotMode)
+            if (ClockRunsFromGo)
             {
                 startTime = RaceStartTime;
                 _clockFromRaceStart = true;
@@ -539,21 +539,23 @@ public sealed class CarController : Component
 
     // Race timing, in game time.
 
+    /// <summary>
+    /// Against someone (a ghost, a kept run, an online rider) the clocks of both start together at "Go"; alone
+    /// the clock waits for the first gas.
+    /// </summary>
+    public static bool ClockRunsFromGo => GlobalValue.gGameMode is GameMode.BotMode or GameMode.OnlineMode or GameMode.FriendMode;
+
     public void startRecordTime()
     {
-        if (GlobalValue.gGameMode == GameMode.BotMode)
-        {
-            bStarted = true;
-            return;
-        }
         if (bStarted) return;
         Log.Info("Started Record");
         bStarted = true;
-        startTime = (float)Time.Now;
+        // Against someone the clock has run since "Go"; alone it starts now.
+        if (!ClockRunsFromGo) startTime = (float)Time.Now;
     }
 
-    // Against a ghost the player's clock runs from the start, as the ghost's does; shown from the first throttle
-    // only, it would read 0.00 while the ghost rides away and then jump to the whole wait.
+    // Against someone the player's clock runs from the start, as the ghost's or the other rider's does; shown from
+    // the first throttle only, it would read 0.00 while the other rides away and then jump to the whole wait.
     private bool _clockFromRaceStart;
 
     /// <summary>

@@ -4,8 +4,9 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// The goal of a level: stops the player's clock, rates the run with stars, pays coins per star, moves the
-/// progress on and opens the result (the finish panel offline, the results popup in races against someone).
+/// The goal of a level: when the player's bike crosses, has the <see cref="FinishLine"/> read the clock (the
+/// race's one finish time), rates the run with stars, pays coins per star, moves the progress on and opens the
+/// result (the finish panel offline, the results popup in races against someone).
 /// </summary>
 public sealed class GameOver : Component
 {
@@ -45,18 +46,15 @@ public sealed class GameOver : Component
     /// <summary>The player's bike has crossed this goal in this race (its time is <see cref="current_time"/>).</summary>
     public bool playerFinished => _finished;
 
+    /// <summary>The coin balance when the race began: what the race earned is the balance less this.</summary>
+    public int coinsAtStart;
+
     /// <summary>The race's one reading of the clock at the finish, on this goal.</summary>
     public FinishLine Line => _line ??= FinishLine.Of(GameObject);
 
     private FinishLine? _line;
 
-    /// <summary>The time of the finish as the finish line read it, or null before the player's bike crossed.</summary>
-    public RaceResult? Result => _finished ? Line.Result : null;
-
     protected override void Awake() => _line = FinishLine.Of(GameObject);
-
-    /// <summary>The coin balance when the race began: what the race earned is the balance less this.</summary>
-    public int coinsAtStart;
 
     protected override void Start()
     {

@@ -68,6 +68,8 @@ public sealed class RaceCountdown : Component
     protected override void Start()
     {
         _startFrame = Time.FrameCount;
+        // The race stands still until "Go" (the pause's resume keeps it so); leaving the race sets its own scale.
+        Time.TimeScale = 0f;
         Show(Number(0));
     }
 
@@ -82,8 +84,6 @@ public sealed class RaceCountdown : Component
             if (sinceGo >= GoShownFor) plate?.GameObject.SetActive(false);
             return;
         }
-        // Whatever set the time scale meanwhile (a menu, a popup closing), the race stands still until "Go".
-        Time.TimeScale = 0f;
         if (pause is { IsPaused: true }) return;
         if (!BothRidersReady(dt)) return;
         counted += dt;

@@ -70,6 +70,19 @@ public sealed class CountdownTests
     }
 
     [Fact]
+    public void LeavingDuringTheCountdownLeavesTheMenusAtNormalSpeed()
+    {
+        using var f = new RaceStripFixture(secondsPerFrame: 1.0 / 60.0);
+        f.Load(RaceStripFixture.Strip, throughCountdown: false);
+        f.Host.RunFrames(20);
+        GameObject.FindObjectOfType<Pause>()!.Exit();
+        Assert.True(f.Host.RunUntil(() => SceneManager.ActiveScene?.Name == MenuScenes.MainMenu, 100));
+        f.Host.RunFrames(5);
+        Assert.False(RaceCountdown.Holding);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void ARetryWithTheGasHeldStartsTheClockAtGoNotInTheFirstFrame()
     {
         // A retry sets the race's time scale before the level loads, so the first frame has physics steps.
@@ -86,6 +99,21 @@ public sealed class CountdownTests
         f.Host.RunFrame();
         Assert.True(f.Player.bStarted);
         Assert.InRange(f.Player.RaceTime(Time.FixedTime), 0f, 2 * Time.PhysicsStep);
+    }
+
+    [Theory]
+    [InlineData(GameMode.OfflineMode, false)]
+    [InlineData(GameMode.SkillzMode, false)]
+    [InlineData(GameMode.OnlineMode, true)]
+    [InlineData(GameMode.FriendMode, true)]
+    [InlineData(GameMode.BotMode, true)]
+    public void AgainstSomeoneTheClockRunsFromGoAloneFromTheFirstGas(GameMode mode, bool fromGo)
+    {
+        using var f = new RaceStripFixture(mode, secondsPerFrame: 1.0 / 60.0);
+        f.Load(RaceStripFixture.Strip);
+        // A rider who waits after "Go": 40 frames of 1/60 s at scale 1.5 are a second of race.
+        f.Host.RunFrames(40);
+        Assert.Equal(fromGo ? 1f : 0f, f.Player.RaceTime(Time.FixedTime), 1);
     }
 
     [Fact]
