@@ -21,7 +21,7 @@ public static class GhostRaceState
         var ghost = FindGhost();
         if (ghost is null) return null;
         var finished = GlobalValue.BotRecordedTime > 0;
-        var time = finished ? GlobalValue.BotRecordedTime : (float)Time.Now - ghost.startTime;
+        var time = finished ? GlobalValue.BotRecordedTime : ghost.WaitingForGo ? 0f : (float)Time.Now - ghost.startTime;
         var line = string.Create(CultureInfo.InvariantCulture, $"ghost_time={time:F2} ghost_goal={(finished ? "true" : "false")}");
         var result = GameOverManager.Instance?.Title?.Value switch
         {

@@ -22,14 +22,12 @@ public sealed class RunSampler : Component
     public int level;
 
     private CarController? _car;
-    private GameOver? _goal;
-    private GoalFlag? _flag;
+    private FinishLine? _line;
 
     protected override void Start()
     {
         _car = GetComponent<CarController>();
-        _goal = GameObject.FindObjectOfType<GameOver>();
-        _flag = GameObject.FindObjectOfType<GoalFlag>();
+        _line = FinishLine.Current;
         world = GlobalValue.worldPlaying;
         level = GlobalValue.levelPlaying;
     }
@@ -53,12 +51,6 @@ public sealed class RunSampler : Component
         Rotations.Add(Transform.EulerAngles);
     }
 
-    private float? FinishedAt()
-    {
-        if (_goal is { IsDestroyed: false, playerFinished: true } g && g.carController == _car)
-            return g.current_time;
-        if (_flag is { IsDestroyed: false, reached: true } f && f.finisher == _car)
-            return f.finishTime;
-        return null;
-    }
+    private float? FinishedAt() =>
+        _line is { IsDestroyed: false, Result: { } r } line && line.finisher == _car ? r.Time : null;
 }

@@ -154,6 +154,7 @@ public sealed partial class MatchMenu
                 LoadRace(Text(0));
                 break;
             case RoomCalls.ConfirmLoad:
+                S.LoadsConfirmed++;
                 RaceRoomManager.instance?.ConfirmLoad();
                 break;
         }
@@ -167,6 +168,7 @@ public sealed partial class MatchMenu
             return;
         }
         S.Scores.Clear();
+        S.LoadsConfirmed = 0;
         if (SearchingManager.LevelOf(scene) is { } wl) (GlobalValue.worldPlaying, GlobalValue.levelPlaying) = wl;
         Time.TimeScale = GameManager.RaceTimeScale;
         SceneManager.LoadScene(scene);

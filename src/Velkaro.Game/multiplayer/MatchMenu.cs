@@ -25,6 +25,8 @@ public sealed partial class MatchMenu : Component
         public Uri? ClientFor;
         /// <summary>Results heard in this race, by rider name: one may arrive before the results popup is up.</summary>
         public readonly Dictionary<string, float> Scores = new(StringComparer.Ordinal);
+        /// <summary>"ConfirmLoad" calls heard since this race was loaded, the own included; one may come before the race is up.</summary>
+        public int LoadsConfirmed;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -33,6 +35,9 @@ public sealed partial class MatchMenu : Component
     public static bool IsInLobby { get => S.IsInLobby; set => S.IsInLobby = value; }
     public static bool IsInRoom { get => S.IsInRoom; set => S.IsInRoom = value; }
     public static bool IsCreater { get => S.IsCreater; set => S.IsCreater = value; }
+
+    /// <summary>How many riders of the room have this race up (the race's countdown waits for both).</summary>
+    public static int LoadsConfirmed => S.LoadsConfirmed;
 
     public static MatchMenu? Instance => SingleInstance.Of<MatchMenu>();
     public static MatchMenu? Instant => Instance;

@@ -225,9 +225,10 @@ public sealed class CarController : Component
 
         if (playerType == PlayerTypeEnum.Player)
         {
+            var best = GlobalValue.BestScore;
             if (txt_best is not null)
-                txt_best.Value = "Best time: " + GlobalValue.BestScore.ToString("F2", CultureInfo.InvariantCulture) + " s";
-            if (GlobalValue.gGameMode == GameMode.BotMode)
+                txt_best.Value = RaceRules.IsTarget(best) ? RaceRules.TargetText(best) : "Best time: " + best.ToString("F2", CultureInfo.InvariantCulture) + " s";
+            if (ClockRunsFromGo)
             {
                 startTime = RaceStartTime;
                 _clockFromRaceStart = true;
@@ -353,6 +354,17 @@ public sealed class CarController : Component
 
     protected override void FixedUpdate()
     {
+        // The countdown holds every bike; the clocks that run from the start of the race start at its "Go".
+        if (RaceCountdown.Holding)
+        {
+            _heldAtStart = true;
+            return;
+        }
+        if (_heldAtStart)
+        {
+            _heldAtStart = false;
+            StartClocksAtGo();
+        }
         if (bSearch) return;
 
         if (playerType == PlayerTypeEnum.Bot && FrameCount >= 0 && !ParentHasNetworkView)
@@ -465,6 +477,17 @@ public sealed class CarController : Component
     }
 
     private bool _ghostFinishTaken;
+    private bool _heldAtStart;
+
+    /// <summary>
+    /// A ghost's clock and, against a ghost, the player's start with the race: at the first step after the
+    /// countdown (steps held before it, as the scene's first frame may have, do not count).
+    /// </summary>
+    private void StartClocksAtGo()
+    {
+        if (playerType == PlayerTypeEnum.Bot && FrameCount >= 0 && !ParentHasNetworkView) startTime = (float)Time.Now;
+        else if (_clockFromRaceStart) startTime = (float)Time.Now;
+    }
 
     private void ReplayGhostStep()
     {
@@ -533,21 +556,23 @@ public sealed class CarController : Component
 
     // Race timing, in game time.
 
+    /// <summary>
+    /// Against someone (a ghost, a kept run, an online rider) the clocks of both start together at "Go"; alone
+    /// the clock waits for the first gas.
+    /// </summary>
+    public static bool ClockRunsFromGo => GlobalValue.gGameMode is GameMode.BotMode or GameMode.OnlineMode or GameMode.FriendMode;
+
     public void startRecordTime()
     {
-        if (GlobalValue.gGameMode == GameMode.BotMode)
-        {
-            bStarted = true;
-            return;
-        }
         if (bStarted) return;
         Log.Info("Started Record");
         bStarted = true;
-        startTime = (float)Time.Now;
+        // Against someone the clock has run since "Go"; alone it starts now.
+        if (!ClockRunsFromGo) startTime = (float)Time.Now;
     }
 
-    // Against a ghost the player's clock runs from the start, as the ghost's does; shown from the first throttle
-    // only, it would read 0.00 while the ghost rides away and then jump to the whole wait.
+    // Against someone the player's clock runs from the start, as the ghost's or the other rider's does; shown from
+    // the first throttle only, it would read 0.00 while the other rides away and then jump to the whole wait.
     private bool _clockFromRaceStart;
 
     /// <summary>
@@ -555,7 +580,10 @@ public sealed class CarController : Component
     /// where a crash left it.
     /// </summary>
     public float RaceTime(double now) =>
-        crashedAt ?? (bStarted || _clockFromRaceStart ? Math.Max(0f, (float)now - startTime) : 0f);
+        crashedAt ?? (!WaitingForGo && (bStarted || _clockFromRaceStart) ? Math.Max(0f, (float)now - startTime) : 0f);
+
+    /// <summary>The race has not started yet: the countdown runs, or its "Go" came after this bike's last step.</summary>
+    public bool WaitingForGo => RaceCountdown.Holding || _heldAtStart;
 
     /// <summary>Stops this bike's race clock at the crash (the first crash counts).</summary>
     public void MarkCrashed() => crashedAt ??= RaceTime(Time.InPhysicsStep ? Time.Now : Time.FixedTime);

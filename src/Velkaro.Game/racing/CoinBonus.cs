@@ -2,7 +2,7 @@ using Velkaro.Engine;
 
 namespace Velkaro.Game;
 
-/// <summary>The race's coin counter: coins earned during the race count up one per frame.</summary>
+/// <summary>The race's coin counter, "Coins +N": the coins earned in this race (pick-ups, then stars) count up one per frame.</summary>
 public sealed class CoinBonus : Component
 {
     public int coins;
@@ -25,8 +25,10 @@ public sealed class CoinBonus : Component
         Show();
     }
 
+    public static string CountText(int earned) => "Coins +" + earned.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private void Show()
     {
-        if (_label is not null) _label.Value = "Coin bonus: x" + coins;
+        if (_label is not null) _label.Value = CountText(coins);
     }
 }

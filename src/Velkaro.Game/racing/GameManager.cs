@@ -141,7 +141,8 @@ public sealed class GameManager : Component
 
     private IEnumerator StartRace()
     {
-        Time.TimeScale = RaceTimeScale;
+        // Under a countdown the race stands still until its "Go".
+        Time.TimeScale = RaceCountdown.Holding ? 0f : RaceTimeScale;
         Coins = PlayerPrefs.GetInt(GlobalValue.KeyCoins, 0);
         yield return Wait.EndOfFrame;
         SoundManager.Instance?.PlayTrackMusic();

@@ -4,8 +4,9 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// The goal of a level: stops the player's clock, rates the run with stars, pays coins per star, moves the
-/// progress on and opens the result (the finish panel offline, the results popup in races against someone).
+/// The goal of a level: when the player's bike crosses, has the <see cref="FinishLine"/> read the clock (the
+/// race's one finish time), rates the run with stars, pays coins per star, moves the progress on and opens the
+/// result (the finish panel offline, the results popup in races against someone).
 /// </summary>
 public sealed class GameOver : Component
 {
@@ -45,7 +46,33 @@ public sealed class GameOver : Component
     /// <summary>The player's bike has crossed this goal in this race (its time is <see cref="current_time"/>).</summary>
     public bool playerFinished => _finished;
 
-    protected override void Start() => botFinished = false;
+    /// <summary>The coin balance when the race began: what the race earned is the balance less this.</summary>
+    public int coinsAtStart;
+
+    /// <summary>The race's one reading of the clock at the finish, on this goal.</summary>
+    public FinishLine Line => _line ??= FinishLine.Of(GameObject);
+
+    private FinishLine? _line;
+
+    protected override void Awake() => _line = FinishLine.Of(GameObject);
+
+    protected override void Start()
+    {
+        botFinished = false;
+        coinsAtStart = GlobalValue.Coins;
+    }
+
+    /// <summary>Coins earned in this race so far: pick-ups and stars.</summary>
+    public int CoinsThisRace => GlobalValue.Coins - coinsAtStart;
+
+    /// <summary>The finish panel's coins line, e.g. "Coins this race: +170  ·  Balance: 1240".</summary>
+    public static string CoinsText(int earned, int balance) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Coins this race: +{earned}  ·  Balance: {balance}");
+
+    private void ShowCoins()
+    {
+        if (txtCoinsPaid is not null) txtCoinsPaid.Value = CoinsText(CoinsThisRace, GlobalValue.Coins);
+    }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -54,7 +81,7 @@ public sealed class GameOver : Component
             // The frame and the rider's seat may both cross the line: the player finishes once.
             if (_finished) return;
             _finished = true;
-            PlayerFinished();
+            PlayerFinished(carController ?? other.GameObject.GetComponentInParent<CarController>());
         }
         else if (other.CompareTag(BikeRig.BotTag))
         {
@@ -64,11 +91,13 @@ public sealed class GameOver : Component
         }
     }
 
-    private void PlayerFinished()
+    private void PlayerFinished(CarController? car)
     {
+        carController ??= car;
+        var result = Line.Cross(carController);
+        current_time = result.Time;
         if (carController is not null)
         {
-            current_time = carController.calcRecordTime();
             clock?.Stop(current_time);
             if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " s";
             if (GlobalValue.gGameMode == GameMode.SkillzMode)
@@ -77,9 +106,9 @@ public sealed class GameOver : Component
                 return;
             }
             best_time = GlobalValue.BestScore;
-            if (txtBestScore is not null) txtBestScore.Value = "Best time: " + RaceRules.Score(best_time) + " s";
-            var stars = RaceRules.Stars(current_time, best_time);
-            StartRoutine(Stars(stars, RaceRules.StarStep));
+            if (txtBestScore is not null)
+                txtBestScore.Value = RaceRules.IsTarget(best_time) ? RaceRules.TargetText(best_time) : "Best time: " + RaceRules.Score(best_time) + " s";
+            StartRoutine(Stars(result.Stars, RaceRules.StarStep));
             RaceSounds.PlayWin();
             if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;
             if (carController.GetComponent<DeadTrigger>() is { } dead)
@@ -115,6 +144,7 @@ public sealed class GameOver : Component
                 break;
         }
         hero?.SetActive(false);
+        ShowCoins();
     }
 
     /// <summary>A tournament finish: the shared end screen with the time in whole seconds.</summary>
@@ -133,10 +163,9 @@ public sealed class GameOver : Component
         star1?.GameObject.SetActive(false);
         star2?.GameObject.SetActive(false);
         star3?.GameObject.SetActive(false);
-        var paid = 0;
-        if (n > 0) { Pay(star1, ref paid); yield return Wait.Seconds(dt); }
-        if (n > 1) { Pay(star2, ref paid); yield return Wait.Seconds(dt); }
-        if (n > 2) { Pay(star3, ref paid); yield return Wait.Seconds(1f); }
+        if (n > 0) { Pay(star1); yield return Wait.Seconds(dt); }
+        if (n > 1) { Pay(star2); yield return Wait.Seconds(dt); }
+        if (n > 2) { Pay(star3); yield return Wait.Seconds(1f); }
         if (GlobalValue.levelPlaying == GlobalValue.LevelsPerWorld && !GameOverShowed)
         {
             GameOverShowed = true;
@@ -144,14 +173,13 @@ public sealed class GameOver : Component
         }
     }
 
-    private void Pay(Image? star, ref int paid)
+    private void Pay(Image? star)
     {
         star?.GameObject.SetActive(true);
         // Every star chimes, so a count of one or two is heard as clearly as three.
         RaceSounds.PlayStar();
         GlobalValue.Coins += GlobalValue.CoinBonus;
-        paid += GlobalValue.CoinBonus;
-        if (txtCoinsPaid is not null) txtCoinsPaid.Value = "Coins: +" + paid;
+        ShowCoins();
         GlobalValue.SaveData();
     }
 }

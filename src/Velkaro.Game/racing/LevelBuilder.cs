@@ -222,10 +222,10 @@ public static class LevelBuilder
         if (S.Problem is not null) return "level=unreadable";
         var car = CarController.FindPlayerBike();
         if (car is null) return null;
-        var watch = GameObject.FindObjectOfType<LevelFinishWatch>();
+        var finish = FinishLine.Current?.Result;
         var ci = CultureInfo.InvariantCulture;
-        var reached = watch?.reached == true;
-        var time = reached ? watch!.finishTime : car.RaceTime(Time.Now);
+        var reached = finish is not null;
+        var time = finish?.Time ?? car.RaceTime(Time.Now);
         var line = string.Create(ci, $"x={car.Transform.Position.X:F2} goal={(reached ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
         return GhostRaceState.Describe() is { } ghost ? line + " " + ghost : line;
     }

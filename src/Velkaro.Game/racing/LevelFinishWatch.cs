@@ -3,33 +3,18 @@ using Velkaro.Engine;
 namespace Velkaro.Game;
 
 /// <summary>
-/// Notes when the player's bike first reaches the goal: its collider entering the goal's trigger, or its
-/// position passing the goal's x (whichever the race's own goal lets happen first). It only reads the race
-/// clock, never stops or stores it, so it can sit beside the race's real goal without changing a result.
+/// Tells whether and when the player's bike finished the level, as the race's <see cref="FinishLine"/> read it
+/// (the goal's <see cref="GameOver"/> decides the moment). It never reads the clock itself, so what it says is
+/// the time the finish panel shows and the best time keeps.
 /// </summary>
 public sealed class LevelFinishWatch : Component
 {
-    public bool reached;
-    public float finishTime;
+    private FinishLine? _line;
 
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        var car = other.GameObject.GetComponentInParent<CarController>();
-        if (car is not null && car == CarController.FindPlayerBike()) Reach(car);
-    }
+    public FinishLine Line => _line ??= FinishLine.Of(GameObject);
 
-    protected override void FixedUpdate()
-    {
-        if (reached) return;
-        var car = CarController.FindPlayerBike();
-        if (car is not null && car.Transform.Position.X >= Transform.Position.X) Reach(car);
-    }
+    public bool reached => Line.Result is not null;
+    public float finishTime => Line.Result?.Time ?? 0f;
 
-    private void Reach(CarController car)
-    {
-        if (reached) return;
-        reached = true;
-        finishTime = car.bStarted ? (float)Time.Now - car.startTime : car.scoreTime;
-        Log.Info($"Level goal reached in {finishTime:F2} s");
-    }
+    protected override void Awake() => _line = FinishLine.Of(GameObject);
 }

@@ -20,6 +20,9 @@ public sealed class Pause : Component
     public Transform? cameraEndPos;
     public GameObject? player;
 
+    /// <summary>The line that says how to come back from the look-ahead, shown while it is on.</summary>
+    public GameObject? lookAheadHint;
+
     /// <summary>The level's result panels; R retries while one is showing.</summary>
     public GameObject? finishPanel;
     public GameObject? failPanel;
@@ -47,7 +50,18 @@ public sealed class Pause : Component
         }
         else if (ControlBindings.WasPressed(RaceAction.Retry) && (RunIsOver || IsPaused)) Retry();
         else if (ControlBindings.WasPressed(RaceAction.LookAhead) && !IsPaused && (bSearch || CanLookAhead)) Search();
+        // Gas or brake means the rider wants to go: the camera comes back and the bike rides (from the next
+        // frame on). Not in the frame the look-ahead began, so a held key does not end it at once.
+        else if (bSearch && !IsPaused && Time.FrameCount != _searchFrame && RiderWantsToGo()) Search();
     }
+
+    private long _searchFrame = -1;
+
+    private bool RiderWantsToGo() =>
+        SearchedBike() is { } car && (car.driveSource ?? car.PlayerInput).Sample(car).Throttle != 0;
+
+    private CarController? SearchedBike() =>
+        GameManager.Instance?.MainPlayer ?? (player is not null ? BikeRig.Controller(player.Transform.Parent?.GameObject ?? player) ?? player.GetComponent<CarController>() : null);
 
     /// <summary>
     /// The key does what the look-ahead button does, and only while the button shows: before the first gas.
@@ -69,7 +83,7 @@ public sealed class Pause : Component
 
     public void Resume()
     {
-        Time.TimeScale = GameManager.RaceTimeScale;
+        Time.TimeScale = RaceCountdown.Holding ? 0f : GameManager.RaceTimeScale;
         SoundManager.Instance?.PlayTrackMusic();
         PauseMenu?.SetActive(false);
     }
@@ -108,24 +122,26 @@ public sealed class Pause : Component
         RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying), async: true);
     }
 
-    /// <summary>The look-ahead: the camera glides down the track and the bike waits, and back.</summary>
+    /// <summary>The look-ahead: the camera glides down the track to the finish and the bike waits, and back.</summary>
     public void Search()
     {
         bSearch = !bSearch;
         var cam = Camera.Main;
         var follow = cam?.GetComponent<SmoothFollow2D>();
-        var car = GameManager.Instance?.MainPlayer ?? (player is not null ? BikeRig.Controller(player.Transform.Parent?.GameObject ?? player) ?? player.GetComponent<CarController>() : null);
+        var car = SearchedBike();
+        lookAheadHint?.SetActive(bSearch);
+        // On real time, so it works as well under the countdown, when the race stands still.
         if (bSearch)
         {
+            _searchFrame = Time.FrameCount;
             if (follow is not null) follow.bFollow = false;
-            if (cam is not null && cameraEndPos is not null) Tween.MoveTo(cam.GameObject, cameraEndPos.Position, LookAheadSeconds);
+            if (cam is not null && cameraEndPos is not null) Tween.MoveTo(cam.GameObject, cameraEndPos.Position, LookAheadSeconds, ignoreTimeScale: true);
             if (car is not null) car.bSearch = true;
         }
         else
         {
-            // The follow puts the camera back on the bike at once; a glide back to the start would only fight it.
             if (cam is not null) Tween.Stop(cam.GameObject);
-            if (follow is not null) follow.bFollow = true;
+            if (follow is not null) follow.GlideBack(LookAheadSeconds);
             if (car is not null) car.bSearch = false;
         }
     }

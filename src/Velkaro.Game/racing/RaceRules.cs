@@ -17,6 +17,15 @@ public static class RaceRules
         return p <= 20 ? 2 : p <= 30 ? 1 : 0;
     }
 
+    /// <summary>
+    /// Whether a level's best time is still its reference time, which it keeps until a finish beats it: then
+    /// it is the time to beat, not a time anyone rode.
+    /// </summary>
+    public static bool IsTarget(float best) => best >= PreSetting.ReferenceBestTime;
+
+    /// <summary>The reference time of a level not yet beaten, e.g. "Target: 30.00 s".</summary>
+    public static string TargetText(float target) => "Target: " + target.ToString("F2", CultureInfo.InvariantCulture) + " s";
+
     /// <summary>A race time with exactly two decimals and no digit before the point below 1 (".50").</summary>
     public static string Score(float seconds) => seconds.ToString(".00", CultureInfo.InvariantCulture);
 

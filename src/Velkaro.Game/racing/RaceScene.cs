@@ -26,6 +26,10 @@ public static class RaceScene
         pause.failPanel = screen.FailPanel;
         pause.cameraStartPos = layout.CameraStart;
         pause.cameraEndPos = layout.CameraEnd;
+        pause.lookAheadHint = screen.LookAheadHint.GameObject;
+        screen.Countdown = RaceCountdown.AddTo(screen.Canvas.Transform, pause);
+        // Over the race and its HUD, under the result panels and the pause menu.
+        screen.Countdown.Transform.SetSiblingIndex(screen.FinishPanel.Transform.GetSiblingIndex());
 
         var goal = layout.Goal.GetComponent<GameOver>() ?? layout.Goal.AddComponent<GameOver>();
         goal.GameOverUI = screen.FinishPanel;

@@ -15,6 +15,7 @@ public sealed class RaceScreen
     public required RaceClock Clock { get; init; }
     public required Text BestTimeText { get; init; }
     public required Text StartText { get; init; }
+    public required Text LookAheadHint { get; init; }
     public required CoinBonus CoinCounter { get; init; }
     public required Button PauseButton { get; init; }
     public required Button SearchButton { get; init; }
@@ -25,6 +26,8 @@ public sealed class RaceScreen
     public required Image[] Stars { get; init; }
     public required GameObject FailPanel { get; init; }
     public required GameObject PauseMenu { get; init; }
+    /// <summary>The 3-2-1 before the race (set by the race's dressing).</summary>
+    public RaceCountdown? Countdown { get; set; }
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -40,10 +43,15 @@ public sealed class RaceScreen
         var start = RaceLook.HudLabel(c, "txtStart", $"Hold {KeyName(RaceAction.Gas)} (or the right half of the screen) to ride  ·  {KeyName(RaceAction.Brake)} brakes",
             V(0.5f, 0), V(0, 40), V(820, 60), 26);
 
+        var lookAhead = RaceLook.HudLabel(c, "txtLookAhead",
+            $"Looking ahead to the finish  ·  {KeyName(RaceAction.LookAhead)}, {KeyName(RaceAction.Gas)} or {KeyName(RaceAction.Brake)} goes back to the bike",
+            V(0.5f, 0), V(0, 110), V(820, 56), 24);
+        lookAhead.GameObject.SetActive(false);
+
         // Which level this is: under the progress bar, between the corner plates at any width.
         RaceLook.HudLabel(c, "txtLevel", LevelTitle(GlobalValue.worldPlaying, GlobalValue.levelPlaying), V(0.5f, 1), V(0, -88), V(280, 40), 20);
 
-        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", "Coin bonus: x0", V(1, 1), V(-24, -122), V(300, 50), 24);
+        var coinsText = RaceLook.HudLabel(c, "txtCoinBonus", CoinBonus.CountText(0), V(1, 1), V(-24, -122), V(300, 50), 24);
         var coins = coinsText.GameObject.AddComponent<CoinBonus>();
         var coinIcon = Ui.Picture(coinsText.Transform.Parent!, "CoinIcon", GameIcons.Coin(), V(40, 40));
         coinIcon.RectTransform.Place(V(0, 0.5f), V(8, 0), V(40, 40), V(0, 0.5f));
@@ -70,6 +78,7 @@ public sealed class RaceScreen
             Clock = clock,
             BestTimeText = best,
             StartText = start,
+            LookAheadHint = lookAhead,
             CoinCounter = coins,
             PauseButton = pauseButton,
             SearchButton = search,
@@ -133,7 +142,7 @@ public sealed class RaceScreen
         time.RectTransform.Place(V(0.5f, 0.5f), V(0, 10), V(600, 56));
         var best = Ui.Label(card.Transform, "txtBestScore", "Best time: ", 30, TextAnchor.MiddleCenter, Color.FromHex("#7A6A55"), bold: true);
         best.RectTransform.Place(V(0.5f, 0.5f), V(0, -40), V(600, 44));
-        var coins = Ui.Label(card.Transform, "txtCoinsPaid", "Coins: +0", 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
+        var coins = Ui.Label(card.Transform, "txtCoinsPaid", GameOver.CoinsText(0, 0), 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));
 
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));

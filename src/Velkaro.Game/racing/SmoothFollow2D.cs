@@ -33,6 +33,21 @@ public sealed class SmoothFollow2D : Component
         yield return Wait.Seconds(startDelay);
     }
 
+    /// <summary>Real seconds left of a glide back onto the target, or 0 when the camera is on it.</summary>
+    public float glideLeft;
+
+    private float _glideSeconds;
+
+    /// <summary>
+    /// Follows again, arriving on the target over <paramref name="seconds"/> of real time rather than at once
+    /// (from the look-ahead: the race may still stand still under the countdown).
+    /// </summary>
+    public void GlideBack(float seconds)
+    {
+        bFollow = true;
+        _glideSeconds = glideLeft = Math.Max(seconds, 1e-3f);
+    }
+
     protected override void LateUpdate()
     {
         if (!bFollow || target is null || target.GameObject.IsDestroyed || _camera is null) return;
@@ -40,6 +55,15 @@ public sealed class SmoothFollow2D : Component
         var p = _camera.WorldToViewportPoint(tp);
         var anchor = _camera.ViewportToWorldPoint(new Vector3(position.X, position.Y, p.Z));
         var delta = tp - anchor;
+        if (glideLeft > 0)
+        {
+            // The share of the way still to go that this frame covers: eased, and all of it on the last frame.
+            var before = glideLeft;
+            glideLeft = Math.Max(0f, glideLeft - Time.UnscaledDeltaTime);
+            var remaining = Ease.Evaluate(EaseType.EaseInOutSine, before / _glideSeconds);
+            var after = Ease.Evaluate(EaseType.EaseInOutSine, glideLeft / _glideSeconds);
+            if (remaining > 0) delta *= (remaining - after) / remaining;
+        }
         // A damped move with no smoothing time arrives at once.
         Transform.Position += delta;
         velocity = Vector3.Zero;

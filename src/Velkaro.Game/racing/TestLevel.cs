@@ -224,12 +224,12 @@ public static class TestLevel
     {
         var car = FindPlayerBike();
         if (car is null) return null;
-        var goal = GameObject.FindObjectOfType<GoalFlag>();
+        var finish = FinishLine.Current?.Result;
         var ci = CultureInfo.InvariantCulture;
         var x = car.Transform.Position.X;
-        var time = goal is { reached: true } ? goal.finishTime : car.RaceTime(Time.Now);
+        var time = finish?.Time ?? car.RaceTime(Time.Now);
         var sb = new StringBuilder();
-        sb.Append(ci, $"x={x:F2} goal={(goal?.reached == true ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
+        sb.Append(ci, $"x={x:F2} goal={(finish is not null ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
         return sb.ToString();
     }
 

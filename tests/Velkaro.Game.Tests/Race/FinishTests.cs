@@ -108,3 +108,29 @@ public sealed class FinishTests
         Assert.Contains("← brakes", hint);
     }
 }
+
+public sealed class FinishCoinsTests
+{
+    [Fact]
+    public void ThePanelAndTheCounterShowTheCoinsOfThisRaceAndThePanelTheBalance()
+    {
+        using var f = new RaceStripFixture(goalX: 10f);
+        GlobalValue.Coins = 500;
+        f.Host.Input.KeysDown.Add(KeyCode.Right);
+        f.Load(RaceStripFixture.Strip);
+        var counter = GameObject.FindObjectOfType<CoinBonus>()!;
+        f.Layout!.Coins[0].Transform.Position = f.Player.Transform.Position;
+        Assert.True(f.Host.RunUntil(() => GlobalValue.Coins > 500, 20));
+
+        Assert.True(f.Host.RunUntil(() => f.Goal.starsEarned >= 0, 3000));
+        // The first star pays at the finish, the others a step apart: the line follows.
+        Assert.Equal(GameOver.CoinsText(RaceScene.CoinValue + GlobalValue.CoinBonus, 500 + RaceScene.CoinValue + GlobalValue.CoinBonus), f.Goal.txtCoinsPaid!.Value);
+        f.Host.RunGameSeconds(3);
+
+        var earned = RaceScene.CoinValue + 3 * GlobalValue.CoinBonus;
+        Assert.Equal(500 + earned, GlobalValue.Coins);
+        Assert.Equal("Coins this race: +" + earned + "  ·  Balance: " + (500 + earned), f.Goal.txtCoinsPaid!.Value);
+        f.Host.RunFrames(earned);
+        Assert.Equal("Coins +" + earned, counter.GetComponent<Text>()!.Value);
+    }
+}

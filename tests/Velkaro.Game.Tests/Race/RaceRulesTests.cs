@@ -16,6 +16,13 @@ public sealed class RaceRulesTests
         Assert.Equal(stars, RaceRules.Stars(current, best));
 
     [Theory]
+    [InlineData(30f, true)]      // the reference a level starts with
+    [InlineData(29.99f, false)]  // a finish beat it: a best time of the player's own
+    [InlineData(12.5f, false)]
+    public void ALevelsTimeIsATargetUntilAFinishBeatsItsReference(float best, bool target) =>
+        Assert.Equal(target, RaceRules.IsTarget(best));
+
+    [Theory]
     [InlineData(41.27f, "41.27")]
     [InlineData(0.5f, ".50")]
     [InlineData(30f, "30.00")]

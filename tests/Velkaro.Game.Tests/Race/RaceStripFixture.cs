@@ -28,10 +28,18 @@ internal sealed class RaceStripFixture : IDisposable
         SceneManager.Register(UpsideDown, scene => Layout = RaceStrip.Build(scene, spawnRotation: 180f, goalX: goalX, world: world, level: level));
     }
 
-    public void Load(string scene)
+    /// <summary>Loads a race and, unless asked not to, runs its countdown to "Go": the race is then running.</summary>
+    public void Load(string scene, bool throughCountdown = true)
     {
         SceneManager.LoadScene(scene);
         Host.RunFrame();
+        if (throughCountdown) RunCountdown();
+    }
+
+    /// <summary>Runs the frames of the race's countdown (3 s of real time) up to its "Go".</summary>
+    public void RunCountdown()
+    {
+        if (!Host.RunUntil(() => !RaceCountdown.Holding, 1000)) throw new InvalidOperationException("The countdown did not reach Go.");
     }
 
     public GameManager Manager => GameManager.Instance!;
