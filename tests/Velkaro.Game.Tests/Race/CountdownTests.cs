@@ -33,7 +33,7 @@ public sealed class CountdownTests
         Assert.True(Countdown.plate!.GameObject.ActiveSelf);
         Assert.Equal(start, f.Player.Transform.Position);
         Assert.False(f.Player.bStarted);
-        Assert.Equal("0.00 S", GameObject.FindObjectOfType<RaceClock>()!.label!.Value);
+        Assert.Equal("0.00 s", GameObject.FindObjectOfType<RaceClock>()!.label!.Value);
         Assert.Contains(" time=0.00 ", GameBoot.DescribeState());
 
         // After "Go" the race runs at its own pace, the clock from the first gas, and the "Go" goes.

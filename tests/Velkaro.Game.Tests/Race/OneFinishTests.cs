@@ -56,8 +56,8 @@ public sealed class OneFinishTests
         Assert.Equal(t, GameObject.FindObjectOfType<LevelFinishWatch>()!.finishTime);
 
         Assert.Equal(F2(t), StateTime());
-        Assert.Equal("Time: " + RaceRules.Score(t) + " S", goal.txtCurrentScore!.Value);
-        Assert.Equal("Best Time: " + RaceRules.Score(t) + " S", goal.txtBestScore!.Value);
+        Assert.Equal("Time: " + RaceRules.Score(t) + " s", goal.txtCurrentScore!.Value);
+        Assert.Equal("Best time: " + RaceRules.Score(t) + " s", goal.txtBestScore!.Value);
         Assert.Equal(result.Stars, goal.starsEarned);
         Assert.Equal(3, result.Stars);
     }

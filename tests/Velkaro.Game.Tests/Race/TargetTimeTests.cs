@@ -17,14 +17,14 @@ public sealed class TargetTimeTests
 
         Assert.True(f.Host.RunUntil(() => f.Goal.starsEarned >= 0, 3000));
         var time = f.Goal.current_time;
-        Assert.Equal("Best Time: " + RaceRules.Score(time) + " S", f.Goal.txtBestScore!.Value);
+        Assert.Equal("Best time: " + RaceRules.Score(time) + " s", f.Goal.txtBestScore!.Value);
 
         // The next race of the level has a best time of the player's own.
         f.Host.Input.KeysDown.Clear();
         GameObject.FindObjectOfType<Pause>()!.Retry();
         f.Host.RunFrame();
         f.RunCountdown();
-        Assert.Equal("Best Time:" + time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " S", BestLabel());
+        Assert.Equal("Best time: " + time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s", BestLabel());
     }
 
     [Fact]

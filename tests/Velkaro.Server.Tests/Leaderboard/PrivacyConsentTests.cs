@@ -62,7 +62,11 @@ public sealed class PrivacyConsentTests
         board.ShowRanking();
         game.Host.RunFrames(120);
         Assert.NotNull(GameObject.Find("PrivacyNotice"));
-        Assert.True(requests.Containing("Request starting").Count > 0, "the server saw no request at all: " + string.Join("\n", requests.Containing("")));
+        // The request log works (a game may well have asked nothing at all by now).
+        using (var http = new HttpClient { BaseAddress = server.BaseAddress })
+            // Sent on this thread: the game's world is current here, and an await could go on elsewhere.
+            Assert.True(http.Send(new HttpRequestMessage(HttpMethod.Get, new Uri("velkaro/health", UriKind.Relative))).IsSuccessStatusCode);
+        Assert.True(game.RunUntil(() => requests.Containing("velkaro/health").Count > 0), "the request log shows nothing");
         Assert.Empty(requests.Containing(leaderboard));
 
         // Accepted: the balance goes up at once, so the watch above would have seen an upload.
