@@ -90,7 +90,9 @@ public sealed class Pause : Component
 
     public void Retry()
     {
-        var scene = SceneManager.ActiveScene?.Name ?? GameObject.Scene?.Name ?? "";
+        // The race's own scene: a popup opened over it (a message box) is the active scene then, and reloading
+        // that would drop the race and open the popup again.
+        var scene = GameObject.Scene?.Name ?? SceneManager.ActiveScene?.Name ?? "";
         switch (GlobalValue.gGameMode)
         {
             case GameMode.OnlineMode:

@@ -38,6 +38,27 @@ public sealed class CrashTests
     }
 
     [Fact]
+    public void AMessageOverTheFailPanelKeepsItsFocusAndEnterClosesItWithoutRetryingTheRace()
+    {
+        using var f = new RaceStripFixture();
+        f.Load(RaceStripFixture.UpsideDown);
+        AdManager.gameoverCounter = 0;
+        Assert.True(f.Host.RunUntil(() => f.FailPanel.ActiveSelf, 200));
+        var race = f.Manager;
+
+        MessageManager.OpenGeneralMessage("Gift", "A message over the race");
+        f.Host.RunFrames(10);
+        var box = SceneManager.GetSceneByName(MessageManager.SceneNameMessageBox);
+        Assert.NotNull(box);
+        Assert.Equal(box, EventSystem.SelectedObject?.Scene);
+
+        f.Host.Input.Tap(KeyCode.Enter);
+        Assert.True(f.Host.RunUntil(() => SceneManager.GetSceneByName(MessageManager.SceneNameMessageBox) is null, 120));
+        Assert.Same(race, GameManager.Instance);
+        Assert.True(f.FailPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void InAGhostRaceACrashOpensTheResultsWithoutHidingTheRider()
     {
         using var f = new RaceStripFixture(GameMode.BotMode);
