@@ -26,6 +26,7 @@ public sealed class ChatImage : Component
 
     private RawImage? _image;
     private Text? _label;
+    private bool _shown;
 
     public RawImage? Image => _image ??= GetComponent<RawImage>();
 
@@ -34,12 +35,27 @@ public sealed class ChatImage : Component
 
     protected override void Start()
     {
+        // The race names the opponent as it is set up, before this panel's start: that picture stays.
+        if (_shown) return;
         if (Image is { } image) image.Color = Color.Clear;
         if (Label is { } label) label.Value = "";
     }
 
+    /// <summary>
+    /// The opponent's own rider as the picture (painted from the rider on their bike), else the picture for
+    /// their bike number; it stays until their camera's frames arrive, and for good where they have no camera.
+    /// </summary>
+    public void ShowOpponent(int rider, int bike, string name)
+    {
+        SetPlayer(bike, name);
+        if (Image is not { } image || Characters.Length == 0 || rider < 1 || rider > BikeTemplates.Riders) return;
+        try { image.Texture = MenuPortraits.Rider(rider, Math.Clamp(bike, 1, BikeTemplates.Bikes)).Texture; }
+        catch (InvalidOperationException e) { Log.Warn("No rider portrait for the opponent: " + e.Message); }
+    }
+
     public void SetPlayer(int idx, string name)
     {
+        _shown = true;
         if (Image is { } image)
         {
             if (idx >= 0 && idx < Characters.Length) image.Texture = Characters[idx];

@@ -50,11 +50,16 @@ public sealed class SearchingTests
         Assert.True(row.Boting);
         Assert.False(row.Waiting);
         Assert.NotEmpty(row.accelInfo);
+        // The row says it offers a ghost, of which level and how fast, rather than passing it off as a player.
+        Assert.Equal($"Ghost · Level {row.world}-{row.level} · {row.bestTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s", row.name!.Value);
+        Assert.True(row.ghostBadge!.ActiveSelf);
+        Assert.False(row.wins!.GameObject.ActiveSelf);
         var level = row.SceneName;
+        Assert.Equal("Level" + row.world + "_" + row.level, level);
         row.OnClickPlay();
         host.RunFrame();
         Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
-        Assert.Equal(row.name!.Value, GlobalValue.oppoName);
+        Assert.Equal(GhostRace.GhostName, GlobalValue.oppoName);
         var screen = SearchingManager.Instance!;
         host.RunGameSeconds(2.5);
         Assert.False(screen.OppoName!.GameObject.ActiveSelf);
