@@ -28,6 +28,9 @@ public sealed class ChatImage : Component
     private Text? _label;
     private bool _shown;
 
+    /// <summary>The opponent's picture is up (their rider, or their camera since): not to be hidden again.</summary>
+    public bool Shown => _shown;
+
     public RawImage? Image => _image ??= GetComponent<RawImage>();
 
     /// <summary>The text of the first child.</summary>

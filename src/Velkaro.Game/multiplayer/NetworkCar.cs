@@ -82,7 +82,8 @@ public sealed class NetworkCar : Component
         if (GameObject.Find(ChatPath)?.GetComponent<RawImage>() is { } chat)
         {
             videoTexture = chat;
-            chat.Color = Color.Clear;
+            // Unless it shows the opponent's rider already: with no camera at their end, that stays all race.
+            if (chat.GetComponent<ChatImage>() is not { Shown: true }) chat.Color = Color.Clear;
         }
         if (DataProcessing.Instance is null) new GameObject("DataProcessing").AddComponent<DataProcessing>();
     }
@@ -225,7 +226,8 @@ public sealed class NetworkCar : Component
         else if (GameObject.Find(ChatPath)?.GetComponent<RawImage>() is { } chat)
         {
             videoTexture = chat;
-            chat.Color = Color.Clear;
+            // Unless it shows the opponent's rider already: with no camera at their end, that stays all race.
+            if (chat.GetComponent<ChatImage>() is not { Shown: true }) chat.Color = Color.Clear;
             StartOwnCamera();
         }
         if (videoTexture is not null)

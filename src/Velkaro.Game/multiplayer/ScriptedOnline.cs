@@ -12,6 +12,7 @@ public sealed class ScriptedOnline : Component
 {
     public const string RoomIdLog = "Online room id: ";
     public const float QuitAfter = 3f;
+    public const float LostWait = 45f;
 
     /// <summary>Null to host a room, else the id of the room to join.</summary>
     public string? joinRoomId;
@@ -53,6 +54,9 @@ public sealed class ScriptedOnline : Component
             && (GameOverManager.ConnectionLost || GameOverManager.ScoreOppo == -2
                 || (GameOverManager.ScorePlayer != GameOverManager.Riding && GameOverManager.ScoreOppo > 0)))
             _quitAt = Time.UnscaledNow + QuitAfter;
-        if (Time.UnscaledNow >= _quitAt) Application.Quit();
+        // After a lost connection the run goes on until the game is back in the lobby (or has tried for a while),
+        // so a run shows the way back too.
+        if (Time.UnscaledNow >= _quitAt && (!GameOverManager.ConnectionLost || MatchMenu.IsInLobby || Time.UnscaledNow >= _quitAt + LostWait))
+            Application.Quit();
     }
 }

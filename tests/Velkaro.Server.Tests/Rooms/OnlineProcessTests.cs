@@ -55,8 +55,9 @@ public sealed class OnlineProcessTests : IDisposable
             else if (gp < hp) { Assert.Equal("You Loss", hv); Assert.Equal("You Win!", gv); }
             else { Assert.Equal("Tie", hv); Assert.Equal("Tie", gv); }
 
-            // The camera pictures crossed both ways inside the state stream.
-            Assert.True(Num(host, "frames_shown") > 0 && Num(guest, "frames_shown") > 0, host.Output + "\n" + guest.Output);
+            // Neither machine has a webcam: no test pattern travels as a picture of its player.
+            Assert.True(Num(host, "frames_sent") == 0 && Num(guest, "frames_sent") == 0, host.Output + "\n" + guest.Output);
+            Assert.True(Num(host, "records_in") > 0 && Num(guest, "records_in") > 0, host.Output + "\n" + guest.Output);
         }
     }
 
@@ -73,6 +74,7 @@ public sealed class OnlineProcessTests : IDisposable
             guest.Kill();
             Assert.True(host.WaitForExit(RaceLimit), "the host did not end:\n" + host.Log);
             Assert.Equal(-2f, Num(host, "tie_oppo"));
+            Assert.Equal("Opponent left", host.State("verdict"));
         }
     }
 
@@ -92,7 +94,8 @@ public sealed class OnlineProcessTests : IDisposable
                 Assert.True(host.WaitForLog("Disconnected from master", TimeSpan.FromSeconds(15)) is not null, host.Log);
                 server = await TestServer.StartAsync(o => o with { Port = port });
                 Assert.True(host.WaitForExit(RaceLimit) && guest.WaitForExit(RaceLimit), host.Log);
-                Assert.Equal(-2f, Num(host, "tie_oppo"));
+                Assert.Equal("Connection lost", host.State("verdict"));
+                Assert.Equal("Connection lost", guest.State("verdict"));
                 Assert.True(host.CountLog("Connected to lobby") >= 2, "the game did not get back to the lobby:\n" + host.Log);
             }
             finally
