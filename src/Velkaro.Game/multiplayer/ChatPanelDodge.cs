@@ -35,10 +35,10 @@ public sealed class ChatPanelDodge : Component
     {
         if (bike is not { IsDestroyed: false } || _rect is null || _canvas is null || Camera.Main is not { } cam) return;
         if (BikeOnScreen(cam) is not { } outline) return;
-        var here = _canvas.PixelRectOf(_rect);
-        var hit = Overlaps(here, outline);
-        if (!hit) return;
-        // Moved only when the other place is clear: with the bike under both, it stays where it is.
+        var hit = Overlaps(_canvas.PixelRectOf(_rect), outline);
+        // Away from its usual place only while needed; moved only when the other place is clear (with the bike
+        // under both, it stays where it is).
+        if (!hit && !Moved) return;
         var size = _rect.SizeDelta;
         var next = Moved ? Usual : Other;
         _rect.Place(next.Anchor, next.Position, size, new Vector2(0, next.Anchor.Y));

@@ -113,13 +113,18 @@ public sealed class NetworkCar : Component
     private void StartOwnCamera()
     {
         if (videoTexture is null || vedeoTextureCopy1 is not null) return;
+        // Only a real camera: the test pattern of a machine without one is nobody's picture.
+        var cameras = WebCam.Devices.Where(d => d.IsFrontFacing && !d.IsStandIn).ToList();
+        if (cameras.Count == 0) return;
         var copy = GameObject.Instantiate(videoTexture.GameObject, videoTexture.Transform.Parent);
         copy.Name = "ChatOwn";
+        // The copy is a buffer, never seen: no caption, and none of the opponent panel's behaviour.
+        foreach (var c in copy.GetComponents<Component>().Where(c => c is ChatImage or ChatPanelDodge)) GameObject.Destroy(c);
+        foreach (var t in copy.GetComponentsInChildren<Text>(true)) t.Value = "";
         vedeoTextureCopy1 = copy.GetComponent<RawImage>();
         if (vedeoTextureCopy1 is null) return;
         vedeoTextureCopy1.Color = Color.Clear;
-        // Only a real camera: the test pattern of a machine without one is nobody's picture.
-        foreach (var cam in WebCam.Devices.Where(d => d.IsFrontFacing && !d.IsStandIn))
+        foreach (var cam in cameras)
         {
             webCameraTexture = cam;
             cam.Stop();
@@ -178,9 +183,11 @@ public sealed class NetworkCar : Component
             simulated = 0;
             Freeze();
         }
-        updateTime = (float)Time.Now;
+        // On the physics clock, which the copy is driven on: a frame clock that has run ahead of it (after a
+        // long frame's dropped steps) would put every record's moment out by as much.
+        updateTime = (float)(Time.FixedTime + Time.FixedPending);
         recordAge = AgeOf(r.SentAt, roomNow);
-        if (r.SentAt is not null && r.Simulated == 1 && DrawnAt(Time.Now - recordAge) is { } then)
+        if (r.SentAt is not null && r.Simulated == 1 && DrawnAt(updateTime - recordAge) is { } then)
         {
             var error = then - r.Position.X;
             S.ErrorSum += error;
@@ -287,13 +294,13 @@ public sealed class NetworkCar : Component
     }
 
     /// <summary>
-    /// The stamp of the body's state as it is now: the state is the last physics step's, which the frame's clock
-    /// has run past by part of a step, so the stamp goes back by as much (on the wall clock).
+    /// The stamp of the body's state as it is now: the state is the last physics step's, which this frame has
+    /// run past by part of a step, so the stamp goes back by as much (on the wall clock).
     /// </summary>
     private static int? SentAt(int? roomNow)
     {
         if (roomNow is not { } now) return null;
-        var behind = Time.TimeScale > 0 ? (Time.Now - Time.FixedTime) / Time.TimeScale : 0;
+        var behind = Time.TimeScale > 0 ? Time.FixedPending / Time.TimeScale : 0;
         return RoomClock.Stamp(now - (long)Math.Round(Math.Clamp(behind, 0, 0.1) * 1000));
     }
 
