@@ -17,7 +17,7 @@ public sealed class ChatPanelDodge : Component
     /// <summary>Room kept around the bike's parts, in world units (the parts are points: wheels' and frame's centres).</summary>
     public const float Margin = 1.1f;
 
-    /// <summary>The opponent's bike whose outline is kept clear.</summary>
+    /// <summary>The opponent's bike whose outline is kept clear: the copy's frame, which carries all its parts.</summary>
     public GameObject? bike;
 
     public bool Moved { get; private set; }

@@ -104,7 +104,8 @@ public sealed class NetworkCar : Component
             // their joints (or fall through the track): the whole copy rides on its frame, set from the stream.
             foreach (var body in GetComponentsInChildren<Rigidbody2D>(true)) body.Simulated = false;
             if (GameObject.Find(ChatPath) is { } panel)
-                (panel.GetComponent<ChatPanelDodge>() ?? panel.AddComponent<ChatPanelDodge>()).bike = GameObject;
+                // The frame, not the root: the root stays at the start while the frame rides on the stream.
+                (panel.GetComponent<ChatPanelDodge>() ?? panel.AddComponent<ChatPanelDodge>()).bike = rb?.GameObject ?? GameObject;
         }
         if (Transform.ChildCount > 1) Transform.GetChild(1).SetParent(Transform.GetChild(0), true);
     }

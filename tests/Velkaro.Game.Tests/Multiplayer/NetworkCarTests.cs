@@ -161,11 +161,11 @@ public sealed class NetworkCarTests
         panel.GeneratedCount = 7;
         panel.ShowOpponent(rider: 3, bike: 2, "Ann");
         host.RunFrames(3);
-        Assert.Same(MenuPortraits.Rider(3, 2).Texture, chat.Texture);
+        Assert.Same(ChatImage.OnPlate(MenuPortraits.Rider(3, 2).Texture), chat.Texture);
         Assert.Equal(Color.White, chat.Color);
         car.Read(new BikeRecord(Vector3.Zero, Quaternion.Identity, Vector2.Zero, 1, null, 1).ToItems());
         host.RunFrames(3);
-        Assert.Same(MenuPortraits.Rider(3, 2).Texture, chat.Texture);
+        Assert.Same(ChatImage.OnPlate(MenuPortraits.Rider(3, 2).Texture), chat.Texture);
     }
 
     [Fact]

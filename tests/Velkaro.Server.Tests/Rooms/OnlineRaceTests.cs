@@ -49,7 +49,7 @@ public sealed class OnlineRaceTests
                 Assert.True(records > 20);
                 Assert.NotNull(MatchMenu.Client!.RoomTime);
                 var chat = GameObject.Find(NetworkCar.ChatPath)!.GetComponent<RawImage>()!;
-                Assert.Same(MenuPortraits.Rider(GlobalValue.oppoPlayer, GlobalValue.oppoBike).Texture, chat.Texture);
+                Assert.Same(ChatImage.OnPlate(MenuPortraits.Rider(GlobalValue.oppoPlayer, GlobalValue.oppoBike).Texture), chat.Texture);
                 Assert.Equal(Color.White, chat.Color);
                 // Standing at the start, the copy is drawn where the opponent's own records put it.
                 Assert.InRange(NetworkCar.DrawError.Max, 0f, 0.05f);
