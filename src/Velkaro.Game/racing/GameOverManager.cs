@@ -157,8 +157,9 @@ public sealed class GameOverManager : Component
             return Verdict.None;
         }
         float p = Shown(ScorePlayer), o = Shown(ScoreOppo);
-        // An opponent who left a race this rider was still in (or had finished) has lost it.
-        if (o == -2 && p >= 0)
+        // An opponent who left a race this rider was still riding has lost it (one who left after this rider's
+        // finish has lost it too, as any rider without a time does).
+        if (o == -2 && p == Riding)
         {
             SetTitle("Opponent left");
             return Verdict.Win;

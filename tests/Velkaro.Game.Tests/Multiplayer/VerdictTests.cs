@@ -23,7 +23,7 @@ public sealed class VerdictTests
     [Theory]
     // Still riding, or finished, when the opponent left: the race is won.
     [InlineData(GameOverManager.Riding, -2f, false, GameOverManager.Verdict.Win, "Opponent left")]
-    [InlineData(31.5f, -2f, false, GameOverManager.Verdict.Win, "Opponent left")]
+    [InlineData(31.5f, -2f, false, GameOverManager.Verdict.Win, "You Win!")]
     // Crashed before the opponent went: nobody finished.
     [InlineData(-1f, -2f, false, GameOverManager.Verdict.Tie, "Tie")]
     // The connection went: nothing is decided, whatever the times.
