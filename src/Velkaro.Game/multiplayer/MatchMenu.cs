@@ -262,8 +262,8 @@ public sealed partial class MatchMenu : Component
     {
         S.LastRecordAt = null;
         if (GameManager.Instance is not { IsActiveAndEnabled: true }) return;
-        if (HasOpponentResult()) return;
-        GameOverManager.LoseConnection();
+        var decided = HasOpponentResult() && GameOverManager.bOpenedGameOver && GameOverManager.ScorePlayer != GameOverManager.Riding;
+        if (!decided) GameOverManager.LoseConnection();
     }
 
     /// <summary>The opponent's result of this race has arrived.</summary>

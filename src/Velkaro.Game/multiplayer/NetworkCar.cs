@@ -48,6 +48,8 @@ public sealed class NetworkCar : Component
     public const float Follow = 4f;
     /// <summary>A record older than this is taken as this old: a stalled stream is not carried on for ever.</summary>
     public const float MaxAge = 0.5f;
+    /// <summary>The furthest a record is carried on (its age and the time since, game seconds): a stalled stream leaves the copy there.</summary>
+    public const float MaxAhead = 1f;
     /// <summary>A correction larger than this (a restart, a respawn) is made at once instead of eased.</summary>
     public const float SnapDistance = 6f;
     public const string ChatPath = GameManager.CanvasName + "/Chat";
@@ -306,7 +308,7 @@ public sealed class NetworkCar : Component
     }
 
     /// <summary>Where the records put the opponent now: the last state carried along its velocity for its age.</summary>
-    private Vector3 Target(double at) => correctPlayerPos + currentVelocity * (recordAge + (float)at - updateTime);
+    private Vector3 Target(double at) => correctPlayerPos + currentVelocity * MathF.Min(MaxAhead, recordAge + (float)at - updateTime);
 
     /// <summary>
     /// A record's age in game seconds, from its send time and now on the room's clock: the race runs faster than

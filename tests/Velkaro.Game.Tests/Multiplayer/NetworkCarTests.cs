@@ -77,7 +77,7 @@ public sealed class NetworkCarTests
         car.Read(new BikeRecord(new Vector3(guess + 1f, 0, 0), Quaternion.Identity, new Vector2(10, 0), 1, null, 1, SentAt: 6_000).ToItems(), 6_000);
         var last = body.Transform.Position.X;
         Assert.Equal(guess, last, 3);
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < 40; i++)
         {
             var before = Time.Now;
             host.RunFrame();
@@ -86,6 +86,10 @@ public sealed class NetworkCarTests
             last = x;
         }
         Assert.Equal(guess + 1f + 10f * car.recordAge + 10f * (float)(Time.FixedTime - car.updateTime), last, 1);
+
+        // No record for long: the copy is carried on only so far, and waits there.
+        host.RunFrames(100);
+        Assert.Equal(guess + 1f + 10f * NetworkCar.MaxAhead, body.Transform.Position.X, 1);
     }
 
     [Theory]
