@@ -70,7 +70,8 @@ public sealed record DesktopOptions
                              say TEXT, expect TEXT, logout, open WINDOW, pause SECONDS, quit
                              (each step and message box is logged with "hub-script:")
           --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
-                             joins and quit after the results; headless runs keep real time
+                             joins and quit after the results; headless runs keep real time; with
+                             --scene LevelW_L the race is on that level, else on one of the worlds both reached
           --online join ID   join the friend room ID, race and quit after the results
           --help             show this text
 

@@ -42,7 +42,15 @@ internal static class Program
         }
 
         WebCam.AddFinder(FlashCapCamera.Enumerate);
-        var scene = options.Scene ?? (options.Online is not null ? MenuScenes.Multiplayer : GameBoot.FirstScene);
+        // A scripted online run starts at the multiplayer menu; a level named beside it is the one the host asks for.
+        var scene = options.Online is not null ? MenuScenes.Multiplayer : options.Scene ?? GameBoot.FirstScene;
+        if (options.Online is not null && options.Scene is { } asked && (options.OnlineRoom is not null || !LevelBuilder.IsLevelScene(asked)))
+        {
+            Console.Error.WriteLine(options.OnlineRoom is not null
+                ? "velkaro: --online join races the level the host asks for: --scene goes with --online host."
+                : $"velkaro: --online host --scene names the level to race (Level1_1 .. Level5_10), not '{asked}'.");
+            return ExitBadArguments;
+        }
         var scenes = GameBoot.SceneNames.Concat([DrawingDemo.SceneName, DrawingDemo.OldSceneName]).ToList();
         if (!scenes.Contains(scene))
         {
@@ -207,7 +215,7 @@ internal static class Program
         if (options.Mode == "bot") GhostRace.Prepare(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
-        if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom);
+        if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
         return services;

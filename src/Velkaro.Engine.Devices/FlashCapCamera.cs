@@ -23,6 +23,9 @@ public sealed class FlashCapCamera : CameraDevice
 
     public override bool IsPlaying => _playing;
 
+    /// <summary>A webcam that could not be opened shows the test pattern instead.</summary>
+    public override bool IsStandIn => _fallback is not null;
+
     public override int Width => _fallback?.Width ?? base.Width;
     public override int Height => _fallback?.Height ?? base.Height;
 

@@ -10,6 +10,7 @@ public abstract class CameraDevice : ICameraDevice
 
     public string Name { get; }
     public virtual bool IsFrontFacing => true;
+    public virtual bool IsStandIn => false;
     public abstract bool IsPlaying { get; }
     public virtual int Width => Texture.Width;
     public virtual int Height => Texture.Height;

@@ -12,6 +12,12 @@ public interface ICameraDevice
     /// <summary>Facing the player (a desktop webcam does).</summary>
     bool IsFrontFacing { get; }
 
+    /// <summary>
+    /// It shows a made-up picture (the test pattern) in place of a camera: fine on a screen of one's own, but not
+    /// a picture of the player to send to anyone.
+    /// </summary>
+    bool IsStandIn => false;
+
     bool IsPlaying { get; }
 
     /// <summary>The size of the pictures it delivers; the requested size until the first picture arrives.</summary>

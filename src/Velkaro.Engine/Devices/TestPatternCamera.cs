@@ -20,6 +20,8 @@ public sealed class TestPatternCamera : CameraDevice
 
     public override bool IsPlaying => _playing;
 
+    public override bool IsStandIn => true;
+
     public override void Start(int width, int height)
     {
         Live.Reinitialize(Math.Clamp(width, 1, MaxSize), Math.Clamp(height, 1, MaxSize));

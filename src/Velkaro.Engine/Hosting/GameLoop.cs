@@ -63,6 +63,7 @@ public sealed class GameLoop
             steps++;
         }
         if (steps == MaxStepsPerFrame && _accumulator >= Time.PhysicsStep) _accumulator = 0;
+        t.FixedPending = Math.Max(0, _accumulator);
         t.InPhysicsStep = false;
         SetFramePhase(t);
 

@@ -15,6 +15,11 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; internal set; }
     public float SmoothDeltaTime { get; internal set; }
     public double FixedTime { get; internal set; }
+    /// <summary>
+    /// Game time of this frame not yet stepped (under one step): the physics world stands at
+    /// <see cref="FixedTime"/>, this much before the moment the frame stands for.
+    /// </summary>
+    public double FixedPending { get; internal set; }
     public long FrameCount { get; internal set; }
     public long PhysicsStepCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }

@@ -20,6 +20,7 @@ public static class Time
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
     public static float SmoothDeltaTime => C.SmoothDeltaTime;
     public static double FixedTime => C.FixedTime;
+    public static double FixedPending => C.FixedPending;
     public static float FixedDeltaTime => PhysicsStep;
     public static long FrameCount => C.FrameCount;
     public static long PhysicsStepCount => C.PhysicsStepCount;

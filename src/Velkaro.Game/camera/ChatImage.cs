@@ -26,6 +26,10 @@ public sealed class ChatImage : Component
 
     private RawImage? _image;
     private Text? _label;
+    private bool _shown;
+
+    /// <summary>The opponent's picture is up (their rider, or their camera since): not to be hidden again.</summary>
+    public bool Shown => _shown;
 
     public RawImage? Image => _image ??= GetComponent<RawImage>();
 
@@ -34,12 +38,51 @@ public sealed class ChatImage : Component
 
     protected override void Start()
     {
+        // The race names the opponent as it is set up, before this panel's start: that picture stays.
+        if (_shown) return;
         if (Image is { } image) image.Color = Color.Clear;
         if (Label is { } label) label.Value = "";
     }
 
+    /// <summary>
+    /// The opponent's own rider as the picture (painted from the rider on their bike), else the picture for
+    /// their bike number; it stays until their camera's frames arrive, and for good where they have no camera.
+    /// </summary>
+    public void ShowOpponent(int rider, int bike, string name)
+    {
+        SetPlayer(bike, name);
+        if (Image is not { } image || Characters.Length == 0 || rider < 1 || rider > BikeTemplates.Riders) return;
+        try { image.Texture = OnPlate(MenuPortraits.Rider(rider, Math.Clamp(bike, 1, BikeTemplates.Bikes)).Texture); }
+        catch (InvalidOperationException e) { Log.Warn("No rider portrait for the opponent: " + e.Message); }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture, Texture> Plated = new();
+
+    /// <summary>
+    /// The portrait on a plate of its own: a bare rider in the corner of the race would pass for one more bike
+    /// on the track.
+    /// </summary>
+    public static Texture OnPlate(Texture portrait) => Plated.GetOrAdd(portrait, p =>
+    {
+        var t = new Texture(p.Width, p.Height, p.Name + "Plate");
+        var (pr, pg, pb, _) = Color.FromHex("#2B3445").ToBytes();
+        var src = p.Pixels;
+        var dst = t.Pixels;
+        for (var i = 0; i < dst.Length; i += 4)
+        {
+            var a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + pr * (255 - a)) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + pg * (255 - a)) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + pb * (255 - a)) / 255);
+            dst[i + 3] = 255;
+        }
+        t.MarkChanged();
+        return t;
+    });
+
     public void SetPlayer(int idx, string name)
     {
+        _shown = true;
         if (Image is { } image)
         {
             if (idx >= 0 && idx < Characters.Length) image.Texture = Characters[idx];

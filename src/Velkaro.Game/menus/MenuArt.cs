@@ -27,6 +27,18 @@ public static class MenuArt
         p.Circle(new Vector2(64, 58), 26, Color.FromHex("#4A5568"), 10);
     });
 
+    /// <summary>The badge of a row that offers a recorded ghost rather than a player: a pale sheet with eyes.</summary>
+    public static Sprite Ghost() => Make("Ghost", 128, p =>
+    {
+        var sheet = Color.FromHex("#E8EEF7");
+        p.Circle(new Vector2(64, 54), 38, sheet);
+        p.Polygon(sheet, new Vector2(26, 54), new Vector2(102, 54), new Vector2(102, 112), new Vector2(89, 100),
+            new Vector2(77, 112), new Vector2(64, 100), new Vector2(51, 112), new Vector2(39, 100), new Vector2(26, 112));
+        var eye = Color.FromHex("#2B3445");
+        p.Circle(new Vector2(50, 56), 8, eye);
+        p.Circle(new Vector2(78, 56), 8, eye);
+    });
+
     /// <summary>A bike as the race draws it: frame, wheels and body.</summary>
     public static Sprite BikeBody(int bike) => MenuPortraits.Bike(bike);
 

@@ -5,9 +5,12 @@ namespace Velkaro.Game;
 
 /// <summary>
 /// The bike's state stream record: position, rotation, velocity, the video flag, then (with video) the
-/// orientation and the frame string, and last the simulated flag. Both phones use this one layout.
+/// orientation and the frame string, then the simulated flag, and last the moment it was sent on the room's
+/// clock (<see cref="RoomClock"/>), which a sender whose clock is not yet set leaves out. Both phones use this
+/// one layout.
 /// </summary>
-public sealed record BikeRecord(Vector3 Position, Quaternion Rotation, Vector2 Velocity, int Orientation, string? Frame, int Simulated)
+public sealed record BikeRecord(Vector3 Position, Quaternion Rotation, Vector2 Velocity, int Orientation, string? Frame, int Simulated,
+    int? SentAt = null)
 {
     public StreamItem[] ToItems()
     {
@@ -24,6 +27,7 @@ public sealed record BikeRecord(Vector3 Position, Quaternion Rotation, Vector2 V
             items.Add(StreamItem.Of(Frame));
         }
         items.Add(StreamItem.Of(Simulated));
+        if (SentAt is { } sent) items.Add(StreamItem.Of(sent));
         return [.. items];
     }
 
@@ -51,8 +55,9 @@ public sealed record BikeRecord(Vector3 Position, Quaternion Rotation, Vector2 V
             frame = Next(StreamItemKind.String).Text;
         }
         var simulated = Next(StreamItemKind.Int).Int;
+        int? sentAt = i < items.Count ? Next(StreamItemKind.Int).Int : null;
         if (i != items.Count) throw new InvalidCastException($"The bike record has {items.Count} items, not {i}.");
-        return new BikeRecord(new Vector3(p[0], p[1], p[2]), new Quaternion(r[0], r[1], r[2], r[3]), new Vector2(v[0], v[1]), orientation, frame, simulated);
+        return new BikeRecord(new Vector3(p[0], p[1], p[2]), new Quaternion(r[0], r[1], r[2], r[3]), new Vector2(v[0], v[1]), orientation, frame, simulated, sentAt);
     }
 
     public static Quaternion FromDegrees(float z) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180f);

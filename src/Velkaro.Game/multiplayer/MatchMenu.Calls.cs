@@ -169,6 +169,8 @@ public sealed partial class MatchMenu
         }
         S.Scores.Clear();
         S.LoadsConfirmed = 0;
+        S.LastRecordAt = null;
+        GameOverManager.ConnectionLost = false;
         if (SearchingManager.LevelOf(scene) is { } wl) (GlobalValue.worldPlaying, GlobalValue.levelPlaying) = wl;
         Time.TimeScale = GameManager.RaceTimeScale;
         SceneManager.LoadScene(scene);
@@ -188,7 +190,10 @@ public sealed partial class MatchMenu
     {
         if (S.Client is not { } c) return null;
         var (sent, shown, records) = NetworkCar.Counts;
-        var line = $"online={(c.InRoom ? "room" : c.InLobby ? "lobby" : c.IsConnected ? "connected" : "off")} records_in={records} frames_sent={sent} frames_shown={shown}";
+        var (gapMean, gapMax, _) = NetworkCar.Gap;
+        var line = $"online={(c.InRoom ? "room" : c.InLobby ? "lobby" : c.IsConnected ? "connected" : "off")} records_in={records} frames_sent={sent} frames_shown={shown}"
+            + FormattableString.Invariant($" gap_mean={gapMean:0.00} gap_max={gapMax:0.00}")
+            + FormattableString.Invariant($" drawn_err_mean={NetworkCar.DrawError.Mean:0.00} drawn_err_max={NetworkCar.DrawError.Max:0.00}");
         if (GameOverManager.Instance is { } over) line += " " + over.Describe();
         return line;
     }

@@ -27,6 +27,17 @@ public sealed partial class MatchMenu : Component
         public readonly Dictionary<string, float> Scores = new(StringComparer.Ordinal);
         /// <summary>"ConfirmLoad" calls heard since this race was loaded, the own included; one may come before the race is up.</summary>
         public int LoadsConfirmed;
+        /// <summary>The level a scripted host asks for instead of a pick by the worlds reached.</summary>
+        public string? RequestedScene;
+        /// <summary>Connection attempts that failed since the lobby was last reached.</summary>
+        public int Failures;
+        /// <summary>The pauses planned before each reconnection, in seconds, oldest first (for the log and tests).</summary>
+        public readonly List<double> PlannedPauses = [];
+        /// <summary>
+        /// When the opponent's last state record arrived, on the machine's clock (milliseconds): the network's
+        /// silence is a matter of real time, however fast or slow the game's frames run. Null before the first.
+        /// </summary>
+        public long? LastRecordAt;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -45,8 +56,23 @@ public sealed partial class MatchMenu : Component
     /// <summary>The service connection of this world, or null while none was made.</summary>
     public static RoomClient? Client => S.Client;
 
-    /// <summary>Levels a room may race on, coded world × 10 + (level − 1).</summary>
-    public int[] AvailableScenes = [10, 11, 12, 13];
+    /// <summary>
+    /// Levels a room may race on, coded world × 10 + (level − 1): every level, of which a race takes those of the
+    /// worlds both riders have reached.
+    /// </summary>
+    public int[] AvailableScenes = [.. Enumerable.Range(1, GlobalValue.Worlds).SelectMany(w => Enumerable.Range(w * 10, GlobalValue.LevelsPerWorld))];
+
+    /// <summary>The player property that carries the world a player has reached.</summary>
+    public const string WorldReachedProperty = "WorldReached";
+
+    /// <summary>The longest pause between two attempts to reach a room service that is down.</summary>
+    public const double MaxReconnectPause = 30;
+
+    /// <summary>
+    /// Silence of the opponent's state stream in a race, in seconds, taken for a lost room service: longer than
+    /// the service takes to notice a vanished player (whose leaving then arrives first).
+    /// </summary>
+    public const double StreamSilence = 6;
 
     /// <summary>The level this player would host, as published in "SceneName".</summary>
     public string? mySceneName;
@@ -101,6 +127,7 @@ public sealed partial class MatchMenu : Component
     protected override void Update()
     {
         S.Client?.Pump();
+        WatchStream();
         if (Time.UnscaledNow >= _reconnectAt)
         {
             _reconnectAt = double.MaxValue;
@@ -150,7 +177,12 @@ public sealed partial class MatchMenu : Component
         c.OnPlayerEntered += OnPlayerEnteredRoom;
         c.OnPlayerLeft += OnPlayerLeftRoom;
         c.OnCall += OnCall;
-        c.OnStream += (id, items) => NetworkView.Find(id)?.Read(items);
+        c.OnStream += (id, items) =>
+        {
+            if (NetworkView.Find(id) is not { } view) return;
+            if (!view.IsMine) S.LastRecordAt = Environment.TickCount64;
+            view.Read(items);
+        };
         return c;
     }
 
@@ -178,6 +210,7 @@ public sealed partial class MatchMenu : Component
     private void OnJoinedLobby()
     {
         IsInLobby = true;
+        S.Failures = 0;
         Log.Info("Connected to lobby");
         S.Client?.SetPlayer(GlobalValue.ProfileName, PlayerProperties());
         ShowConnecting(false);
@@ -189,8 +222,8 @@ public sealed partial class MatchMenu : Component
         IsInLobby = false;
         IsInRoom = false;
         Log.Info("Disconnected from master (" + why + ")");
-        // With the service gone mid-race the opponent can no longer be heard: the race ends as if they left.
-        if (S.Client?.LostRoom is not null) OpponentGone(GlobalValue.oppoName ?? "");
+        // With the service gone mid-race the opponent can no longer be heard, nor told of this race's end.
+        if (S.Client?.LostRoom is not null) ConnectionLost();
         if (S.Client is { Refused: true })
         {
             // Another version of the game: the player is told once, and nothing is retried.
@@ -199,14 +232,54 @@ public sealed partial class MatchMenu : Component
             return;
         }
         ShowConnecting(true);
-        // Not in the same frame: a server that is down answers at once, and a tight loop would only spin.
-        _reconnectAt = Time.UnscaledNow + 1.0;
+        // Not in the same frame (a server that is down answers at once), and each failure waits longer: a service
+        // that is down for a while is not asked every second.
+        var pause = ReconnectPause(++S.Failures);
+        S.PlannedPauses.Add(pause);
+        Log.Info(FormattableString.Invariant($"Reconnecting to the room service in {pause:0} s."));
+        _reconnectAt = Time.UnscaledNow + pause;
     }
+
+    /// <summary>The pause before the attempt after <paramref name="failures"/> failed ones: 1, 2, 4 … up to 30 s.</summary>
+    public static double ReconnectPause(int failures) =>
+        failures < 1 ? 1 : Math.Min(MaxReconnectPause, Math.Pow(2, Math.Min(failures - 1, 30)));
+
+    /// <summary>The pauses planned before each reconnection so far, oldest first.</summary>
+    public static IReadOnlyList<double> PlannedPauses => S.PlannedPauses;
+
+    /// <summary>
+    /// A race whose opponent has gone silent with nobody leaving: the room service has stopped passing records on
+    /// (its store is down) while the connection still stands. The race ends as lost for nobody, and the
+    /// connection is started afresh.
+    /// </summary>
+    private void WatchStream()
+    {
+        if (S.LastRecordAt is not { } last || Environment.TickCount64 - last < StreamSilence * 1000) return;
+        S.LastRecordAt = null;
+        if (S.Client is not { InRoom: true } c || GameManager.Instance is not { IsActiveAndEnabled: true }) return;
+        Log.Warn(FormattableString.Invariant($"No word from the opponent for {StreamSilence:0} s: the room service is lost."));
+        ConnectionLost();
+        c.Disconnect();
+    }
+
+    /// <summary>The race ends with the connection: nobody's win or loss, unless both results were in already.</summary>
+    private static void ConnectionLost()
+    {
+        S.LastRecordAt = null;
+        if (GameManager.Instance is not { IsActiveAndEnabled: true }) return;
+        var decided = HasOpponentResult() && GameOverManager.bOpenedGameOver && GameOverManager.ScorePlayer != GameOverManager.Riding;
+        if (!decided) GameOverManager.LoseConnection();
+    }
+
+    /// <summary>The opponent's result of this race has arrived.</summary>
+    public static bool HasOpponentResult() => S.Scores.Keys.Any(n => n != GlobalValue.ProfileName);
+
+    /// <summary>A scripted host asks for this level instead of one picked by the worlds reached.</summary>
+    public static void RequestScene(string? scene) => S.RequestedScene = scene;
 
     private Dictionary<string, StreamItem> PlayerProperties()
     {
-        var code = AvailableScenes.Length > 0 ? AvailableScenes[GlobalValue.MyRandomInt(AvailableScenes.Length)] : 10;
-        mySceneName = SceneNameOf(code);
+        mySceneName = S.RequestedScene ?? PickScene(AvailableScenes, GlobalValue.worldReached, GlobalValue.worldReached, GlobalValue.MyRandomInt);
         return new Dictionary<string, StreamItem>(StringComparer.Ordinal)
         {
             ["SceneName"] = StreamItem.Of(mySceneName),
@@ -216,7 +289,19 @@ public sealed partial class MatchMenu : Component
             ["Bike"] = StreamItem.Of(GlobalValue.selectedbike),
             ["Player"] = StreamItem.Of(GlobalValue.selectedplayer),
             ["Name"] = StreamItem.Of(GlobalValue.ProfileName),
+            [WorldReachedProperty] = StreamItem.Of(GlobalValue.worldReached),
         };
+    }
+
+    /// <summary>
+    /// A level of <paramref name="codes"/> in a world both riders have reached, at random (<paramref name="random"/>
+    /// gives 0 to n − 1); world 1's first level where no code fits.
+    /// </summary>
+    public static string PickScene(IReadOnlyList<int> codes, int worldA, int worldB, Func<int, int> random)
+    {
+        var reached = Math.Max(1, Math.Min(worldA, worldB));
+        var fits = codes.Where(c => c / 10 >= 1 && c / 10 <= reached && c % 10 < GlobalValue.LevelsPerWorld).ToList();
+        return SceneNameOf(fits.Count > 0 ? fits[random(fits.Count)] : 10);
     }
 
     /// <summary>"Level" + world + "_" + level of a code world × 10 + (level − 1).</summary>
@@ -257,6 +342,7 @@ public sealed partial class MatchMenu : Component
     private void OnPlayerLeftRoom(PlayerInfo p)
     {
         if (S.Client is { } c && p.Actor == c.LocalActor) return;
+        S.LastRecordAt = null;
         OpponentGone(GlobalValue.oppoName ?? p.Name);
     }
 
@@ -266,7 +352,13 @@ public sealed partial class MatchMenu : Component
         // A result that already arrived stands: a rider who finished and then went has not left the race.
         if (S.Scores.ContainsKey(name)) return;
         if (GameOverManager.Instance is { } open) open.UpdateScore(name, -2);
-        else GameOverManager.OpenGameOver(-1, -2);
+        else if (GameOverManager.bOpenedGameOver) GameOverManager.ScoreOppo = -2;
+        else
+        {
+            // The one still riding has won: the race ends here, the time standing where it was.
+            RaceHalt.StopRider();
+            GameOverManager.OpenGameOver(GameOverManager.Riding, -2);
+        }
     }
 
     private void CopyOpponent()
@@ -286,8 +378,15 @@ public sealed partial class MatchMenu : Component
     {
         var c = S.Client!;
         c.SetRoomOpen(false);
-        var own = c.Players.FirstOrDefault(p => p.Actor == c.LocalActor);
-        var scene = own?.Properties.GetValueOrDefault("SceneName")?.Text ?? mySceneName ?? SceneNameOf(10);
+        var scene = S.RequestedScene;
+        if (scene is null)
+        {
+            var other = c.Players.FirstOrDefault(p => p.Actor != c.LocalActor);
+            // A player of a build without the property has reached world 1 as far as this room knows.
+            var theirs = other?.Properties.GetValueOrDefault(WorldReachedProperty) is { Kind: StreamItemKind.Int } w ? w.Int : 1;
+            scene = PickScene(AvailableScenes, GlobalValue.worldReached, theirs, GlobalValue.MyRandomInt);
+        }
+        Log.Info($"Racing on {scene} (worlds reached: {GlobalValue.worldReached} here).");
         c.Call(RoomCalls.LoadRace, StreamItem.Of(scene));
     }
 }

@@ -80,6 +80,10 @@ public static class MultiplayerScenes
         var w = row.GameObject.AddComponent<WaitingUsers>();
         w.name = Ui.Label(row.Transform, "txtName", "", 28, TextAnchor.MiddleLeft, Color.White, bold: true);
         w.name.RectTransform.Place(V(0, 0.5f), V(20, 10), V(300, 44), V(0, 0.5f));
+        var badge = Ui.Picture(row.Transform, "ghostBadge", MenuArt.Ghost(), V(56, 56));
+        badge.RectTransform.Place(V(0, 0.5f), V(16, 0), V(56, 56), V(0, 0.5f));
+        badge.GameObject.SetActive(false);
+        w.ghostBadge = badge.GameObject;
         var wl = Ui.Label(row.Transform, "txtWinsLabel", "W", 20, TextAnchor.MiddleLeft, MenuLook.Play, bold: true);
         wl.RectTransform.Place(V(0, 0.5f), V(20, -22), V(24, 30), V(0, 0.5f));
         w.wins = Ui.Label(row.Transform, "txtWins", "0", 20, TextAnchor.MiddleLeft, Color.White);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Engine;
@@ -130,7 +131,15 @@ public sealed class RoomClient : IAsyncDisposable
                     Post(() => { IsConnecting = false; Refused = true; LastProblem = no; Log.Warn("The room service refused: " + no); OnDisconnected?.Invoke(no); });
                     return;
                 }
-                Post(() => { if (epoch != _epoch) return; IsConnecting = false; IsConnected = true; OnConnectedToMaster?.Invoke(); });
+                var offset = await SetClockAsync();
+                Post(() =>
+                {
+                    if (epoch != _epoch) return;
+                    _clockOffsetMs = offset;
+                    IsConnecting = false;
+                    IsConnected = true;
+                    OnConnectedToMaster?.Invoke();
+                });
             }
             catch (Exception e)
             {
@@ -138,6 +147,47 @@ public sealed class RoomClient : IAsyncDisposable
             }
         });
     }
+
+    /// <summary>
+    /// The service's clock less this machine's, from a few round trips: the one quickest there and back says
+    /// most truly when the service read its clock (half-way). Null where the service has no clock to ask.
+    /// </summary>
+    private async Task<long?> SetClockAsync()
+    {
+        long? best = null;
+        var bestTrip = long.MaxValue;
+        for (var i = 0; i < ClockSamples; i++)
+        {
+            try
+            {
+                var sent = LocalMs;
+                var service = await _hub.InvokeAsync<long>(nameof(IRoomHub.Clock));
+                var back = LocalMs;
+                if (back - sent >= bestTrip) continue;
+                bestTrip = back - sent;
+                best = service - (sent + back) / 2;
+            }
+            catch (HubException e)
+            {
+                Post(() => Log.Warn("The room service tells no time (" + e.Message + "): the opponent is drawn where its last record put it."));
+                return null;
+            }
+        }
+        Post(() => Log.Info($"Room clock set: round trip {bestTrip} ms."));
+        return best;
+    }
+
+    private const int ClockSamples = 5;
+
+    private static readonly long LocalBase = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - Environment.TickCount64;
+
+    /// <summary>This machine's clock in Unix milliseconds, counted on the monotonic tick so it never jumps.</summary>
+    private static long LocalMs => LocalBase + Environment.TickCount64;
+
+    private long? _clockOffsetMs;
+
+    /// <summary>Now on the room service's clock, as a record stamp; null until the clock is set.</summary>
+    public int? RoomTime => _clockOffsetMs is { } o ? RoomClock.Stamp(LocalMs + o) : null;
 
     private void Dropped(string why)
     {

@@ -5,12 +5,14 @@ namespace Velkaro.Game;
 /// <summary>
 /// A scripted online player for unattended runs: hosts a friend room (and tells its id in the log) or joins
 /// one by id, races (with the autopilot), and quits a little after the results popup has both results, or
-/// the opponent has left.
+/// the opponent has left, or the connection was lost. A host may ask for one level instead of a pick by the
+/// worlds both players have reached.
 /// </summary>
 public sealed class ScriptedOnline : Component
 {
     public const string RoomIdLog = "Online room id: ";
     public const float QuitAfter = 3f;
+    public const float LostWait = 45f;
 
     /// <summary>Null to host a room, else the id of the room to join.</summary>
     public string? joinRoomId;
@@ -20,8 +22,9 @@ public sealed class ScriptedOnline : Component
     private double _quitAt = double.MaxValue;
     private bool _told;
 
-    public static ScriptedOnline Engage(string? joinRoomId)
+    public static ScriptedOnline Engage(string? joinRoomId, string? hostScene = null)
     {
+        MatchMenu.RequestScene(joinRoomId is null ? hostScene : null);
         var go = new GameObject("ScriptedOnline");
         GameObject.DontDestroyOnLoad(go);
         var s = go.AddComponent<ScriptedOnline>();
@@ -47,9 +50,13 @@ public sealed class ScriptedOnline : Component
             _told = true;
             Log.Info(RoomIdLog + GlobalValue.RoomID);
         }
-        if (_quitAt == double.MaxValue && GameOverManager.Instance is { } over
-            && GameOverManager.ScorePlayer != 0 && GameOverManager.ScoreOppo is > 0 or -2 && over.Title is { Value.Length: > 0 })
+        if (_quitAt == double.MaxValue && GameOverManager.Instance is { } over && over.Title is { Value.Length: > 0 }
+            && (GameOverManager.ConnectionLost || GameOverManager.ScoreOppo == -2
+                || (GameOverManager.ScorePlayer != GameOverManager.Riding && GameOverManager.ScoreOppo > 0)))
             _quitAt = Time.UnscaledNow + QuitAfter;
-        if (Time.UnscaledNow >= _quitAt) Application.Quit();
+        // After a lost connection the run goes on until the game is back in the lobby (or has tried for a while),
+        // so a run shows the way back too.
+        if (Time.UnscaledNow >= _quitAt && (!GameOverManager.ConnectionLost || MatchMenu.IsInLobby || Time.UnscaledNow >= _quitAt + LostWait))
+            Application.Quit();
     }
 }

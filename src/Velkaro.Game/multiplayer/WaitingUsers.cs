@@ -6,8 +6,8 @@ using Velkaro.Protocol.Rooms;
 namespace Velkaro.Game;
 
 /// <summary>
-/// One opponent row of the multiplayer menu: a player waiting in a random room, or a bot that looks like one
-/// (a guest name, invented wins and losses) and races as a packaged ghost.
+/// One opponent row of the multiplayer menu: a player waiting in a random room, or a packaged ghost, shown as
+/// what it is (a ghost badge, its level and its time) and raced as a bot.
 /// </summary>
 public sealed class WaitingUsers : Component
 {
@@ -27,6 +27,8 @@ public sealed class WaitingUsers : Component
     public string rotateInfo = "";
     public float bestTime;
     public string SceneName = "";
+    /// <summary>The badge shown on a ghost's row.</summary>
+    public GameObject? ghostBadge;
 
     private Routine? _bot;
 
@@ -50,10 +52,8 @@ public sealed class WaitingUsers : Component
         if (Boting) yield return Wait.EndOfFrame;
         Boting = true;
         MatchedRoom = null;
-        if (name is not null) name.Value = "Guest" + GlobalValue.MyRandomInt(10000);
-        UpdateWins(GlobalValue.MyRandomInt(2));
-        UpdateLoss(GlobalValue.MyRandomInt(3));
         Waiting = false;
+        var (lastWorld, lastLevel) = (world, level);
         world = 1 + GlobalValue.MyRandomInt(5);
         level = 1 + GlobalValue.MyRandomInt(10);
         bikeID = 1 + GlobalValue.MyRandomInt(6);
@@ -73,14 +73,46 @@ public sealed class WaitingUsers : Component
         {
             // The row keeps the ghost it had.
             Log.Warn($"Bot row: ghost {resource} not read: {e.Message}");
+            if (accelInfo.Length == 0) yield break;
+            (world, level) = (lastWorld, lastLevel);
+            SceneName = "Level" + world + "_" + level;
         }
+        ShowGhost();
+    }
+
+    /// <summary>What a ghost's row says: "Ghost · Level 3-2 · 23.40 s".</summary>
+    public static string GhostText(int world, int level, float time) =>
+        FormattableString.Invariant($"{GhostRace.GhostName} · Level {world}-{level} · {time:0.00} s");
+
+    private void ShowGhost()
+    {
+        ghostBadge?.SetActive(true);
+        ShowRecord(false);
+        if (name is null) return;
+        name.Value = GhostText(world, level, bestTime);
+        name.FontSize = 24;
+        name.RectTransform.Place(new(0, 0.5f), new(84, 0), new(360, 44), new(0, 0.5f));
+    }
+
+    /// <summary>Wins and losses belong to a player's row; a ghost has none.</summary>
+    private void ShowRecord(bool on)
+    {
+        foreach (var part in new[] { "txtWins", "txtWinsLabel", "txtLoss", "txtLossLabel" })
+            Transform.Find(part)?.GameObject.SetActive(on);
     }
 
     /// <summary>Shows a waiting player's room in this row.</summary>
     public void ShowRoom(RoomInfo room)
     {
         StopRoutine(_bot);
-        if (name is not null) name.Value = room.Name;
+        ghostBadge?.SetActive(false);
+        ShowRecord(true);
+        if (name is not null)
+        {
+            name.Value = room.Name;
+            name.FontSize = 28;
+            name.RectTransform.Place(new(0, 0.5f), new(20, 10), new(300, 44), new(0, 0.5f));
+        }
         UpdateWins(GlobalValue.MyRandomInt(3));
         UpdateLoss(0);
         Waiting = false;
@@ -108,7 +140,7 @@ public sealed class WaitingUsers : Component
             return;
         }
         // A bot row, or a human row whose room has closed or filled meanwhile: a race against this row's bot.
-        GlobalValue.oppoName = name?.Value ?? "Guest";
+        GlobalValue.oppoName = Boting ? GhostRace.GhostName : name?.Value ?? GhostRace.GhostName;
         GlobalValue.worldPlaying = world;
         GlobalValue.levelPlaying = level;
         GlobalValue.oppoBike = bikeID;

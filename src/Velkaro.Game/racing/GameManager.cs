@@ -128,7 +128,7 @@ public sealed class GameManager : Component
         if (bike is null) return;
         if (BikeRig.Controller(bike) is { } car) car.Tag = BikeRig.PlayerTag;
         SetMainPlayer(bike);
-        GameObject.Find(CanvasName + "/Chat")?.GetComponent<ChatImage>()?.SetPlayer(GlobalValue.oppoBike, GlobalValue.oppoName ?? "");
+        GameObject.Find(CanvasName + "/Chat")?.GetComponent<ChatImage>()?.ShowOpponent(GlobalValue.oppoPlayer, GlobalValue.oppoBike, GlobalValue.oppoName ?? "");
     }
 
     private string? _ghostProblem;

@@ -17,8 +17,12 @@ public sealed class GameOverManager : Component
         public float ScorePlayer;
         public float ScoreOppo;
         public bool bOpenedGameOver;
+        public bool ConnectionLost;
         public GameOverManager? Instance;
     }
+
+    /// <summary>The time of a rider who has no result yet (still riding when the race ended around them).</summary>
+    public const float Riding = 0f;
 
     private static State S => GameWorld.Current.State<State>();
 
@@ -26,6 +30,9 @@ public sealed class GameOverManager : Component
     public static float ScoreOppo { get => S.ScoreOppo; set => S.ScoreOppo = value; }
     public static bool bOpenedGameOver { get => S.bOpenedGameOver; set => S.bOpenedGameOver = value; }
     public static GameOverManager? Instance => S.Instance is { IsDestroyed: false } m ? m : null;
+
+    /// <summary>The online race ended with the connection: no verdict, nothing counted.</summary>
+    public static bool ConnectionLost { get => S.ConnectionLost; set => S.ConnectionLost = value; }
 
     public Text? PlayerName;
     public Text? OppoName;
@@ -68,14 +75,38 @@ public sealed class GameOverManager : Component
         ShowPlayerScore(ScorePlayer);
         if (ScorePlayer == -1) UpdateProgressImageToFail(GlobalValue.ProfileName);
         ShowOppoScore(ScoreOppo);
-        if (ScoreOppo == -2) SetReplayButtons(false);
+        if (ScoreOppo == -2 || ConnectionLost) SetReplayButtons(false);
         Count(TakeVerdict());
         GlobalValue.SaveData();
     }
 
     protected override void OnDestroy()
     {
-        if (S.Instance == this) S.Instance = null;
+        if (S.Instance != this) return;
+        S.Instance = null;
+        S.ConnectionLost = false;
+    }
+
+    /// <summary>
+    /// The connection to the room went mid-race: the popup says so and counts nothing, whatever times it holds;
+    /// a rider still on the track stops there.
+    /// </summary>
+    public static void LoseConnection()
+    {
+        if (!bOpenedGameOver)
+        {
+            RaceHalt.StopRider();
+            OpenGameOver(Riding, Riding);
+        }
+        else ScoreOppo = Riding;
+        S.ConnectionLost = true;
+        if (Instance is { } open)
+        {
+            open.ShowOppoScore(Riding);
+            open.SetReplayButtons(false);
+            open.Count(open.TakeVerdict());
+            GlobalValue.SaveData();
+        }
     }
 
     protected override void Update()
@@ -120,7 +151,19 @@ public sealed class GameOverManager : Component
     public Verdict TakeVerdict()
     {
         // Times are compared as they are shown: two riders whose times read the same have tied.
+        if (ConnectionLost)
+        {
+            SetTitle("Connection lost");
+            return Verdict.None;
+        }
         float p = Shown(ScorePlayer), o = Shown(ScoreOppo);
+        // An opponent who left a race this rider was still riding has lost it (one who left after this rider's
+        // finish has lost it too, as any rider without a time does).
+        if (o == -2 && p == Riding)
+        {
+            SetTitle("Opponent left");
+            return Verdict.Win;
+        }
         if (p > 0 && (o < 0 || p < o)) { SetTitle("You Win!"); return Verdict.Win; }
         if (o > 0 && (p < 0 || p > o)) { SetTitle("You Lose"); return Verdict.Loss; }
         SetTitle("Tie");
@@ -146,7 +189,7 @@ public sealed class GameOverManager : Component
 
     public static string FormatTime(float t) => RaceRules.Score(t) + " s";
 
-    private static string ScoreText(float t) => t == -1 ? "Fail" : t == -2 ? "Left" : FormatTime(t);
+    private static string ScoreText(float t) => t == -1 ? "Fail" : t == -2 ? "Left" : t == Riding ? "-" : FormatTime(t);
 
     private void ShowPlayerScore(float t)
     {

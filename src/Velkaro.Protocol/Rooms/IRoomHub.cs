@@ -11,6 +11,12 @@ public interface IRoomHub
 
     Task<HelloAnswer> Hello(string gameVersion, string playerName);
 
+    /// <summary>
+    /// The service's wall clock in Unix milliseconds. Games set their own clock by it, so a state record stamped
+    /// when it was sent tells the other player how old it is (nodes sharing a Redis keep one wall clock).
+    /// </summary>
+    Task<long> Clock();
+
     /// <summary>Enters the lobby: the answer is its room list, later lists arrive through <see cref="IRoomClient.RoomList"/>.</summary>
     Task<RoomInfo[]> JoinLobby();
 

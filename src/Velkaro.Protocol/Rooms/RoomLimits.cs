@@ -13,6 +13,9 @@ public static class RoomLimits
     /// <summary>Calls and stream records a client may send per second before the server drops them.</summary>
     public const int MaxPerSecond = 60;
 
-    /// <summary>The game version a client of this build greets with.</summary>
-    public const string GameVersion = "v1.0";
+    /// <summary>
+    /// The game version a client of this build greets with. v1.1: a bike's state record ends with the time it was
+    /// sent, which a v1.0 reader would refuse, so the two do not meet in one room.
+    /// </summary>
+    public const string GameVersion = "v1.1";
 }

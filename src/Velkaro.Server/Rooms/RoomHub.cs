@@ -60,6 +60,12 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         return Task.FromResult(new HelloAnswer(null));
     }
 
+    public Task<long> Clock()
+    {
+        Paced();
+        return Task.FromResult(clock.GetUtcNow().ToUnixTimeMilliseconds());
+    }
+
     public async Task<RoomInfo[]> JoinLobby()
     {
         Greeted();

@@ -37,7 +37,7 @@ public sealed class NetworkCarTests
     }
 
     [Fact]
-    public void The_copy_heads_for_the_received_state_extrapolated_along_its_velocity_without_jumping()
+    public void The_copy_is_drawn_where_the_opponent_is_now_not_trailing_behind()
     {
         using var host = new HeadlessHost(0.02);
         GameBoot.Register();
@@ -50,14 +50,57 @@ public sealed class NetworkCarTests
         {
             host.RunFrame();
             var x = body.Transform.Position.X;
-            // Each step covers a small part of the way, never the whole of it.
             Assert.InRange(x - last, 0f, 1.5f);
             last = x;
         }
-        // 0.5 s on the target is 5 units ahead; the copy is on its way there.
-        Assert.InRange(last, 10.5f, 15f);
+        // Half a second at 10 a second: the opponent is 5 ahead of its record by now, and so is its copy.
+        var expected = 10f + 10f * (float)(Time.FixedTime - car.updateTime);
+        Assert.Equal(expected, last, 1);
         Assert.Equal(10f, car.currentVelocity.X);
     }
+
+    [Fact]
+    public void A_stamped_record_is_carried_on_by_its_age_and_a_new_guess_is_eased_in_without_a_jump()
+    {
+        using var host = new HeadlessHost(0.02);
+        GameBoot.Register();
+        var (car, body, _) = RemoteCopy();
+        host.RunFrame();
+        // Sent 100 ms ago on the room's clock: 0.15 s of race at the race's pace, 1.5 units at 10 a second.
+        car.Read(new BikeRecord(new Vector3(10, 0, 0), Quaternion.Identity, new Vector2(10, 0), 1, null, 1, SentAt: 5_000).ToItems(), 5_100);
+        Assert.Equal(10f + 10f * 0.1f * GameManager.RaceTimeScale, body.Transform.Position.X, 3);
+        host.RunFrames(5);
+
+        // The next record puts the opponent 1 unit further than this copy guessed: no jump, and the difference
+        // is gone after a while, the copy then riding exactly where the records put it.
+        var guess = body.Transform.Position.X;
+        car.Read(new BikeRecord(new Vector3(guess + 1f, 0, 0), Quaternion.Identity, new Vector2(10, 0), 1, null, 1, SentAt: 6_000).ToItems(), 6_000);
+        var last = body.Transform.Position.X;
+        Assert.Equal(guess, last, 3);
+        for (var i = 0; i < 40; i++)
+        {
+            var before = Time.Now;
+            host.RunFrame();
+            var x = body.Transform.Position.X;
+            Assert.InRange(x - last, 0f, 10f * (float)(Time.Now - before) + 0.2f);
+            last = x;
+        }
+        Assert.Equal(guess + 1f + 10f * car.recordAge + 10f * (float)(Time.FixedTime - car.updateTime), last, 1);
+
+        // No record for long: the copy is carried on only so far, and waits there.
+        host.RunFrames(100);
+        Assert.Equal(guess + 1f + 10f * NetworkCar.MaxAhead, body.Transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(null, 1000, 0f)]
+    [InlineData(1000, null, 0f)]
+    [InlineData(1000, 1040, 0.06f)]
+    // A stamp from ahead (clocks a little apart) is no age at all; a stalled record is carried on only so far.
+    [InlineData(1040, 1000, 0f)]
+    [InlineData(1000, 9000, NetworkCar.MaxAge)]
+    public void A_records_age_in_race_seconds_comes_from_its_send_time(int? sent, int? now, float age) =>
+        Assert.Equal(age, NetworkCar.AgeOf(sent, now), 3);
 
     [Fact]
     public void A_frame_that_fails_to_decode_keeps_the_last_good_picture()
@@ -80,6 +123,83 @@ public sealed class NetworkCarTests
         Assert.Equal(pixel, chat.Texture!.GetPixel(4, 4));
         // A picture from a phone held the other way round is turned by half a turn.
         Assert.Equal(new Vector3(-1, -1, 1), chat.Transform.LocalScale);
+    }
+
+    /// <summary>A webcam of this machine, as far as the game can tell: a plain grey picture that is no stand-in.</summary>
+    private sealed class GreyCamera() : CameraDevice("Grey webcam")
+    {
+        private bool _on;
+        public override bool IsPlaying => _on;
+        public override void Start(int width, int height) { Live.Reinitialize(width, height); _on = true; Invalidate(); }
+        public override void Stop() { _on = false; Invalidate(); }
+        protected override bool Pull() { Live.Fill(Color.FromHex("#808080")); return true; }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Without_a_webcam_the_record_says_no_video_and_with_one_it_carries_the_picture(bool webcam, int videoFlag)
+    {
+        using var host = new HeadlessHost(0.02);
+        GameBoot.Register();
+        WebCam.UseDevices(webcam ? new GreyCamera() : new TestPatternCamera());
+        GlobalValue.gGameMode = GameMode.OnlineMode;
+        GlobalValue.VideoChatAvaliable = true;
+        var canvas = Ui.Canvas(GameManager.CanvasName);
+        Ui.Element("Chat", canvas.Transform).AddComponent<RawImage>();
+        var own = OnlineBikes.Create(BikeTemplates.NameOf(1, 1), Vector3.Zero, 0)!;
+        host.RunFrames(2);
+        var items = own.GetComponent<NetworkCar>()!.Write().ToItems();
+        Assert.Equal(videoFlag, items[3].Int);
+        Assert.Equal(webcam ? 7 : 5, items.Length);
+        WebCam.Reset();
+    }
+
+    [Fact]
+    public void The_opponents_rider_portrait_shows_in_the_panel_and_stays_while_no_frame_comes()
+    {
+        using var host = new HeadlessHost(0.02);
+        GameBoot.Register();
+        var (car, _, chat) = RemoteCopy();
+        var panel = chat.GameObject.AddComponent<ChatImage>();
+        panel.GeneratedCount = 7;
+        panel.ShowOpponent(rider: 3, bike: 2, "Ann");
+        host.RunFrames(3);
+        Assert.Same(ChatImage.OnPlate(MenuPortraits.Rider(3, 2).Texture), chat.Texture);
+        Assert.Equal(Color.White, chat.Color);
+        car.Read(new BikeRecord(Vector3.Zero, Quaternion.Identity, Vector2.Zero, 1, null, 1).ToItems());
+        host.RunFrames(3);
+        Assert.Same(ChatImage.OnPlate(MenuPortraits.Rider(3, 2).Texture), chat.Texture);
+    }
+
+    [Fact]
+    public void The_picture_panel_moves_off_the_opponents_bike_and_back_when_the_way_is_clear()
+    {
+        using var host = new HeadlessHost(0.02);
+        GameBoot.Register();
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.GameObject.Tag = "MainCamera";
+        cam.Orthographic = true;
+        cam.OrthographicSize = 5;
+        var canvas = Ui.Canvas(GameManager.CanvasName);
+        var chat = Ui.Element("Chat", canvas.Transform).AddComponent<RawImage>();
+        chat.RectTransform.Place(ChatPanelDodge.Usual.Anchor, ChatPanelDodge.Usual.Position, new Vector2(150, 150), new Vector2(0, 0.5f));
+        var dodge = chat.GameObject.AddComponent<ChatPanelDodge>();
+        var bike = new GameObject("Oppo");
+        dodge.bike = bike;
+        host.RunFrame();
+        var panel = canvas.GetComponent<Canvas>()!.PixelRectOf(chat.RectTransform);
+        // The bike right under the panel's middle.
+        bike.Transform.Position = cam.ScreenToWorldPoint(new Vector3(panel.X + panel.Width / 2, panel.Y + panel.Height / 2, 10)) with { Z = 0 };
+        host.RunFrame();
+        Assert.True(dodge.Moved);
+        var moved = canvas.GetComponent<Canvas>()!.PixelRectOf(chat.RectTransform);
+        var outline = dodge.BikeOnScreen(cam)!.Value;
+        Assert.False(moved.X < outline.X + outline.Width && outline.X < moved.X + moved.Width && moved.Y < outline.Y + outline.Height && outline.Y < moved.Y + moved.Height);
+        // Under the moved panel now: back it goes.
+        bike.Transform.Position = cam.ScreenToWorldPoint(new Vector3(moved.X + moved.Width / 2, moved.Y + moved.Height / 2, 10)) with { Z = 0 };
+        host.RunFrame();
+        Assert.False(dodge.Moved);
     }
 
     [Fact]

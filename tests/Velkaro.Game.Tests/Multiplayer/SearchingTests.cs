@@ -38,6 +38,40 @@ public sealed class SearchingTests
     [InlineData(19, "Level1_10")]
     public void A_level_code_names_its_scene(int code, string scene) => Assert.Equal(scene, MatchMenu.SceneNameOf(code));
 
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 3, 3)]
+    [InlineData(5, 2, 2)]
+    [InlineData(2, 4, 2)]
+    [InlineData(5, 5, 5)]
+    // A world of 0 (an old or damaged value) counts as world 1.
+    [InlineData(0, 3, 1)]
+    public void A_race_is_on_a_level_of_the_worlds_both_riders_reached_and_any_of_them_can_come(int mine, int theirs, int worlds)
+    {
+        using var host = new HeadlessHost();
+        var codes = new MatchMenu().AvailableScenes;
+        Assert.Equal(50, codes.Length);
+        var seen = new HashSet<string>();
+        // Every value the random source can give, once each: each such level is a level of those worlds, and all of them come.
+        for (var pick = 0; ; pick++)
+        {
+            var done = false;
+            var scene = MatchMenu.PickScene(codes, mine, theirs, n => { done = pick >= n - 1; return pick; });
+            Assert.True(SearchingManager.LevelOf(scene) is { } wl && wl.World <= worlds, scene);
+            seen.Add(scene);
+            if (done) break;
+        }
+        Assert.Equal(worlds * GlobalValue.LevelsPerWorld, seen.Count);
+    }
+
+    [Fact]
+    public void Reconnection_waits_one_two_four_seconds_and_so_on_up_to_thirty()
+    {
+        var pauses = Enumerable.Range(1, 9).Select(MatchMenu.ReconnectPause).ToArray();
+        Assert.Equal([1, 2, 4, 8, 16, 30, 30, 30, 30], pauses);
+        Assert.Equal(30, MatchMenu.ReconnectPause(1000));
+    }
+
     [Fact]
     public void A_bot_rows_play_counts_down_three_seconds_shows_both_riders_and_races_three_seconds_later()
     {
@@ -50,11 +84,16 @@ public sealed class SearchingTests
         Assert.True(row.Boting);
         Assert.False(row.Waiting);
         Assert.NotEmpty(row.accelInfo);
+        // The row says it offers a ghost, of which level and how fast, rather than passing it off as a player.
+        Assert.Equal($"Ghost · Level {row.world}-{row.level} · {row.bestTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s", row.name!.Value);
+        Assert.True(row.ghostBadge!.ActiveSelf);
+        Assert.False(row.wins!.GameObject.ActiveSelf);
         var level = row.SceneName;
+        Assert.Equal("Level" + row.world + "_" + row.level, level);
         row.OnClickPlay();
         host.RunFrame();
         Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
-        Assert.Equal(row.name!.Value, GlobalValue.oppoName);
+        Assert.Equal(GhostRace.GhostName, GlobalValue.oppoName);
         var screen = SearchingManager.Instance!;
         host.RunGameSeconds(2.5);
         Assert.False(screen.OppoName!.GameObject.ActiveSelf);

@@ -19,4 +19,26 @@ public sealed class VerdictTests
         var popup = new GameObject("Tie").AddComponent<GameOverManager>();
         Assert.Equal(verdict, popup.TakeVerdict());
     }
+
+    [Theory]
+    // Still riding, or finished, when the opponent left: the race is won.
+    [InlineData(GameOverManager.Riding, -2f, false, GameOverManager.Verdict.Win, "Opponent left")]
+    [InlineData(31.5f, -2f, false, GameOverManager.Verdict.Win, "You Win!")]
+    // Crashed before the opponent went: nobody finished.
+    [InlineData(-1f, -2f, false, GameOverManager.Verdict.Tie, "Tie")]
+    // The connection went: nothing is decided, whatever the times.
+    [InlineData(GameOverManager.Riding, GameOverManager.Riding, true, GameOverManager.Verdict.None, "Connection lost")]
+    [InlineData(30f, GameOverManager.Riding, true, GameOverManager.Verdict.None, "Connection lost")]
+    public void A_race_that_ends_around_the_rider_says_how(float player, float oppo, bool lost, GameOverManager.Verdict verdict, string title)
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        GameOverManager.ScorePlayer = player;
+        GameOverManager.ScoreOppo = oppo;
+        GameOverManager.ConnectionLost = lost;
+        var popup = new GameObject("Tie").AddComponent<GameOverManager>();
+        popup.Title = new GameObject("Title").AddComponent<Text>();
+        Assert.Equal(verdict, popup.TakeVerdict());
+        Assert.Equal(title, popup.Title.Value);
+    }
 }

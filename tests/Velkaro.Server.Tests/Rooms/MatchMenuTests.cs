@@ -58,7 +58,10 @@ public sealed class MatchMenuTests
         var rows = root.Children.Select(t => t.GameObject.GetComponent<WaitingUsers>()!).ToList();
         Assert.Equal("Waiting", rows[0].name!.Value);
         Assert.False(rows[0].Boting);
-        Assert.All(rows.Skip(1), r => Assert.True(r.Boting && r.name!.Value.StartsWith("Guest", StringComparison.Ordinal)));
+        // The rest offer ghosts and say so, with their level and time, under no made-up player's name.
+        Assert.All(rows.Skip(1), r => Assert.True(r.Boting && r.name!.Value.StartsWith("Ghost · Level ", StringComparison.Ordinal), r.name!.Value));
+        Assert.All(rows.Skip(1), r => Assert.True(r.ghostBadge!.ActiveSelf));
+        Assert.False(rows[0].ghostBadge!.ActiveSelf);
         Assert.DoesNotContain(rows, r => r.name!.Value is "Closed" || r.name!.Value.Contains(MatchMenu.FriendRoomPrefix, StringComparison.Ordinal));
     }
 

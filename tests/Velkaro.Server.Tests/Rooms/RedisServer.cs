@@ -51,8 +51,13 @@ public sealed class RedisServer : IDisposable
         return port;
     }
 
+    private bool _disposed;
+
+    /// <summary>Stops the server (a test may do so early, to take the store away under its nodes).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         if (!_p.HasExited) _p.Kill();
         _p.WaitForExit(5000);
         _p.Dispose();

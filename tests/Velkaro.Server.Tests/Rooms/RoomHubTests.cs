@@ -204,4 +204,24 @@ public sealed class RoomHubTests
         Assert.True(ann.Until(() => ann.Events.Contains("left Ghost"), TimeSpan.FromSeconds(15)));
         Assert.Single(ann.Client.Players);
     }
+
+    [Fact]
+    public async Task The_service_tells_its_clock_to_greeted_clients_and_a_client_sets_its_own_by_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        await using var raw = new HubConnectionBuilder().WithUrl(new Uri(server.BaseAddress, IRoomHub.Path.TrimStart('/'))).Build();
+        await raw.StartAsync();
+        await Assert.ThrowsAsync<Microsoft.AspNetCore.SignalR.HubException>(() => raw.InvokeAsync<long>(nameof(IRoomHub.Clock)));
+        await raw.InvokeAsync<HelloAnswer>(nameof(IRoomHub.Hello), RoomLimits.GameVersion, "Raw");
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var clock = await raw.InvokeAsync<long>(nameof(IRoomHub.Clock));
+        var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Assert.InRange(clock, before - 5, after + 5);
+
+        await using var ann = await RoomPlayer.InLobbyAsync(server.BaseAddress, "Ann");
+        // The same machine: the client's idea of the room's time is this machine's own, give or take the tick.
+        var stamp = ann.Client.RoomTime;
+        Assert.NotNull(stamp);
+        Assert.InRange(RoomClock.Age(RoomClock.Stamp(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), stamp!.Value), -50, 50);
+    }
 }
