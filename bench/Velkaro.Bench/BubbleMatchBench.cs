@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Bubbles;
 
 namespace Velkaro.Bench;
 

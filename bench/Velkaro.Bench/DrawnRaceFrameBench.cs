@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Bench;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Bench;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Velkaro.Game;
+using Velkaro.Game.Bots;
 
 namespace Velkaro.Bench;
 

@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Bench;
 

@@ -1,8 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Velkaro.Bench.WindowFrames;
-using Velkaro.Engine;
 using Velkaro.Engine.Raylib;
 using Velkaro.Game;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Bench;
 

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
 using Velkaro.Engine.Raylib;
-using Velkaro.Game;
+using Velkaro.Engine.Inputs;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Desktop;
 

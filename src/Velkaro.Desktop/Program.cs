@@ -2,10 +2,23 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Velkaro.Desktop.Demo;
 using Velkaro.Desktop.Services;
-using Velkaro.Engine;
 using Velkaro.Engine.Devices;
 using Velkaro.Engine.Raylib;
 using Velkaro.Game;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Snake;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
 
 namespace Velkaro.Desktop;
 

@@ -1,4 +1,6 @@
 using FlashCap;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Devices;
 

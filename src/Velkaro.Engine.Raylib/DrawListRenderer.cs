@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
 
 namespace Velkaro.Engine.Raylib;
 

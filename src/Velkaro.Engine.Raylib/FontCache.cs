@@ -1,5 +1,7 @@
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Raylib;
 
@@ -46,7 +48,7 @@ internal sealed class FontCache : IDisposable
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, MaxPixelSize);
 
-    public RlFont Get(Engine.Font? font, int px)
+    public RlFont Get(Velkaro.Engine.Assets.Font? font, int px)
     {
         var file = font?.FilePath ?? DefaultFile();
         var key = (file ?? "", px);

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Rendering;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velkaro.Engine.Inputs;
 
 namespace Velkaro.Engine.Raylib;
 

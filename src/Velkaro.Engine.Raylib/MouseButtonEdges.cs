@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using RaylibApi = Raylib_cs.Raylib;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Sounds;
 
 namespace Velkaro.Engine.Raylib;
 

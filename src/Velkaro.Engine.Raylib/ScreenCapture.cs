@@ -1,5 +1,6 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Velkaro.Engine.Assets;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,5 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Raylib;
 

@@ -1,4 +1,17 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.Snake;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game;
 

@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server;

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 
 namespace Velkaro.Server;
 

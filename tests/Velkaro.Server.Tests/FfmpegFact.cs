@@ -1,4 +1,4 @@
-using Velkaro.Game;
+using Velkaro.Game.Rewards;
 
 namespace Velkaro.Server.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
 
 namespace Velkaro.Server.Tests;
 

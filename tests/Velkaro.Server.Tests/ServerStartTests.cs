@@ -1,8 +1,8 @@
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
 using Velkaro.Server.Hosting;
 using Velkaro.Server.Storage;
+using Velkaro.Engine.Net;
 
 namespace Velkaro.Server.Tests;
 

@@ -1,4 +1,3 @@
-using Velkaro.Server;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Tests;

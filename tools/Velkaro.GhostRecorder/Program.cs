@@ -1,6 +1,6 @@
 using System.Globalization;
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.GhostRecorder;
 

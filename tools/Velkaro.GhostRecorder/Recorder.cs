@@ -1,6 +1,13 @@
 using System.Numerics;
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.GhostRecorder;
 

@@ -52,7 +52,7 @@ internal static class LoadRun
             var api = new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')).ToString();
             async Task Call(string user, params (string K, string V)[] q)
             {
-                var r = Velkaro.Engine.WebRequest.Get(Velkaro.Engine.WebRequest.WithQuery(api,
+                var r = Velkaro.Engine.Net.WebRequest.Get(Velkaro.Engine.Net.WebRequest.WithQuery(api,
                     q.Select(x => new KeyValuePair<string, string>(x.K, x.V)).Append(new("sid", DemoSessions.Prefix + user))));
                 await r.Completion;
                 if (r.Error is not null) throw new InvalidOperationException($"{user}: {r.Error} {r.Text}");

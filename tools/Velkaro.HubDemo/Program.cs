@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.HubDemo;
 using Velkaro.Protocol;
 using Velkaro.Server;
 using Velkaro.Server.Friends;
 using Velkaro.Server.Messaging;
+using Velkaro.Engine.Net;
+using Velkaro.Game.Social;
 
 // Usage: dotnet run --project tools/Velkaro.HubDemo -- PORT [SECONDS] [list]
 //        dotnet run --project tools/Velkaro.HubDemo -- load [USERS] [SECONDS] [MESSAGES_PER_USER_PER_SECOND]

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Bench.WindowFrames;
 

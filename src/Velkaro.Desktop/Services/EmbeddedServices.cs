@@ -1,7 +1,8 @@
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Server;
 using Velkaro.Server.Hosting;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Desktop.Services;
 

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Velkaro.Engine;
 using MsLogLevel = Microsoft.Extensions.Logging.LogLevel;
 
 namespace Velkaro.Desktop.Services;
@@ -24,12 +23,12 @@ internal sealed class EngineLogProvider : ILoggerProvider
         {
             if (!IsEnabled(logLevel)) return;
             var text = $"server {category}: {formatter(state, exception)}" + (exception is null ? "" : $" ({exception})");
-            Engine.Log.Write(logLevel switch
+            Velkaro.Engine.Diagnostics.Log.Write(logLevel switch
             {
-                MsLogLevel.Trace or MsLogLevel.Debug => Engine.LogLevel.Debug,
-                MsLogLevel.Information => Engine.LogLevel.Info,
-                MsLogLevel.Warning => Engine.LogLevel.Warning,
-                _ => Engine.LogLevel.Error,
+                MsLogLevel.Trace or MsLogLevel.Debug => Velkaro.Engine.Diagnostics.LogLevel.Debug,
+                MsLogLevel.Information => Velkaro.Engine.Diagnostics.LogLevel.Info,
+                MsLogLevel.Warning => Velkaro.Engine.Diagnostics.LogLevel.Warning,
+                _ => Velkaro.Engine.Diagnostics.LogLevel.Error,
             }, text);
         }
     }

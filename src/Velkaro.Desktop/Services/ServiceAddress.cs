@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.NetworkInformation;
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Desktop.Services;
 

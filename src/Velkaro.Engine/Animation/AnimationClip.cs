@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Tweens;
+
+namespace Velkaro.Engine.Animation;
 
 /// <summary>What an animation track drives on its object.</summary>
 public enum AnimatedProperty

@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.UI;
+
+namespace Velkaro.Engine.Animation;
 
 /// <summary>The state an animator's layer is in, and how far it has played (1 is the clip's end).</summary>
 public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime)

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Animation;
 
 /// <summary>A state of an animator: a clip played at a speed, optionally multiplied by a float parameter.</summary>
 public sealed class AnimatorState(string name, AnimationClip? clip = null)

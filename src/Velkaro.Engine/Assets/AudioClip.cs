@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 /// <summary>A sound file. Its length is read from the file where possible so that headless runs can time playback.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Assets;
 
 /// <summary>Reads the playing length of a sound file from its headers (WAV and Ogg Vorbis).</summary>
 public static class AudioLength

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 /// <summary>
 /// Checks a TrueType or OpenType file's table directory before a rasteriser sees it: the native ones trust the

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 /// <summary>PNG and JPEG encoding and decoding of textures (SkiaSharp).</summary>
 public static class ImageCodec

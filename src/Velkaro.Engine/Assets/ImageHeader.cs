@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 public enum ImageFileKind { Png, Jpeg }
 

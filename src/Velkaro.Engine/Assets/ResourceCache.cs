@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 /// <summary>
 /// One world's loaded resources and the resources its game made in code (templates belong to a world, so each

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Assets;
 
 /// <summary>
 /// Resources by path ("Musics/track", "Sounds/click", "Player1_1"): files under the assets folder, found by

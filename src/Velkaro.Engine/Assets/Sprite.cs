@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Assets;
 
 /// <summary>A region of a texture with a pivot (0..1, from the bottom left) and a scale in pixels per world unit.</summary>
 public sealed class Sprite

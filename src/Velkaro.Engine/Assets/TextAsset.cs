@@ -1,4 +1,5 @@
-namespace Velkaro.Engine;
+
+namespace Velkaro.Engine.Assets;
 
 /// <summary>A text or binary file loaded from the assets.</summary>
 public sealed class TextAsset(string name, byte[] bytes)

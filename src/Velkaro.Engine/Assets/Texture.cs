@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Assets;
 
 /// <summary>
 /// A picture in RGBA8 (straight alpha, rows from the top). Changing its pixels bumps <see cref="Version"/>,

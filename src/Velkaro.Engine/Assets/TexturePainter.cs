@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Assets;
 
 /// <summary>
 /// Paints a texture in code with anti-aliased shapes (the game's icons and badges are drawn this way rather

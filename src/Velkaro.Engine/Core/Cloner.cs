@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// Clones an object hierarchy: names, tags, layers, active flags, poses and every component with its fields.

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Routines;
+
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// A piece of behaviour attached to a <see cref="GameObject"/>.

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// A named node of a scene: tag, layer, active flag, a transform with ordered children, and components.

@@ -1,6 +1,20 @@
 using System.Reflection;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// One running game: its clock and input, scenes and their registry, objects and the components' lifecycle,

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Core;
 
 /// <summary>An engine service that runs at fixed points of every frame (physics, pointer routing, tweens, audio).</summary>
 public interface IEngineSystem

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// The rule of the game's scene-independent services: in each world the first one created becomes the

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent, and its ordered children.

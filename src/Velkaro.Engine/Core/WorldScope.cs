@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Core;
 
 /// <summary>While it lives, a world is current on the thread that entered it; disposing restores the one before.</summary>
 public readonly struct WorldScope(GameWorld world, GameWorld? previous) : IDisposable

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Devices;
 
 /// <summary>Shared per-frame bookkeeping of cameras: the live texture is brought up to date once per frame, lazily.</summary>
 public abstract class CameraDevice : ICameraDevice

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+
+namespace Velkaro.Engine.Devices;
 
 /// <summary>
 /// A camera the game can show: the machine's webcam, or the moving test pattern where there is none.

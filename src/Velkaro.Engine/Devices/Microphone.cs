@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Devices;
 
 /// <summary>
 /// The microphones of this machine (ALSA capture devices). The game only starts a microphone to ask the player for

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Devices;
 
 /// <summary>
 /// The camera of a machine without one: scrolling colour bars under a bouncing white block, drawn from game time

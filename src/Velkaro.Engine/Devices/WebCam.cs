@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Devices;
 
 /// <summary>
 /// The cameras of this machine: its webcams where there are any, otherwise one moving test pattern, so every

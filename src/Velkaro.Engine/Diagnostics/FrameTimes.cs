@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Diagnostics;
 
 /// <summary>
 /// Records how long frames take, for the desktop program's <c>--stats</c>: a whole frame (from its start until the

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Diagnostics;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Diagnostics;
 
 /// <summary>Shifts log files along before a run: path -> path.1 -> path.2 ..., dropping the oldest.</summary>
 internal static class LogRotation

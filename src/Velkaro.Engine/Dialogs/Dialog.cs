@@ -1,7 +1,12 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+
+namespace Velkaro.Engine.Dialogs;
 
 /// <summary>
 /// Modal message boxes drawn in the game: a title (none when empty), a text and one or more buttons. A dialog

@@ -1,7 +1,11 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Hosting;
 
 /// <summary>The current world's requests to its host (see <see cref="ApplicationState"/>), by the names game code uses.</summary>
 public static class Application

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Hosting;
 
 /// <summary>One world's requests to its host (quit, open a web address, capture the screen) and what the host is.</summary>
 public sealed class ApplicationState

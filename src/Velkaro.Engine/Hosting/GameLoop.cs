@@ -1,4 +1,9 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
+
+namespace Velkaro.Engine.Hosting;
 
 /// <summary>
 /// One frame of one world, in order: time; input; pending scene loads; systems' early update; Start; the physics

@@ -1,4 +1,10 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+
+namespace Velkaro.Engine.Hosting;
 
 /// <summary>
 /// Runs one game without a window: its own world, the same frame loop on a fixed clock (60 frames a second of

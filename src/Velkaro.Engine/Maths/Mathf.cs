@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Maths;
 
 /// <summary>Float helpers with the clamping conventions game code expects (Lerp clamps its fraction).</summary>
 public static class Mathf

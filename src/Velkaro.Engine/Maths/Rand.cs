@@ -1,7 +1,9 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Maths;
 
 /// <summary>The current world's random numbers and GUIDs; seedable so headless runs and tests can repeat a run.</summary>
 public static class Rand

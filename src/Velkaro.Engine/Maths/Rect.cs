@@ -1,4 +1,5 @@
-namespace Velkaro.Engine;
+
+namespace Velkaro.Engine.Maths;
 
 /// <summary>An axis-aligned rectangle given by its minimum corner and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

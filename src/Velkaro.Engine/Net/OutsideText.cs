@@ -1,4 +1,5 @@
-namespace Velkaro.Engine;
+
+namespace Velkaro.Engine.Net;
 
 /// <summary>
 /// Text that comes from outside the game (a server's answer, an error it sends): it may be of any length, so what

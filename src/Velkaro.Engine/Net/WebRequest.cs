@@ -1,7 +1,7 @@
-using System.Net.Http;
 using System.Text;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Net;
 
 /// <summary>
 /// One HTTP request a routine waits on (<c>yield return request.Wait;</c>). It runs off the main thread and is

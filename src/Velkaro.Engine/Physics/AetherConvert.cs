@@ -1,6 +1,6 @@
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>Vector and layer conversions at the boundary between the engine and Aether.</summary>
 internal static class AetherConvert

@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Common;
 
 using Vector2 = System.Numerics.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> centred on <see cref="Collider2D.Offset"/>.</summary>
 public sealed class BoxCollider2D : Collider2D

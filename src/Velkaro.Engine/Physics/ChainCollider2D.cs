@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Common;
 
 using Vector2 = System.Numerics.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>A polyline of segments (terrain), open or closed with <see cref="Loop"/>. It has no area and no mass.</summary>
 public sealed class ChainCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>A circle of <see cref="Radius"/> (scaled by the object's largest scale) centred on <see cref="Collider2D.Offset"/>.</summary>
 public sealed class CircleCollider2D : Collider2D

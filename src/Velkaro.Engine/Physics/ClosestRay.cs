@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 
 using Vector2 = System.Numerics.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// The closest accepted hit along a ray, one reusable query per physics world (ground probes ask several times a

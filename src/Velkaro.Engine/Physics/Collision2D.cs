@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Physics;
 
 /// <summary>One point of a contact, in world space. <see cref="Normal"/> points from <see cref="Collider"/> towards <see cref="OtherCollider"/>.</summary>
 public struct ContactPoint2D

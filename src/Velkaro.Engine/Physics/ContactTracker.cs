@@ -2,8 +2,10 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 
 using Vector2 = System.Numerics.Vector2;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// Turns Aether's contacts (one per fixture pair and chain segment) into one enter, stay and exit per collider

@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// A pin between two bodies around which they turn freely, optionally with a motor and angle limits.

@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// A constraint between the body on this object (or up its hierarchy) and <see cref="ConnectedBody"/>, or a fixed

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>Motor of a hinge: target speed in degrees per second and the most torque it may use.</summary>
 public record struct JointMotor2D(float MotorSpeed, float MaxMotorTorque);

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// One world's named layers (0..31) and the collision matrix between them. A layer named "IgnoreCollider"

@@ -1,7 +1,9 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// The current world's named layers and collision matrix (see <see cref="LayerTable"/>). Ray casts skip

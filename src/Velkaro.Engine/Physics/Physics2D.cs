@@ -3,12 +3,12 @@
 
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 
 using Vector2 = System.Numerics.Vector2;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// The current world's physics settings and queries (see <see cref="PhysicsSettings"/>). Queries skip triggers

@@ -1,6 +1,5 @@
-using System.Numerics;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>One world's physics settings: gravity, whether queries see triggers, and the layers.</summary>
 public sealed class PhysicsSettings

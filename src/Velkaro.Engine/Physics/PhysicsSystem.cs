@@ -3,8 +3,9 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// The one physics world of a <see cref="GameWorld"/>, shared by every loaded scene. Each fixed step: joints are

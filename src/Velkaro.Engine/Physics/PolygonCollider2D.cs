@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Common.Decomposition;
 
 using Vector2 = System.Numerics.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>A simple polygon (concave allowed: it is split into convex parts) offset by <see cref="Collider2D.Offset"/>.</summary>
 public sealed class PolygonCollider2D : Collider2D

@@ -5,7 +5,7 @@ using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// Closest hits of several rays close together from one gathering of leaves: the leaves whose boxes touch the

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Physics;
 
 /// <summary>The result of a ray cast; converts to false when nothing was hit.</summary>
 public struct RaycastHit2D

@@ -1,7 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// A rigid body of the 2D physics world. The body exists while the component is enabled on an active object; the

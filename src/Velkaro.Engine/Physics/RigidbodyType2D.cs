@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 

@@ -3,7 +3,7 @@ using nkast.Aether.Physics2D.Dynamics;
 
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// The static bodies' leaves of the physics tree around a box, kept in the order the tree's walk met them. A level's

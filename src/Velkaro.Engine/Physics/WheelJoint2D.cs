@@ -1,7 +1,8 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Physics;
 
 /// <summary>
 /// A wheel on a spring: the connected body (the wheel) turns freely about the anchor and slides along the

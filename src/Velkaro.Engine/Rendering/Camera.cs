@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// A camera looking along +z at the 2D plane. Perspective: it stands in front of the plane (z &lt; 0) and its

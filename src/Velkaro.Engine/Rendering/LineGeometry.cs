@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// Turns a thick polyline into triangles: a quad a segment, a fan on the outer side of every bend (round join)

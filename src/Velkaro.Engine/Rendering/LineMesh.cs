@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// A line renderer's triangles in world units, kept while its points, width and pose stay the same and the

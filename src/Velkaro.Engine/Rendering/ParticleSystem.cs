@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// A simple particle effect (wheel dust, exhaust smoke): while emission is on, particles leave the object's

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>A filled polygon in local coordinates (terrain, flags, simple shapes).</summary>
 public sealed class PolygonRenderer : Renderer

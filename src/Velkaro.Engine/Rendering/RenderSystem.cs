@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>Builds the frame's draw list: each camera's renderers in sorting order, then the overlays (UI).</summary>
 public static class RenderSystem

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// A component that draws something in the world. Renderers draw in order of <see cref="SortingOrder"/>,

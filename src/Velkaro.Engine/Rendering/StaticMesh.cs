@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>
 /// Triangles that stay the same over many frames: a level's ground and its shapes. A backend may keep a copy of

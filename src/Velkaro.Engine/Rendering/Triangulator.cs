@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Rendering;
 
 /// <summary>Ear-clipping triangulation of a simple polygon (either winding); terrain outlines are concave.</summary>
 public static class Triangulator

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Scenes;
+
+namespace Velkaro.Engine.Routines;
 
 /// <summary>A running delayed routine; a handle to stop it or to wait for it.</summary>
 public sealed class Routine

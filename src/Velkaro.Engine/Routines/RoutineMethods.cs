@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Routines;
 
 /// <summary>Finds routine methods by name, as components start and stop them by name.</summary>
 internal static class RoutineMethods

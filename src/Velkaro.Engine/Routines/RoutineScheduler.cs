@@ -1,4 +1,9 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+
+namespace Velkaro.Engine.Routines;
 
 /// <summary>
 /// Runs delayed routines. A new routine runs at once up to its first yield; afterwards it resumes in the phase

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Scenes;
+
+namespace Velkaro.Engine.Routines;
 
 /// <summary>
 /// What a routine can yield. <c>null</c> waits one frame; an <see cref="IEnumerator"/> runs a nested routine;

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Scenes;
 
 /// <summary>Progress of an asynchronous scene load or unload; routines can yield it to wait for completion.</summary>
 public sealed class AsyncOperation

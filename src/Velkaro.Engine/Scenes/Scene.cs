@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Scenes;
 
 /// <summary>A loaded scene: its root objects in order. Scenes are built by the builder registered under their name.</summary>
 public sealed class Scene

@@ -1,7 +1,9 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Scenes;
 
 /// <summary>
 /// The current world's scenes by name. Loads and unloads are applied at the start of the next frame, so the

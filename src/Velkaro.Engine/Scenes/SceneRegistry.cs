@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Scenes;
 
 /// <summary>A world's scene builders by name; the order of first registration gives the build index.</summary>
 public sealed class SceneRegistry

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Scenes;
 
 /// <summary>The loaded scenes of one world, the active one and the queue of pending loads and unloads.</summary>
 internal sealed class SceneSet(GameWorld world)

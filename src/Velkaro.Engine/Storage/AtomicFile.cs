@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>Replaces a file so that a crash or power cut leaves either the old file or the new one, never half of one.</summary>
 public static class AtomicFile

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// One game at a time on a data folder: two games saving the same progress would each write over the other's

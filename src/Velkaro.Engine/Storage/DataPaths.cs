@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// The player's data folder: $VELKARO_DATA_DIR if set, else $XDG_DATA_HOME/velkaro, else ~/.local/share/velkaro.

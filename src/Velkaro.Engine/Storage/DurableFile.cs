@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// File steps that survive crashes and power cuts: replace a file atomically and durably, and pick names for kept

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: string keys mapped to 32-bit ints, floats or strings. Changes stay in memory

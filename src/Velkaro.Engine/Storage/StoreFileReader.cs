@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>Reads a store file whole, up to a size cap, telling "absent" apart from "there but unreadable".</summary>
 internal static class StoreFileReader

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Storage;
 
 /// <summary>What a store file held: the values that could be read, and one sentence per value that could not.</summary>
 internal sealed class StoreContents

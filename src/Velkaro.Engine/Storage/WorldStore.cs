@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Storage;
 
 /// <summary>
 /// A world's saved store and its flushing: values live in memory until <see cref="Save"/> (the explicit flush),

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Timing;
 
 /// <summary>
 /// One world's clocks. Game time advances by real time × <see cref="TimeScale"/>; inside a physics step

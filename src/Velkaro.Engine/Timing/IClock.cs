@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Timing;
 
 /// <summary>Where a host's real time comes from: the wall clock in the window, a fixed tick in headless runs.</summary>
 public interface IClock

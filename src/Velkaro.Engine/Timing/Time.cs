@@ -1,7 +1,9 @@
 // This file defines static names that forward to the current world; it may name the others.
 #pragma warning disable RS0030
 
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Timing;
 
 /// <summary>The current world's clocks (see <see cref="GameClock"/>), by the names game code uses.</summary>
 public static class Time

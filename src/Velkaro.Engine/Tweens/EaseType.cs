@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Tweens;
 
 /// <summary>How a tween's progress runs over its time.</summary>
 public enum EaseType

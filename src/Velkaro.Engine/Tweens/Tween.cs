@@ -1,6 +1,6 @@
-using System.Collections;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.Tweens;
 
 /// <summary>
 /// Moves, scales and shakes objects (world objects and UI elements alike) over time. The named-parameter form
@@ -118,7 +118,7 @@ public static class Tween
     {
         null => DefaultEase,
         EaseType e => e,
-        string s => Velkaro.Engine.Ease.Parse(s),
+        string s => Velkaro.Engine.Tweens.Ease.Parse(s),
         var other => throw new ArgumentException($"Tween parameter 'easetype' cannot be {other.GetType().Name}."),
     };
 

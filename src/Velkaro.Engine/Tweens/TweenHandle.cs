@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.Tweens;
 
 public enum TweenKind { Move, Scale, ShakePosition, Value }
 

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
+
+namespace Velkaro.Engine.Tweens;
 
 /// <summary>Advances the running tweens after the components' late update, on game time (or real time when asked).</summary>
 public sealed class TweenSystem(GameClock clock) : IEngineSystem

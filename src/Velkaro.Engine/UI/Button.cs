@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>A clickable control: a primary-button click released over it, or Enter while it is selected.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler

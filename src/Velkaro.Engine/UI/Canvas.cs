@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>How a canvas's reference resolution maps onto the window.</summary>
 public enum CanvasScaleMode

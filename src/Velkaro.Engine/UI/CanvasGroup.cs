@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>Fades a UI subtree, switches its controls off, or lets the pointer pass through it.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>A visible UI element. A raycast target catches the pointer (and blocks what lies beneath it).</summary>
 public abstract class Graphic : UIBehaviour

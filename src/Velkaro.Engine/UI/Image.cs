@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>A sprite tinted by a colour; without a sprite it is a plain (optionally rounded) rectangle.</summary>
 public sealed class Image : Graphic

@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+
+namespace Velkaro.Engine.UI;
 
 public enum InputContentType { Standard, Password, IntegerNumber, DecimalNumber }
 

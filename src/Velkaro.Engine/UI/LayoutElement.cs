@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>Overrides the size a layout group gives an element (a negative value means "not set").</summary>
 public sealed class LayoutElement : Component

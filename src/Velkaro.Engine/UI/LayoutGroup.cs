@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>Arranges the element's active children; runs each frame before drawing and pointer routing.</summary>
 public abstract class LayoutGroup : UIBehaviour

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// Brings a UI subtree up to date: anchored elements follow their parents' sizes, content size fitters take

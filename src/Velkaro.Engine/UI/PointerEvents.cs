@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+
+namespace Velkaro.Engine.UI;
 
 public enum PointerButton { Left = 0, Right = 1, Middle = 2 }
 

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>Any texture, whole or a part of it (<see cref="UvRect"/> in 0..1); the texture may change every frame.</summary>
 public sealed class RawImage : Graphic

@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// The rectangle of a UI element in its parent's rectangle, in canvas units with y up. Anchors (0..1 of the

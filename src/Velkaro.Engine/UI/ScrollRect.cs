@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// A view onto content larger than itself: drag the content, turn the mouse wheel, or use the scroll bar.

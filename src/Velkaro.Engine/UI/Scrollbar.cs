@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>A bar whose handle shows and sets a scroll position (0..1; for a vertical bar 1 is the top).</summary>
 public sealed class Scrollbar : Selectable, IDragHandler

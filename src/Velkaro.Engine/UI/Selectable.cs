@@ -1,4 +1,7 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>The tints a control's graphic takes in each state (multiplied into its colour).</summary>
 public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled)

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>A value between two bounds set by dragging along the control or with the arrow keys.</summary>
 public sealed class Slider : Selectable, IDragHandler, IKeyHandler

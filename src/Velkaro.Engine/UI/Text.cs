@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// Text in its rectangle: size in canvas units, alignment, colour and word wrapping. The lines are laid out

@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>Where text or a layout's children sit in their rectangle.</summary>
 public enum TextAnchor

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Velkaro.Engine.Assets;
 
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// Measures text as the window backend draws it: a font loaded at an integer pixel height (ascent plus descent),

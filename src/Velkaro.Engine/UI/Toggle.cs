@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>An on/off switch; <see cref="Graphic"/> (the check mark) shows while it is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>A component of a UI element; every such element has a <see cref="RectTransform"/>.</summary>
 public abstract class UIBehaviour : Component

@@ -1,4 +1,8 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>Walks a canvas's hierarchy in draw order and turns canvas units into window pixels.</summary>
 public sealed class UiDrawContext

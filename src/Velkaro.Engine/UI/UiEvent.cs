@@ -1,4 +1,6 @@
-namespace Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// A list of listeners bound to a widget event (a button's click); a failing listener does not stop the others.

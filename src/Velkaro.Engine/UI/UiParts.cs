@@ -1,4 +1,4 @@
-namespace Velkaro.Engine;
+namespace Velkaro.Engine.UI;
 
 /// <summary>
 /// Kinds of component the UI looks for on every element of every canvas each frame. An object notes the kinds

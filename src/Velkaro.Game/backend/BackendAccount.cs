@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The game backend's account of this device, as the store keeps it.</summary>
 public static class BackendAccount

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The menus' coin count: its first child's text follows the global coins every frame.</summary>
 public sealed class CoinBar : Component

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>Picks the credential store for the world's player: the keyring where one answers, otherwise the owner-only file.</summary>
 public static class CredentialStores

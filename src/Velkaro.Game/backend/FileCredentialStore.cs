@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>
 /// The fallback where no keyring answers: one JSON file in the player's data folder that only its owner may read

@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>A screen the backend's answers are shown on (the login and the sign-up screen).</summary>
 public interface IAccountScreen

@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>
 /// Where the game keeps a saved account password: never beside the progress in the clear, but in the desktop's

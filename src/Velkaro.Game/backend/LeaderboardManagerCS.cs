@@ -1,10 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>
 /// The client of the maker's shared leaderboard: uploads the player's score under the game's region and fetches

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The ranking's "loading" picture: it turns 3 degrees clockwise every frame.</summary>
 public sealed class LoadingLeaderboardCS : Component

@@ -1,6 +1,10 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The login screen: user id and password log in, the e-mail field asks for a new password.</summary>
 public sealed class LoginManager : AccountScreen

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The game backend's answers: a JSON object whose "success" is a string code, shown on the account screens.</summary>
 public sealed partial class MyWebManager

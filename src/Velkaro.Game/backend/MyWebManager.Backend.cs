@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The game backend client: the device's account record, its saving, and the backend's actions.</summary>
 public sealed partial class MyWebManager

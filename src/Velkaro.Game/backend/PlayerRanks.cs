@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>
 /// The player's place as the leaderboard gives it: the ranking of the game's region, searched for the player's

@@ -1,7 +1,9 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>One row of the ranking panel: avatar, name, score, rank and the cup of the first three.</summary>
 public sealed class RankingItem : Component

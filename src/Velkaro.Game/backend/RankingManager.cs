@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The ranking panel: each time it is shown it fetches the ranking, with the loading picture up meanwhile.</summary>
 public sealed class RankingManager : Component

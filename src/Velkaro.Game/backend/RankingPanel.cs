@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The ranking panel (a popup-looking object over the current screen) and its painted cups.</summary>
 public static class RankingPanel

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>
 /// The desktop keyring (GNOME Keyring, KWallet... any Secret Service) through the secret-tool program. Secrets are

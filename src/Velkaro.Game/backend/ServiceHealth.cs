@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>What the game knows of its service address right now; menus may show it, clients may wait for <see cref="Ready"/>.</summary>
 public enum ServiceHealth

@@ -1,6 +1,10 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Backend;
 
 /// <summary>The sign-up screen: name, e-mail, user id and password make a new account on the game backend.</summary>
 public sealed class SignupManager : AccountScreen

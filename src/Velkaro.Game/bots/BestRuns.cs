@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 /// <summary>
 /// The player's best run of each level, kept as a ghost document in the player's data folder, so a later race

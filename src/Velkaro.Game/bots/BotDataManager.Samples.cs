@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 public static partial class BotDataManager
 {

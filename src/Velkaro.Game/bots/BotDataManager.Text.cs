@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 public static partial class BotDataManager
 {

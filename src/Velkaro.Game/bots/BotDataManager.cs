@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 /// <summary>
 /// Bot ghosts: reads a packaged ghost of a level into <see cref="GlobalValue"/>, turns sample strings into

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 /// <summary>Sets up a race against a level's packaged ghost, as the bot opponents of the menus do.</summary>
 public static class GhostRace

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 /// <summary>The ghost's part of the state line in a ghost race: its clock, whether it finished, and the verdict.</summary>
 public static class GhostRaceState

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bots;
 
 /// <summary>
 /// The finish panel's "Race your best" button: shown while the player has a kept run of the level being played,

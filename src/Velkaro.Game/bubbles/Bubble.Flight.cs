@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>A shot bubble's flight: one push, straight lines, mirrored off the side walls, stuck on touching.</summary>
 public sealed partial class Bubble

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Tweens;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>The stack of rows hanging from the top wall, top row first; a row's index is its row number.</summary>
 public sealed class BubbleBoard : Component

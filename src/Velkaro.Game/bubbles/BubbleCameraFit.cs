@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>
 /// Keeps the portrait play area whole and centred in any window, with bars beside (or above) it, and in step

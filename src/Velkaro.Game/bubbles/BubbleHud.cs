@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>The bubble game's canvas over the board: top bar, notices, score labels, hint, and the three panels.</summary>
 public static class BubbleHud

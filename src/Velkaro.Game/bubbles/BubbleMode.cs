@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>What a bubble is doing, from waiting beside the launcher to hanging in the grid.</summary>
 public enum BubbleMode

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>"PanelCanvas" and its panels: the tutorial, pause and congratulations, found by name by the controller.</summary>
 public static class BubblePanels

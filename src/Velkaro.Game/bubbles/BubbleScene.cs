@@ -1,7 +1,14 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>
 /// Builds "GameSceneSingle": the board in the world (a portrait play area, letterboxed by the camera) and the

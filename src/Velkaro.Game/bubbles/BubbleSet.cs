@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Tweens;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>One row of eleven cells. Its parity puts it a quarter bubble left or right, so rows interlock.</summary>
 public sealed class BubbleSet : Component

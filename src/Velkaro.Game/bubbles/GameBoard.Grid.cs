@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Tweens;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>Filling, matching, popping, dropping and pushing rows in.</summary>
 public sealed partial class GameBoard

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>The launcher: aiming by pointer, keys or stick, the shot, the cell a shot sticks in, the next bubble.</summary>
 public sealed partial class GameBoard

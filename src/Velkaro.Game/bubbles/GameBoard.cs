@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>
 /// The bubble grid's controller: it owns the rows, the launcher and the two waiting bubbles, matches and drops

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Tweens;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>
 /// The bubble game's controller ("GameSceneSingle"): the three-minute clock and its notices, the score and its

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>The flash where a bubble popped: a burst in the bubble's colour that grows and fades in half a second.</summary>
 public sealed class PopAnim : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Bubbles;
 
 /// <summary>
 /// Where a shot would go: straight lines in board units, mirrored at the side walls, ending where it first

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>A level button of the grid: its number, the stars earned on it, and the start of the level.</summary>
 public sealed class MainMenu_Level : Component

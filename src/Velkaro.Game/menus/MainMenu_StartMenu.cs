@@ -1,7 +1,21 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.Services;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// The main menu's buttons: single player, multiplayer (after 3 stars), the tournament, the settings and music

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Rendering;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// Keeps the right edge of the menu scenery where a wide window has it, so the preview bike standing near it

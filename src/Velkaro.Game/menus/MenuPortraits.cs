@@ -1,8 +1,13 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// Card pictures of the bikes and riders, painted from the very templates the race spawns: every sprite, line

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.Snake;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// "MoreGames": the mini-games beside the race, one button each, reached from the main menu's "More games".

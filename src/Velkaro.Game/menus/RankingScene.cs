@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>"Ranking": the main menu's scenery with the leaderboard open over it (or its privacy notice first).</summary>
 public static class RankingScene

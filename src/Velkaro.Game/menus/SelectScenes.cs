@@ -1,7 +1,13 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>The choice screens "SelectBike", "SelectPlayer" and "SelectWorld" (worlds, then the level grid).</summary>
 public static class SelectScenes

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>The "Settings" popup scene: volumes and switches on the left, the other pages' buttons on the right.</summary>
 public static class SettingsScene

@@ -1,7 +1,14 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// The splash screen's start button: it works after <see cref="tm"/> seconds. On a device not yet registered

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>The guest login: a new guest name for this device, sent to the game backend as a sign-up.</summary>
 public sealed class StatScreenCS : Component

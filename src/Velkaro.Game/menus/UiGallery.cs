@@ -1,7 +1,18 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Menus;
 
 /// <summary>
 /// A developer scene ("UiGallery") showing every widget of the engine's UI, tweens, a dialog and the message

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velkaro.Protocol.Rooms;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// The bike's state stream record: position, rotation, velocity, the video flag, then (with video) the

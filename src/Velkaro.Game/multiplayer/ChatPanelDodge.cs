@@ -1,7 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// Keeps the opponent's picture panel off the opponent's bike: where the bike's outline on screen would fall

@@ -1,7 +1,14 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>The multiplayer menu: opponent rows, new game, friend rooms, bike and rider, music and ranks.</summary>
 public sealed class MultiPlayerUIManager : Component

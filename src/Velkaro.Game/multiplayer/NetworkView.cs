@@ -1,7 +1,7 @@
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// Marks an object the room shares: its id in the room and whether this device owns it. State records the

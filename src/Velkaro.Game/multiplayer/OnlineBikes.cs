@@ -1,8 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>Bikes made through the room service: the own one (announced to the room) and copies of the opponent's.</summary>
 public static class OnlineBikes

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>Ends an online race for the rider still on the track: the bike stops and its clock stands.</summary>
 public static class RaceHalt

@@ -1,7 +1,9 @@
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Core;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// The online race's room side: tells the room this device has the race up ("ConfirmLoad"), counts who has,

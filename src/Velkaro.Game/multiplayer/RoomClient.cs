@@ -3,10 +3,10 @@ using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Diagnostics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// The game's side of the room service. The connection works on other threads; everything it hears is queued

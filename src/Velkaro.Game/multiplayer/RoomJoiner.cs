@@ -1,7 +1,7 @@
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>A list row that joins the room of its name.</summary>
 public sealed class RoomJoiner : Component

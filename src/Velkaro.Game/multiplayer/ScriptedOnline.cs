@@ -1,6 +1,11 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// A scripted online player for unattended runs: hosts a friend room (and tells its id in the log) or joins

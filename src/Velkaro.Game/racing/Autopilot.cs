@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Scenes;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// A scripted rider for any level, with no knowledge of it: full gas, and a lean that keeps the bike parallel

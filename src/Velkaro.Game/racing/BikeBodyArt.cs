@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The painted bodywork of each kind of bike: fenders, tank, seat, panels, lights and bars.</summary>
 public static partial class BikeArt

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Every bike and rider of the game, numbered from 1 in the order listed. The bikes keep the standard bike's

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The layer every part of a bike (frame, wheels, rider) lives on. Parts of bikes never collide with each

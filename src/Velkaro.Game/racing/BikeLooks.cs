@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The kinds of bike the art knows how to draw: bodywork, frame, forks and wheels differ by kind.</summary>
 public enum BikeStyle

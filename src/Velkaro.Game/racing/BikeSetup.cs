@@ -1,7 +1,6 @@
 using System.Numerics;
-using Velkaro.Engine;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// One bike model as data: its geometry, masses (the rider's body included, as it rides on the bike), suspension,

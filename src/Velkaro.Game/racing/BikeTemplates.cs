@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Game.Multiplayer;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The bike templates "Player" + rider + "_" + bike: every rider of <see cref="BikeCatalog.Riders"/> on every

@@ -1,7 +1,8 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Connects on-screen gas and brake buttons to the player's bike: the one of type Player tagged "Player",

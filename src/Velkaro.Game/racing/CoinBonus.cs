@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The race's coin counter, "Coins +N": the coins earned in this race (pick-ups, then stars) count up one per frame.</summary>
 public sealed class CoinBonus : Component

@@ -1,7 +1,12 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Routines;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The rider's crash sensor, on the bike object: the rider's head touching the ground ends the run (once), and

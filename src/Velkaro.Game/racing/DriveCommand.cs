@@ -1,4 +1,5 @@
-namespace Velkaro.Game;
+
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// What the rider asks of the bike, sampled once a frame and read by every physics step of that frame, so
@@ -7,7 +8,7 @@ namespace Velkaro.Game;
 /// <param name="Throttle">1 is full gas, -1 full brake (and reverse once stopped), 0 coasting.</param>
 /// <param name="Lean">
 /// The lean, in g of device tilt as a phone reports it: positive lifts the nose, negative pushes it down.
-/// The lean keys give <see cref="Velkaro.Engine.Input.LeanKeyTilt"/>.
+/// The lean keys give <see cref="Velkaro.Engine.Inputs.Input.LeanKeyTilt"/>.
 /// </param>
 public readonly record struct DriveCommand(float Throttle, float Lean)
 {

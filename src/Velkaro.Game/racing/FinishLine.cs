@@ -1,7 +1,9 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The one reading of the race clock at the finish. The goal's components decide when the player's bike has

@@ -1,6 +1,10 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>A zone the rider must not enter: it ends the run as a crash does, once per zone.</summary>
 public sealed class GameFailed : Component

@@ -1,7 +1,20 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The race scene's controller: spawns the player's bike (and a ghost's in bot races) from the chosen rider and

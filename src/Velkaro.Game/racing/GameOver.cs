@@ -1,7 +1,14 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The goal of a level: when the player's bike crosses, has the <see cref="FinishLine"/> read the clock (the

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The finish trigger of a test level: the first time the player's bike reaches it, the race's

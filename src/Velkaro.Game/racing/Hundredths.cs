@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// A time as the invariant "0.00" format writes it, from whole hundredths: the race clock writes one every frame,

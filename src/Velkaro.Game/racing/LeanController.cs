@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Turns the rider's lean into torque on the frame: a rate controller whose target rate ramps up to the lean

@@ -1,4 +1,6 @@
-namespace Velkaro.Game;
+using Velkaro.Game.State;
+
+namespace Velkaro.Game.Racing;
 
 /// <summary>One piece of a level's ground, laid from where the previous one ended.</summary>
 public abstract record TerrainPiece(int Line);

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Reads a level file: one statement a line, words separated by spaces, '#' starts a comment.

@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>A level file that cannot be read; the message names the file and, where it can, the line.</summary>
 public sealed class LevelFormatException : FormatException

@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// What a level's builder has placed in a race scene, handed to <see cref="RaceScene.Dress"/> so the race's own

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Lays a level's ground pieces out as one line of points, from a wall at the left end to a long climb at the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Paints anti-aliased shapes into a texture (4×4 samples a pixel, straight alpha, "over" blending), so the

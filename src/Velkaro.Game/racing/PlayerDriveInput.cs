@@ -1,7 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The player's devices as one drive command: the keyboard's or gamepad's horizontal axis, else a pointer

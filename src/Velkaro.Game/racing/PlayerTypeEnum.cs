@@ -1,4 +1,5 @@
-namespace Velkaro.Game;
+
+namespace Velkaro.Game.Racing;
 
 /// <summary>Who drives a bike.</summary>
 public enum PlayerTypeEnum

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Tweens;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>Grows its object in from small each time it is shown, so a star or a panel arrives with a pop.</summary>
 public sealed class PopIn : Component

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>Finding the bike a touching collider belongs to (the frame, a wheel or a rider part).</summary>
 public static class RaceBikes

@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The race screen's running clock: the player's race time in game seconds, frozen at the finish.</summary>
 public sealed class RaceClock : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The 3-2-1 before a race: three seconds of real time in which the race stands still (game time scale 0, so

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Maths;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The race screen's pictures (stars, the failed-rider sign, the music, pause and look-ahead buttons), painted in code once per run.</summary>
 public static class RaceIcons

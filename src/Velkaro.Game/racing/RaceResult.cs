@@ -1,4 +1,6 @@
-namespace Velkaro.Game;
+using Velkaro.Game.State;
+
+namespace Velkaro.Game.Racing;
 
 /// <summary>How a finished race stands at the moment of the finish.</summary>
 public enum RaceVerdict

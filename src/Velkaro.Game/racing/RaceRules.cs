@@ -1,6 +1,7 @@
 using System.Globalization;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The race end's arithmetic: star rating, score text and the next level.</summary>
 public static class RaceRules
@@ -34,13 +35,13 @@ public static class RaceRules
     /// <summary>Loads a level scene; a level that does not exist is logged and the current scene stays.</summary>
     public static void LoadLevel(string name, bool async = false)
     {
-        if (!Velkaro.Engine.SceneManager.Exists(name))
+        if (!Velkaro.Engine.Scenes.SceneManager.Exists(name))
         {
-            Velkaro.Engine.Log.Warn($"No scene named {name}: the current scene stays.");
+            Velkaro.Engine.Diagnostics.Log.Warn($"No scene named {name}: the current scene stays.");
             return;
         }
-        if (async) Velkaro.Engine.SceneManager.LoadSceneAsync(name);
-        else Velkaro.Engine.SceneManager.LoadScene(name);
+        if (async) Velkaro.Engine.Scenes.SceneManager.LoadSceneAsync(name);
+        else Velkaro.Engine.Scenes.SceneManager.LoadScene(name);
     }
 
     /// <summary>The results popup's Next: after a world's last level the next world, after the last world the first.</summary>

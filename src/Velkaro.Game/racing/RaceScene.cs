@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Sounds;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>Turns a placed level into a race: the race's controller, goal, pick-ups, failure zones and screen.</summary>
 public static class RaceScene

@@ -1,7 +1,14 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Bots;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The race's "Canvas": clock, best time, start hint, coin counter, pause and look-ahead buttons, and the

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>The race end's clips: the chosen rider's win and loss cries and the star chime.</summary>
 public static class RaceSounds

@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>What a pick-up gives.</summary>
 public enum ScoreType

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Keeps the target at a viewport point (30 % across, half way up) and widens the field of view with the

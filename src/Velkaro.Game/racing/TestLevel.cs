@@ -1,9 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Bots;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// A drivable level for the bike: sky, parallax hills, the test track as ground, a start gate, the goal flag,

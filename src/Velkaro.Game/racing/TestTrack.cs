@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The test level's ground line: a flat start, a rolling hill, a run of bumps, a big hill that needs

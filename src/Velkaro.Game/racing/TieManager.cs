@@ -1,4 +1,6 @@
-namespace Velkaro.Game;
+using Velkaro.Game.Widgets;
+
+namespace Velkaro.Game.Racing;
 
 /// <summary>The results popup's root: opens with the popup animation and closes by unloading "Tie".</summary>
 public sealed class TieManager : BasePopup

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The results popup scene "Tie": the verdict as the title, the two riders with their times, and the buttons

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>Applies a bike's bought upgrade steps (stored per bike) to its tuning before it starts.</summary>
 public sealed class UpgradeLoader : Component

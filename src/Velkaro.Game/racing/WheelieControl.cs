@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// The motor's share of its torque in a wheelie. Full gas from low speed lifts the front wheel by itself (the

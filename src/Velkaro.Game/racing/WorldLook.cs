@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Racing;
 
 /// <summary>What props stand about a world's ground.</summary>
 public enum PropKind { Tree, Cactus, Pine, Lamp, Rock }

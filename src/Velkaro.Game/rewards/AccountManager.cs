@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Services;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>The account popup ("Account"): the profile name, kept current every frame, and a share button.</summary>
 public sealed class AccountManager : BasePopup

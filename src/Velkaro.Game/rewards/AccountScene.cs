@@ -1,7 +1,11 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>The "Account" popup scene, opened from the settings.</summary>
 public static class AccountScene

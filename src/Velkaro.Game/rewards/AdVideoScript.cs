@@ -1,8 +1,13 @@
 using System.Collections;
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Services;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// The maker's own advert video in the social hub: one file downloaded from our server, kept in the player's

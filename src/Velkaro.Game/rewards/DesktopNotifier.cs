@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using Tmds.DBus.Protocol;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Game.Services;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Desktop notifications through the freedesktop notification service on the session bus. Where there is no

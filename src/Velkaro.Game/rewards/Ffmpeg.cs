@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>Whether the system's ffmpeg and ffprobe (Debian's ffmpeg package) are there to play and check videos.</summary>
 public static class Ffmpeg

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// The daily gift's new-day rule, shared by the gift button and the gift itself. "LastLogin" keeps the day of

@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>The kinds of notification the player is asked to allow.</summary>
 [Flags]

@@ -1,6 +1,12 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>One race track in the music chooser: its name, a preview and the select button ("Select"/"Selected").</summary>
 public sealed class MusicButton : Component

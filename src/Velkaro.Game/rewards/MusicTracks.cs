@@ -1,4 +1,6 @@
-namespace Velkaro.Game;
+using Velkaro.Game.State;
+
+namespace Velkaro.Game.Rewards;
 
 /// <summary>The race tracks of the music chooser (resources "Musics/" + file), numbered from 0.</summary>
 public static class MusicTracks

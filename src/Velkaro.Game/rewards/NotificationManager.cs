@@ -1,7 +1,10 @@
 using System.Text.Json;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Services;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Keeps one local reminder: at start it registers the notification kinds, clears and cancels what the game had

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>The rate popup, placed over the current screen (the main menu's "Rate" button opens it).</summary>
 public static class RateUsPopup

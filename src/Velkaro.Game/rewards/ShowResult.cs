@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>How a rewarded video ended: only a finished one earns its reward.</summary>
 public enum ShowResult

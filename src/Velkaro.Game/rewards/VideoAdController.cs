@@ -1,10 +1,16 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Services;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Rewarded videos from our own server's house adverts. The placement "rewardedVideo" is ready once its video is

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using FFMpegCore;
 using FFMpegCore.Exceptions;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Tells a whole, playable video file from an error page, a cut download or anything else: the size and hash

@@ -1,7 +1,8 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Fetches a video beside the stored one and puts it in its place only once it has passed <see cref="VideoCheck"/>:

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using FFMpegCore;
 using FFMpegCore.Pipes;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Decodes a video file to RGBA frames with the system's ffmpeg, on a worker, a few frames ahead of the player:

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Services;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// A small panel under the fail panel offering a rewarded video for coins. Nothing plays until the player picks

@@ -1,7 +1,12 @@
 using FFMpegCore;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Rewards;
 
 /// <summary>
 /// Plays a video file into a <see cref="RawImage"/>: ffmpeg decodes on a worker and each frame shows the newest

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>Quits the game (bound to a button).</summary>
 public sealed class ApplicationManager : Component

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 public sealed partial class BrennixMaster
 {

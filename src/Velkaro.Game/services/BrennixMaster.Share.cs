@@ -1,7 +1,11 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 public sealed partial class BrennixMaster
 {

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 public sealed partial class BrennixMaster
 {

@@ -1,6 +1,11 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The one way into the platform's services, in their desktop form: the game service (sign-in, leaderboards,

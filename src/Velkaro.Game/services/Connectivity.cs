@@ -1,7 +1,11 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Routines;
+using Velkaro.Game.Backend;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// Whether the network is there, measured: our services' health answer comes back or not. The watcher asks

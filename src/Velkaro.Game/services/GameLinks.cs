@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Game.Backend;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The game's addresses that stand in for the store pages on a desktop: its project page (rating, the store

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>The world's game service: <see cref="LocalGameService"/> until a client of the services is set.</summary>
 public static class GameService

@@ -1,4 +1,5 @@
-namespace Velkaro.Game;
+
+namespace Velkaro.Game.Services;
 
 /// <summary>The player as the game service knows them: the alias shown on leaderboards and the account's user name.</summary>
 public sealed record GameServiceUser(string Id, string Alias, string UserName);

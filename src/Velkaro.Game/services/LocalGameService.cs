@@ -1,7 +1,9 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The game service of a desktop without a services client: the player is signed in as the game backend's

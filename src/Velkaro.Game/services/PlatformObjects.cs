@@ -1,4 +1,6 @@
-namespace Velkaro.Game;
+using Velkaro.Game.Rewards;
+
+namespace Velkaro.Game.Services;
 
 /// <summary>The scene-independent objects of rewards and platform services, made by the first scene.</summary>
 public static class PlatformObjects

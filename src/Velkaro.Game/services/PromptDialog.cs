@@ -1,7 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The in-game modal prompt that stands in for the native text, secret and login prompts: a title, a message,

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// The desktop's share sheet: the text and link go to the clipboard, a picture is saved into the player's

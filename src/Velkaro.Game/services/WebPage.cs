@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Services;
 
 /// <summary>
 /// Opens a page in the player's browser. Where none can be started (no desktop opener) the button would seem to

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Routines;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>
 /// A numbered block: its number is the hits it takes, its colour runs from green (1) through yellow (25) to red

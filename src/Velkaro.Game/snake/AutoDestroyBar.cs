@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>A divider bar left in the world: it goes once the snake's head is far above it.</summary>
 public sealed class AutoDestroyBar : Component

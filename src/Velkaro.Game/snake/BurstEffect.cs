@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>A short burst of a particle system: <see cref="Play"/> emits for <see cref="Duration"/> seconds.</summary>
 public sealed class BurstEffect : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>The camera trails the snake's head vertically, easing toward it every frame.</summary>
 public sealed class CameraMovement : Component

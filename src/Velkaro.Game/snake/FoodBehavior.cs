@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>A food item worth 1 to 9 parts, shown on it.</summary>
 public sealed class FoodBehavior : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>
 /// A body part's contacts: the head eats into a block it runs into from below, one part per contact, slides along

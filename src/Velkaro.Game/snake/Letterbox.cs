@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>Covers the window outside the portrait playfield, over the world and under the controls.</summary>
 public sealed class Letterbox : Component, IOverlayDrawer

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>What the scripted snake player sees ahead and where it heads: pure, so it can be tried on made-up rows.</summary>
 public static class SnakePlan

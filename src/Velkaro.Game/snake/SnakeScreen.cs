@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>
 /// The geometry of the snake game's portrait playfield: on a landscape window it is a 9:16 band in the middle

@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Snake;
 
 /// <summary>
 /// The snake game's effects, under the game's sound switch. They play on the sound service, which outlives the

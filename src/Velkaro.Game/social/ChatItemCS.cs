@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>One chat bubble: the message in lines of 24 characters, each a copy of the first line's text.</summary>
 public sealed class ChatItemCS : Component

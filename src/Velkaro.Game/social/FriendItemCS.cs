@@ -1,6 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>One row of the user list: the name and one button whose text, colour and action follow the friendship.</summary>
 public sealed class FriendItemCS : Component

@@ -1,4 +1,5 @@
-namespace Velkaro.Game;
+
+namespace Velkaro.Game.Social;
 
 /// <summary>The local user's friendship with another hub user.</summary>
 public enum FriendState

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>A friends backend answer: a JSON object whose values are read as strings.</summary>
 public sealed class FriendsAnswer

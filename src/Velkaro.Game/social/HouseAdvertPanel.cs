@@ -1,7 +1,12 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// The hub's advert: the house video on a picture over the hub, behind the advert button. Its component waits

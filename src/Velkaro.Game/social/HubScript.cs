@@ -1,8 +1,12 @@
 using System.Collections;
-using Velkaro.Engine;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// Plays the hub as a player would, from a list of steps (one a line): it fills and presses the account windows,

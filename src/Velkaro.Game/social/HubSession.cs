@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// The account session the hub works under: the account client fills it after a login (its user name and the

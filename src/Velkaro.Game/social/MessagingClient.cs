@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Net;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// One connection to the maker's messaging hub. Everything the hub says (messages, presence, call results)

@@ -1,7 +1,8 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>The notice that a friend wrote: "Later" keeps a small icon, "Chat now" clears both.</summary>
 public sealed class NoficationChatFromFriend : Component

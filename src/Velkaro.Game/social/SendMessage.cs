@@ -1,7 +1,11 @@
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// The hub's chat: conversations are announced on the global channel and open on both sides when the

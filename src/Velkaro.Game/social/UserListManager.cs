@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>The hub's user list: one row per other user, its button set by the friendship table.</summary>
 public sealed class UserListManager : Component

@@ -1,7 +1,10 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Animation;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>A hub button that plays its press animation and fires a tenth of a second later.</summary>
 public sealed class VZAnimatedButton : Selectable

@@ -1,6 +1,10 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Animation;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Tweens;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>A hub or account window that opens and closes through its animator's "Open" and "Close" states.</summary>
 public sealed class VZPopup : Component

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>The hub's popup manager: one for the whole run.</summary>
 public sealed class VZPopupManager : Component

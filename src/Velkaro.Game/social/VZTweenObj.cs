@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// A hub widget that waits hidden at an offset and slides into place (and, with <see cref="repeat"/>, back and

@@ -1,9 +1,21 @@
 using System.Security.Cryptography;
 using System.Text;
-using Velkaro.Engine;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// The video chat's room: the two friends meet in a room of two of the room service, named from their two names,

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.VideoChat;
+using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>
 /// The scene "VideoChat": the friend's picture and the player's own on the left, the one-to-one chat with the

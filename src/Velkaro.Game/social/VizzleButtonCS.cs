@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.Social;
 
 /// <summary>The hub button: the user list for a user logged into the hub, the account windows otherwise.</summary>
 public sealed class VizzleButtonCS : Component

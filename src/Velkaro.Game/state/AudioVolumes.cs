@@ -1,7 +1,8 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// The player's two volumes, 0 to 1, kept in the store: the music's (menu and race tracks) and the effects'

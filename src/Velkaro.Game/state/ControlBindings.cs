@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// The player's keys and gamepad buttons for each race action, kept in the store ("Controls.Keys." and

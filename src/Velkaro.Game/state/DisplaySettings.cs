@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// Fullscreen, kept in the store ("FullScreen", 1 or 0) from one run to the next. The settings' switch and F11

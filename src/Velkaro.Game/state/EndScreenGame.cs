@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// A game that ends on the shared end screen: how its results read, the key its own best is kept under, and how

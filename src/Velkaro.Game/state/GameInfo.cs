@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// An older holder of a few class-wide values. Only <see cref="bSoundOn"/> is still consulted (by volume-scaled

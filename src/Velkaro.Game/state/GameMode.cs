@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>The kind of race being run; decides who the opponent is and how the result is handed on.</summary>
 public enum GameMode

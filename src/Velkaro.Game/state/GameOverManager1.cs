@@ -1,7 +1,13 @@
 using System.Collections;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// The shared end screen ("GameOverScene") of the tournament race and the mini-games: it shows the result handed

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// The mini-games' holder that survives scene loads: the bubble shooter's best score (stored under "Score", shown

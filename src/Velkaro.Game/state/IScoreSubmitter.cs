@@ -1,4 +1,4 @@
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// Takes the player's score when the progress is saved. The saved state only knows this much of the leaderboard,

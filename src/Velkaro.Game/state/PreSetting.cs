@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>Gives the level being played a 30-second reference best time until it has been finished once.</summary>
 public sealed class PreSetting : Component

@@ -1,6 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>A developer reset button: erases all saved progress and reloads the scene.</summary>
 public sealed class ResetData : Component

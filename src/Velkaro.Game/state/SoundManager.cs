@@ -1,6 +1,11 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Racing;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>
 /// The racing game's one audio service: menu music, race music and a channel for short effects, governed by the

@@ -1,6 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
 
-namespace Velkaro.Game;
+namespace Velkaro.Game.State;
 
 /// <summary>An on-screen switch for sound effects: shows <see cref="ActiveSprite"/> exactly while effects are on.</summary>
 public sealed class SoundToggleButton : Component

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Accounts;

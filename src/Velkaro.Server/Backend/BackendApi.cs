@@ -1,8 +1,6 @@
 using Velkaro.Server.Security;
 using System.Globalization;
 using System.Security.Cryptography;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 
 namespace Velkaro.Server.Backend;
 

@@ -1,5 +1,4 @@
 using System.Net.Mail;
-using Microsoft.Extensions.Logging;
 
 namespace Velkaro.Server.Backend;
 

@@ -1,8 +1,5 @@
 using System.Data.Common;
-using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Mvc;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using Velkaro.Protocol;
 using Velkaro.Server.Accounts;
 

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Protocol;
 using Velkaro.Server.Accounts;
 using Velkaro.Server.Friends;

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.SignalR;
-using Microsoft.Extensions.Logging;
 using Velkaro.Protocol.Rooms;
 
 namespace Velkaro.Server.Rooms;

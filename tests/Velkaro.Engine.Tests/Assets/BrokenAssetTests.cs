@@ -1,4 +1,5 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Hosting;
 
 namespace Velkaro.Engine.Tests.Assets;
 

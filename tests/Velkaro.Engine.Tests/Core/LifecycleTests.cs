@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Tests;
 

@@ -1,3 +1,5 @@
+using Velkaro.Engine.Diagnostics;
+
 namespace Velkaro.Engine.Tests;
 
 [Collection("Log file")] // the log file is one per process

@@ -1,3 +1,9 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Routines;
+using Velkaro.Engine.Timing;
+
 namespace Velkaro.Engine.Tests;
 
 public sealed class RoutineTests

@@ -1,3 +1,7 @@
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+
 namespace Velkaro.Engine.Tests;
 
 public sealed class StoreTests : IDisposable

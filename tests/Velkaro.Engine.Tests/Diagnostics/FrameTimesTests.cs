@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Engine.Tests.Diagnostics;
 

@@ -1,3 +1,5 @@
+using Velkaro.Engine.Inputs;
+
 namespace Velkaro.Engine.Tests.Input;
 
 /// <summary>What a key or mouse button reads frame by frame, whatever happened to it between two frames.</summary>

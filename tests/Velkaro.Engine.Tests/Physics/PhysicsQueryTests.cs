@@ -1,4 +1,5 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
 
 namespace Velkaro.Engine.Tests.Physics;
 

@@ -1,4 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Physics;
 
 namespace Velkaro.Engine.Tests.Physics;
 

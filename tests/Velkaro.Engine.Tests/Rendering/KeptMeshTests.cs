@@ -1,3 +1,7 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Rendering;
+
 namespace Velkaro.Engine.Tests;
 
 /// <summary>Lines and polygons keep their triangles between frames: what they draw must still follow every change.</summary>

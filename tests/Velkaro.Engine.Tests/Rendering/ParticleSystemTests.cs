@@ -1,3 +1,7 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Rendering;
+
 namespace Velkaro.Engine.Tests;
 
 public sealed class ParticleSystemTests

@@ -1,3 +1,10 @@
+using Velkaro.Engine.Animation;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+
 namespace Velkaro.Engine.Tests.UI;
 
 public sealed class AnimatorAndDialogTests

@@ -1,3 +1,7 @@
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+
 namespace Velkaro.Engine.Tests.UI;
 
 public sealed class InputFieldTests

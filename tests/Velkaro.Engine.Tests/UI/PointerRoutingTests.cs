@@ -1,3 +1,9 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+
 namespace Velkaro.Engine.Tests.UI;
 
 public sealed class PointerRoutingTests

@@ -1,3 +1,7 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.Tweens;
+
 namespace Velkaro.Engine.Tests.UI;
 
 public sealed class TweenTests

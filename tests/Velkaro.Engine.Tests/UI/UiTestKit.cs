@@ -1,3 +1,9 @@
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+
 namespace Velkaro.Engine.Tests.UI;
 
 /// <summary>A fresh world with a 1280×720 headless window and pointer and key helpers.</summary>

@@ -1,5 +1,15 @@
-using Velkaro.Engine;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Accounts;
 

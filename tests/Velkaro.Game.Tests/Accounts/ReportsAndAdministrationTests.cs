@@ -1,5 +1,11 @@
-using Velkaro.Engine;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Game.Tests.Accounts;
 

@@ -1,9 +1,14 @@
-using System.Net.Http;
 using System.Text.Json;
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Race;
 using Velkaro.Desktop.Services;
 using Velkaro.Game.Tests.Desktop;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Tests.Backend;
 

@@ -1,5 +1,9 @@
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Backend;
 

@@ -1,4 +1,5 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Game.Tests.Backend;
 

@@ -1,4 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Game.Tests.Backend;
 

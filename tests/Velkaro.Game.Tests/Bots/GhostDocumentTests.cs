@@ -1,5 +1,8 @@
 using System.Xml;
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Bots;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Bots;
 

@@ -1,4 +1,14 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Tests.Bots;
 

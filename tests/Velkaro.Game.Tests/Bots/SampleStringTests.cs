@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Velkaro.Game.Bots;
 
 namespace Velkaro.Game.Tests.Bots;
 

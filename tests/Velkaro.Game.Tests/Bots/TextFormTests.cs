@@ -1,3 +1,5 @@
+using Velkaro.Game.Bots;
+
 namespace Velkaro.Game.Tests.Bots;
 
 public sealed class TextFormTests

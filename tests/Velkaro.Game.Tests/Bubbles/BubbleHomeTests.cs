@@ -1,5 +1,14 @@
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.Services;
+using Velkaro.Game.Snake;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Bubbles;
 

@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Bubbles;
 

@@ -1,3 +1,5 @@
+using Velkaro.Game.Bubbles;
+
 namespace Velkaro.Game.Tests.Bubbles;
 
 public sealed class GridTests

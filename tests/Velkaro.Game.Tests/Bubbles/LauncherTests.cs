@@ -1,5 +1,9 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Bubbles;
 

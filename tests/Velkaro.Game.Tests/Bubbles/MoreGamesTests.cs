@@ -1,4 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Bubbles;
+using Velkaro.Game.Menus;
 
 namespace Velkaro.Game.Tests.Bubbles;
 

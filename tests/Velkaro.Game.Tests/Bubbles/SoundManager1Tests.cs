@@ -1,4 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Bubbles;
 
 namespace Velkaro.Game.Tests.Bubbles;
 

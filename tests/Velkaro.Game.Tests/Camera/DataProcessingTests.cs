@@ -1,5 +1,9 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 

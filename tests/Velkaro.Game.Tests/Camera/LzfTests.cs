@@ -1,4 +1,4 @@
-using Velkaro.Game;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 

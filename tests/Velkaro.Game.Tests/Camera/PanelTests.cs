@@ -1,5 +1,11 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Game.Tests.CameraFrames;
 

@@ -1,4 +1,5 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using Velkaro.Desktop;
-using Velkaro.Engine;
 using Velkaro.Engine.Raylib;
+using Velkaro.Engine.Inputs;
 
 namespace Velkaro.Game.Tests.Desktop;
 

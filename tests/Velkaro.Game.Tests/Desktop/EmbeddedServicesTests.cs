@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Velkaro.Desktop;
 using Velkaro.Desktop.Services;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Game.Tests.Desktop;
 

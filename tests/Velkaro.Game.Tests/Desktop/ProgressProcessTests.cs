@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Velkaro.Engine;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Desktop;
 

@@ -1,5 +1,8 @@
 using Velkaro.Desktop;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Levels;
 

@@ -1,5 +1,6 @@
-using Velkaro.Engine;
 using Xunit.Abstractions;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Levels;
 

@@ -1,4 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Levels;
 

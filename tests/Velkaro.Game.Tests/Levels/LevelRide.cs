@@ -1,5 +1,9 @@
-using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Levels;
 

@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Menus;
 

@@ -1,6 +1,13 @@
 using System.Text.RegularExpressions;
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Race;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Menus;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Menus;
 

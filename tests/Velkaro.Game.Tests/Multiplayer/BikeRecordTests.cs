@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Game.Multiplayer;
 
 namespace Velkaro.Game.Tests.Multiplayer;
 

@@ -1,5 +1,18 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Game.Tests.Multiplayer;
 

@@ -1,4 +1,10 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Multiplayer;
 

@@ -1,4 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Multiplayer;
 

@@ -1,5 +1,11 @@
 using System.Globalization;
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Race;
 

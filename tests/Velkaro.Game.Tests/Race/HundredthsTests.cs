@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Race;
 

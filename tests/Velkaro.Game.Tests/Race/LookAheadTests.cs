@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Race;
 

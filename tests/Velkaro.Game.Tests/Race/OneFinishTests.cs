@@ -1,6 +1,12 @@
 using System.Globalization;
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Race;
 

@@ -1,3 +1,5 @@
+using Velkaro.Game.Racing;
+
 namespace Velkaro.Game.Tests.Race;
 
 public sealed class RaceRulesTests

@@ -1,4 +1,6 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Race;
 

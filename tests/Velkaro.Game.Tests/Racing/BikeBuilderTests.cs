@@ -1,5 +1,10 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Racing;
 

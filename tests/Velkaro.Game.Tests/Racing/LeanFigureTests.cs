@@ -1,5 +1,7 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Racing;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Tests.Racing;
 

@@ -1,5 +1,8 @@
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Rewards;
 
 namespace Velkaro.Game.Tests.Rewards;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Tmds.DBus.Protocol;
+using Velkaro.Game.Rewards;
 
 namespace Velkaro.Game.Tests.Rewards;
 

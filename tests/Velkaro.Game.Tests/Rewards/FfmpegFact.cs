@@ -1,3 +1,5 @@
+using Velkaro.Game.Rewards;
+
 namespace Velkaro.Game.Tests.Rewards;
 
 /// <summary>A test of real video work: skipped, saying why, only where the system's ffmpeg is missing.</summary>

@@ -1,4 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Tests.Rewards;
 

@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.Services;
 
 namespace Velkaro.Game.Tests.Rewards;
 

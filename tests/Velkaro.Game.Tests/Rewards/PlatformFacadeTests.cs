@@ -1,5 +1,17 @@
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.Services;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Rewards;
 

@@ -1,6 +1,14 @@
-using Velkaro.Engine;
 using Velkaro.Game.Tests.Bots;
 using Velkaro.Game.Tests.Race;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Racing;
+using Velkaro.Game.Rewards;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Rewards;
 

@@ -1,4 +1,5 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Sounds;
 
 namespace Velkaro.Game.Tests.Snake;
 

@@ -1,4 +1,9 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Snake;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Snake;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Velkaro.Engine;
+using Velkaro.Engine.Inputs;
+using Velkaro.Game.Snake;
 
 namespace Velkaro.Game.Tests.Snake;
 

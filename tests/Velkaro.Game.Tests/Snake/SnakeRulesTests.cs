@@ -1,3 +1,5 @@
+using Velkaro.Game.Snake;
+
 namespace Velkaro.Game.Tests.Snake;
 
 public sealed class SnakeRulesTests

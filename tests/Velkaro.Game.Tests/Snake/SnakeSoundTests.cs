@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Sounds;
+using Velkaro.Game.Snake;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Snake;
 

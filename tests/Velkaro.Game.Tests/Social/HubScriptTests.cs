@@ -1,4 +1,8 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Game.Tests.Social;
 

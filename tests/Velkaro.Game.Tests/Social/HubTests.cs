@@ -1,5 +1,14 @@
-using Velkaro.Engine;
 using Velkaro.Protocol;
+using Velkaro.Engine.Animation;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Game.Tests.Social;
 

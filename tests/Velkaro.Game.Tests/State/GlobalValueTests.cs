@@ -1,4 +1,11 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.State;
 

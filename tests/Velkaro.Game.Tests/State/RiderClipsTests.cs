@@ -1,4 +1,7 @@
-using Velkaro.Engine;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.State;
 

@@ -1,3 +1,4 @@
+
 namespace Velkaro.Server.Tests.Accounts;
 
 /// <summary>The friend, lobby and data actions, between two games on one server.</summary>

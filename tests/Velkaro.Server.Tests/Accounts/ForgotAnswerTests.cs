@@ -1,9 +1,9 @@
 using Microsoft.AspNetCore.Http;
-using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Protocol.Accounts;
 using Velkaro.Server.Accounts;
 using Velkaro.Server.Tests.Social;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Accounts;
 

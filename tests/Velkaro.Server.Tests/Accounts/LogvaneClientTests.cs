@@ -1,6 +1,6 @@
-using Velkaro.Engine;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Protocol.Accounts;
+using Velkaro.Engine.Hosting;
 
 namespace Velkaro.Server.Tests.Accounts;
 
@@ -58,7 +58,7 @@ public sealed class LogvaneClientTests
     public void A_login_with_a_short_password_is_refused_before_anything_is_sent()
     {
         using var host = new HeadlessHost();
-        Velkaro.Game.MakerServices.Address = null;
+        Velkaro.Game.Backend.MakerServices.Address = null;
         string? error = null;
         Logvane_Manager.Ensure().Login("someone", "pw", _ => { }, e => error = e);
         Assert.Equal("Password must be at least 3 characters long.", error);

@@ -1,6 +1,7 @@
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Server.Tests.Accounts;
 

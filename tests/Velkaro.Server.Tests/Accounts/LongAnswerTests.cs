@@ -1,9 +1,16 @@
 using System.Net;
 using System.Text;
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Protocol.Accounts;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Server.Tests.Accounts;
 

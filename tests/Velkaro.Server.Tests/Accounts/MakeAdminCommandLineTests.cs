@@ -1,3 +1,4 @@
+
 namespace Velkaro.Server.Tests.Accounts;
 
 public sealed class MakeAdminCommandLineTests

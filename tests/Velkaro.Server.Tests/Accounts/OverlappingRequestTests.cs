@@ -1,3 +1,4 @@
+
 namespace Velkaro.Server.Tests.Accounts;
 
 /// <summary>Logged-out requests get keys of their own; several in flight at once must each read their own answer.</summary>

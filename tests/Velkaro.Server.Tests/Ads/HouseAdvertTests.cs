@@ -1,9 +1,12 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Protocol;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Rewards;
 
 namespace Velkaro.Server.Tests.Ads;
 

@@ -1,5 +1,8 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Rewards;
 
 namespace Velkaro.Server.Tests.Ads;
 

@@ -1,6 +1,9 @@
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Backend;
 

@@ -1,5 +1,8 @@
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Server.Tests.Backend;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
 using Velkaro.Server.Backend;
+using Velkaro.Engine.Net;
 
 namespace Velkaro.Server.Tests.Backend;
 

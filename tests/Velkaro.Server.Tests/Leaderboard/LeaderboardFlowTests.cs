@@ -1,7 +1,9 @@
 using System.Text.Json;
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Server.Tests.Backend;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
 
 namespace Velkaro.Server.Tests.Leaderboard;
 

@@ -1,8 +1,13 @@
 using Microsoft.Extensions.Logging;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Server.Tests.Backend;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Leaderboard;
 

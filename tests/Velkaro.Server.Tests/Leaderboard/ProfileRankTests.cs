@@ -1,6 +1,10 @@
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Server.Tests.Backend;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Leaderboard;
 

@@ -1,5 +1,7 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Services;
 
 namespace Velkaro.Server.Tests.Platform;
 

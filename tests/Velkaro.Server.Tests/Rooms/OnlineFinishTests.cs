@@ -1,6 +1,13 @@
 using System.Globalization;
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Rooms;
 

@@ -1,5 +1,15 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Physics;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Storage;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Menus;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.VideoChat;
 
 namespace Velkaro.Server.Tests.Rooms;
 

@@ -1,5 +1,5 @@
-using Velkaro.Game;
 using Velkaro.Protocol.Rooms;
+using Velkaro.Game.Multiplayer;
 
 namespace Velkaro.Server.Tests.Rooms;
 

@@ -1,5 +1,10 @@
-using Velkaro.Engine;
 using Velkaro.Game;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Rooms;
 

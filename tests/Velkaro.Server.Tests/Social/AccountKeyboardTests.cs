@@ -1,6 +1,9 @@
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

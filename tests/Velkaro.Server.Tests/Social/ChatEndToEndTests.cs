@@ -1,7 +1,10 @@
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Protocol;
 using Velkaro.Server.Messaging;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Server.Friends;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Storage;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

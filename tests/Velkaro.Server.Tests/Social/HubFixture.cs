@@ -1,7 +1,11 @@
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Server.Friends;
 using Velkaro.Server.Messaging;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Net;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

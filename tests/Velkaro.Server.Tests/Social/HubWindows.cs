@@ -1,6 +1,11 @@
-using Velkaro.Engine;
 using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

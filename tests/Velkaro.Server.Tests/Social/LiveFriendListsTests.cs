@@ -1,4 +1,4 @@
-using Velkaro.Game;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

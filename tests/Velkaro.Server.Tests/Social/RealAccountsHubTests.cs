@@ -1,7 +1,9 @@
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Server.Friends;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Net;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Social;
 

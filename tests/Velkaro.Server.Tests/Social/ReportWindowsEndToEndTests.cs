@@ -1,9 +1,11 @@
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Engine;
-using Velkaro.Game;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Server.Accounts;
 using Velkaro.Server.Storage;
+using Velkaro.Engine.Assets;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.UI;
+using Velkaro.Game.Social;
 
 namespace Velkaro.Server.Tests.Social;
 

@@ -1,5 +1,10 @@
-using Velkaro.Engine;
-using Velkaro.Game;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Devices;
+using Velkaro.Engine.Dialogs;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Social;
+using Velkaro.Game.State;
 
 namespace Velkaro.Server.Tests.Social;
 

@@ -87,7 +87,7 @@ public sealed class StorageTests
         await using var server = await TestServer.StartAsync(dialect);
         var db = server.Server.Services.GetRequiredService<IDatabase>();
         Assert.Equal(dialect, db.Dialect);
-        var r = Velkaro.Engine.WebRequest.Get(new Uri(server.BaseAddress, Hosting.HealthModule.Path.TrimStart('/')).ToString());
+        var r = Velkaro.Engine.Net.WebRequest.Get(new Uri(server.BaseAddress, Hosting.HealthModule.Path.TrimStart('/')).ToString());
         await r.Completion;
         Assert.Null(r.Error);
     }

@@ -1,8 +1,0 @@
-namespace Velkaro.Game;
-
-/// <summary>The image file format inside outgoing frame strings.</summary>
-public enum ImageType
-{
-    Jpg = 0,
-    Png = 1,
-}
