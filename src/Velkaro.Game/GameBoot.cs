@@ -23,7 +23,7 @@ public static class GameBoot
     public static void Register()
     {
         // The bikes of the race replay ghosts whose files the bots room reads.
-        GhostSupply.Current.Prepare = (scene, world, level, bike, player) => BotDataManager.PrepareGhost(scene, world, level, bike, player, out _);
+        GhostSupply.Current.Prepare = BotDataManager.PrepareGhost;
         TestLevel.Register();
         LevelBuilder.Register();
         MessageBoxScene.Register();

@@ -9,12 +9,17 @@ namespace Velkaro.Game.Racing;
 /// </summary>
 public sealed class GhostSupply
 {
-    /// <summary>Readies the ghost for a scene, world, level, bike and rider; false when there is none to race.</summary>
-    public delegate bool Loader(string sceneName, int world, int level, int bike, int player);
+    /// <summary>Readies the ghost for a scene, world, level, bike and rider; false, with the reason, when there is none to race.</summary>
+    public delegate bool Loader(string sceneName, int world, int level, int bike, int player, out string? problem);
 
     /// <summary>The loader of this world.</summary>
-    public Loader Prepare { get; set; } = (_, _, _, _, _) =>
-        GlobalValue.AccelPerFrame is { Length: > 0 } && GlobalValue.RotatePerFrame is { Length: > 0 };
+    public Loader Prepare { get; set; } = SamplesInState;
+
+    private static bool SamplesInState(string sceneName, int world, int level, int bike, int player, out string? problem)
+    {
+        problem = GlobalValue.AccelPerFrame is { Length: > 0 } && GlobalValue.RotatePerFrame is { Length: > 0 } ? null : "No ghost is loaded.";
+        return problem is null;
+    }
 
     /// <summary>The current world's supply.</summary>
     public static GhostSupply Current => GameWorld.Current.State<GhostSupply>();
