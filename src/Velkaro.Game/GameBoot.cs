@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
@@ -21,6 +22,8 @@ public static class GameBoot
     /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
     public static void Register()
     {
+        // The bikes of the race replay ghosts whose files the bots room reads.
+        GhostSupply.Current.Prepare = BotDataManager.PrepareGhost;
         TestLevel.Register();
         LevelBuilder.Register();
         MessageBoxScene.Register();
