@@ -43,7 +43,7 @@ public sealed class VideoChatRoom : Component
     public Image? ownPortrait, friendPortrait;
     public Text? ownLabel, friendLabel, txtStatus;
 
-    /// <summary>A rider's portrait, drawn by the menus that start the game (the room knows no menus).</summary>
+    /// <summary>A rider's portrait as the menus draw it, handed in by whoever builds the room.</summary>
     public Func<int, Sprite>? riderPortrait;
 
     public string friend = "";
