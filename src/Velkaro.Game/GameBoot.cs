@@ -41,7 +41,7 @@ public static class GameBoot
         SelectScenes.Register();
         ShopSoundsScene.Register();
         AccountScene.Register();
-        RewardsGallery.Register();
+        RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
@@ -49,9 +49,9 @@ public static class GameBoot
         BubbleHomeScene.Register();
         BubbleScene.Register();
         VizzleScene.Register();
-        VideoChatScene.Register();
+        VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
-        MultiplayerScenes.Register();
+        MultiplayerScenes.Register(MainMenuHomeScene.PreviewSpot);
     }
 
     /// <summary>
