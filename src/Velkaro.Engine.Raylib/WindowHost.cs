@@ -63,7 +63,7 @@ public sealed class WindowHost : IDisposable
         World.Application.ScreenReader = ScreenCapture.Read;
         World.Application.OpenUrlHandler = UrlOpener.Open;
         World.Application.ClipboardWriter = SetClipboardText;
-        _audio = new RaylibAudioDevice();
+        _audio = new RaylibAudioDevice(World.Clock);
         World.AudioDevice = _audio;
         _scope = World.Enter();
         Loop = new GameLoop(clock ?? new WallClock(), World);

@@ -162,4 +162,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         _settings.Layers.Changed -= OnLayersChanged;
         _contacts.Clear();
     }
+
+    /// <summary>Whether a query with this layer mask sees the collider (triggers only when the settings say so).</summary>
+    internal static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
+        (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }

@@ -7,8 +7,9 @@ using nkast.Aether.Physics2D.Dynamics;
 
 using Vector2 = System.Numerics.Vector2;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Engine.Physics;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The current world's physics settings and queries (see <see cref="PhysicsSettings"/>). Queries skip triggers
@@ -21,14 +22,14 @@ public static class Physics2D
 
     public static Vector2 Gravity
     {
-        get => GameWorld.Current.Physics.Gravity;
-        set => GameWorld.Current.Physics.Gravity = value;
+        get => CurrentWorld.World.Physics.Gravity;
+        set => CurrentWorld.World.Physics.Gravity = value;
     }
 
     public static bool QueriesHitTriggers
     {
-        get => GameWorld.Current.Physics.QueriesHitTriggers;
-        set => GameWorld.Current.Physics.QueriesHitTriggers = value;
+        get => CurrentWorld.World.Physics.QueriesHitTriggers;
+        set => CurrentWorld.World.Physics.QueriesHitTriggers = value;
     }
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => Layers.SetCollision(a, b, !ignore);
@@ -37,7 +38,7 @@ public static class Physics2D
     /// <summary>The closest collider along the ray, leaving out <paramref name="ignoreBody"/>'s colliders.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
-        var system = PhysicsSystem.Find(GameWorld.Current);
+        var system = PhysicsSystem.Find(CurrentWorld.World);
         if (system is null || !Segment(origin, direction, distance, out var end)) return default;
         lock (PhysicsSystem.AetherGate) return system.Rays.Cast(origin, end, layerMask, ignoreBody);
     }
@@ -53,7 +54,7 @@ public static class Physics2D
     public static void Raycast(ReadOnlySpan<Ray2D> rays, Span<RaycastHit2D> hits, int layerMask = ~(1 << Layers.IgnoreRaycast), Rigidbody2D? ignoreBody = null)
     {
         if (hits.Length < rays.Length) throw new ArgumentException("Fewer hits than rays.", nameof(hits));
-        var system = PhysicsSystem.Find(GameWorld.Current);
+        var system = PhysicsSystem.Find(CurrentWorld.World);
         if (system is null) { hits[..rays.Length].Clear(); return; }
         Span<(Vector2, Vector2, bool)> segments = rays.Length <= 8 ? stackalloc (Vector2, Vector2, bool)[rays.Length] : new (Vector2, Vector2, bool)[rays.Length];
         for (var i = 0; i < rays.Length; i++)
@@ -91,13 +92,13 @@ public static class Physics2D
 
     private static void Cast(Vector2 origin, Vector2 direction, float distance, int layerMask, Rigidbody2D? ignoreBody, Func<RaycastHit2D, float> report)
     {
-        var system = PhysicsSystem.Find(GameWorld.Current);
+        var system = PhysicsSystem.Find(CurrentWorld.World);
         if (system is null || direction.LengthSquared() < 1e-12f || !(distance > 0)) return;
         var length = float.IsFinite(distance) ? MathF.Min(distance, MaxRayDistance) : MaxRayDistance;
         var end = origin + Vector2.Normalize(direction) * length;
         lock (PhysicsSystem.AetherGate) system.World.RayCast((fixture, point, normal, fraction) =>
         {
-            if (fixture.Tag is not Collider2D c || !Accepts(system, c, layerMask)) return -1f;
+            if (fixture.Tag is not Collider2D c || !PhysicsSystem.Accepts(system, c, layerMask)) return -1f;
             if (ignoreBody is not null && c.AttachedRigidbody == ignoreBody) return -1f;
             var p = point.ToNumerics();
             return report(new RaycastHit2D { Collider = c, Point = p, Normal = normal.ToNumerics(), Fraction = fraction, Distance = Vector2.Distance(origin, p) });
@@ -111,7 +112,7 @@ public static class Physics2D
         var p = point.ToAether();
         Query(new AABB(p - new nkast.Aether.Physics2D.Common.Vector2(0.001f), p + new nkast.Aether.Physics2D.Common.Vector2(0.001f)), (system, f) =>
         {
-            if (f.Tag is Collider2D c && Accepts(system, c, layerMask) && (best is null || c.Serial < best.Serial) && f.TestPoint(ref p)) best = c;
+            if (f.Tag is Collider2D c && PhysicsSystem.Accepts(system, c, layerMask) && (best is null || c.Serial < best.Serial) && f.TestPoint(ref p)) best = c;
         });
         return best;
     }
@@ -126,7 +127,7 @@ public static class Physics2D
         var r = new nkast.Aether.Physics2D.Common.Vector2(radius);
         Query(new AABB(center.ToAether() - r, center.ToAether() + r), (system, f) =>
         {
-            if (f.Tag is not Collider2D c || found.Contains(c) || !Accepts(system, c, layerMask)) return;
+            if (f.Tag is not Collider2D c || found.Contains(c) || !PhysicsSystem.Accepts(system, c, layerMask)) return;
             f.Body.GetTransform(out var xf);
             for (var i = 0; i < f.Shape.ChildCount; i++)
                 if (Collision.TestOverlap(f.Shape, i, circle, 0, ref xf, ref xfCircle)) { found.Add(c); return; }
@@ -136,11 +137,8 @@ public static class Physics2D
 
     private static void Query(AABB box, Action<PhysicsSystem, Fixture> visit)
     {
-        var system = PhysicsSystem.Find(GameWorld.Current);
+        var system = PhysicsSystem.Find(CurrentWorld.World);
         if (system is null) return;
         lock (PhysicsSystem.AetherGate) system.World.QueryAABB(f => { visit(system, f); return true; }, ref box);
     }
-
-    internal static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
-        (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }
