@@ -29,6 +29,20 @@ public sealed class EngineWorldTests
     }
 
     [Fact]
+    public void Outside_the_facade_only_what_game_code_makes_without_a_world_joins_the_current_one()
+    {
+        // An object, a camera device and a silent sound device are made by game code with no world at hand; like
+        // a new object, they join the game on the thread. Everything else in the engine is given its world.
+        var exempt = EngineFiles()
+            .Where(f => !Relative(f).StartsWith("Facade/", StringComparison.Ordinal))
+            .Where(f => File.ReadAllText(f).Contains("#pragma warning disable RS0030", StringComparison.Ordinal))
+            .Select(Relative)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        Assert.Equal(["Core/GameObject.cs", "Devices/CameraDevice.cs", "Sounds/IAudioDevice.cs"], exempt);
+    }
+
+    [Fact]
     public void The_banned_list_names_the_current_world_and_every_facade_type()
     {
         var banned = File.ReadAllLines(Repo.Path("src/Velkaro.Engine/BannedSymbols.Engine.txt"))
