@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Friends;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Server.Friends;
 using Velkaro.Engine.Hosting;
