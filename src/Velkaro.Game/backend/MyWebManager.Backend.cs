@@ -2,11 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
-using Velkaro.Engine.Net;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Menus;
-using Velkaro.Protocol.Backend;
 using Velkaro.Game.State;
+using Velkaro.Protocol.Backend;
 
 namespace Velkaro.Game.Backend;
 

@@ -3,7 +3,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Dialogs;
 using Velkaro.Engine.Hosting;
-using Velkaro.Engine.Net;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Backend;
