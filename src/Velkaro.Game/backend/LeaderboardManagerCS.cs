@@ -1,7 +1,6 @@
 using System.Collections;
-using System.Globalization;
-using System.Text.Json;
 using Velkaro.Protocol;
+using Velkaro.Protocol.Leaderboard;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
@@ -12,15 +11,15 @@ using Velkaro.Game.State;
 namespace Velkaro.Game.Backend;
 
 /// <summary>
-/// The client of the maker's shared leaderboard: uploads the player's score under the game's region and fetches
-/// the region's ranking into the ranking panel, both only once the privacy notice has been accepted. It is kept
-/// across scene loads and a later copy removes itself.
+/// The leaderboard's face in the scenes: uploads the player's score under the game's region and fetches the
+/// region's ranking into the ranking panel, both only once the privacy notice has been accepted, through the
+/// world's <see cref="LeaderboardClient"/>. It is kept across scene loads and a later copy removes itself.
 /// </summary>
 public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
 {
     public const string KeyAcceptedPrivacy = "AcceptedPrivacy";
-    public const string UploadPath = "crossleaderboard/uploadscore.php";
-    public const string RankingPath = "crossleaderboard/ranking.php";
+    public const string UploadPath = LeaderboardRoutes.UploadPath;
+    public const string RankingPath = LeaderboardRoutes.RankingPath;
 
     public static LeaderboardManagerCS? Instance => SingleInstance.Of<LeaderboardManagerCS>();
 
@@ -50,10 +49,14 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     /// <summary>The last upload's request, for diagnostics and tests; null before any.</summary>
     public WebRequest? LastUpload { get; private set; }
 
-    public string? UploadUrl => urlUploadScore ?? (MakerServices.Url(UploadPath) is { } u ? u + "?" : null);
+    public string? UploadUrl => urlUploadScore ?? LeaderboardClient.UploadEndpoint;
 
-    public string? RankingUrl => urlGetRanking
-        ?? (MakerServices.Url(RankingPath) is { } u ? u + "?name=there&region=" + Uri.EscapeDataString(gameRegion) : null);
+    public string? RankingUrl => urlGetRanking ?? LeaderboardClient.RankingAddress(RankingQuestion);
+
+    private RankingRequest RankingQuestion => new(gameRegion);
+
+    /// <summary>Asks for the region's ranking where <see cref="RankingUrl"/> says; null offline.</summary>
+    public ServiceCall<RankingAnswer>? FetchRanking() => LeaderboardClient.Current.Ranking(RankingQuestion, urlGetRanking);
 
     protected override void Awake()
     {
@@ -122,16 +125,19 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
         if (AcceptedPrivacy == 0) return;
         lScore = score;
-        if (UploadUrl is not { } url) { Log.Info("Offline: the score is not uploaded."); return; }
-        StartRoutine(Upload(url + "name=" + Uri.EscapeDataString(lName) + "&region=" + Uri.EscapeDataString(gameRegion)
-            + "&score=" + lScore.ToString(CultureInfo.InvariantCulture)));
+        if (LeaderboardClient.Current.Upload(new ScoreUpload(lName, gameRegion, lScore), urlUploadScore) is not { } call)
+        {
+            Log.Info("Offline: the score is not uploaded.");
+            return;
+        }
+        LastUpload = call.Request;
+        StartRoutine(Upload(call));
     }
 
-    private IEnumerator Upload(string url)
+    private static IEnumerator Upload(ServiceCall<UploadAnswer> call)
     {
-        var request = LastUpload = WebRequest.Get(url);
-        yield return request.Wait;
-        if (request.Error is { } e) Log.Warn("The score upload failed: " + e);
+        yield return call.Wait;
+        if (call.Error is { } e) Log.Warn("The score upload failed: " + e);
     }
 
     public void GetRankingFromServer(Transform rootPanel, Action? obj)
@@ -144,17 +150,16 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     private IEnumerator Fetch()
     {
         yield return Wait.Seconds(1f);
-        if (RankingUrl is not { } url)
+        if (FetchRanking() is not { } call)
         {
             Log.Info("Offline: no ranking to fetch.");
             RankingManager.Instance?.ShowNote(RankingManager.OfflineNote);
             yield break;
         }
-        var request = WebRequest.Get(url);
-        yield return request.Wait;
+        yield return call.Wait;
         // A service that does not answer leaves the loading picture up, as an unreachable one would.
-        if (request.Error is { } e) { Log.Warn("The ranking could not be fetched: " + e); yield break; }
-        ExecuteSuccessGetRanking(request.Text);
+        if (call.Error is { } e) { Log.Warn("The ranking could not be fetched: " + e); yield break; }
+        ExecuteSuccessGetRanking(call.Text);
     }
 
     public void ExecuteSuccessGetRanking(string rankingJsonData)
@@ -171,41 +176,27 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         me?.GameObject.SetActive(false);
         if (rootPanel is null) return;
         var rows = rootPanel.ChildCount;
+        var answer = RankingAnswer.Read(serverrdata);
         var i = 0;
-        try
+        for (; i < answer.Entries.Count; i++)
         {
-            using var doc = JsonDocument.Parse(serverrdata);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the ranking is not a JSON array");
-            for (; i < doc.RootElement.GetArrayLength(); i++)
+            var (name, score, rank) = answer.Entries[i];
+            if (name == lName && me is not null)
             {
-                var entry = doc.RootElement[i];
-                var name = entry.GetProperty("name").GetString() ?? "";
-                var score = Integer(entry.GetProperty("score"));
-                var rank = Integer(entry.GetProperty("rank"));
-                if (name == lName && me is not null)
-                {
-                    me.GameObject.SetActive(true);
-                    me.SetRankItem(rank, name, score);
-                }
-                if (rank >= rows || i >= rows) break;
-                var row = rootPanel.GetChild(i).GameObject;
-                row.SetActive(true);
-                row.GetComponent<RankingItem>()?.SetRankItem(rank, name, score);
+                me.GameObject.SetActive(true);
+                me.SetRankItem(rank, name, (int)score);
             }
+            if (rank >= rows || i >= rows) break;
+            var row = rootPanel.GetChild(i).GameObject;
+            row.SetActive(true);
+            row.GetComponent<RankingItem>()?.SetRankItem(rank, name, (int)score);
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        if (i == answer.Entries.Count && answer.Problem is { } problem)
         {
             // The rows filled so far stay, as the answer's good part did arrive.
-            Log.Error("The ranking could not be read: " + e.Message);
+            Log.Error("The ranking could not be read: " + problem);
             return;
         }
         for (var k = i; k < rows; k++) rootPanel.GetChild(k).GameObject.SetActive(false);
     }
-
-    private static int Integer(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Number when e.TryGetInt32(out var n) => n,
-        JsonValueKind.String when int.TryParse(e.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) => s,
-        _ => throw new FormatException("a score or rank is not a whole number"),
-    };
 }
