@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
@@ -49,6 +50,8 @@ public static class GameBoot
         VideoChatScene.Register();
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register();
+        // Saving the progress only writes it; the backend's account hears of it here.
+        AccountSync.FollowProgress();
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Backend;
@@ -16,7 +17,7 @@ namespace Velkaro.Game.Backend;
 /// the region's ranking into the ranking panel, both only once the privacy notice has been accepted. It is kept
 /// across scene loads and a later copy removes itself.
 /// </summary>
-public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
+public sealed class LeaderboardManagerCS : Component
 {
     public const string KeyAcceptedPrivacy = "AcceptedPrivacy";
     public const string UploadPath = "crossleaderboard/uploadscore.php";
@@ -65,6 +66,8 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             PlayerPrefs.SetString(GlobalValue.KeyPlayerName, lName);
         }
         _nameSeen = lName;
+        PlayerProgress.Current.Saved += HandIn;
+        _listening = true;
     }
 
     private string _nameSeen = "";
@@ -82,7 +85,48 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
 
     protected override void Start() => AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
 
-    protected override void OnDestroy() => SingleInstance.Release(this);
+    protected override void OnDestroy()
+    {
+        if (_listening) PlayerProgress.Current.Saved -= HandIn;
+        SingleInstance.Release(this);
+    }
+
+    /// <summary>How long a saved balance waits for later saves to join it before it goes up (real seconds).</summary>
+    public const float SaveBatchSeconds = 2f;
+
+    private bool _listening, _uploadWaiting;
+    private double _lastSaveAt;
+    private string? _lastUploaded;
+
+    /// <summary>
+    /// Saved progress hands the coin balance in. A finish pays its stars a step apart and saves after each, and the
+    /// results save again: the ranking needs only the balance they end at, so saves close together go up as one
+    /// upload of the latest, and a save that leaves the name and balance as last uploaded sends nothing.
+    /// </summary>
+    private void HandIn(PlayerProgress progress)
+    {
+        if (Take(progress.Coins) is null) return;
+        _lastSaveAt = Time.UnscaledNow;
+        if (_uploadWaiting) return;
+        _uploadWaiting = true;
+        StartRoutine(UploadOnceSavesSettle());
+    }
+
+    private IEnumerator UploadOnceSavesSettle()
+    {
+        while (Time.UnscaledNow - _lastSaveAt < SaveBatchSeconds) yield return null;
+        UploadWaiting();
+    }
+
+    private void UploadWaiting()
+    {
+        if (!_uploadWaiting) return;
+        _uploadWaiting = false;
+        if (UploadUrl is { } url && UploadQuery(url) != _lastUploaded) UploadNow(url);
+    }
+
+    // A quit does not wait for the batch: the balance goes up with the last save.
+    protected override void OnApplicationQuit() => UploadWaiting();
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>
     public static LeaderboardManagerCS Ensure()
@@ -117,21 +161,38 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             kept.SubmitScore(score);
             return;
         }
+        if (Take(score) is { } url) UploadNow(url);
+    }
+
+    /// <summary>Takes a score handed in; the upload address when it may go up (the notice accepted, a service known).</summary>
+    private string? Take(int score)
+    {
         FollowProfileName();
         LastSubmission = new ScoreSubmission(lName, score, GameVersion.Current);
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
-        if (AcceptedPrivacy == 0) return;
+        if (AcceptedPrivacy == 0) return null;
         lScore = score;
-        if (UploadUrl is not { } url) { Log.Info("Offline: the score is not uploaded."); return; }
-        StartRoutine(Upload(url + "name=" + Uri.EscapeDataString(lName) + "&region=" + Uri.EscapeDataString(gameRegion)
-            + "&score=" + lScore.ToString(CultureInfo.InvariantCulture)));
+        if (UploadUrl is not { } url) { Log.Info("Offline: the score is not uploaded."); return null; }
+        return url;
+    }
+
+    private string UploadQuery(string url) => url + "name=" + Uri.EscapeDataString(lName) + "&region=" + Uri.EscapeDataString(gameRegion)
+        + "&score=" + lScore.ToString(CultureInfo.InvariantCulture);
+
+    private void UploadNow(string url)
+    {
+        var query = _lastUploaded = UploadQuery(url);
+        StartRoutine(Upload(query));
     }
 
     private IEnumerator Upload(string url)
     {
         var request = LastUpload = WebRequest.Get(url);
         yield return request.Wait;
-        if (request.Error is { } e) Log.Warn("The score upload failed: " + e);
+        if (request.Error is not { } e) yield break;
+        Log.Warn("The score upload failed: " + e);
+        // The next save tries again, even with the same balance.
+        if (_lastUploaded == url) _lastUploaded = null;
     }
 
     public void GetRankingFromServer(Transform rootPanel, Action? obj)

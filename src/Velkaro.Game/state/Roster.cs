@@ -7,5 +7,5 @@ namespace Velkaro.Game.State;
 public static class Roster
 {
     public const int Riders = 5;
-    public const int Bikes = 5;
+    public const int Bikes = 6;
 }
