@@ -94,8 +94,11 @@ public sealed class LeaderboardManagerCS : Component
     /// <summary>How long a saved balance waits for later saves to join it before it goes up (real seconds).</summary>
     public const float SaveBatchSeconds = 2f;
 
-    private bool _listening, _uploadWaiting;
-    private double _lastSaveAt;
+    /// <summary>The longest a saved balance waits, however often the progress is saved meanwhile (real seconds).</summary>
+    public const float SaveBatchLimitSeconds = 10f;
+
+    private bool _listening, _uploadWaiting, _quitting;
+    private double _firstSaveAt, _lastSaveAt;
     private string? _lastUploaded;
 
     /// <summary>
@@ -109,12 +112,15 @@ public sealed class LeaderboardManagerCS : Component
         _lastSaveAt = Time.UnscaledNow;
         if (_uploadWaiting) return;
         _uploadWaiting = true;
-        StartRoutine(UploadOnceSavesSettle());
+        _firstSaveAt = _lastSaveAt;
+        if (_quitting) UploadWaiting();
+        else StartRoutine(UploadOnceSavesSettle());
     }
 
     private IEnumerator UploadOnceSavesSettle()
     {
-        while (Time.UnscaledNow - _lastSaveAt < SaveBatchSeconds) yield return null;
+        while (_uploadWaiting && Time.UnscaledNow - _lastSaveAt < SaveBatchSeconds && Time.UnscaledNow - _firstSaveAt < SaveBatchLimitSeconds)
+            yield return null;
         UploadWaiting();
     }
 
@@ -125,8 +131,12 @@ public sealed class LeaderboardManagerCS : Component
         if (UploadUrl is { } url && UploadQuery(url) != _lastUploaded) UploadNow(url);
     }
 
-    // A quit does not wait for the batch: the balance goes up with the last save.
-    protected override void OnApplicationQuit() => UploadWaiting();
+    /// <summary>A quit does not wait for the batch: a balance waiting goes up now, and so does one saved while quitting.</summary>
+    protected override void OnApplicationQuit()
+    {
+        _quitting = true;
+        UploadWaiting();
+    }
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>
     public static LeaderboardManagerCS Ensure()

@@ -54,4 +54,26 @@ public sealed class FinishUploadTests
         Assert.True(GlobalValue.Coins > before, "the finish paid nothing");
         Assert.Contains("score=" + GlobalValue.Coins, finish[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public async Task A_balance_saved_as_the_game_quits_goes_up_without_waiting_for_the_batch()
+    {
+        var requests = new RequestLines();
+        await using var server = await TestServer.StartAsync(o => o with { LogRequests = true, LogTo = requests });
+        using var game = new GameClient(server);
+        var board = LeaderboardManagerCS.Ensure();
+        game.Host.RunFrames(3);
+        board.AcceptPrivacy();
+        Assert.True(game.RunUntil(() => Uploads(requests).Count == 1), "no upload after accepting");
+
+        GlobalValue.Coins += 75;
+        GlobalValue.SaveData();
+        game.Host.Shutdown();
+
+        // No frame runs after the quit: the upload is on its way already or never goes.
+        var end = DateTime.UtcNow.AddSeconds(20);
+        while (Uploads(requests).Count < 2 && DateTime.UtcNow < end) Thread.Sleep(10);
+        Assert.Equal(2, Uploads(requests).Count);
+        Assert.Contains("score=" + GlobalValue.Coins, Uploads(requests)[1], StringComparison.Ordinal);
+    }
 }
