@@ -3,6 +3,7 @@ using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Backend;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
@@ -22,6 +23,8 @@ public static class GameBoot
     /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
     public static void Register()
     {
+        // The bikes of the race replay ghosts whose files the bots room reads.
+        GhostSupply.Current.Prepare = BotDataManager.PrepareGhost;
         TestLevel.Register();
         LevelBuilder.Register();
         MessageBoxScene.Register();
@@ -39,7 +42,7 @@ public static class GameBoot
         SelectScenes.Register();
         ShopSoundsScene.Register();
         AccountScene.Register();
-        RewardsGallery.Register();
+        RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
@@ -47,9 +50,9 @@ public static class GameBoot
         BubbleHomeScene.Register();
         BubbleScene.Register();
         VizzleScene.Register();
-        VideoChatScene.Register();
+        VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
-        MultiplayerScenes.Register();
+        MultiplayerScenes.Register(MainMenuHomeScene.PreviewSpot);
         // Saving the progress only writes it; the backend's account hears of it here.
         AccountSync.FollowProgress();
     }

@@ -4,7 +4,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
 using Velkaro.Engine.Storage;
-using Velkaro.Game.Menus;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Backend;
@@ -14,7 +13,7 @@ public sealed partial class MyWebManager
 {
     public const string ApiPath = "velkaro_backend/api.php";
     public const string KeyUserId = "userid", KeyName = "name", KeyEmail = "email", KeyLevel = "Level", KeyMoney = "Money", KeyFbName = "fbname";
-    public const string KeyUserRegistered = SplashS.KeyUserRegistered;
+    public const string KeyUserRegistered = "UserRegistered";
 
     /// <summary>The name of the saved password in the credential store.</summary>
     public const string CredentialPassword = "password";

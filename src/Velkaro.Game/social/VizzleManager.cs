@@ -7,6 +7,7 @@ using Velkaro.Engine.Net;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Backend;
+using Velkaro.Game.LogvaneAsset;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Social;
@@ -52,9 +53,13 @@ public sealed class VizzleManager : Component
     /// <summary>The maker's web site, opened by the visit button.</summary>
     public string makerSiteUrl = "https://velkaro.example/";
 
+    // The account screens' news reaches the hub through the manager that stays.
+    private HubAccountLink? _accounts;
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
+        _accounts = new HubAccountLink(AccountNews.Of(World), this);
         S.mapFriendsdata = new Dictionary<string, FriendState>(StringComparer.Ordinal);
         if (IsLogedIntoVizzle()) vzname = PlayerPrefs.GetString(KeyVizzleUserName, vzname);
     }
@@ -62,6 +67,7 @@ public sealed class VizzleManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) SendMessage.CloseConnections();
+        _accounts?.Dispose();
         SingleInstance.Release(this);
     }
 

@@ -4,9 +4,9 @@ using Velkaro.Engine.Core;
 namespace Velkaro.Game.VideoChat;
 
 /// <summary>
-/// The frame codec: a camera picture becomes a frame string (Base64 of an LZF-compressed JPEG or PNG file) and
-/// back. One live instance survives scene loads; every received frame is decoded into the same picture, so a
-/// panel that shows <see cref="textureOutput"/> shows each new frame as soon as it arrives.
+/// The scene's handle on the <see cref="FrameCodec"/>: its settings (quality, image type) and the last frame each
+/// way. One live instance survives scene loads; every received frame is decoded into the same picture, so a panel
+/// that shows <see cref="textureOutput"/> shows each new frame as soon as it arrives.
 /// </summary>
 public sealed class DataProcessing : Component
 {
@@ -28,9 +28,7 @@ public sealed class DataProcessing : Component
     public Texture? textureOutput;
     public Texture? texItem;
 
-    // Work buffers reused from frame to frame: one frame per stream tick must not churn the heap.
-    private byte[]? _packBuffer;
-    private readonly FrameDecoder _decoder = new();
+    private readonly FrameCodec _codec = new();
 
     protected override void Awake()
     {
@@ -48,10 +46,10 @@ public sealed class DataProcessing : Component
     public string TextureToString(Texture? textureInput)
     {
         if (textureInput is null) return "";
-        byte[] file;
-        if (imageType == ImageType.Png) file = pngByte = ImageCodec.EncodePng(textureInput);
-        else file = jpgByte = ImageCodec.EncodeJpeg(textureInput, jpgQuality);
-        stringOutput = Convert.ToBase64String(Lzf.Compress(file, ref _packBuffer));
+        var file = FrameCodec.EncodeFile(textureInput, imageType, jpgQuality);
+        if (imageType == ImageType.Png) pngByte = file;
+        else jpgByte = file;
+        stringOutput = _codec.Pack(file);
         compressed = null;
         return stringOutput;
     }
@@ -65,9 +63,8 @@ public sealed class DataProcessing : Component
     public Texture? StringToTexture(string? stringInput)
     {
         if (string.IsNullOrEmpty(stringInput)) return null;
-        var (w, h, rgba) = _decoder.Decode(stringInput);
         textureOutput ??= new Texture(2, 2, "FrameOutput");
-        textureOutput.CopyFrom(w, h, rgba);
+        _codec.Unpack(stringInput, textureOutput);
         return textureOutput;
     }
 

@@ -1,3 +1,4 @@
+using Velkaro.Game.Widgets;
 using Velkaro.Protocol;
 using Velkaro.Engine.Animation;
 using Velkaro.Engine.Core;

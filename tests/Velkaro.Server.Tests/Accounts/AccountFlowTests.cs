@@ -162,7 +162,7 @@ public sealed class AccountFlowTests
         using (var first = new LogvanePlayer(server.BaseAddress))
         {
             first.Send((m, ok, err) => m.News(ok, err)).Ok.ToString();
-            var pinned = first.Send((_, ok, _) => ok([Velkaro.Engine.Storage.PlayerPrefs.GetString(Logvane_Certificates.PinKeyPrefix + server.BaseAddress.AbsoluteUri)])).Ok[0];
+            var pinned = first.Send((_, ok, _) => ok([Velkaro.Engine.Facade.PlayerPrefs.GetString(Logvane_Certificates.PinKeyPrefix + server.BaseAddress.AbsoluteUri)])).Ok[0];
             Assert.Equal(File.ReadAllText(Path.Combine(server.DataFolder, AccountKeys.FolderName, AccountKeys.CertificateFile)), pinned);
         }
 
@@ -170,7 +170,7 @@ public sealed class AccountFlowTests
         using (other.Host.World.Enter())
         {
             using var rsa = System.Security.Cryptography.RSA.Create(2048);
-            Velkaro.Engine.Storage.PlayerPrefs.SetString(Logvane_Certificates.PinKeyPrefix + server.BaseAddress.AbsoluteUri,
+            Velkaro.Engine.Facade.PlayerPrefs.SetString(Logvane_Certificates.PinKeyPrefix + server.BaseAddress.AbsoluteUri,
                 Velkaro.Protocol.Accounts.LogvaneCertificate.From(rsa.ExportParameters(false)).Text);
         }
         Assert.Contains("different key", other.Login("Anyone", "password").Refused);

@@ -1,8 +1,12 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
+using Velkaro.Engine.UI;
 
-namespace Velkaro.Engine.UI;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// Builders for UI elements in code (scene builders and templates use them). Each returns the new element's

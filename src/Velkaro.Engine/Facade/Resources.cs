@@ -1,7 +1,11 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Assets;
 
-namespace Velkaro.Engine.Assets;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// Resources by path ("Musics/track", "Sounds/click", "Player1_1"): files under the assets folder, found by
@@ -10,9 +14,8 @@ namespace Velkaro.Engine.Assets;
 /// </summary>
 public static class Resources
 {
-    private static Dictionary<string, object> Cache => GameWorld.Current.Resources.Loaded;
-    private static Dictionary<string, Func<object>> Registered => GameWorld.Current.Resources.Registered;
-    private static string? _root;
+    private static Dictionary<string, object> Cache => CurrentWorld.World.Resources.Loaded;
+    private static Dictionary<string, Func<object>> Registered => CurrentWorld.World.Resources.Registered;
 
     private static readonly string[] TextureExt = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExt = [".ogg", ".wav", ".mp3"];
@@ -22,30 +25,16 @@ public static class Resources
     /// <summary>The current world's assets folder: the shipped one unless the world was given another.</summary>
     public static string Root
     {
-        get => GameWorld.CurrentOrNull?.Resources.Root ?? ShippedRoot;
-        set => GameWorld.Current.Resources.Root = value;
+        get => CurrentWorld.OrNull?.Resources.Root ?? ShippedRoot;
+        set => CurrentWorld.World.Resources.Root = value;
     }
 
-    /// <summary>The assets folder shipped with the game: beside the program, else the repository's assets/ above it.</summary>
-    public static string ShippedRoot
-    {
-        get
-        {
-            if (_root is not null) return _root;
-            var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-            if (Directory.Exists(beside)) return _root = beside;
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            {
-                var candidate = Path.Combine(d.FullName, "assets");
-                if (Directory.Exists(candidate)) return _root = candidate;
-            }
-            return _root = beside;
-        }
-    }
+    /// <summary>The assets folder shipped with the game (see <see cref="ResourceCache.ShippedRoot"/>).</summary>
+    public static string ShippedRoot => ResourceCache.ShippedRoot;
 
     /// <summary>Registers a resource made in code; a template builder runs once, in template mode, on first load.</summary>
     public static void RegisterTemplate(string path, Func<GameObject> build) =>
-        Registered[path] = () => GameWorld.Current.BuildTemplate(build);
+        Registered[path] = () => CurrentWorld.World.BuildTemplate(build);
 
     public static void Register(string path, Func<object> make) => Registered[path] = make;
 

@@ -1,4 +1,9 @@
-namespace Velkaro.Engine.Core;
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
+using Velkaro.Engine.Core;
+
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The rule of the game's scene-independent services: in each world the first one created becomes the
@@ -12,7 +17,7 @@ public static class SingleInstance
     }
 
     /// <summary>The current world's instance of a service, or null.</summary>
-    public static T? Of<T>() where T : Component => GameWorld.CurrentOrNull?.State<Slot<T>>().Value is { IsDestroyed: false } t ? t : null;
+    public static T? Of<T>() where T : Component => CurrentWorld.OrNull?.State<Slot<T>>().Value is { IsDestroyed: false } t ? t : null;
 
     /// <summary>Call from Awake. True when <paramref name="self"/> is now the instance; false when it removed itself.</summary>
     public static bool Claim<T>(T self) where T : Component

@@ -2,13 +2,14 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Storage;
 
-namespace Velkaro.Engine.Storage;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>The current world's persistent store (see <see cref="WorldStore"/>), by the names game code uses.</summary>
 public static class PlayerPrefs
 {
-    private static WorldStore W => GameWorld.Current.Store;
+    private static WorldStore W => CurrentWorld.World.Store;
 
     public static KeyValueStore Store => W.Store;
 

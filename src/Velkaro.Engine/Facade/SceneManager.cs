@@ -2,8 +2,9 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Scenes;
 
-namespace Velkaro.Engine.Scenes;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The current world's scenes by name. Loads and unloads are applied at the start of the next frame, so the
@@ -11,7 +12,7 @@ namespace Velkaro.Engine.Scenes;
 /// </summary>
 public static class SceneManager
 {
-    private static GameWorld W => GameWorld.Current;
+    private static GameWorld W => CurrentWorld.World;
 
     /// <summary>Registers (or replaces) the builder of a scene. The order of first registration gives the build index.</summary>
     public static void Register(string name, Action<Scene> build) => W.SceneRegistry.Register(name, build);

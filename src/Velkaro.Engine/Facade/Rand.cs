@@ -2,15 +2,16 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Maths;
 
-namespace Velkaro.Engine.Maths;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>The current world's random numbers and GUIDs; seedable so headless runs and tests can repeat a run.</summary>
 public static class Rand
 {
-    private static Random R => GameWorld.Current.Random;
+    private static Random R => CurrentWorld.World.Random;
 
-    public static void Seed(int seed) => GameWorld.Current.Random = new Random(seed);
+    public static void Seed(int seed) => CurrentWorld.World.Random = new Random(seed);
 
     /// <summary>An integer in [min, maxExclusive).</summary>
     public static int Range(int min, int maxExclusive) => R.Next(min, maxExclusive);
@@ -23,8 +24,8 @@ public static class Rand
     /// <summary>Where the current world's GUIDs come from; tests replace it to reach rare values.</summary>
     public static Func<Guid> GuidSource
     {
-        get => GameWorld.Current.GuidSource;
-        set => GameWorld.Current.GuidSource = value;
+        get => CurrentWorld.World.GuidSource;
+        set => CurrentWorld.World.GuidSource = value;
     }
 
     public static Guid NewGuid() => GuidSource();

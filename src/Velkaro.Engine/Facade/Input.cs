@@ -2,8 +2,9 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
 
-namespace Velkaro.Engine.Inputs;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// Input as the game reads it: keys, the pointer (the mouse acts as a touch), the button "Fire1", the axis
@@ -13,7 +14,7 @@ namespace Velkaro.Engine.Inputs;
 /// </summary>
 public static class Input
 {
-    private static InputFrame Frame => GameWorld.Current.Input;
+    private static InputFrame Frame => CurrentWorld.World.Input;
 
     /// <summary>How far (in g) a lean key tilts the virtual phone.</summary>
     public static float LeanKeyTilt { get => Frame.LeanKeyTilt; set => Frame.LeanKeyTilt = value; }

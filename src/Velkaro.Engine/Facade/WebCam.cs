@@ -1,7 +1,11 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Devices;
 
-namespace Velkaro.Engine.Devices;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The cameras of this machine: its webcams where there are any, otherwise one moving test pattern, so every
@@ -15,7 +19,7 @@ public static class WebCam
         public List<ICameraDevice>? Devices;
     }
 
-    private static State S => GameWorld.Current.State<State>();
+    private static State S => CurrentWorld.World.State<State>();
 
     // Where real cameras come from. The engine knows only the test pattern; the program that runs the game adds its
     // webcam finder at start-up. Like scene registrations, finders belong to the process, not to one game.

@@ -4,13 +4,14 @@
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Hosting;
 
-namespace Velkaro.Engine.Hosting;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>The current world's requests to its host (see <see cref="ApplicationState"/>), by the names game code uses.</summary>
 public static class Application
 {
-    private static ApplicationState S => GameWorld.Current.Application;
+    private static ApplicationState S => CurrentWorld.World.Application;
 
     public static bool QuitRequested => S.QuitRequested;
     public static bool IsHeadless => S.IsHeadless;

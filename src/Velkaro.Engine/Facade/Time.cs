@@ -2,19 +2,20 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
 
-namespace Velkaro.Engine.Timing;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>The current world's clocks (see <see cref="GameClock"/>), by the names game code uses.</summary>
 public static class Time
 {
     /// <summary>The physics step in seconds of game time. Ghost replays consume one sample per step, so it never changes.</summary>
-    public const float PhysicsStep = 0.02f;
+    public const float PhysicsStep = GameClock.PhysicsStep;
 
     /// <summary>At most this much real time counts for one frame; a longer hitch slows the game instead of exploding it.</summary>
-    public const float MaximumDeltaTime = 1f / 3f;
+    public const float MaximumDeltaTime = GameClock.MaximumDeltaTime;
 
-    private static GameClock C => GameWorld.Current.Clock;
+    private static GameClock C => CurrentWorld.World.Clock;
 
     public static double Now => C.Now;
     public static float DeltaTime => C.DeltaTime;

@@ -5,19 +5,8 @@ using Velkaro.Engine.Maths;
 namespace Velkaro.Engine.Rendering;
 
 /// <summary>Builds the frame's draw list: each camera's renderers in sorting order, then the overlays (UI).</summary>
-public static class RenderSystem
+public static class DrawListBuilder
 {
-    /// <summary>
-    /// Whether this frame will be drawn. Components that only shape what is seen (limb lines, linkages) skip
-    /// their work in frames nobody looks at, such as headless simulation runs.
-    /// </summary>
-    public static bool DrawsThisFrame => GameWorld.Current.DrawsThisFrame;
-
-    public static void AddOverlay(IOverlayDrawer d) { var o = GameWorld.Current.Overlays; if (!o.Contains(d)) o.Add(d); }
-    public static void RemoveOverlay(IOverlayDrawer d) => GameWorld.Current.Overlays.Remove(d);
-
-    public static void Build(DrawList list) => Build(GameWorld.Current, list);
-
     public static void Build(GameWorld world, DrawList list)
     {
         list.Clear();

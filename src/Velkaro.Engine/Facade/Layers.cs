@@ -2,8 +2,9 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
 
-namespace Velkaro.Engine.Physics;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The current world's named layers and collision matrix (see <see cref="LayerTable"/>). Ray casts skip
@@ -11,12 +12,12 @@ namespace Velkaro.Engine.Physics;
 /// </summary>
 public static class Layers
 {
-    public const int Default = 0;
-    public const int IgnoreRaycast = 2;
-    public const int UI = 5;
-    public const int IgnoreCollider = 8;
+    public const int Default = LayerTable.Default;
+    public const int IgnoreRaycast = LayerTable.IgnoreRaycast;
+    public const int UI = LayerTable.UI;
+    public const int IgnoreCollider = LayerTable.IgnoreCollider;
 
-    private static LayerTable T => GameWorld.Current.Physics.Layers;
+    private static LayerTable T => CurrentWorld.World.Physics.Layers;
 
     public static void Define(int layer, string name) => T.Define(layer, name);
 

@@ -4,9 +4,9 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Tweens;
 
-namespace Velkaro.Game.Social;
+namespace Velkaro.Game.Widgets;
 
-/// <summary>A hub or account window that opens and closes through its animator's "Open" and "Close" states.</summary>
+/// <summary>A window of the hub or the account screens that opens and closes through its animator's "Open" and "Close" states.</summary>
 public sealed class VZPopup : Component
 {
     public float destroyTime = 0.5f;

@@ -5,8 +5,9 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
+using Velkaro.Engine.Dialogs;
 
-namespace Velkaro.Engine.Dialogs;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// Modal message boxes drawn in the game: a title (none when empty), a text and one or more buttons. A dialog
@@ -24,7 +25,7 @@ public static class Dialog
 
     /// <summary>Open dialogs, oldest first.</summary>
     public static IReadOnlyList<DialogHandle> Open => _open;
-    private static List<DialogHandle> _open => GameWorld.Current.Dialogs;
+    private static List<DialogHandle> _open => CurrentWorld.World.Dialogs;
 
     public static DialogHandle Show(string? title, string message, params string[] buttons) => Show(title, message, buttons, null);
 
@@ -78,39 +79,5 @@ public static class Dialog
         _open.Add(handle);
         EventSystem.SetSelectedGameObject(focus!.GameObject);
         return handle;
-    }
-}
-
-public sealed class DialogHandle
-{
-    private readonly Action<int>? _onClose;
-
-    // Focus goes back where it was when the dialog opened, so the keyboard carries on from there.
-    private readonly GameObject? _focusBefore;
-
-    internal DialogHandle(GameObject root, Action<int>? onClose, GameObject? focusBefore)
-    {
-        Root = root;
-        _onClose = onClose;
-        _focusBefore = focusBefore;
-    }
-
-    public GameObject Root { get; }
-
-    /// <summary>The pressed button's index; -1 while open.</summary>
-    public int Result { get; private set; } = -1;
-
-    public bool IsOpen => Result < 0 && !Root.IsDestroyed;
-
-    public void Close(int result)
-    {
-        if (!IsOpen) return;
-        Result = result;
-        Root.SetActive(false);
-        GameObject.Destroy(Root);
-        if (EventSystem.SelectedObject is null && _focusBefore is { IsDestroyed: false, ActiveInHierarchy: true } before)
-            EventSystem.Current.Select(before);
-        try { _onClose?.Invoke(result); }
-        catch (Exception e) { Log.Error($"A dialog's callback failed: {e}"); }
     }
 }

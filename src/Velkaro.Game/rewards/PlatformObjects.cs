@@ -1,8 +1,8 @@
-using Velkaro.Game.Rewards;
+using Velkaro.Game.Services;
 
-namespace Velkaro.Game.Services;
+namespace Velkaro.Game.Rewards;
 
-/// <summary>The scene-independent objects of rewards and platform services, made by the first scene.</summary>
+/// <summary>The scene-independent objects of rewards and of the platform services they stand on, made by the first scene.</summary>
 public static class PlatformObjects
 {
     public static void Ensure()

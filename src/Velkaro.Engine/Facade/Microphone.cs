@@ -1,8 +1,12 @@
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
+
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Devices;
 
-namespace Velkaro.Engine.Devices;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// The microphones of this machine (ALSA capture devices). The game only starts a microphone to ask the player for
@@ -18,7 +22,7 @@ public static class Microphone
         public HashSet<string> Recording { get; } = [];
     }
 
-    private static State S => GameWorld.Current.State<State>();
+    private static State S => CurrentWorld.World.State<State>();
     private static HashSet<string> Recording => S.Recording;
 
     public static string[] Devices => S.Devices ??= ReadAlsaCaptureDevices("/proc/asound/pcm");

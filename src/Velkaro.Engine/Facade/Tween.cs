@@ -1,6 +1,10 @@
-using Velkaro.Engine.Core;
+// This file defines static names that forward to the current world; it may name the others.
+#pragma warning disable RS0030
 
-namespace Velkaro.Engine.Tweens;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Tweens;
+
+namespace Velkaro.Engine.Facade;
 
 /// <summary>
 /// Moves, scales and shakes objects (world objects and UI elements alike) over time. The named-parameter form
@@ -13,7 +17,7 @@ public static class Tween
 {
     public const EaseType DefaultEase = EaseType.EaseOutExpo;
 
-    private static TweenSystem System => GameWorld.Current.GetSystem<TweenSystem>() ?? throw new InvalidOperationException("The tween system is not registered.");
+    private static TweenSystem System => CurrentWorld.World.GetSystem<TweenSystem>() ?? throw new InvalidOperationException("The tween system is not registered.");
 
     /// <summary>Pairs of name and value into a parameter table (names are not case-sensitive).</summary>
     public static Hashtable Hash(params object[] args)

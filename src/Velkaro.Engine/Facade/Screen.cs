@@ -2,8 +2,9 @@
 #pragma warning disable RS0030
 
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
 
-namespace Velkaro.Engine.Inputs;
+namespace Velkaro.Engine.Facade;
 
 /// <summary>The window's size in pixels, and requests the game makes of the window.</summary>
 public static class Screen
@@ -14,7 +15,7 @@ public static class Screen
     /// <summary>Set by the game to ask for fullscreen; the window host applies it.</summary>
     public static bool FullScreen
     {
-        get => GameWorld.Current.Application.FullScreen;
-        set => GameWorld.Current.Application.FullScreen = value;
+        get => CurrentWorld.World.Application.FullScreen;
+        set => CurrentWorld.World.Application.FullScreen = value;
     }
 }
