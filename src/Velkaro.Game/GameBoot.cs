@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
 using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
@@ -52,6 +53,8 @@ public static class GameBoot
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register(MainMenuHomeScene.PreviewSpot);
+        // Saving the progress only writes it; the backend's account hears of it here.
+        AccountSync.FollowProgress();
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Backend;
@@ -15,7 +16,7 @@ namespace Velkaro.Game.Backend;
 /// region's ranking into the ranking panel, both only once the privacy notice has been accepted, through the
 /// world's <see cref="LeaderboardClient"/>. It is kept across scene loads and a later copy removes itself.
 /// </summary>
-public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
+public sealed class LeaderboardManagerCS : Component
 {
     public const string KeyAcceptedPrivacy = "AcceptedPrivacy";
     public const string UploadPath = LeaderboardRoutes.UploadPath;
@@ -68,6 +69,8 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             PlayerPrefs.SetString(GlobalValue.KeyPlayerName, lName);
         }
         _nameSeen = lName;
+        PlayerProgress.Current.Saved += HandIn;
+        _listening = true;
     }
 
     private string _nameSeen = "";
@@ -85,7 +88,59 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
 
     protected override void Start() => AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
 
-    protected override void OnDestroy() => SingleInstance.Release(this);
+    protected override void OnDestroy()
+    {
+        if (_listening) PlayerProgress.Current.Saved -= HandIn;
+        SingleInstance.Release(this);
+    }
+
+    /// <summary>How long a saved balance waits for later saves to join it before it goes up (real seconds).</summary>
+    public const float SaveBatchSeconds = 2f;
+
+    /// <summary>The longest a saved balance waits, however often the progress is saved meanwhile (real seconds).</summary>
+    public const float SaveBatchLimitSeconds = 10f;
+
+    private bool _listening, _uploadWaiting, _quitting;
+    private double _firstSaveAt, _lastSaveAt;
+    private ScoreUpload? _lastUploaded;
+
+    /// <summary>
+    /// Saved progress hands the coin balance in. A finish pays its stars a step apart and saves after each, and the
+    /// results save again: the ranking needs only the balance they end at, so saves close together go up as one
+    /// upload of the latest, and a save that leaves the name and balance as last uploaded sends nothing.
+    /// </summary>
+    private void HandIn(PlayerProgress progress)
+    {
+        if (Take(progress.Coins) is null) return;
+        _lastSaveAt = Time.UnscaledNow;
+        if (_uploadWaiting) return;
+        _uploadWaiting = true;
+        _firstSaveAt = _lastSaveAt;
+        if (_quitting) UploadWaiting();
+        else StartRoutine(UploadOnceSavesSettle());
+    }
+
+    private IEnumerator UploadOnceSavesSettle()
+    {
+        while (_uploadWaiting && Time.UnscaledNow - _lastSaveAt < SaveBatchSeconds && Time.UnscaledNow - _firstSaveAt < SaveBatchLimitSeconds)
+            yield return null;
+        UploadWaiting();
+    }
+
+    private void UploadWaiting()
+    {
+        if (!_uploadWaiting) return;
+        _uploadWaiting = false;
+        var upload = new ScoreUpload(lName, gameRegion, lScore);
+        if (upload != _lastUploaded) UploadNow(upload);
+    }
+
+    /// <summary>A quit does not wait for the batch: a balance waiting goes up now, and so does one saved while quitting.</summary>
+    protected override void OnApplicationQuit()
+    {
+        _quitting = true;
+        UploadWaiting();
+    }
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>
     public static LeaderboardManagerCS Ensure()
@@ -120,24 +175,39 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             kept.SubmitScore(score);
             return;
         }
+        if (Take(score) is { } upload) UploadNow(upload);
+    }
+
+    /// <summary>Takes a score handed in; the upload when it may go up (the notice accepted).</summary>
+    private ScoreUpload? Take(int score)
+    {
         FollowProfileName();
         LastSubmission = new ScoreSubmission(lName, score, GameVersion.Current);
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
-        if (AcceptedPrivacy == 0) return;
+        if (AcceptedPrivacy == 0) return null;
         lScore = score;
-        if (LeaderboardClient.Current.Upload(new ScoreUpload(lName, gameRegion, lScore), urlUploadScore) is not { } call)
+        return new ScoreUpload(lName, gameRegion, lScore);
+    }
+
+    private void UploadNow(ScoreUpload upload)
+    {
+        if (LeaderboardClient.Current.Upload(upload, urlUploadScore) is not { } call)
         {
             Log.Info("Offline: the score is not uploaded.");
             return;
         }
+        _lastUploaded = upload;
         LastUpload = call.Request;
-        StartRoutine(Upload(call));
+        StartRoutine(Upload(call, upload));
     }
 
-    private static IEnumerator Upload(ServiceCall<UploadAnswer> call)
+    private IEnumerator Upload(ServiceCall<UploadAnswer> call, ScoreUpload upload)
     {
         yield return call.Wait;
-        if (call.Error is { } e) Log.Warn("The score upload failed: " + e);
+        if (call.Error is not { } e) yield break;
+        Log.Warn("The score upload failed: " + e);
+        // The next save tries again, even with the same balance.
+        if (_lastUploaded == upload) _lastUploaded = null;
     }
 
     public void GetRankingFromServer(Transform rootPanel, Action? obj)

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Velkaro.Integration.Tests.Backend;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
@@ -17,30 +15,6 @@ namespace Velkaro.Integration.Tests.Leaderboard;
 /// </summary>
 public sealed class PrivacyConsentTests
 {
-    /// <summary>The server's request lines (its own log at the request level), as they come.</summary>
-    private sealed class RequestLines : ILoggerProvider, ILogger
-    {
-        private readonly List<string> _lines = [];
-
-        public List<string> Containing(string text)
-        {
-            lock (_lines) return _lines.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
-        }
-
-        public ILogger CreateLogger(string categoryName) => this;
-
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            lock (_lines) _lines.Add(formatter(state, exception));
-        }
-
-        public void Dispose() { }
-    }
-
     [Fact]
     public async Task Nothing_goes_to_a_leaderboard_before_the_privacy_notice_is_accepted()
     {

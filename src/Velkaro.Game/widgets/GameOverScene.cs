@@ -4,9 +4,9 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
-namespace Velkaro.Game.State;
+namespace Velkaro.Game.Widgets;
 
 /// <summary>
 /// The shared end screen "GameOverScene": the result, the game's best, HOME (or the tournament's "SEE RESULT") and
