@@ -49,6 +49,11 @@ public static class GameBoot
         VideoChatScene.Register();
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register();
+
+        // The rooms above racing hear what happens in its races; racing calls none of them.
+        var races = RaceEvents.Current;
+        RaceNewsToRoom.HearRaces(races);
+        FailedRaces.HearRaces(races);
     }
 
     /// <summary>

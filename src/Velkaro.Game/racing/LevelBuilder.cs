@@ -77,6 +77,7 @@ public static class LevelBuilder
         S.Layout = layout;
         // The dressing's GameManager spawns the bikes when the scene wakes (none without a chosen rider).
         RaceScene.Dress(layout);
+        RaceEvents.SceneBuilt(scene.Name);
     }
 
     /// <summary>Places everything of a level in the scene and says where it all is.</summary>

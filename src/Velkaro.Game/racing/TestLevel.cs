@@ -67,6 +67,7 @@ public static class TestLevel
         // The sound service lives across scenes; the first level that needs it makes it.
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         new GameObject("RaceMusic").AddComponent<RaceMusic>();
+        RaceEvents.SceneBuilt(scene.Name);
     }
 
     /// <summary>Swaps the menu music for the chosen race track when the level starts.</summary>
