@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
@@ -49,6 +50,18 @@ public static class GameBoot
         VideoChatScene.Register();
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register();
+
+        // The shared screens get from the rooms above them what they show and reach.
+        var screens = ScreenServices.Current;
+        screens.PrepareScreen = world =>
+        {
+            MenuStage.Build(world);
+            MyWebManager.Ensure();
+            LeaderboardManagerCS.Ensure();
+        };
+        screens.UnlockedBikeIcons = MenuPortraits.BikeIcons;
+        screens.UnlockedRiderIcons = MenuPortraits.RiderIcons;
+        screens.GiftDue = GiftDay.IsGiftDue;
 
         // The rooms above racing hear what happens in its races; racing calls none of them.
         var races = RaceEvents.Current;

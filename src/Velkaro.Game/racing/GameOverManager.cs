@@ -4,10 +4,10 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Backend;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Services;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 
@@ -72,7 +72,7 @@ public sealed class GameOverManager : Component
         bOpenedGameOver = true;
         ScorePlayer = scoreplayer;
         ScoreOppo = scoreoppo;
-        MyWebManager.Ensure().OpenNewScene(SceneName);
+        PopupOpener.Open(SceneName);
     }
 
     protected override void Start()

@@ -7,6 +7,7 @@ using Velkaro.Engine.Tweens;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 

@@ -5,6 +5,7 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Racing;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.State;
 

@@ -1,7 +1,7 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.UI;
 
-namespace Velkaro.Game.Racing;
+namespace Velkaro.Game.Widgets;
 
 /// <summary>Hides a HUD label's backing plate along with the label (the plate is the label's parent).</summary>
 public sealed class PlateFollowsLabel : Component

@@ -4,7 +4,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
 
-namespace Velkaro.Game.Racing;
+namespace Velkaro.Game.Widgets;
 
 /// <summary>The race screens' look: warm cards with an orange header, orange buttons, dark pills for the HUD.</summary>
 public static class RaceLook
