@@ -3,11 +3,13 @@ using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Backend;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Racing;
 using Velkaro.Game.Rewards;
+using Velkaro.Game.Services;
 using Velkaro.Game.Snake;
 using Velkaro.Game.Social;
 using Velkaro.Game.State;
@@ -50,6 +52,7 @@ public static class GameBoot
         VideoChatScene.Register();
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register();
+        OnlineBikeTemplates.RegisterAll();
 
         // The shared screens get from the rooms above them what they show and reach.
         var screens = ScreenServices.Current;
@@ -59,9 +62,19 @@ public static class GameBoot
             MyWebManager.Ensure();
             LeaderboardManagerCS.Ensure();
         };
-        screens.UnlockedBikeIcons = MenuPortraits.BikeIcons;
-        screens.UnlockedRiderIcons = MenuPortraits.RiderIcons;
         screens.GiftDue = GiftDay.IsGiftDue;
+        screens.OpenProjectPage = offline =>
+        {
+            if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
+            else Toast.Show(offline);
+        };
+
+        // A race gets from the rooms above racing what it takes from them: ghosts, the room, the camera panel, sharing.
+        var race = RaceServices.Current;
+        GhostRaces.HandToRacing(race);
+        RaceChatPanel.HandToRacing(race);
+        ResultSharing.HandToRacing(race);
+        OnlineRaces.HandToRacing(race);
 
         // The rooms above racing hear what happens in its races; racing calls none of them.
         var races = RaceEvents.Current;

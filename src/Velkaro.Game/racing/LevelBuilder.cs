@@ -8,7 +8,6 @@ using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Bots;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -237,6 +236,6 @@ public static class LevelBuilder
         var reached = finish is not null;
         var time = finish?.Time ?? car.RaceTime(Time.Now);
         var line = string.Create(ci, $"x={car.Transform.Position.X:F2} goal={(reached ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
-        return GhostRaceState.Describe() is { } ghost ? line + " " + ghost : line;
+        return RaceServices.Current.DescribeGhostRace() is { } ghost ? line + " " + ghost : line;
     }
 }

@@ -5,7 +5,6 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.Tweens;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
@@ -107,7 +106,7 @@ public sealed class Pause : Component
             case GameMode.OnlineMode:
             case GameMode.FriendMode:
                 GameManager.Instance?.RemoveMainPlayer();
-                MatchMenu.Ensure().RetryGame(scene);
+                RaceServices.Of(World).RetryOnline(scene);
                 break;
             case GameMode.BotMode:
                 SceneManager.LoadScene(scene);

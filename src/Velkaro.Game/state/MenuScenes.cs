@@ -15,6 +15,7 @@ public static class MenuScenes
     public const string Account = "Account";
     public const string Multiplayer = "multiplayer";
     public const string GameOver = "GameOverScene";
+    public const string MoreGames = "MoreGames";
 
     /// <summary>Bikes and riders the choice screens offer (numbered from 1).</summary>
     public const int Bikes = 6, Riders = 5;
