@@ -11,6 +11,7 @@ public static class OnlineRaces
     public static void HandToRacing(RaceServices race)
     {
         race.SpawnOnlineBike = SpawnOnlineBike;
+        race.NetworkViewOf = NetworkView.Of;
         race.OpponentStillLoading = () => MatchMenu.IsInRoom && MatchMenu.LoadsConfirmed < 2;
         race.RetryOnline = scene => MatchMenu.Ensure().RetryGame(scene);
     }

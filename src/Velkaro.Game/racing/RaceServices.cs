@@ -44,6 +44,9 @@ public sealed class RaceServices
     /// <summary>Makes the player's networked bike through the room service and sets it up as the race's main bike.</summary>
     public Action<GameManager, string> SpawnOnlineBike = (_, own) => Log.Error($"No room service to make the online bike '{own}'.");
 
+    /// <summary>The network view of a bike's root: whether one exists and whether it belongs to this device.</summary>
+    public Func<GameObject, (bool Exists, bool IsMine)> NetworkViewOf = _ => (false, false);
+
     /// <summary>In a room whose other rider has not yet confirmed the race has loaded.</summary>
     public Func<bool> OpponentStillLoading = () => false;
 
