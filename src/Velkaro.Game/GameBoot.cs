@@ -2,14 +2,11 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
-using Velkaro.Game.Backend;
-using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Racing;
 using Velkaro.Game.Rewards;
-using Velkaro.Game.Services;
 using Velkaro.Game.Snake;
 using Velkaro.Game.Social;
 using Velkaro.Game.State;
@@ -21,7 +18,10 @@ namespace Velkaro.Game;
 /// <summary>The game's entry points for every host: scene registration, the first scene, and the end-of-run report.</summary>
 public static class GameBoot
 {
-    /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
+    /// <summary>
+    /// Registered scene builders add themselves here (one line each), so every host sees the same scenes; then
+    /// the rooms above hand the lower ones what they take from them and subscribe to their news.
+    /// </summary>
     public static void Register()
     {
         TestLevel.Register();
@@ -54,32 +54,7 @@ public static class GameBoot
         MultiplayerScenes.Register();
         OnlineBikeTemplates.RegisterAll();
 
-        // The shared screens get from the rooms above them what they show and reach.
-        var screens = ScreenServices.Current;
-        screens.PrepareScreen = world =>
-        {
-            MenuStage.Build(world);
-            MyWebManager.Ensure();
-            LeaderboardManagerCS.Ensure();
-        };
-        screens.GiftDue = GiftDay.IsGiftDue;
-        screens.OpenProjectPage = offline =>
-        {
-            if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
-            else Toast.Show(offline);
-        };
-
-        // A race gets from the rooms above racing what it takes from them: ghosts, the room, the camera panel, sharing.
-        var race = RaceServices.Current;
-        GhostRaces.HandToRacing(race);
-        RaceChatPanel.HandToRacing(race);
-        ResultSharing.HandToRacing(race);
-        OnlineRaces.HandToRacing(race);
-
-        // The rooms above racing hear what happens in its races; racing calls none of them.
-        var races = RaceEvents.Current;
-        RaceNewsToRoom.HearRaces(races);
-        FailedRaces.HearRaces(races);
+        RoomLinks.Make();
     }
 
     /// <summary>
