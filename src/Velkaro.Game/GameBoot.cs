@@ -20,7 +20,10 @@ namespace Velkaro.Game;
 /// <summary>The game's entry points for every host: scene registration, the first scene, and the end-of-run report.</summary>
 public static class GameBoot
 {
-    /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
+    /// <summary>
+    /// Registered scene builders add themselves here (one line each), so every host sees the same scenes; then
+    /// the rooms above hand the lower ones what they take from them and subscribe to their news.
+    /// </summary>
     public static void Register()
     {
         // The bikes of the race replay ghosts whose files the bots room reads.
@@ -53,8 +56,11 @@ public static class GameBoot
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
         MultiplayerScenes.Register(MainMenuHomeScene.PreviewSpot);
+        OnlineBikeTemplates.RegisterAll();
         // Saving the progress only writes it; the backend's account hears of it here.
         AccountSync.FollowProgress();
+
+        RoomLinks.Make();
     }
 
     /// <summary>

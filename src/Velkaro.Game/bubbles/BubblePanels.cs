@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 

@@ -18,6 +18,7 @@ public static class MenuScenes
     public const string Login = "Login";
     public const string Signup = "Signup";
     public const string GameOver = "GameOverScene";
+    public const string MoreGames = "MoreGames";
 
     /// <summary>Bikes and riders the choice screens offer (numbered from 1).</summary>
     public const int Bikes = 6, Riders = 5;

@@ -4,10 +4,9 @@ using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Rendering;
-using Velkaro.Game.Racing;
 using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game.Menus;
+namespace Velkaro.Game.Racing;
 
 /// <summary>
 /// Card pictures of the bikes and riders, painted from the very templates the race spawns: every sprite, line

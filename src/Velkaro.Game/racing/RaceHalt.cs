@@ -1,9 +1,8 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Physics;
 using Velkaro.Engine.Timing;
-using Velkaro.Game.Racing;
 
-namespace Velkaro.Game.Multiplayer;
+namespace Velkaro.Game.Racing;
 
 /// <summary>Ends an online race for the rider still on the track: the bike stops and its clock stands.</summary>
 public static class RaceHalt
