@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Velkaro.Game.Tests.Race;
+using Velkaro.Game.Tests.Racing;
 using Velkaro.Desktop.Services;
 using Velkaro.Game.Tests.Desktop;
 using Velkaro.Engine.Hosting;

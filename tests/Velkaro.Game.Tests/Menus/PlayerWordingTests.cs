@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Velkaro.Game.Tests.Race;
+using Velkaro.Game.Tests.Racing;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Inputs;

@@ -5,7 +5,7 @@ using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Game.VideoChat;
 
-namespace Velkaro.Game.Tests.CameraFrames;
+namespace Velkaro.Game.Tests.VideoChat;
 
 public sealed class DataProcessingTests
 {

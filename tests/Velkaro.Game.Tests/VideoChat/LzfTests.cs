@@ -1,6 +1,6 @@
 using Velkaro.Game.VideoChat;
 
-namespace Velkaro.Game.Tests.CameraFrames;
+namespace Velkaro.Game.Tests.VideoChat;
 
 public sealed class LzfTests
 {

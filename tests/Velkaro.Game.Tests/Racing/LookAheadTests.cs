@@ -4,7 +4,7 @@ using Velkaro.Engine.Rendering;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Racing;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>The look-ahead: the camera glides to the finish, a line says how to come back, and gas or brake does.</summary>
 public sealed class LookAheadTests

@@ -7,7 +7,7 @@ using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class FinishTests
 {

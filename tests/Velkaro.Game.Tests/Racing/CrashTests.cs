@@ -12,7 +12,7 @@ using Velkaro.Game.Rewards;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class CrashTests
 {

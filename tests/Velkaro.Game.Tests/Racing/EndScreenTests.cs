@@ -5,7 +5,7 @@ using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
 using Velkaro.Game.State;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class EndScreenTests
 {

@@ -8,7 +8,7 @@ using Velkaro.Engine.Storage;
 using Velkaro.Engine.Timing;
 using Velkaro.Game.VideoChat;
 
-namespace Velkaro.Game.Tests.CameraFrames;
+namespace Velkaro.Game.Tests.VideoChat;
 
 public sealed class DeviceTests : IDisposable
 {

@@ -7,7 +7,7 @@ using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>The 3-2-1 before a race: it holds every bike and clock, and the race after "Go" is the race as it was.</summary>
 public sealed class CountdownTests

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Velkaro.Game.Racing;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class HundredthsTests
 {

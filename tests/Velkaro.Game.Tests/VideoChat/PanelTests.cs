@@ -7,7 +7,7 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
 using Velkaro.Game.VideoChat;
 
-namespace Velkaro.Game.Tests.CameraFrames;
+namespace Velkaro.Game.Tests.VideoChat;
 
 public sealed class PanelTests : IDisposable
 {

@@ -8,7 +8,7 @@ using Velkaro.Game.Rewards;
 using Velkaro.Game.State;
 using Velkaro.Game.Tests.Bots;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>
 /// Racing tells the rooms above it what happened through the world's <see cref="RaceEvents"/>: a level built,

@@ -8,7 +8,7 @@ using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>
 /// A real level raced to the flag: the state line, the finish panel or results popup, the stored best time and

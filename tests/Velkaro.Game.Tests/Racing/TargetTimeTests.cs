@@ -2,7 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Inputs;
 using Velkaro.Game.Racing;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>A level not yet finished shows its reference time as the target, never as a best time.</summary>
 public sealed class TargetTimeTests

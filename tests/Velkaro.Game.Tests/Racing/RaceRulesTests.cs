@@ -1,6 +1,6 @@
 using Velkaro.Game.Racing;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class RaceRulesTests
 {

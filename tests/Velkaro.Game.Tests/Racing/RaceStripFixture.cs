@@ -6,7 +6,7 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 /// <summary>
 /// A fresh world with the game registered and its progress read, and a short flat strip dressed as a race

@@ -7,7 +7,7 @@ using Velkaro.Engine.UI;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 
-namespace Velkaro.Game.Tests.Race;
+namespace Velkaro.Game.Tests.Racing;
 
 public sealed class ResultsPopupTests
 {
