@@ -26,8 +26,6 @@ public static class GameBoot
     /// </summary>
     public static void Register()
     {
-        // The bikes of the race replay ghosts whose files the bots room reads.
-        GhostSupply.Current.Prepare = BotDataManager.PrepareGhost;
         TestLevel.Register();
         LevelBuilder.Register();
         MessageBoxScene.Register();

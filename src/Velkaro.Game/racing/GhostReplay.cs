@@ -19,7 +19,7 @@ internal sealed class GhostReplay(CarController car)
         car.FrameCount = 0;
         _finishTaken = false;
         // Without a ghost to replay the bike stays parked where it was made (the race has told the player).
-        if (!GhostSupply.Current.Prepare(car.GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer, out _))
+        if (!RaceServices.Of(car.World).PrepareGhost(car.GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoBike, GlobalValue.oppoPlayer, out _))
             car.FrameCount = -1;
         GlobalValue.BotRecordedTime = 0;
         car.startBotTime();

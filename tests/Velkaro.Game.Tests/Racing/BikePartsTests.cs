@@ -36,7 +36,7 @@ public sealed class BikePartsTests : IDisposable
     {
         GlobalValue.AccelPerFrame = null;
         GlobalValue.RotatePerFrame = null;
-        GhostSupply.Current.Prepare = (string _, int _, int _, int _, int _, out string? problem) =>
+        RaceServices.Current.PrepareGhost = (string _, int _, int _, int _, int _, out string? problem) =>
         {
             problem = "no ghost here";
             return false;
