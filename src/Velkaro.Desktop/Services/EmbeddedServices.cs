@@ -50,6 +50,11 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     /// <summary>Where the server this game hosts answers, or null while another one serves (or none does).</summary>
     public Uri? Hosted => _server?.BaseAddress;
 
+    /// <summary>How many times the address has been looked at while this game hosted nothing.</summary>
+    public int Looks => _looks;
+
+    private volatile int _looks;
+
     private async Task RunAsync()
     {
         var cancel = _stop.Token;
@@ -77,6 +82,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     private async Task<bool> LookAsync(CancellationToken cancel)
     {
         var answer = await ProbeAsync(cancel);
+        _looks++;
         if (answer == Probe.Ours) return Use();
         if (!_local)
         {
