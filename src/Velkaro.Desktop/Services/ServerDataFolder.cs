@@ -47,12 +47,30 @@ public static class ServerDataFolder
         var old = Path.GetFullPath(Path.Combine(playerData, OldFolderName));
         folder = Path.GetFullPath(folder);
         if (old == folder || !Directory.Exists(old)) return MoveResult.NothingToMove;
-        if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any(e => Path.GetFileName(e) != StandaloneAddresses.FileName))
         {
             Log.Warn($"The server data in {old} stays where it is: this user's server keeps its data in {folder} already. " +
                      "Its accounts are not part of that server's.");
             return MoveResult.LeftInPlace;
         }
+        // A game that only ever used a standalone server noted it there, and hosted nothing: the note is kept across the move.
+        var marks = Path.Combine(folder, StandaloneAddresses.FileName);
+        var kept = File.Exists(marks) ? File.ReadAllLines(marks) : null;
+        if (kept is not null) File.Delete(marks);
+        try { return MoveWhole(old, folder); }
+        finally
+        {
+            if (kept is not null)
+            {
+                Directory.CreateDirectory(folder);
+                var moved = File.Exists(marks) ? File.ReadAllLines(marks) : [];
+                File.WriteAllLines(marks, moved.Concat(kept).Where(l => l.Trim().Length > 0).Distinct());
+            }
+        }
+    }
+
+    private static MoveResult MoveWhole(string old, string folder)
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
         try
         {

@@ -50,13 +50,16 @@ public sealed class ServerDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyUserFolderTakesTheOldOneAndAFolderThatIsTheOldOneMovesNothing()
+    public void AUserFolderWithNoDataTakesTheOldOneAndAFolderThatIsTheOldOneMovesNothing()
     {
+        // A game that only used a standalone server so far left its note there, and no data.
         var target = Path.Combine(_dir, "user-server");
-        Directory.CreateDirectory(target);
+        var standalone = new Uri("http://127.0.0.1:7799/");
+        StandaloneAddresses.Open(target).Remember(standalone, standalone: true);
         var ann = Player("ann", oldFile: "ann's accounts");
         Assert.Equal(ServerDataFolder.MoveResult.Moved, ServerDataFolder.MoveOld(ann, target));
         Assert.Equal("ann's accounts", File.ReadAllText(Path.Combine(target, "velkaro.db")));
+        Assert.True(StandaloneAddresses.Open(target).Holds(standalone));
 
         var bob = Player("bob", oldFile: "bob's accounts");
         Assert.Equal(ServerDataFolder.MoveResult.NothingToMove, ServerDataFolder.MoveOld(bob, Path.Combine(bob, "server")));
