@@ -27,7 +27,8 @@ if (parsed.MakeAdmin is { } name)
 try
 {
     await using var server = await VelkaroServer.StartAsync(parsed.Options);
-    Console.WriteLine($"velkaro-server: serving on {server.BaseAddress} with data in {parsed.Options.DataFolder}");
+    Console.WriteLine($"velkaro-server: serving on {server.BaseAddress} with data in {parsed.Options.DataFolder}" +
+                      $" and the account key in {Velkaro.Server.Accounts.AccountKeys.KeyFileOf(parsed.Options)}");
     await server.WaitForShutdownAsync();
     return 0;
 }
