@@ -2,6 +2,7 @@ using Raylib_cs;
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Sounds;
+using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Raylib;
 
@@ -47,12 +48,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private int _next;
     private bool _disposed;
 
-    public RaylibAudioDevice()
+    public RaylibAudioDevice(GameClock clock)
     {
         AlsaQuiet.Install();
         InitAudioDevice();
         if (IsAudioDeviceReady()) return;
-        _silent = new SilentAudioDevice();
+        _silent = new SilentAudioDevice(clock);
         Log.Warn("No sound device could be opened: the game runs silently.");
     }
 

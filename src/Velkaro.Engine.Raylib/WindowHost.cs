@@ -13,7 +13,7 @@ namespace Velkaro.Engine.Raylib;
 /// <summary>
 /// Runs the game in a desktop window: the frame loop on the wall clock at 60 frames a second, input read from
 /// the window, the draw list drawn with raylib, sound through <see cref="RaylibAudioDevice"/>. F11 toggles
-/// fullscreen, as does the game through <see cref="Screen.FullScreen"/>. Uncapped (for measuring), it waits for
+/// fullscreen, as does the game through <see cref="Facade.Screen.FullScreen"/>. Uncapped (for measuring), it waits for
 /// neither the display's refresh nor a frame rate.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -63,7 +63,7 @@ public sealed class WindowHost : IDisposable
         World.Application.ScreenReader = ScreenCapture.Read;
         World.Application.OpenUrlHandler = UrlOpener.Open;
         World.Application.ClipboardWriter = SetClipboardText;
-        _audio = new RaylibAudioDevice();
+        _audio = new RaylibAudioDevice(World.Clock);
         World.AudioDevice = _audio;
         _scope = World.Enter();
         Loop = new GameLoop(clock ?? new WallClock(), World);

@@ -2,6 +2,8 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
+using Velkaro.Game.Backend;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
@@ -18,9 +20,14 @@ namespace Velkaro.Game;
 /// <summary>The game's entry points for every host: scene registration, the first scene, and the end-of-run report.</summary>
 public static class GameBoot
 {
-    /// <summary>Registered scene builders add themselves here (one line each), so every host sees the same scenes.</summary>
+    /// <summary>
+    /// Registered scene builders add themselves here (one line each), so every host sees the same scenes; then
+    /// the rooms above hand the lower ones what they take from them and subscribe to their news.
+    /// </summary>
     public static void Register()
     {
+        // The bikes of the race replay ghosts whose files the bots room reads.
+        GhostSupply.Current.Prepare = BotDataManager.PrepareGhost;
         TestLevel.Register();
         LevelBuilder.Register();
         MessageBoxScene.Register();
@@ -38,7 +45,7 @@ public static class GameBoot
         SelectScenes.Register();
         ShopSoundsScene.Register();
         AccountScene.Register();
-        RewardsGallery.Register();
+        RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
@@ -46,9 +53,14 @@ public static class GameBoot
         BubbleHomeScene.Register();
         BubbleScene.Register();
         VizzleScene.Register();
-        VideoChatScene.Register();
+        VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
-        MultiplayerScenes.Register();
+        MultiplayerScenes.Register(MainMenuHomeScene.PreviewSpot);
+        OnlineBikeTemplates.RegisterAll();
+        // Saving the progress only writes it; the backend's account hears of it here.
+        AccountSync.FollowProgress();
+
+        RoomLinks.Make();
     }
 
     /// <summary>

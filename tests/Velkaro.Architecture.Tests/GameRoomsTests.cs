@@ -8,7 +8,7 @@ namespace Velkaro.Architecture.Tests;
 /// </summary>
 public sealed partial class GameRoomsTests
 {
-    static readonly Lazy<SourceGraph> Game = new(() => SourceGraph.Build(Repo.Path("src/Velkaro.Game"), Repo.ImplicitUsings, allowUnsafe: true));
+    static readonly Lazy<SourceGraph> Game = new(() => SourceGraph.Build(Repo.Path("src/Velkaro.Game"), Repo.UsingsOf("src/Velkaro.Game/Velkaro.Game.csproj"), allowUnsafe: true));
     // Only the engine's namespaces are read, which the syntax alone gives.
     static readonly Lazy<SourceGraph> Engine = new(() => SourceGraph.Build(Repo.Path("src/Velkaro.Engine"), Repo.ImplicitUsings, allowUnsafe: true));
 
@@ -64,7 +64,12 @@ public sealed partial class GameRoomsTests
             .SelectMany(f => File.ReadLines(f).Select((l, i) => (f, i, l)))
             .Where(x => GlobalGameUsing().IsMatch(x.l))
             .Select(x => $"{x.f}:{x.i + 1}: {x.l.Trim()}");
-        Assert.Empty(global);
+        var projects = Directory.EnumerateFiles(Repo.Path("."), "*.csproj", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("/obj/", StringComparison.Ordinal))
+            .SelectMany(f => Repo.ProjectUsings(Path.GetRelativePath(Repo.Path("."), f)).Select(u => (f, u)))
+            .Where(x => GlobalGameUsing().IsMatch("global using " + x.u))
+            .Select(x => $"{x.f}: <Using Include=\"{x.u}\" />");
+        Assert.Empty(global.Concat(projects));
     }
 
     /// <summary>The namespace a file's folder gives: each directory's name with its first letter raised.</summary>

@@ -14,4 +14,14 @@ public static class Repo
     });
 
     public static string Path(string relative) => System.IO.Path.Combine(Root.Value, relative);
+
+    /// <summary>The namespaces a project file brings in for all its files (its &lt;Using Include="..."/&gt; items).</summary>
+    public static IReadOnlyList<string> ProjectUsings(string projectFile) =>
+        System.Xml.Linq.XDocument.Load(Path(projectFile)).Descendants("Using")
+            .Select(u => (string?)u.Attribute("Include"))
+            .OfType<string>()
+            .ToList();
+
+    /// <summary>What every file of a project sees without a using line: the SDK's namespaces and the project's own.</summary>
+    public static IReadOnlyList<string> UsingsOf(string projectFile) => [.. ImplicitUsings, .. ProjectUsings(projectFile)];
 }

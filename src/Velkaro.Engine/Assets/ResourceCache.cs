@@ -6,6 +6,25 @@ namespace Velkaro.Engine.Assets;
 /// </summary>
 public sealed class ResourceCache
 {
+    private static string? _root;
+
+    /// <summary>The assets folder shipped with the game: beside the program, else the repository's assets/ above it.</summary>
+    public static string ShippedRoot
+    {
+        get
+        {
+            if (_root is not null) return _root;
+            var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+            if (Directory.Exists(beside)) return _root = beside;
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                var candidate = Path.Combine(d.FullName, "assets");
+                if (Directory.Exists(candidate)) return _root = candidate;
+            }
+            return _root = beside;
+        }
+    }
+
     internal Dictionary<string, object> Loaded { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, Func<object>> Registered { get; } = new(StringComparer.Ordinal);
 

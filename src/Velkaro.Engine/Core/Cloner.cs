@@ -14,14 +14,14 @@ internal static class Cloner
 
     public static GameObject Clone(GameObject original, Transform? parent, Vector3? position = null, float? rotation = null)
     {
-        var world = GameWorld.Current;
+        var world = original.World;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         world.BeginDeferAwake();
         GameObject root;
         try
         {
-            root = CloneTree(original, parent, map, pairs);
+            root = CloneTree(world, original, parent, map, pairs);
             root.Name = original.Name + "(Clone)";
             if (position is { } p) root.Transform.Position = p;
             if (rotation is { } r) root.Transform.Rotation = r;
@@ -32,9 +32,9 @@ internal static class Cloner
         return root;
     }
 
-    private static GameObject CloneTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    private static GameObject CloneTree(GameWorld world, GameObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var dst = new GameObject(src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new GameObject(world, src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         var st = src.Transform; var dt = dst.Transform;
         dt.LocalPosition = st.LocalPosition;
@@ -51,7 +51,7 @@ internal static class Cloner
             dst.AddComponent(copy);
             if (!c.Enabled) copy.Enabled = false;
         }
-        foreach (var child in st.Children) CloneTree(child.GameObject, dt, map, pairs);
+        foreach (var child in st.Children) CloneTree(world, child.GameObject, dt, map, pairs);
         return dst;
     }
 

@@ -1,3 +1,4 @@
+using Velkaro.Engine.Facade;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
 
@@ -13,10 +14,16 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private string _tag = "Untagged";
 
-    public GameObject(string name = "GameObject", Transform? parent = null)
+    /// <summary>A new object of the game running on this thread (game code's way to make one).</summary>
+#pragma warning disable RS0030 // the one constructor that joins the caller's game; the engine's own code names the world
+    public GameObject(string name = "GameObject", Transform? parent = null) : this(CurrentWorld.World, name, parent) { }
+#pragma warning restore RS0030
+
+    /// <summary>A new object of <paramref name="world"/>.</summary>
+    public GameObject(GameWorld world, string name, Transform? parent = null)
     {
         Name = name;
-        World = GameWorld.Current;
+        World = world;
         Transform = new Transform(this);
         World.Register(this);
         if (parent is not null) Transform.SetParent(parent, false);
@@ -218,16 +225,6 @@ public sealed class GameObject
         else Scene?.AddRoot(this);
         if (parent is not null && parent.IsTemplate) IsTemplate = true;
     }
-
-    // Class-wide look-ups over every loaded scene, as game code expects them.
-
-    /// <summary>Finds an active object by name, or by a path from a root object ("Canvas/Chat").</summary>
-    public static GameObject? Find(string nameOrPath) => GameWorld.Current.Find(nameOrPath);
-
-    public static GameObject? FindWithTag(string tag) => GameWorld.Current.FindWithTag(tag);
-    public static GameObject[] FindGameObjectsWithTag(string tag) => GameWorld.Current.FindAllWithTag(tag);
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameWorld.Current.FindObjectOfType<T>(includeInactive);
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameWorld.Current.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Marks the object (and its children) for destruction at the end of the frame.</summary>
     public static void Destroy(GameObject? go) { if (go is not null) go.World.Destroy(go); }

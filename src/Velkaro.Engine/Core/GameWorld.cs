@@ -20,15 +20,18 @@ namespace Velkaro.Engine.Core;
 /// One running game: its clock and input, scenes and their registry, objects and the components' lifecycle,
 /// routines, engine systems, physics settings, cameras, canvases and overlays, the resource cache, the saved
 /// store, and the game's own class-wide state. A host constructs and owns it. The static names game code uses
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="PlayerPrefs"/>...) forward to
-/// the world that is current on the calling thread, which the host sets around each frame; so two games can run
-/// side by side in one process and nothing is reset by hand.
+/// (<see cref="Facade.Time"/>, <see cref="Facade.Input"/>, <see cref="Facade.SceneManager"/>,
+/// <see cref="Facade.PlayerPrefs"/>...) live in the facade and forward to the world that is current on the calling
+/// thread (<see cref="Facade.CurrentWorld"/>), which the host sets around each frame; so two games can run side by
+/// side in one process and nothing is reset by hand. The engine's own code never asks which world is current: it
+/// creates objects in a world (<see cref="CreateObject"/>), a component reaches its world through its object, and a
+/// system is given its world when it is made.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
     [ThreadStatic] private static GameWorld? _ambient;
 
-    /// <summary>The world of the game running on this thread; a host sets it.</summary>
+    /// <summary>The world of the game running on this thread; a host sets it. Game code's; the engine reads it only in its facade.</summary>
     public static GameWorld Current => _ambient ?? throw new InvalidOperationException(
         "No game world is current on this thread: create a host (HeadlessHost, WindowHost) or enter a world first.");
 
@@ -40,12 +43,15 @@ public sealed class GameWorld : IDisposable
     {
         var previous = _ambient;
         _ambient = this;
+        Log.RecentOfThisThread = RecentLog;
         return new WorldScope(this, previous);
     }
 
     internal static void Leave(GameWorld world, GameWorld? previous)
     {
-        if (_ambient == world) _ambient = previous;
+        if (_ambient != world) return;
+        _ambient = previous;
+        Log.RecentOfThisThread = previous?.RecentLog;
     }
 
     private readonly PhaseList _fixed = new(nameof(Component.FixedUpdate));
@@ -144,6 +150,9 @@ public sealed class GameWorld : IDisposable
     private int _templateDepth;
 
     /// <summary>Builds a template: its objects belong to no scene and never awake; clones of it do.</summary>
+    /// <summary>A new object of this world (in the scene being built, else the active scene), under <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null) => new(this, name, parent);
+
     public GameObject BuildTemplate(Func<GameObject> build)
     {
         _templateDepth++;

@@ -1,5 +1,6 @@
 using Velkaro.Engine.Assets;
-using Velkaro.Engine.Core;
+using Velkaro.Engine.Facade;
+using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Devices;
 
@@ -9,7 +10,21 @@ public abstract class CameraDevice : ICameraDevice
     private long _refreshedFrame = -1;
     private bool _updated;
 
-    protected CameraDevice(string name) => Name = name;
+    private GameClock? _clock;
+
+    /// <summary>A camera shown in the game of <paramref name="clock"/>, or, without one, in the game that first reads it.</summary>
+    protected CameraDevice(string name, GameClock? clock = null)
+    {
+        Name = name;
+        _clock = clock;
+    }
+
+    // A device is made by game code, or by a finder the program added, with no world at hand; like a new object,
+    // it belongs to the game that uses it.
+#pragma warning disable RS0030
+    /// <summary>The clock of the game showing this camera.</summary>
+    protected GameClock Clock => _clock ??= CurrentWorld.World.Clock;
+#pragma warning restore RS0030
 
     public string Name { get; }
     public virtual bool IsFrontFacing => true;
@@ -39,7 +54,7 @@ public abstract class CameraDevice : ICameraDevice
     private void Refresh()
     {
         // Read once a frame of the game showing it.
-        var frame = GameWorld.Current.Clock.FrameCount;
+        var frame = Clock.FrameCount;
         if (_refreshedFrame == frame) return;
         _refreshedFrame = frame;
         _updated = IsPlaying && Pull();

@@ -40,7 +40,7 @@ public sealed class TestPatternCamera : CameraDevice
 
     protected override bool Pull()
     {
-        Draw(Live, GameWorld.Current.Clock.Now);
+        Draw(Live, Clock.Now);
         return true;
     }
 

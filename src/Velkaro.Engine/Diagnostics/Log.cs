@@ -17,6 +17,9 @@ public static class Log
 
     private static readonly List<string> ProcessRecent = [];
 
+    /// <summary>The log of the world current on this thread, which the world hands over as it is entered and left.</summary>
+    [ThreadStatic] internal static List<string>? RecentOfThisThread;
+
     /// <summary>
     /// Messages logged so far by the current world's game (or by the process, outside any world), newest last;
     /// tests look at them, and games running side by side do not see each other's.
@@ -25,7 +28,7 @@ public static class Log
     {
         get
         {
-            var list = GameWorld.CurrentOrNull?.RecentLog ?? ProcessRecent;
+            var list = RecentOfThisThread ?? ProcessRecent;
             lock (Gate) return [.. list];
         }
     }
@@ -79,7 +82,7 @@ public static class Log
         lock (Gate)
         {
             Keep(ProcessRecent, message);
-            if (GameWorld.CurrentOrNull?.RecentLog is { } mine) Keep(mine, message);
+            if (RecentOfThisThread is { } mine) Keep(mine, message);
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
             WriteToFile(line);
         }

@@ -25,7 +25,7 @@ public sealed class ApplicationState
     /// <summary>The window's title (the window host shows it; headless runs only keep it).</summary>
     public string Title { get; set; } = "Velkaro";
 
-    /// <summary>The text last put on the clipboard through <see cref="Application.CopyToClipboard"/>.</summary>
+    /// <summary>The text last put on the clipboard through <see cref="Facade.Application.CopyToClipboard"/>.</summary>
     public string Clipboard { get; internal set; } = "";
 
     /// <summary>Puts text on the desktop's clipboard (the window host sets how; headless runs only keep it).</summary>

@@ -39,7 +39,7 @@ public sealed class GameLoop
         var real = Math.Max(0, _clock.Tick());
         t.UnscaledDeltaTime = (float)real;
         t.UnscaledNow += real;
-        var dt = (float)Math.Min(real, Time.MaximumDeltaTime) * t.TimeScale;
+        var dt = (float)Math.Min(real, GameClock.MaximumDeltaTime) * t.TimeScale;
         t.FrameDelta = dt;
         t.FrameNow += dt;
         t.SmoothDeltaTime = t.FrameCount == 0 ? dt : t.SmoothDeltaTime + (dt - t.SmoothDeltaTime) * 0.2f;
@@ -54,20 +54,20 @@ public sealed class GameLoop
         _accumulator += dt;
         var steps = 0;
         const double eps = 1e-7;
-        while (_accumulator + eps >= Time.PhysicsStep && steps < MaxStepsPerFrame)
+        while (_accumulator + eps >= GameClock.PhysicsStep && steps < MaxStepsPerFrame)
         {
             t.InPhysicsStep = true;
             t.Now = t.FixedTime;
-            t.DeltaTime = Time.PhysicsStep;
+            t.DeltaTime = GameClock.PhysicsStep;
             world.RunFixedUpdate();
             world.Routines.RunPhysicsPhase();
-            world.RunSystems(static s => s.PhysicsStep(Time.PhysicsStep));
-            t.FixedTime += Time.PhysicsStep;
+            world.RunSystems(static s => s.PhysicsStep(GameClock.PhysicsStep));
+            t.FixedTime += GameClock.PhysicsStep;
             t.PhysicsStepCount++;
-            _accumulator -= Time.PhysicsStep;
+            _accumulator -= GameClock.PhysicsStep;
             steps++;
         }
-        if (steps == MaxStepsPerFrame && _accumulator >= Time.PhysicsStep) _accumulator = 0;
+        if (steps == MaxStepsPerFrame && _accumulator >= GameClock.PhysicsStep) _accumulator = 0;
         t.FixedPending = Math.Max(0, _accumulator);
         t.InPhysicsStep = false;
         SetFramePhase(t);
@@ -80,7 +80,7 @@ public sealed class GameLoop
         if (render is not null)
         {
             var list = drawList ?? new DrawList();
-            RenderSystem.Build(world, list);
+            DrawListBuilder.Build(world, list);
             render(list);
         }
 

@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The raw input handed to every frame; change it between frames to script a player.</summary>
     public InputState Input { get; } = new();
 
-    /// <summary>Called before each frame with the frame number, to change <see cref="Input"/>.</summary>
+    /// <summary>Called before each frame with the frame number, to change <see cref="Facade.Input"/>.</summary>
     public Action<long, InputState>? Script { get; set; }
 
     /// <summary>When set, every frame builds its draw list into <see cref="LastDrawList"/> (for tests of drawing).</summary>

@@ -9,5 +9,5 @@ internal static class AetherConvert
     public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
 
     /// <summary>The layer of an object as a valid index; out-of-range layers fall back to Default.</summary>
-    public static int ValidLayer(int layer) => (uint)layer < 32u ? layer : Layers.Default;
+    public static int ValidLayer(int layer) => (uint)layer < 32u ? layer : LayerTable.Default;
 }

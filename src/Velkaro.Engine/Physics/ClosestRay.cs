@@ -59,7 +59,7 @@ internal sealed class ClosestRay
     internal static bool Accepts(PhysicsSystem system, Fixture fixture, int mask, Rigidbody2D? ignore, out Collider2D collider)
     {
         collider = null!;
-        if (fixture.Tag is not Collider2D c || !Physics2D.Accepts(system, c, mask)) return false;
+        if (fixture.Tag is not Collider2D c || !PhysicsSystem.Accepts(system, c, mask)) return false;
         if (ignore is not null && c.AttachedRigidbody == ignore) return false;
         collider = c;
         return true;

@@ -6,15 +6,20 @@ namespace Velkaro.Engine.Physics;
 /// </summary>
 public sealed class LayerTable
 {
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int UI = 5;
+    public const int IgnoreCollider = 8;
+
     private readonly string?[] _names = new string?[32];
     private readonly uint[] _matrix = new uint[32];
 
     public LayerTable()
     {
         _names[0] = "Default"; _names[1] = "TransparentFX"; _names[2] = "Ignore Raycast"; _names[4] = "Water"; _names[5] = "UI";
-        _names[Layers.IgnoreCollider] = "IgnoreCollider";
+        _names[IgnoreCollider] = "IgnoreCollider";
         for (var i = 0; i < 32; i++) _matrix[i] = uint.MaxValue;
-        for (var i = 0; i < 32; i++) SetCollision(Layers.IgnoreCollider, i, false);
+        for (var i = 0; i < 32; i++) SetCollision(IgnoreCollider, i, false);
     }
 
     public void Define(int layer, string name) => _names[layer] = name;

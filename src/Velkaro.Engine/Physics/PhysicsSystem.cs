@@ -54,7 +54,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// </summary>
     internal static readonly object AetherGate = new();
 
-    /// <summary>The world's one closest-hit ray query (see <see cref="Physics2D.Raycast"/>).</summary>
+    /// <summary>The world's one closest-hit ray query (see <see cref="PhysicsQueries.Raycast(GameWorld, Vector2, Vector2, float, int, Rigidbody2D?)"/>).</summary>
     internal ClosestRay Rays { get; }
 
     /// <summary>The world's one query for several rays at once.</summary>
@@ -162,4 +162,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         _settings.Layers.Changed -= OnLayersChanged;
         _contacts.Clear();
     }
+
+    /// <summary>Whether a query with this layer mask sees the collider (triggers only when the settings say so).</summary>
+    internal static bool Accepts(PhysicsSystem system, Collider2D c, int layerMask) =>
+        (!c.IsTrigger || system.Settings.QueriesHitTriggers) && (layerMask & (1 << AetherConvert.ValidLayer(c.GameObject.Layer))) != 0;
 }

@@ -25,10 +25,8 @@ public sealed class Camera : Component
     protected internal override void OnEnable() { if (!World.Cameras.Contains(this)) World.Cameras.Add(this); }
     protected internal override void OnDisable() => World.Cameras.Remove(this);
 
-    /// <summary>The enabled camera tagged "MainCamera" with the lowest depth.</summary>
-    public static Camera? Main => MainOf(GameWorld.Current);
-
-    internal static Camera? MainOf(GameWorld world)
+    /// <summary>The enabled camera of a world tagged "MainCamera" with the lowest depth.</summary>
+    public static Camera? MainOf(GameWorld world)
     {
         Camera? best = null;
         foreach (var c in world.Cameras)
@@ -36,9 +34,8 @@ public sealed class Camera : Component
         return best;
     }
 
-    public static Camera[] AllEnabled() => AllEnabled(GameWorld.Current);
-
-    internal static Camera[] AllEnabled(GameWorld world) =>
+    /// <summary>A world's enabled cameras, lowest depth first.</summary>
+    public static Camera[] AllEnabledIn(GameWorld world) =>
         world.Cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
 
     private float ScreenW => Math.Max(1, World.Input.State.ScreenWidth);

@@ -1,5 +1,5 @@
 using Velkaro.Engine.Assets;
-using Velkaro.Engine.Core;
+using Velkaro.Engine.Facade;
 using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Sounds;
@@ -27,8 +27,11 @@ public interface IAudioDevice
 /// </summary>
 public sealed class SilentAudioDevice(GameClock? clock = null) : IAudioDevice
 {
-    // A device made outside a world (a wrapper's inner device) keeps the time of the world it plays in.
-    private double Now => (clock ?? GameWorld.Current.Clock).UnscaledNow;
+    // A device made without a clock (a test's wrapper's inner device) keeps the time of the game it plays in, as
+    // a new object joins the game that makes it.
+#pragma warning disable RS0030
+    private double Now => (clock ?? CurrentWorld.World.Clock).UnscaledNow;
+#pragma warning restore RS0030
 
     private readonly Dictionary<int, (double End, bool Loop)> _voices = [];
     private int _next;
@@ -56,15 +59,5 @@ public sealed class SilentAudioDevice(GameClock? clock = null) : IAudioDevice
         // Removing while enumerating is allowed for a dictionary, and spares a copy every frame.
         var now = Now;
         foreach (var (k, v) in _voices) if (!v.Loop && now >= v.End) _voices.Remove(k);
-    }
-}
-
-/// <summary>The current world's sound device.</summary>
-public static class Audio
-{
-    public static IAudioDevice Device
-    {
-        get => GameWorld.Current.AudioDevice;
-        set => GameWorld.Current.AudioDevice = value;
     }
 }

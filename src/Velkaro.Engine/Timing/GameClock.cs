@@ -7,6 +7,12 @@ namespace Velkaro.Engine.Timing;
 /// </summary>
 public sealed class GameClock
 {
+    /// <summary>The physics step in seconds of game time. Ghost replays consume one sample per step, so it never changes.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    /// <summary>At most this much real time counts for one frame; a longer hitch slows the game instead of exploding it.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
     private float _timeScale = 1f;
 
     public double Now { get; internal set; }

@@ -140,8 +140,6 @@ public sealed class Canvas : Component, IOverlayDrawer
     }
 
     /// <summary>Every active root canvas, top-most first.</summary>
-    internal static List<Canvas> ActiveRootCanvases() => ActiveRootCanvases(GameWorld.Current);
-
     internal static List<Canvas> ActiveRootCanvases(GameWorld world) => ActiveRootCanvases(world, new List<Canvas>(world.Canvases.Count));
 
     /// <summary>Fills <paramref name="all"/> (cleared first) with every active root canvas, top-most first.</summary>

@@ -19,29 +19,19 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
     public const float DragThreshold = 6f;
 
-    public static EventSystem Current => Of(GameWorld.Current);
-
     /// <summary>The event system of a world.</summary>
     public static EventSystem Of(GameWorld world) =>
         world.GetSystem<EventSystem>() ?? throw new InvalidOperationException("The UI event system is not registered.");
 
-#pragma warning disable RS0030 // the static names of the current world's event system
+    /// <summary>The UI element under the pointer that catches it (as of this frame's routing), if any.</summary>
+    internal GameObject? PointerOver => _overUi;
 
-    /// <summary>Whether the pointer is over a UI element that catches it (as of this frame's routing).</summary>
-    public static bool IsPointerOverUi => Current._overUi is not null;
-
-    /// <summary>The UI element under the pointer, if any.</summary>
-    public static GameObject? PointerOverObject => Current._overUi;
-
-    /// <summary>The selected (focused) UI element, or null.</summary>
-    public static GameObject? SelectedObject => Current.Selected;
-
-    public static void SetSelectedGameObject(GameObject? go)
+    /// <summary>Selects a control as code or the keyboard does, showing its focus ring.</summary>
+    internal void SelectShowingFocus(GameObject? go)
     {
-        Current.Select(go);
-        Current.ShowFocus = true;
+        Select(go);
+        ShowFocus = true;
     }
-#pragma warning restore RS0030
 
     /// <summary>Whether the selected control shows a focus ring (it was reached by keyboard or by code, not by the pointer).</summary>
     internal bool ShowFocus { get; private set; }
@@ -130,7 +120,7 @@ public sealed class EventSystem(GameWorld world) : IEngineSystem
     // ---- pointer ----
 
     /// <summary>The top-most raycast target under a window pixel, or null.</summary>
-    public static GameObject? RaycastAt(Vector2 screen) => Raycast(Canvas.ActiveRootCanvases(), screen, []);
+    public static GameObject? RaycastIn(GameWorld world, Vector2 screen) => Raycast(Canvas.ActiveRootCanvases(world), screen, []);
 
     private static GameObject? Raycast(List<Canvas> canvases, Vector2 screen, List<(Graphic, Rect?)> list)
     {

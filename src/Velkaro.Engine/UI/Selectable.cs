@@ -49,12 +49,12 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             var es = EventSystem.Of(World);
             if (es.IsPressing(GameObject)) return SelectionState.Pressed;
             if (IsPointerOver) return SelectionState.Highlighted;
-            if (EventSystem.SelectedObject == GameObject) return SelectionState.Selected;
+            if (es.Selected == GameObject) return SelectionState.Selected;
             return SelectionState.Normal;
         }
     }
 
-    public bool IsPointerOver => EventSystem.PointerOverObject is { } o && EventSystem.Find<Selectable>(o) == this;
+    public bool IsPointerOver => EventSystem.Of(World).PointerOver is { } o && EventSystem.Find<Selectable>(o) == this;
 
     protected internal override void Awake()
     {
@@ -106,5 +106,5 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>Focus this control (as Tab would).</summary>
-    public void Select() => EventSystem.SetSelectedGameObject(GameObject);
+    public void Select() => EventSystem.Of(World).SelectShowingFocus(GameObject);
 }

@@ -19,7 +19,7 @@ public static class TextMetrics
 
     // The shipped fonts are the same files for every game in the process, so they bypass the worlds' caches.
     private static Font? Shipped(string path) =>
-        new[] { ".ttf", ".otf" }.Select(ext => Path.Combine(Resources.ShippedRoot, path + ext)).FirstOrDefault(File.Exists) is { } f
+        new[] { ".ttf", ".otf" }.Select(ext => Path.Combine(ResourceCache.ShippedRoot, path + ext)).FirstOrDefault(File.Exists) is { } f
             ? new Font(Path.GetFileName(path), f) : null;
     private static Font? _regular, _bold;
 

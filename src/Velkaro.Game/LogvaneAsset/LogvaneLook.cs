@@ -3,7 +3,6 @@ using Velkaro.Engine.Animation;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;

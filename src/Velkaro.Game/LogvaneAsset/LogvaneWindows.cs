@@ -3,7 +3,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
@@ -15,8 +14,8 @@ public sealed record LogvaneWindows(
     UIAnimation_Alert Alert, VZPopup LoginPopup, VZPopup RegisterPopup, VZPopup ForgotPopup, VZPopup ModifyPopup,
     VZPopup MenuPopup, VZPopup FriendsPopup, VZPopup ReportPopup)
 {
-    /// <summary>Builds the windows on the hub's canvas and hands them to the hub manager; the report button goes in <paramref name="buttons"/>.</summary>
-    public static LogvaneWindows Build(Canvas canvas, VizzleManager manager, Transform buttons)
+    /// <summary>Builds the windows on the hub's canvas; the report button goes in <paramref name="buttons"/>.</summary>
+    public static LogvaneWindows Build(Canvas canvas, Transform buttons)
     {
         var c = canvas.Transform;
         var root = canvas.GameObject;
@@ -159,9 +158,6 @@ public sealed record LogvaneWindows(
         showReport.Animator_.Animations.Add(open);
         reportButton.OnClick.AddListener(showReport.Launch);
 
-        manager.LoginCanvas = loginPopup;
-        manager.MenuCanvas = menuPopup;
-        manager.SigninPage = registerPopup;
         return new LogvaneWindows(login, register, forgot, modify, menu, disconnect, friends, showReport, report, alert,
             loginPopup, registerPopup, forgotPopup, modifyPopup, menuPopup, friendsPopup, reportPopup);
     }

@@ -5,7 +5,7 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.LogvaneAsset;
 
@@ -18,7 +18,7 @@ public sealed class Logvane_Administration : Component
     public static readonly Color Marked = new(1, 0, 0.16f, 1), Unmarked = new(1, 1, 1, 0.3921f);
     public static readonly string[] RowParts = ["ReportId", "ReportDate", "Reporter", "ShowMessage", "ShowScreenshot", "IsDone"];
 
-    public string PreviousScene = VizzleScene.Name;
+    public string PreviousScene = MenuScenes.Hub;
     public GameObject? reportRowTemplate;
     public Transform? ReportsGrid;
     public Text? AlertField;

@@ -1,10 +1,10 @@
 using System.Collections;
 using Velkaro.Engine.Core;
-using Velkaro.Game.Social;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 
-/// <summary>The logout button: ends the account session and the hub's with it, and shows the login window again.</summary>
+/// <summary>The logout button: ends the account session (the hub hears of it) and shows the login window again.</summary>
 public sealed class Logvane_Disconnect : Component
 {
     public const string Disconnected = "You are disconnected.";
@@ -15,14 +15,13 @@ public sealed class Logvane_Disconnect : Component
     public void Launch()
     {
         Logvane.Session.ClearSession();
-        HubSession.Clear();
-        // The chat's connections were made under the session that has just ended.
-        SendMessage.CloseConnections();
+        var news = AccountNews.Of(World);
+        news.TellLoggedOut();
         // On the manager, which stays on: this window may be switched off by then.
-        Logvane_Manager.Ensure().StartRoutine(Done());
+        Logvane_Manager.Ensure().StartRoutine(Done(news));
     }
 
-    private IEnumerator Done()
+    private IEnumerator Done(AccountNews news)
     {
         yield return null;
         AnimationHideReports?.SetActive(false);
@@ -30,6 +29,6 @@ public sealed class Logvane_Disconnect : Component
         AnimationHideCurrentWindow?.Close();
         LogvaneBox.Show("", Disconnected);
         AnimationShowLogin?.Open();
-        VizzleHub.Current?.LeaveHub();
+        news.TellLogoutShown();
     }
 }

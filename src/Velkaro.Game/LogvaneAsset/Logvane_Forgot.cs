@@ -5,7 +5,7 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
-using Velkaro.Game.Social;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 

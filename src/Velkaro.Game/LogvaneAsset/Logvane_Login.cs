@@ -2,12 +2,12 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 
-/// <summary>The login window: logs in, remembers the account when asked, and takes the player into the hub.</summary>
+/// <summary>The login window: logs in, remembers the account when asked, and tells the hub the account is in.</summary>
 public sealed class Logvane_Login : Component
 {
     public InputField? Username, Password;
@@ -120,8 +120,7 @@ public sealed class Logvane_Login : Component
         Logvane_ShowLogin.MenuShown = true;
         Log.Info("Login succeeded.");
         AchievementsManager?.GetAchievements();
-        HubSession.Set(session.Username, session.Session_id);
-        VizzleHub.Current?.EnterHub();
+        AccountNews.Of(World).TellLoggedIn(session.Username, session.Session_id);
     }
 
     public void NewsSuccess(List<string> datas)

@@ -2,8 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
-using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 
@@ -72,15 +71,7 @@ public sealed class Logvane_Modify : Component
         s.Mail = Mail!.Value;
         s.Password = Password!.Value;
         LogvaneStore.SaveAccount(s.Username, s.Mail, s.Password);
-        // The hub goes on under the same session. The services know the caller by it and so see the new name at
-        // once, while the chat's connections speak under the name they were opened with: they are opened afresh.
-        if (HubSession.IsLoggedIn && HubSession.UserName != s.Username)
-        {
-            HubSession.Set(s.Username, s.Session_id);
-            GlobalValue.ProfileName = s.Username;
-            SendMessage.CloseConnections();
-            VizzleHub.Current?.EnterHub();
-        }
+        AccountNews.Of(World).TellAccountChanged(s.Username, s.Session_id);
         LoginAction?.LoadStoredFields();
         ForgotAction?.LoadStoredFields();
         MenuAction?.UpdateMenu();

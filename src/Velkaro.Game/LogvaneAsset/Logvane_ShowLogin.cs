@@ -1,10 +1,9 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Social;
 
 namespace Velkaro.Game.LogvaneAsset;
 
-/// <summary>The account windows' way into the hub: the user list for a stored hub login, the sign-up page otherwise.</summary>
+/// <summary>The account windows' way into the hub: the hub hears the wish and shows what its login allows.</summary>
 public sealed class Logvane_ShowLogin : Component
 {
     public sealed class State
@@ -22,16 +21,7 @@ public sealed class Logvane_ShowLogin : Component
         GetComponent<Button>()?.OnClick.AddListener(ShowLoginMenu);
     }
 
-    public void ShowLoginMenu()
-    {
-        if (VizzleManager.Instance is not { } m) return;
-        if (VizzleManager.IsLogedIntoVizzle())
-        {
-            m.LogedinToVizzle(m.vzname);
-            m.ShowFriendsList();
-        }
-        else m.ShowSignupPage();
-    }
+    public void ShowLoginMenu() => AccountNews.Of(World).TellHubAsked();
 
     public void FlagMenuAsClosed() => MenuShown = false;
 }

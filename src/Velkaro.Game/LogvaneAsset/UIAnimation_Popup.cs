@@ -1,5 +1,5 @@
 using System.Collections;
-using Velkaro.Game.Social;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
 

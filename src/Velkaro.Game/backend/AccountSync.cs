@@ -49,6 +49,16 @@ public sealed class AccountSync : Component
         return web.userid.Length > 0 && web.password.Length > 0 ? web : null;
     }
 
+    /// <summary>Lets this world's saved progress reach the account (once, however often it is asked).</summary>
+    public static void FollowProgress()
+    {
+        var progress = PlayerProgress.Current;
+        progress.Saved -= OnProgressSaved;
+        progress.Saved += OnProgressSaved;
+    }
+
+    private static void OnProgressSaved(PlayerProgress _) => ProgressSaved();
+
     /// <summary>Saved progress may have moved the account's level or money: an update follows if it did.</summary>
     public static void ProgressSaved()
     {

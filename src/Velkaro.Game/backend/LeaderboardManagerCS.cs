@@ -1,26 +1,26 @@
 using System.Collections;
-using System.Globalization;
-using System.Text.Json;
 using Velkaro.Protocol;
+using Velkaro.Protocol.Leaderboard;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Storage;
+using Velkaro.Engine.Timing;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Backend;
 
 /// <summary>
-/// The client of the maker's shared leaderboard: uploads the player's score under the game's region and fetches
-/// the region's ranking into the ranking panel, both only once the privacy notice has been accepted. It is kept
-/// across scene loads and a later copy removes itself.
+/// The leaderboard's face in the scenes: uploads the player's score under the game's region and fetches the
+/// region's ranking into the ranking panel, both only once the privacy notice has been accepted, through the
+/// world's <see cref="LeaderboardClient"/>. It is kept across scene loads and a later copy removes itself.
 /// </summary>
-public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
+public sealed class LeaderboardManagerCS : Component
 {
     public const string KeyAcceptedPrivacy = "AcceptedPrivacy";
-    public const string UploadPath = "crossleaderboard/uploadscore.php";
-    public const string RankingPath = "crossleaderboard/ranking.php";
+    public const string UploadPath = LeaderboardRoutes.UploadPath;
+    public const string RankingPath = LeaderboardRoutes.RankingPath;
 
     public static LeaderboardManagerCS? Instance => SingleInstance.Of<LeaderboardManagerCS>();
 
@@ -50,10 +50,14 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     /// <summary>The last upload's request, for diagnostics and tests; null before any.</summary>
     public WebRequest? LastUpload { get; private set; }
 
-    public string? UploadUrl => urlUploadScore ?? (MakerServices.Url(UploadPath) is { } u ? u + "?" : null);
+    public string? UploadUrl => urlUploadScore ?? LeaderboardClient.UploadEndpoint;
 
-    public string? RankingUrl => urlGetRanking
-        ?? (MakerServices.Url(RankingPath) is { } u ? u + "?name=there&region=" + Uri.EscapeDataString(gameRegion) : null);
+    public string? RankingUrl => urlGetRanking ?? LeaderboardClient.RankingAddress(RankingQuestion);
+
+    private RankingRequest RankingQuestion => new(gameRegion);
+
+    /// <summary>Asks for the region's ranking where <see cref="RankingUrl"/> says; null offline.</summary>
+    public ServiceCall<RankingAnswer>? FetchRanking() => LeaderboardClient.Current.Ranking(RankingQuestion, urlGetRanking);
 
     protected override void Awake()
     {
@@ -65,6 +69,8 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             PlayerPrefs.SetString(GlobalValue.KeyPlayerName, lName);
         }
         _nameSeen = lName;
+        PlayerProgress.Current.Saved += HandIn;
+        _listening = true;
     }
 
     private string _nameSeen = "";
@@ -82,7 +88,59 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
 
     protected override void Start() => AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
 
-    protected override void OnDestroy() => SingleInstance.Release(this);
+    protected override void OnDestroy()
+    {
+        if (_listening) PlayerProgress.Current.Saved -= HandIn;
+        SingleInstance.Release(this);
+    }
+
+    /// <summary>How long a saved balance waits for later saves to join it before it goes up (real seconds).</summary>
+    public const float SaveBatchSeconds = 2f;
+
+    /// <summary>The longest a saved balance waits, however often the progress is saved meanwhile (real seconds).</summary>
+    public const float SaveBatchLimitSeconds = 10f;
+
+    private bool _listening, _uploadWaiting, _quitting;
+    private double _firstSaveAt, _lastSaveAt;
+    private ScoreUpload? _lastUploaded;
+
+    /// <summary>
+    /// Saved progress hands the coin balance in. A finish pays its stars a step apart and saves after each, and the
+    /// results save again: the ranking needs only the balance they end at, so saves close together go up as one
+    /// upload of the latest, and a save that leaves the name and balance as last uploaded sends nothing.
+    /// </summary>
+    private void HandIn(PlayerProgress progress)
+    {
+        if (Take(progress.Coins) is null) return;
+        _lastSaveAt = Time.UnscaledNow;
+        if (_uploadWaiting) return;
+        _uploadWaiting = true;
+        _firstSaveAt = _lastSaveAt;
+        if (_quitting) UploadWaiting();
+        else StartRoutine(UploadOnceSavesSettle());
+    }
+
+    private IEnumerator UploadOnceSavesSettle()
+    {
+        while (_uploadWaiting && Time.UnscaledNow - _lastSaveAt < SaveBatchSeconds && Time.UnscaledNow - _firstSaveAt < SaveBatchLimitSeconds)
+            yield return null;
+        UploadWaiting();
+    }
+
+    private void UploadWaiting()
+    {
+        if (!_uploadWaiting) return;
+        _uploadWaiting = false;
+        var upload = new ScoreUpload(lName, gameRegion, lScore);
+        if (upload != _lastUploaded) UploadNow(upload);
+    }
+
+    /// <summary>A quit does not wait for the batch: a balance waiting goes up now, and so does one saved while quitting.</summary>
+    protected override void OnApplicationQuit()
+    {
+        _quitting = true;
+        UploadWaiting();
+    }
 
     /// <summary>The living instance, made on the spot when no scene has created one yet.</summary>
     public static LeaderboardManagerCS Ensure()
@@ -117,21 +175,39 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
             kept.SubmitScore(score);
             return;
         }
+        if (Take(score) is { } upload) UploadNow(upload);
+    }
+
+    /// <summary>Takes a score handed in; the upload when it may go up (the notice accepted).</summary>
+    private ScoreUpload? Take(int score)
+    {
         FollowProfileName();
         LastSubmission = new ScoreSubmission(lName, score, GameVersion.Current);
         AcceptedPrivacy = PlayerPrefs.GetInt(KeyAcceptedPrivacy, 0);
-        if (AcceptedPrivacy == 0) return;
+        if (AcceptedPrivacy == 0) return null;
         lScore = score;
-        if (UploadUrl is not { } url) { Log.Info("Offline: the score is not uploaded."); return; }
-        StartRoutine(Upload(url + "name=" + Uri.EscapeDataString(lName) + "&region=" + Uri.EscapeDataString(gameRegion)
-            + "&score=" + lScore.ToString(CultureInfo.InvariantCulture)));
+        return new ScoreUpload(lName, gameRegion, lScore);
     }
 
-    private IEnumerator Upload(string url)
+    private void UploadNow(ScoreUpload upload)
     {
-        var request = LastUpload = WebRequest.Get(url);
-        yield return request.Wait;
-        if (request.Error is { } e) Log.Warn("The score upload failed: " + e);
+        if (LeaderboardClient.Current.Upload(upload, urlUploadScore) is not { } call)
+        {
+            Log.Info("Offline: the score is not uploaded.");
+            return;
+        }
+        _lastUploaded = upload;
+        LastUpload = call.Request;
+        StartRoutine(Upload(call, upload));
+    }
+
+    private IEnumerator Upload(ServiceCall<UploadAnswer> call, ScoreUpload upload)
+    {
+        yield return call.Wait;
+        if (call.Error is not { } e) yield break;
+        Log.Warn("The score upload failed: " + e);
+        // The next save tries again, even with the same balance.
+        if (_lastUploaded == upload) _lastUploaded = null;
     }
 
     public void GetRankingFromServer(Transform rootPanel, Action? obj)
@@ -144,17 +220,16 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
     private IEnumerator Fetch()
     {
         yield return Wait.Seconds(1f);
-        if (RankingUrl is not { } url)
+        if (FetchRanking() is not { } call)
         {
             Log.Info("Offline: no ranking to fetch.");
             RankingManager.Instance?.ShowNote(RankingManager.OfflineNote);
             yield break;
         }
-        var request = WebRequest.Get(url);
-        yield return request.Wait;
+        yield return call.Wait;
         // A service that does not answer leaves the loading picture up, as an unreachable one would.
-        if (request.Error is { } e) { Log.Warn("The ranking could not be fetched: " + e); yield break; }
-        ExecuteSuccessGetRanking(request.Text);
+        if (call.Error is { } e) { Log.Warn("The ranking could not be fetched: " + e); yield break; }
+        ExecuteSuccessGetRanking(call.Text);
     }
 
     public void ExecuteSuccessGetRanking(string rankingJsonData)
@@ -171,41 +246,27 @@ public sealed class LeaderboardManagerCS : Component, IScoreSubmitter
         me?.GameObject.SetActive(false);
         if (rootPanel is null) return;
         var rows = rootPanel.ChildCount;
+        var answer = RankingAnswer.Read(serverrdata);
         var i = 0;
-        try
+        for (; i < answer.Entries.Count; i++)
         {
-            using var doc = JsonDocument.Parse(serverrdata);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("the ranking is not a JSON array");
-            for (; i < doc.RootElement.GetArrayLength(); i++)
+            var (name, score, rank) = answer.Entries[i];
+            if (name == lName && me is not null)
             {
-                var entry = doc.RootElement[i];
-                var name = entry.GetProperty("name").GetString() ?? "";
-                var score = Integer(entry.GetProperty("score"));
-                var rank = Integer(entry.GetProperty("rank"));
-                if (name == lName && me is not null)
-                {
-                    me.GameObject.SetActive(true);
-                    me.SetRankItem(rank, name, score);
-                }
-                if (rank >= rows || i >= rows) break;
-                var row = rootPanel.GetChild(i).GameObject;
-                row.SetActive(true);
-                row.GetComponent<RankingItem>()?.SetRankItem(rank, name, score);
+                me.GameObject.SetActive(true);
+                me.SetRankItem(rank, name, (int)score);
             }
+            if (rank >= rows || i >= rows) break;
+            var row = rootPanel.GetChild(i).GameObject;
+            row.SetActive(true);
+            row.GetComponent<RankingItem>()?.SetRankItem(rank, name, (int)score);
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        if (i == answer.Entries.Count && answer.Problem is { } problem)
         {
             // The rows filled so far stay, as the answer's good part did arrive.
-            Log.Error("The ranking could not be read: " + e.Message);
+            Log.Error("The ranking could not be read: " + problem);
             return;
         }
         for (var k = i; k < rows; k++) rootPanel.GetChild(k).GameObject.SetActive(false);
     }
-
-    private static int Integer(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Number when e.TryGetInt32(out var n) => n,
-        JsonValueKind.String when int.TryParse(e.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) => s,
-        _ => throw new FormatException("a score or rank is not a whole number"),
-    };
 }

@@ -1,7 +1,7 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Backend;
@@ -55,6 +55,6 @@ public sealed class LoginManager : AccountScreen
     public void OnClickSignup()
     {
         MenuClick.Play();
-        SceneManager.LoadScene(AccountScenes.Signup);
+        SceneManager.LoadScene(MenuScenes.Signup);
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Text.Json;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Net;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.State;
+using Velkaro.Protocol.Backend;
 
 namespace Velkaro.Game.Backend;
 
@@ -13,8 +13,8 @@ public sealed partial class MyWebManager
     public void onRequestFinishedLogin(string answer)
     {
         Log.Info("Server: " + OutsideText.ForLog(answer));
-        if (Parse(answer) is not { } json) return;
-        var code = Member(json, "success");
+        if (Read(answer) is not { } reply) return;
+        var code = reply.Success;
         Log.Info("Sucess result: " + code);
         var screen = LoginManager.Instance;
         switch (code)
@@ -24,12 +24,12 @@ public sealed partial class MyWebManager
                 screen?.OpenMessage("Login Failed", "Server database error, Try again", null);
                 break;
             case "1":
-                name = Member(json, "name") ?? name;
+                name = reply.Name ?? name;
                 GlobalValue.ProfileName = name;
-                email = Member(json, "email") ?? email;
-                userid = Member(json, "userid") ?? userid;
-                if (!int.TryParse(Member(json, "level"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv)
-                    || !int.TryParse(Member(json, "money"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mo))
+                email = reply.Email ?? email;
+                userid = reply.UserId ?? userid;
+                if (!int.TryParse(reply.Level, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv)
+                    || !int.TryParse(reply.Money, NumberStyles.Integer, CultureInfo.InvariantCulture, out var mo))
                 {
                     Log.Error("The login answer's level or money is not a whole number.");
                     return;
@@ -46,7 +46,7 @@ public sealed partial class MyWebManager
                 else screen.OpenMessage("Login done", "Playing time, enjoy your Quorrin", Keep);
                 break;
             case "2" or "0":
-                screen?.OpenMessage("Login Failed", OutsideText.ForPlayer(Member(json, "message")), null);
+                screen?.OpenMessage("Login Failed", OutsideText.ForPlayer(reply.Message), null);
                 break;
         }
     }
@@ -54,13 +54,13 @@ public sealed partial class MyWebManager
     public void onRequestFinishedSignUp(string answer)
     {
         Log.Info("res: " + OutsideText.ForLog(answer));
-        if (Parse(answer) is not { } json) return;
-        var code = Member(json, "success");
+        if (Read(answer) is not { } reply) return;
+        var code = reply.Success;
         var screen = SignupManager.Instance;
         // A refusal (a taken user id) or a failed server would otherwise leave the screen busy for ever.
         if (code is "0" or "2")
         {
-            screen?.OpenMessage("Signup not available", OutsideText.ForPlayer(Member(json, "message")), null);
+            screen?.OpenMessage("Signup not available", OutsideText.ForPlayer(reply.Message), null);
             return;
         }
         if (code == "4")
@@ -69,7 +69,7 @@ public sealed partial class MyWebManager
             return;
         }
         if (code != "1") return;
-        GlobalValue.ProfileName = Member(json, "name") ?? name;
+        GlobalValue.ProfileName = reply.Name ?? name;
         void Keep()
         {
             PlayerPrefs.SetInt(KeyUserRegistered, 1);
@@ -82,9 +82,9 @@ public sealed partial class MyWebManager
     public void onRequestFinishedForgot(string answer)
     {
         Log.Info(OutsideText.ForLog(answer));
-        if (Parse(answer) is not { } json) return;
+        if (Read(answer) is not { } reply) return;
         var screen = LoginManager.Instance;
-        switch (Member(json, "success"))
+        switch (reply.Success)
         {
             case "1": screen?.OpenMessage("Password sent to your email", "Please check your email and try to login again", null); break;
             case "4": screen?.OpenMessage("You are offline", "Please check your network connection", null); break;
@@ -92,21 +92,11 @@ public sealed partial class MyWebManager
         }
     }
 
-    private static JsonElement? Parse(string answer)
+    /// <summary>The answer read, or null (and the reason logged) when the text is not a JSON object.</summary>
+    private static BackendAnswer? Read(string answer)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(answer);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc.RootElement.Clone();
-            Log.Error("The game backend's answer is not a JSON object.");
-        }
-        catch (JsonException e)
-        {
-            Log.Error("The game backend's answer is not JSON: " + e.Message);
-        }
-        return null;
+        var read = BackendAnswer.Read(answer, out var problem);
+        if (problem is not null) Log.Error(problem);
+        return read;
     }
-
-    private static string? Member(JsonElement json, string key) =>
-        json.TryGetProperty(key, out var v) ? v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText() : null;
 }

@@ -2,19 +2,21 @@ using System.Collections;
 using System.Globalization;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
-using Velkaro.Engine.Net;
 using Velkaro.Engine.Storage;
-using Velkaro.Game.Menus;
 using Velkaro.Game.State;
+using Velkaro.Protocol.Backend;
 
 namespace Velkaro.Game.Backend;
 
-/// <summary>The game backend client: the device's account record, its saving, and the backend's actions.</summary>
+/// <summary>
+/// The game backend's face in the scenes: the device's account record, its saving, and the backend's actions,
+/// sent through the world's <see cref="BackendClient"/>.
+/// </summary>
 public sealed partial class MyWebManager
 {
-    public const string ApiPath = "velkaro_backend/api.php";
+    public const string ApiPath = BackendRoutes.Path;
     public const string KeyUserId = "userid", KeyName = "name", KeyEmail = "email", KeyLevel = "Level", KeyMoney = "Money", KeyFbName = "fbname";
-    public const string KeyUserRegistered = SplashS.KeyUserRegistered;
+    public const string KeyUserRegistered = "UserRegistered";
 
     /// <summary>The name of the saved password in the credential store.</summary>
     public const string CredentialPassword = "password";
@@ -32,7 +34,7 @@ public sealed partial class MyWebManager
     private static State S => GameWorld.Current.State<State>();
 
     /// <summary>The game backend's URL, or null when the game plays offline.</summary>
-    public static string? HostUrl => MakerServices.Url(ApiPath);
+    public static string? HostUrl => BackendClient.Address;
 
     public static MyWebManager? myWebManager => Instance;
 
@@ -84,11 +86,8 @@ public sealed partial class MyWebManager
         if (HostUrl is not { } url) { Log.Info("Offline: the ghost is not uploaded."); return; }
         Log.Info($"{url} updatebotdata botid={botname} world={world} level={level} finishtime={Num(ftime)}");
         Log.Info("rinfo" + rinfo);
-        var request = WebRequest.PostForm(url, [
-            new("action", "updatebotdata"), new("botid", botname), new("charac", Num(ch)), new("bike", Num(bid)),
-            new("world", Num(world)), new("level", Num(level)), new("finishtime", Num(ftime)),
-            new("ainfo", ainfo), new("rinfo", rinfo)]);
-        StartRoutine(Finish(request, answer =>
+        if (BackendClient.Current.Send(BotDataRequest.Timed(botname, ch, bid, world, level, ftime, ainfo, rinfo)) is not { } call) return;
+        StartRoutine(Finish(call, answer =>
         {
             Log.Info("FinishedBotUpdate");
             LastBotAnswer = answer;
@@ -99,15 +98,12 @@ public sealed partial class MyWebManager
     public string? LastBotAnswer { get; private set; }
 
     public void SendLoginData(string userid, string password) =>
-        Send("login", [new("userid", userid), new("password", password)], onRequestFinishedLogin, LoginManager.Instance);
+        Send(new LoginRequest(userid, password), onRequestFinishedLogin, LoginManager.Instance);
 
     public void SendSignUpData() =>
-        Send("signup", [
-            new("name", name), new("email", email), new("userid", userid), new("password", password),
-            new("level", Num(level)), new("money", Num(money))], onRequestFinishedSignUp, SignupManager.Instance);
+        Send(new SignupRequest(name, email, userid, password, level, money), onRequestFinishedSignUp, SignupManager.Instance);
 
-    public void SendForgotEmail(string email) =>
-        Send("forgot", [new("email", email)], onRequestFinishedForgot, LoginManager.Instance);
+    public void SendForgotEmail(string email) => Send(new ForgotRequest(email), onRequestFinishedForgot, LoginManager.Instance);
 
     public void SendUpdateinfo(int _level, int _money) => SendUpdateinfo(_level, _money, null);
 
@@ -117,25 +113,24 @@ public sealed partial class MyWebManager
     /// </summary>
     public void SendUpdateinfo(int _level, int _money, Action<bool>? done)
     {
-        if (HostUrl is not { } url)
+        var request = new UpdateInfoRequest(userid, password, _level, _money);
+        if (BackendClient.Current.Send(request) is not { } call)
         {
             Log.Info("Offline: the updateinfo request is not sent.");
             done?.Invoke(false);
             return;
         }
         Log.Info($"Backend account {userid}: level {Num(_level)}, money {Num(_money)}");
-        var request = WebRequest.PostForm(url, [new("action", "updateinfo"), new("userid", userid), new("password", password),
-            new("level", Num(_level)), new("money", Num(_money))]);
-        StartRoutine(FinishUpdate(request, _level, _money, done));
+        StartRoutine(FinishUpdate(call, _level, _money, done));
     }
 
-    private IEnumerator FinishUpdate(WebRequest request, int _level, int _money, Action<bool>? done)
+    private IEnumerator FinishUpdate(ServiceCall<BackendAnswer> call, int _level, int _money, Action<bool>? done)
     {
-        yield return request.Wait;
+        yield return call.Wait;
         var kept = false;
-        if (request.Error is { } error && request.Bytes.Length == 0) Log.Warn($"The game backend did not answer the update: {error}");
-        else if (Parse(request.Text) is not { } json) { }
-        else if (Member(json, "success") == "1")
+        if (!call.Answered) Log.Warn($"The game backend did not answer the update: {call.Error}");
+        else if (Read(call.Text) is not { } answer) { }
+        else if (answer.Success == BackendAnswer.Done)
         {
             level = _level;
             money = _money;
@@ -143,36 +138,35 @@ public sealed partial class MyWebManager
         }
         else
         {
-            var why = Member(json, "message") ?? "";
+            var why = answer.Message ?? "";
             Log.Warn("The game backend refused the update: " + (why.Length > 200 ? why[..200] + "..." : why));
         }
         done?.Invoke(kept);
     }
 
-    private void Send(string action, KeyValuePair<string, string>[] fields, Action<string> handle, IAccountScreen? screen)
+    private void Send(IBackendRequest request, Action<string> handle, IAccountScreen? screen)
     {
-        if (HostUrl is not { } url)
+        if (BackendClient.Current.Send(request) is not { } call)
         {
-            Log.Info($"Offline: the {action} request is not sent.");
+            Log.Info($"Offline: the {request.Action} request is not sent.");
             screen?.OpenMessage("You are offline", "The game plays without its server; try again when it is online.", null);
             return;
         }
-        var request = WebRequest.PostForm(url, [new("action", action), .. fields]);
-        StartRoutine(Finish(request, handle, screen));
+        StartRoutine(Finish(call, handle, screen));
     }
 
     // The screen is looked up again when the answer comes: it may have gone (or been replaced) meanwhile.
-    private static IEnumerator Finish(WebRequest request, Action<string> handle, IAccountScreen? screenAtStart)
+    private static IEnumerator Finish(ServiceCall<BackendAnswer> call, Action<string> handle, IAccountScreen? screenAtStart)
     {
-        yield return request.Wait;
-        if (request.Error is { } error && request.Bytes.Length == 0)
+        yield return call.Wait;
+        if (!call.Answered)
         {
-            Log.Warn($"The game backend did not answer: {error}");
+            Log.Warn($"The game backend did not answer: {call.Error}");
             if (screenAtStart is { } s && !((Component)s).IsDestroyed)
                 s.OpenMessage("Server not reached", "Please check your network connection and try again", null);
             yield break;
         }
-        handle(request.Text);
+        handle(call.Text);
     }
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);

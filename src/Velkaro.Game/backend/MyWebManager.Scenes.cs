@@ -1,7 +1,5 @@
-using System.Collections;
 using Velkaro.Engine.Core;
-using Velkaro.Engine.Diagnostics;
-using Velkaro.Engine.Scenes;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Backend;
 
@@ -37,20 +35,6 @@ public sealed partial class MyWebManager : Component
         return Instance ?? made;
     }
 
-    /// <summary>Loads a popup scene on top of the loaded ones and makes it the active scene once it has loaded; nothing happens while it already is the active scene.</summary>
-    public void OpenNewScene(string scenename)
-    {
-        if (SceneManager.ActiveScene?.Name == scenename) return;
-        var op = SceneManager.LoadSceneAsync(scenename, additive: true);
-        StartRoutine(SetActiveWhenLoaded(op, scenename));
-    }
-
-    private static IEnumerator SetActiveWhenLoaded(AsyncOperation op, string scenename)
-    {
-        while (!op.IsDone) yield return null;
-        Log.Info("Setting active scene..");
-        var scene = op.Scene ?? SceneManager.GetSceneByName(scenename);
-        // The popup may have closed itself in the meantime; then there is nothing to activate.
-        if (scene is { IsLoaded: true }) SceneManager.SetActiveScene(scene);
-    }
+    /// <summary>Loads a popup scene on top of the loaded ones and makes it the active scene once it has loaded (the widgets' <see cref="PopupOpener"/> does it).</summary>
+    public void OpenNewScene(string scenename) => PopupOpener.Open(scenename);
 }

@@ -26,17 +26,16 @@ public static class PlayerRanks
     public static IEnumerator Fetch(string name, Action<int?> done, Action<WebRequest>? asked = null)
     {
         if (PlayerPrefs.GetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 0) != 1) { done(null); yield break; }
-        if (LeaderboardManagerCS.Ensure().RankingUrl is not { } url) { done(null); yield break; }
-        var request = WebRequest.Get(url);
-        asked?.Invoke(request);
-        yield return request.Wait;
-        if (request.Error is { } e)
+        if (LeaderboardManagerCS.Ensure().FetchRanking() is not { } call) { done(null); yield break; }
+        asked?.Invoke(call.Request);
+        yield return call.Wait;
+        if (call.Error is { } e)
         {
             Log.Warn("The player's rank could not be fetched: " + e);
             done(null);
             yield break;
         }
-        done(RankOf(request.Text, name));
+        done(RankOf(call.Text, name));
     }
 
     /// <summary>The rank of <paramref name="name"/> in a ranking answer; null when absent or when the answer cannot be read.</summary>

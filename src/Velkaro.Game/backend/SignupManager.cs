@@ -1,7 +1,7 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
+using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Backend;
@@ -52,6 +52,6 @@ public sealed class SignupManager : AccountScreen
     public void OnClickLogin()
     {
         MenuClick.Play();
-        SceneManager.LoadScene(AccountScenes.Login);
+        SceneManager.LoadScene(MenuScenes.Login);
     }
 }

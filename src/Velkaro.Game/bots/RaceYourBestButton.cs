@@ -2,6 +2,7 @@ using System.Numerics;
 using Velkaro.Engine.Core;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Bots;
 

@@ -5,8 +5,6 @@ using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
-using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
@@ -57,7 +55,7 @@ public static class BubbleHomeScene
             if (on) home.imgEffectOn = pic.GameObject; else home.imgEffectOff = pic.GameObject;
         }
         RaceLook.Button(t, "btnRateUs", "RATE", home.OnClickRateUs, RaceLook.Orange, new Vector2(-20, 230), new Vector2(160, 100), 30);
-        var back = RaceLook.Button(t, "btnBack", "BACK", () => SceneManager.LoadScene(MoreGamesScene.SceneName), MenuLook.Slate,
+        var back = RaceLook.Button(t, "btnBack", "BACK", () => SceneManager.LoadScene(MenuScenes.MoreGames), MenuLook.Slate,
             new Vector2(150, 230), new Vector2(140, 100), 30);
         back.IsCancel = true;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Racing;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Bubbles;

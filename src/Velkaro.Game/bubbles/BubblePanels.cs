@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Racing;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Bubbles;
 

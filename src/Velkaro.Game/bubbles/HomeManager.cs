@@ -2,8 +2,8 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Services;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Bubbles;
 
@@ -52,8 +52,7 @@ public sealed class HomeManager : Component
     public void OnClickRateUs()
     {
         SoundManager1.Play(SfxIndex.SFX_BUTTON_CLICK);
-        if (GameLinks.ProjectPage is { } page) WebPage.Open(page);
-        else Toast.Show(RateOffline);
+        ScreenServices.Current.OpenProjectPage(RateOffline);
     }
 
     public const string RateOffline = "The project page is not set while the game plays offline.";

@@ -12,8 +12,8 @@ namespace Velkaro.Game.Menus;
 /// <summary>The game backend's two full screens: "Login" (with the forgotten password) and "Signup".</summary>
 public static class AccountScenes
 {
-    public const string Login = "Login";
-    public const string Signup = "Signup";
+    public const string Login = MenuScenes.Login;
+    public const string Signup = MenuScenes.Signup;
 
     public static void Register()
     {

@@ -16,7 +16,7 @@ namespace Velkaro.Game.Menus;
 /// </summary>
 public static class MoreGamesScene
 {
-    public const string SceneName = "MoreGames";
+    public const string SceneName = MenuScenes.MoreGames;
     public const string SnakeScene = "Snake";
 
     /// <summary>One mini-game: the button's text, the scene it loads, and a picture for the button if it has one.</summary>

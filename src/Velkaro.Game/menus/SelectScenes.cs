@@ -4,6 +4,7 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
+using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
@@ -39,7 +40,7 @@ public static class SelectScenes
             MainMenu_BikeChoose? item = null;
             var bike = i + 1;
             var card = MenuLook.Card(grid.Transform, "Bike" + bike, "Bike " + bike, null, () => item!.Pick(), new Vector2(300, 220));
-            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.BikeBody(bike));
+            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuPortraits.Bike(bike));
             item = card.GameObject.AddComponent<MainMenu_BikeChoose>();
             item.bikeID = i;
             if (bike == GlobalValue.selectedbike) MarkChosen(card);
@@ -60,7 +61,7 @@ public static class SelectScenes
             MainMenu_ChracterChoose? item = null;
             var rider = i + 1;
             var card = MenuLook.Card(grid.Transform, "Rider" + rider, "Rider " + rider, null, () => item!.Pick(), new Vector2(220, 260));
-            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuArt.RiderHelmet(rider));
+            pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuPortraits.Rider(rider, GlobalValue.selectedbike));
             item = card.GameObject.AddComponent<MainMenu_ChracterChoose>();
             item.characterID = i;
             if (rider == GlobalValue.selectedplayer) MarkChosen(card);

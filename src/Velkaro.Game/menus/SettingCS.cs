@@ -29,7 +29,7 @@ public sealed class SettingCS : BasePopup
     /// <summary>The window's own controls; a page opened over them takes the keyboard and the pointer from them.</summary>
     public CanvasGroup? mainControls;
 
-    public const string KeyVideoChat = "VideoChatAvaliable";
+    public const string KeyVideoChat = GameSettings.KeyVideoChat;
 
     private GameObject? _openedFrom;
 
@@ -80,9 +80,7 @@ public sealed class SettingCS : BasePopup
     /// <summary>Flips the video chat setting, which is kept in the player's store.</summary>
     public void OnClickVideoToggle()
     {
-        GlobalValue.VideoChatAvaliable = !GlobalValue.VideoChatAvaliable;
-        PlayerPrefs.SetInt(KeyVideoChat, GlobalValue.VideoChatAvaliable ? 1 : 0);
-        PlayerPrefs.Save();
+        GameSettings.Current.KeepVideoChat(!GameSettings.Current.VideoChat);
         VideoToggle?.SetIsOnWithoutNotify(GlobalValue.VideoChatAvaliable);
     }
 
@@ -104,7 +102,7 @@ public sealed class SettingCS : BasePopup
     }
 
     /// <summary>The stored video chat setting (on when never set), read when the game boots.</summary>
-    public static void ReadVideoChat() => GlobalValue.VideoChatAvaliable = PlayerPrefs.GetInt(KeyVideoChat, 1) != 0;
+    public static void ReadVideoChat() => GameSettings.Current.ReadVideoChat();
 
     public void OnClickAccount()
     {

@@ -17,7 +17,7 @@ namespace Velkaro.Game.Menus;
 /// </summary>
 public sealed class SplashS : Component
 {
-    public const string KeyUserRegistered = "UserRegistered";
+    public const string KeyUserRegistered = MyWebManager.KeyUserRegistered;
 
     public float tm = 1f;
     public Button? pressStartButton;

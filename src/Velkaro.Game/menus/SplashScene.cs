@@ -3,7 +3,7 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
-using Velkaro.Game.Services;
+using Velkaro.Game.Rewards;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 

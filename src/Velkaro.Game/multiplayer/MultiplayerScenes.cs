@@ -4,7 +4,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
@@ -16,10 +15,11 @@ public static class MultiplayerScenes
 {
     public const int Rows = 4;
 
-    public static void Register()
+    /// <summary>The menu and the search; the display bikes of the search stand at <paramref name="displaySpot"/> and its mirror.</summary>
+    public static void Register(Vector3 displaySpot)
     {
         SceneManager.Register(MenuScenes.Multiplayer, _ => BuildMenu());
-        SceneManager.Register(MatchMenu.SearchingScene, _ => BuildSearching());
+        SceneManager.Register(MatchMenu.SearchingScene, _ => BuildSearching(displaySpot));
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -150,7 +150,7 @@ public static class MultiplayerScenes
         shade.GameObject.SetActive(false);
     }
 
-    public static SearchingManager BuildSearching()
+    public static SearchingManager BuildSearching(Vector3 displaySpot)
     {
         var ui = MenuLook.Screen("Finding an opponent", GlobalValue.worldReached, null, coins: false);
         var canvas = ui.Canvas;
@@ -195,7 +195,7 @@ public static class MultiplayerScenes
         manager.VS = vs.GameObject;
 
         // The display bikes stand on the scenery's ground, one each side.
-        var spot = MainMenuHomeScene.PreviewSpot;
+        var spot = displaySpot;
         var playerSpawn = new GameObject("PlayerSpawn");
         playerSpawn.Transform.Position = spot with { X = -spot.X };
         var oppoSpawn = new GameObject("OppoSpawn");

@@ -1,5 +1,6 @@
 using Velkaro.Protocol.Rooms;
 using Velkaro.Engine.Core;
+using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.Multiplayer;
 
@@ -7,7 +8,7 @@ namespace Velkaro.Game.Multiplayer;
 /// Marks an object the room shares: its id in the room and whether this device owns it. State records the
 /// service delivers for the id go to the object's <see cref="NetworkCar"/>.
 /// </summary>
-public sealed class NetworkView : Component
+public sealed class NetworkView : Component, INetworkOwnership
 {
     public sealed class State
     {
@@ -19,6 +20,8 @@ public sealed class NetworkView : Component
     public int ViewId;
     public int Owner;
     public bool IsMine;
+
+    bool INetworkOwnership.OwnedHere => IsMine;
 
     /// <summary>The view of an id in this world, if the object is here.</summary>
     public static NetworkView? Find(int viewId) => S.Views.TryGetValue(viewId, out var v) && !v.IsDestroyed ? v : null;

@@ -1,6 +1,6 @@
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
-using Velkaro.Game.Multiplayer;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 
@@ -23,18 +23,11 @@ public static class BikeTemplates
             {
                 var (rr, bb) = (r, b);
                 Resources.RegisterTemplate(NameOf(r, b), () => Build(rr, bb));
-                Resources.RegisterTemplate(NameOf(r, b) + OnlineBikes.Suffix, () => BuildOnline(rr, bb));
             }
-    }
-
-    /// <summary>The same bike shared through the room service: its view and its state stream.</summary>
-    public static GameObject BuildOnline(int rider, int bike)
-    {
-        var go = Build(rider, bike);
-        go.Name = NameOf(rider, bike) + OnlineBikes.Suffix;
-        go.AddComponent<NetworkView>();
-        go.AddComponent<NetworkCar>();
-        return go;
+        // With the templates there, the message box shows an unlocked bike or rider as the race draws it.
+        var screens = ScreenServices.Current;
+        screens.UnlockedBikeIcons = MenuPortraits.BikeIcons;
+        screens.UnlockedRiderIcons = MenuPortraits.RiderIcons;
     }
 
     /// <summary>Builds one bike with its rider at the origin.</summary>

@@ -2,8 +2,6 @@ using System.Collections;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Physics;
 using Velkaro.Engine.Routines;
-using Velkaro.Game.Multiplayer;
-using Velkaro.Game.Rewards;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -85,6 +83,7 @@ public sealed class DeadTrigger : Component
         if (mode == GameMode.SkillzMode)
         {
             openedFailedui = true;
+            RaceEvents.PlayerCrashed(World, CrashCause.Ground);
             ShowGameOver();
             return;
         }
@@ -95,12 +94,14 @@ public sealed class DeadTrigger : Component
         if (mode is GameMode.OnlineMode or GameMode.FriendMode)
         {
             GameOverManager.OpenGameOver(-1, oppo);
-            MatchMenu.Ensure().SendScore(GlobalValue.ProfileName, -1);
+            // The room tells the opponent of the crash.
+            RaceEvents.PlayerCrashed(World, CrashCause.Ground);
             RaceSounds.PlayLoss();
         }
         else if (mode == GameMode.BotMode)
         {
             GameOverManager.OpenGameOver(-1, oppo);
+            RaceEvents.PlayerCrashed(World, CrashCause.Ground);
             RaceSounds.PlayLoss();
             return;
         }
@@ -111,7 +112,8 @@ public sealed class DeadTrigger : Component
                 GameOverUI.SetActive(true);
                 RaceSounds.PlayLoss();
             }
-            AdManager.CountFailure();
+            // The adverts count the failures of races alone.
+            RaceEvents.PlayerCrashed(World, CrashCause.Ground);
         }
 
         HideRider();

@@ -8,7 +8,7 @@ namespace Velkaro.Game.Racing;
 /// <param name="Throttle">1 is full gas, -1 full brake (and reverse once stopped), 0 coasting.</param>
 /// <param name="Lean">
 /// The lean, in g of device tilt as a phone reports it: positive lifts the nose, negative pushes it down.
-/// The lean keys give <see cref="Velkaro.Engine.Inputs.Input.LeanKeyTilt"/>.
+/// The lean keys give <see cref="Velkaro.Engine.Facade.Input.LeanKeyTilt"/>.
 /// </param>
 public readonly record struct DriveCommand(float Throttle, float Lean)
 {

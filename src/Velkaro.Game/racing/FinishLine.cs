@@ -20,7 +20,7 @@ public sealed class FinishLine : Component
     /// <summary>The bike that crossed.</summary>
     public CarController? finisher;
 
-    /// <summary>Raised once, when the player's bike crosses.</summary>
+    /// <summary>Raised once, when the player's bike crosses (and then the world's <see cref="RaceEvents.RaceFinished"/>).</summary>
     public event Action<RaceResult>? RaceFinished;
 
     /// <summary>The finish line of a goal object, made on first use.</summary>
@@ -39,6 +39,7 @@ public sealed class FinishLine : Component
             time, VerdictOf(time, mode), RaceRules.Stars(time, GlobalValue.BestScore));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Finish of level {Result.World}-{Result.Level} in {time:F2} s ({Result.Verdict}, {Result.Stars} stars)"));
         RaceFinished?.Invoke(Result);
+        RaceEvents.Of(World).Finish(Result);
         return Result;
     }
 

@@ -1,7 +1,5 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Physics;
-using Velkaro.Game.Multiplayer;
-using Velkaro.Game.Rewards;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -31,6 +29,7 @@ public sealed class GameFailed : Component
         if (mode == GameMode.SkillzMode)
         {
             openedFailedui = true;
+            RaceEvents.PlayerCrashed(World, CrashCause.Pit);
             ShowGameOver();
             return;
         }
@@ -38,7 +37,7 @@ public sealed class GameFailed : Component
         {
             openedFailedui = true;
             GameOverManager.OpenGameOver(-1, -1);
-            MatchMenu.Ensure().SendScore(GlobalValue.ProfileName, -1);
+            RaceEvents.PlayerCrashed(World, CrashCause.Pit);
             RaceSounds.PlayLoss();
             return;
         }
@@ -46,6 +45,7 @@ public sealed class GameFailed : Component
         if (mode == GameMode.BotMode)
         {
             GameOverManager.OpenGameOver(-1, GameOver.botFinished ? GlobalValue.botFinishTime : -1);
+            RaceEvents.PlayerCrashed(World, CrashCause.Pit);
             RaceSounds.PlayLoss();
             return;
         }
@@ -57,7 +57,7 @@ public sealed class GameFailed : Component
         }
         if (hero is not null) hero.SetActive(false);
         else sensor?.HideRider();
-        AdManager.CountFailure();
+        RaceEvents.PlayerCrashed(World, CrashCause.Pit);
     }
 
     public void ShowGameOver()

@@ -8,10 +8,7 @@ using Velkaro.Engine.Sounds;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Bots;
-using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
-using Velkaro.Game.VideoChat;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
@@ -70,17 +67,17 @@ public sealed class GameManager : Component
         {
             case GameMode.OfflineMode:
             case GameMode.SkillzMode:
-                BotDataManager.ForgetPreparedGhost();
+                RaceServices.Of(World).ForgetPreparedGhost();
                 SpawnPlayer(own);
                 break;
             case GameMode.OnlineMode:
             case GameMode.FriendMode:
-                SpawnOnline(own);
+                RaceServices.Of(World).SpawnOnlineBike(this, own);
                 break;
             case GameMode.BotMode:
                 // A race against a ghost that cannot be read would be a race against a parked bike: the
                 // player is told and rides the level alone instead.
-                if (!BotDataManager.PrepareGhost(GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying,
+                if (!RaceServices.Of(World).PrepareGhost(GameObject.Scene?.Name ?? "", GlobalValue.worldPlaying, GlobalValue.levelPlaying,
                         GlobalValue.oppoBike, GlobalValue.oppoPlayer, out var problem))
                 {
                     GlobalValue.gGameMode = GameMode.OfflineMode;
@@ -126,22 +123,7 @@ public sealed class GameManager : Component
         if (Create(own) is not { } bike) return;
         SetMainPlayer(bike);
         // Every run is sampled from its first step, so one that beats the player's best can be raced later.
-        if (MainPlayer is not null) MainPlayer.GameObject.AddComponent<RunSampler>().KeepBest = true;
-    }
-
-    /// <summary>
-    /// The networked bike, made through the room service so the opponent's device shows a copy of it; the room
-    /// side of the race (who has loaded, the opponent's copy) is the <see cref="RaceRoomManager"/>'s.
-    /// </summary>
-    private void SpawnOnline(string own)
-    {
-        if (GetComponent<RaceRoomManager>() is null) GameObject.AddComponent<RaceRoomManager>();
-        var at = TPlayerSpawnPos?.Position ?? Transform.Position;
-        var bike = OnlineBikes.Create(own + OnlineBikes.Suffix, at, TPlayerSpawnPos?.Rotation ?? 0f);
-        if (bike is null) return;
-        if (BikeRig.Controller(bike) is { } car) car.Tag = BikeRig.PlayerTag;
-        SetMainPlayer(bike);
-        GameObject.Find(CanvasName + "/Chat")?.GetComponent<ChatImage>()?.ShowOpponent(GlobalValue.oppoPlayer, GlobalValue.oppoBike, GlobalValue.oppoName ?? "");
+        if (MainPlayer is not null) RaceServices.Of(World).KeepPlayerRuns(MainPlayer);
     }
 
     private string? _ghostProblem;

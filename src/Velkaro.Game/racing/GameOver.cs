@@ -5,7 +5,6 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Physics;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -132,8 +131,8 @@ public sealed class GameOver : Component
         {
             case GameMode.OnlineMode:
             case GameMode.FriendMode:
+                // The room has sent the time to the opponent already: it hears every finish.
                 GameOverManager.OpenGameOver(current_time, -1);
-                MatchMenu.Ensure().SendScore(GlobalValue.ProfileName, current_time);
                 RaceSounds.PlayWin();
                 break;
             case GameMode.BotMode:

@@ -4,10 +4,8 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Backend;
-using Velkaro.Game.Multiplayer;
-using Velkaro.Game.Services;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 
@@ -72,7 +70,7 @@ public sealed class GameOverManager : Component
         bOpenedGameOver = true;
         ScorePlayer = scoreplayer;
         ScoreOppo = scoreoppo;
-        MyWebManager.Ensure().OpenNewScene(SceneName);
+        PopupOpener.Open(SceneName);
     }
 
     protected override void Start()
@@ -256,7 +254,7 @@ public sealed class GameOverManager : Component
         Leave(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
     }
 
-    public void OnClickFBShare() => BrennixMaster.Ensure().ShareScreenShotOnSocialNetwork();
+    public void OnClickFBShare() => RaceServices.Of(World).ShareResult();
 
     private void Leave(string level)
     {
@@ -264,7 +262,7 @@ public sealed class GameOverManager : Component
         if (GlobalValue.gGameMode is GameMode.OnlineMode or GameMode.FriendMode)
         {
             GameManager.Instance?.RemoveMainPlayer();
-            MatchMenu.Ensure().RetryGame(level);
+            RaceServices.Of(World).RetryOnline(level);
             return;
         }
         Time.TimeScale = GameManager.RaceTimeScale;

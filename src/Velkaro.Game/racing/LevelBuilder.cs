@@ -8,7 +8,6 @@ using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Bots;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -77,6 +76,7 @@ public static class LevelBuilder
         S.Layout = layout;
         // The dressing's GameManager spawns the bikes when the scene wakes (none without a chosen rider).
         RaceScene.Dress(layout);
+        RaceEvents.SceneBuilt(scene.Name);
     }
 
     /// <summary>Places everything of a level in the scene and says where it all is.</summary>
@@ -236,6 +236,6 @@ public static class LevelBuilder
         var reached = finish is not null;
         var time = finish?.Time ?? car.RaceTime(Time.Now);
         var line = string.Create(ci, $"x={car.Transform.Position.X:F2} goal={(reached ? "true" : "false")} time={time:F2} grounded={(car.isGrounded ? "true" : "false")}");
-        return GhostRaceState.Describe() is { } ghost ? line + " " + ghost : line;
+        return RaceServices.Current.DescribeGhostRace() is { } ghost ? line + " " + ghost : line;
     }
 }

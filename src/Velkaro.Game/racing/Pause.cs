@@ -5,9 +5,8 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.Tweens;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Backend;
-using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 
@@ -44,7 +43,7 @@ public sealed class Pause : Component
         if (PauseMenu is null || PauseMenu.Transform.ChildCount <= MusicButtonChild) return;
         var music = PauseMenu.Transform.GetChild(MusicButtonChild).GameObject;
         if (music.GetComponent<Image>() is { } img) img.Sprite = Resources.Load<Sprite>(MusicButtonSprite);
-        music.GetComponent<Button>()?.OnClick.AddListener(() => MyWebManager.Ensure().OpenNewScene(ShopSoundsScene));
+        music.GetComponent<Button>()?.OnClick.AddListener(() => PopupOpener.Open(ShopSoundsScene));
     }
 
     protected override void Update()
@@ -107,7 +106,7 @@ public sealed class Pause : Component
             case GameMode.OnlineMode:
             case GameMode.FriendMode:
                 GameManager.Instance?.RemoveMainPlayer();
-                MatchMenu.Ensure().RetryGame(scene);
+                RaceServices.Of(World).RetryOnline(scene);
                 break;
             case GameMode.BotMode:
                 SceneManager.LoadScene(scene);

@@ -5,8 +5,8 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.Tweens;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Multiplayer;
 using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
 
@@ -109,8 +109,7 @@ public sealed class RaceCountdown : Component
     /// </summary>
     private bool BothRidersReady(float dt)
     {
-        if (GlobalValue.gGameMode is not (GameMode.OnlineMode or GameMode.FriendMode) || !MatchMenu.IsInRoom) return true;
-        if (MatchMenu.LoadsConfirmed >= 2) return true;
+        if (GlobalValue.gGameMode is not (GameMode.OnlineMode or GameMode.FriendMode) || !RaceServices.Of(World).OpponentStillLoading()) return true;
         _waited += dt;
         if (_waited < OnlineWaitLimit) return false;
         if (_waited - dt < OnlineWaitLimit) Log.Warn("The opponent's race did not confirm its start: the countdown runs without it.");

@@ -35,13 +35,13 @@ public static class RaceRules
     /// <summary>Loads a level scene; a level that does not exist is logged and the current scene stays.</summary>
     public static void LoadLevel(string name, bool async = false)
     {
-        if (!Velkaro.Engine.Scenes.SceneManager.Exists(name))
+        if (!Velkaro.Engine.Facade.SceneManager.Exists(name))
         {
             Velkaro.Engine.Diagnostics.Log.Warn($"No scene named {name}: the current scene stays.");
             return;
         }
-        if (async) Velkaro.Engine.Scenes.SceneManager.LoadSceneAsync(name);
-        else Velkaro.Engine.Scenes.SceneManager.LoadScene(name);
+        if (async) Velkaro.Engine.Facade.SceneManager.LoadSceneAsync(name);
+        else Velkaro.Engine.Facade.SceneManager.LoadScene(name);
     }
 
     /// <summary>The results popup's Next: after a world's last level the next world, after the last world the first.</summary>

@@ -3,9 +3,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Bots;
 using Velkaro.Game.State;
-using Velkaro.Game.VideoChat;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Racing;
@@ -111,7 +109,7 @@ public sealed class RaceScreen
         chat.RectTransform.Place(V(0, 0.5f), V(24, 40), V(150, 150), V(0, 0.5f));
         var caption = Ui.Label(chat.Transform, "txtTalk", "", 20, TextAnchor.UpperCenter, Color.White, bold: true);
         caption.RectTransform.Place(V(0.5f, 0), V(0, -8), V(220, 30), V(0.5f, 1));
-        chat.GameObject.AddComponent<ChatImage>().GeneratedCount = MenuScenes.Bikes + 1;
+        RaceServices.Current.DressChatPanel(chat);
     }
 
     public static string LevelTitle(int world, int level) => $"Level {world}-{level} · {WorldLook.Of(world).Name}";
@@ -155,7 +153,7 @@ public sealed class RaceScreen
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));
         var next = RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(205, 30), V(190, 70));
-        RaceYourBestButton.AddTo(card.Transform);
+        RaceServices.Current.AddRaceYourBest(card.Transform);
         layer.GameObject.SetActive(false);
         layer.GameObject.AddComponent<FocusOnShow>().button = next;
         return (layer.GameObject, time, best, coins, stars);

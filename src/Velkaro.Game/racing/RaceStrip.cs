@@ -93,6 +93,7 @@ public static class RaceStrip
         layout.FailZones.Add(pit);
 
         RaceScene.Dress(layout);
+        RaceEvents.SceneBuilt(scene.Name);
         return layout;
     }
 

@@ -9,7 +9,6 @@ using Velkaro.Engine.Physics;
 using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
-using Velkaro.Game.Bots;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
@@ -67,6 +66,7 @@ public static class TestLevel
         // The sound service lives across scenes; the first level that needs it makes it.
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         new GameObject("RaceMusic").AddComponent<RaceMusic>();
+        RaceEvents.SceneBuilt(scene.Name);
     }
 
     /// <summary>Swaps the menu music for the chosen race track when the level starts.</summary>
@@ -102,16 +102,9 @@ public static class TestLevel
     {
         var asset = Resources.Load<TextAsset>(GhostResource);
         if (asset is null) return false;
-        try
-        {
-            BotDataManager.UseGhost(SceneName, BotDataManager.ReadGhost(asset.Text));
-            return true;
-        }
-        catch (Exception e) when (BotDataManager.IsGhostProblem(e))
-        {
-            Log.Error($"Ghost '{GhostResource}' is malformed: {e.Message}");
-            return false;
-        }
+        if (RaceServices.Current.UseGhostDocument(SceneName, asset.Text) is not { } problem) return true;
+        Log.Error($"Ghost '{GhostResource}' is malformed: {problem}");
+        return false;
     }
 
     // Scenery.

@@ -4,7 +4,6 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
-using Velkaro.Game.Menus;
 using Velkaro.Game.Services;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
@@ -20,11 +19,12 @@ public static class RewardsGallery
 {
     public const string SceneName = "RewardsGallery";
 
-    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+    /// <summary>The scene, on the scenery <paramref name="backdrop"/> builds for a world (the menus' own).</summary>
+    public static void Register(Action<int> backdrop) => SceneManager.Register(SceneName, _ => Build(backdrop));
 
-    public static void Build()
+    public static void Build(Action<int> backdrop)
     {
-        MenuStage.Build(2);
+        backdrop(2);
         MyWebManager.Ensure();
         PlatformObjects.Ensure();
         var canvas = Ui.Canvas("Canvas");

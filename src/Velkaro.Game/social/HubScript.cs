@@ -5,6 +5,7 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Dialogs;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.UI;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Social;
 

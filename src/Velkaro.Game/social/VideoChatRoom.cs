@@ -9,7 +9,6 @@ using Velkaro.Engine.Maths;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
-using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
@@ -43,6 +42,9 @@ public sealed class VideoChatRoom : Component
     public RawImage? ownPicture, friendPicture;
     public Image? ownPortrait, friendPortrait;
     public Text? ownLabel, friendLabel, txtStatus;
+
+    /// <summary>A rider's portrait as the menus draw it, handed in by whoever builds the room.</summary>
+    public Func<int, Sprite>? riderPortrait;
 
     public string friend = "";
     public RoomClient? client;
@@ -208,13 +210,13 @@ public sealed class VideoChatRoom : Component
         client.JoinOrCreateRoom(RoomName(Me, friend), new RoomOptions(2, IsOpen: true, IsVisible: false));
     }
 
-    private static void ShowPortrait(RawImage? picture, Image? portrait, int rider)
+    private void ShowPortrait(RawImage? picture, Image? portrait, int rider)
     {
         if (picture is not null) picture.Color = Color.Clear;
         if (portrait is null) return;
         portrait.Enabled = true;
         var n = Math.Clamp(rider, 1, BikeTemplates.Riders);
-        if (portrait.Sprite?.Name != "Rider" + n + "_1") portrait.Sprite = MenuPortraits.Rider(n);
+        if (portrait.Sprite?.Name != "Rider" + n + "_1" && riderPortrait is not null) portrait.Sprite = riderPortrait(n);
     }
 
     private void Say(string s)

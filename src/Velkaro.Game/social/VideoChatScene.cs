@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
@@ -16,14 +17,16 @@ public static class VideoChatScene
 {
     public const string Name = "VideoChat";
 
-    public static void Register() => SceneManager.Register(Name, _ => Build());
+    /// <summary>The scene, its rider portraits drawn by <paramref name="riderPortrait"/>.</summary>
+    public static void Register(Func<int, Sprite> riderPortrait) => SceneManager.Register(Name, _ => Build(riderPortrait));
 
-    public static VideoChatRoom Build()
+    public static VideoChatRoom Build(Func<int, Sprite>? riderPortrait = null)
     {
         var ui = MenuLook.Screen("Video chat", 1, () => SceneManager.LoadScene(VizzleScene.Name), coins: false);
         var canvas = ui.Canvas;
         if (DataProcessing.Instance is null) new GameObject("DataProcessing").AddComponent<DataProcessing>();
         var room = canvas.GameObject.AddComponent<VideoChatRoom>();
+        room.riderPortrait = riderPortrait;
 
         var pictures = Ui.Panel(canvas.Transform, "Pictures", MenuLook.Bar, 0.06f);
         pictures.RectTransform.Place(new Vector2(0, 1), new Vector2(24, -100), new Vector2(580, 520), new Vector2(0, 1));

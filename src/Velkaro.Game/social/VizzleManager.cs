@@ -3,24 +3,26 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Dialogs;
 using Velkaro.Engine.Hosting;
-using Velkaro.Engine.Net;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Backend;
+using Velkaro.Game.LogvaneAsset;
 using Velkaro.Game.Widgets;
+using Velkaro.Protocol.Friends;
 
 namespace Velkaro.Game.Social;
 
 /// <summary>
-/// The hub's client of the friends backend: who is logged into the hub, the friendship table, and the user
-/// list it fills. It lives across scene loads; each hub scene hands it that scene's list and chat. Every request
-/// carries the account session of <see cref="HubSession"/>, without which the backend answers nothing.
+/// The hub's face of the friends backend: who is logged into the hub, the friendship table, and the user list it
+/// fills. It lives across scene loads; each hub scene hands it that scene's list and chat. Its requests go
+/// through the world's <see cref="FriendsClient"/> with the account session of <see cref="HubSession"/>, without
+/// which the backend answers nothing.
 /// </summary>
 public sealed class VizzleManager : Component
 {
     public const string KeyLogedIntoVizzle = "LogedIntoVizzle";
     public const string KeyVizzleUserName = "VizzleUserName";
-    public const string ServicePath = "vizzle/vzbackend/api.php";
+    public const string ServicePath = FriendsRoutes.Path;
 
     public sealed class State
     {
@@ -30,7 +32,7 @@ public sealed class VizzleManager : Component
     private static State S => GameWorld.Current.State<State>();
 
     /// <summary>The friends backend's address, or null when the game plays offline.</summary>
-    public static string? HostUrl => MakerServices.Url(ServicePath);
+    public static string? HostUrl => FriendsClient.Address;
 
     public static VizzleManager? Instance => SingleInstance.Of<VizzleManager>();
 
@@ -52,9 +54,13 @@ public sealed class VizzleManager : Component
     /// <summary>The maker's web site, opened by the visit button.</summary>
     public string makerSiteUrl = "https://velkaro.example/";
 
+    // The account screens' news reaches the hub through the manager that stays.
+    private HubAccountLink? _accounts;
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(this)) return;
+        _accounts = new HubAccountLink(AccountNews.Of(World), this);
         S.mapFriendsdata = new Dictionary<string, FriendState>(StringComparer.Ordinal);
         if (IsLogedIntoVizzle()) vzname = PlayerPrefs.GetString(KeyVizzleUserName, vzname);
     }
@@ -62,6 +68,7 @@ public sealed class VizzleManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) SendMessage.CloseConnections();
+        _accounts?.Dispose();
         SingleInstance.Release(this);
     }
 
@@ -77,28 +84,28 @@ public sealed class VizzleManager : Component
         PlayerPrefs.SetInt(KeyLogedIntoVizzle, 1);
         PlayerPrefs.SetString(KeyVizzleUserName, logedinName);
         userListManager?.GameObject.SetActive(true);
-        Send([new("action", "logedin"), new("name", logedinName)], _ => SendGetUserInfo());
+        Send(FriendsRequest.Logedin(logedinName), _ => SendGetUserInfo());
     }
 
     public void SendGetUserInfo() =>
-        SendForLists([new("action", "getuserinfo"), new("name", vzname)], a =>
+        SendForLists(FriendsRequest.GetUserInfo(vzname), a =>
         {
             ApplyLists(a, checkLength: true);
             SendGetAllUsers();
         });
 
     public void SendGetAllUsers() =>
-        Send([new("action", "getallusers")], a => userListManager?.ShowAllUsersIntoList(a["allusers"] ?? ""));
+        Send(FriendsRequest.GetAllUsers(), a => userListManager?.ShowAllUsersIntoList(a.AllUsersList ?? ""));
 
     public void SendRequestFriend(string fname) =>
-        SendForLists([new("action", "requestfriend"), new("name", vzname), new("befriend", fname)], a =>
+        SendForLists(FriendsRequest.RequestFriend(vzname, fname), a =>
         {
             ApplyLists(a, checkLength: true);
             SendGetUserInfo();
         });
 
     public void AcceptRequestFriend(string fname) =>
-        SendForLists([new("action", "acceptfriend"), new("name", vzname), new("befriend", fname)], a =>
+        SendForLists(FriendsRequest.AcceptFriend(vzname, fname), a =>
         {
             ApplyLists(a, checkLength: false);
             SendGetUserInfo();
@@ -106,7 +113,7 @@ public sealed class VizzleManager : Component
 
     /// <summary>Ends a friendship, or withdraws or declines a request.</summary>
     public void SendRemoveFriend(string fname) =>
-        SendForLists([new("action", "removefriend"), new("name", vzname), new("befriend", fname)], a =>
+        SendForLists(FriendsRequest.RemoveFriend(vzname, fname), a =>
         {
             ReplaceLists(a);
             SendGetAllUsers();
@@ -123,7 +130,7 @@ public sealed class VizzleManager : Component
     public void RefreshLists()
     {
         if (!HubSession.IsLoggedIn || vzname != HubSession.UserName) return;
-        SendForLists([new("action", "getuserinfo"), new("name", vzname)], a =>
+        SendForLists(FriendsRequest.GetUserInfo(vzname), a =>
         {
             ReplaceLists(a);
             SendGetAllUsers();
@@ -145,18 +152,17 @@ public sealed class VizzleManager : Component
     // answer to the latest question about the lists is applied, so an older one cannot bring back what has gone.
     private int _listsAsked;
 
-    private void SendForLists(List<KeyValuePair<string, string>> query, Action<FriendsAnswer> onSuccess)
+    private void SendForLists(FriendsRequest request, Action<FriendsAnswer> onSuccess)
     {
         var asked = ++_listsAsked;
-        Send(query, a =>
+        Send(request, a =>
         {
             if (asked == _listsAsked) onSuccess(a);
         });
     }
 
     public void SendUpdateinfo() =>
-        Send([new("action", "updateuserinfo"), new("name", vzname), new("friends", vzfriends), new("pendingfriends", vzpendingfriends)],
-            _ => Log.Info("Updated Userdata"));
+        Send(FriendsRequest.UpdateUserInfo(vzname, vzfriends, vzpendingfriends), _ => Log.Info("Updated Userdata"));
 
     /// <summary>Pending, then accepting, then friends: a later list wins, so friends outrank a request either way.</summary>
     public static void ApplyLists(FriendsAnswer a, bool checkLength)
@@ -167,9 +173,9 @@ public sealed class VizzleManager : Component
             if (checkLength && (list is null || list.Length < 2)) return;
             foreach (var name in filterFriends(list ?? "")) mapFriendsdata[name] = state;
         }
-        Apply("pendingfriends", FriendState.Pending);
-        Apply("acceptingfriends", FriendState.WaitForAccep);
-        Apply("friends", FriendState.Friend);
+        Apply(FriendsRoutes.PendingFriends, FriendState.Pending);
+        Apply(FriendsAnswer.AcceptingFriends, FriendState.WaitForAccep);
+        Apply(FriendsRoutes.Friends, FriendState.Friend);
     }
 
     public static string[] filterFriends(string flist) => flist.Split(',');
@@ -251,28 +257,25 @@ public sealed class VizzleManager : Component
     public void OnClickLogin() => Dialog.Show("Message Box Title", "This is a message with a title.", "OK");
 
     /// <summary>
-    /// One GET to the backend with the session id added; only an answer with "success" "1" reaches
-    /// <paramref name="onSuccess"/>. Failures change nothing and reach only the log.
+    /// One request with the session id added; only an answer with "success" "1" reaches <paramref name="onSuccess"/>.
+    /// Failures change nothing and reach only the log.
     /// </summary>
-    private void Send(List<KeyValuePair<string, string>> query, Action<FriendsAnswer> onSuccess)
+    private void Send(FriendsRequest request, Action<FriendsAnswer> onSuccess)
     {
-        if (HostUrl is not { } url) { Log.Info("Vizzle: the services are offline; nothing sent."); return; }
+        if (HostUrl is null) { Log.Info("Vizzle: the services are offline; nothing sent."); return; }
         if (HubSession.Sid is not { Length: > 0 } sid) { Log.Info("Vizzle: log in to your account first; nothing sent."); return; }
-        query.Add(new("sid", sid));
-        StartRoutine(Request(WebRequest.WithQuery(url, query), onSuccess));
+        if (FriendsClient.Current.Send(request, sid) is { } call) StartRoutine(Request(call, onSuccess));
     }
 
-    private static IEnumerator Request(string url, Action<FriendsAnswer> onSuccess)
+    private static IEnumerator Request(ServiceCall<FriendsAnswer> call, Action<FriendsAnswer> onSuccess)
     {
-        var r = WebRequest.Get(url);
-        yield return r.Wait;
+        yield return call.Wait;
         // The session id is the caller's credential: the log gets the answer, not the address.
-        var text = r.Text;
-        Log.Info($"Vizzle: {text}");
-        if (r.Error is not null) { Log.Warn($"Vizzle: request failed: {r.Error}"); yield break; }
-        var a = FriendsAnswer.Parse(text);
-        if (a?.Success == "4") { Log.Warn("Database Error"); yield break; }
-        if (a?.Success != "1") yield break;
+        Log.Info($"Vizzle: {call.Text}");
+        if (call.Error is not null) { Log.Warn($"Vizzle: request failed: {call.Error}"); yield break; }
+        var a = call.Answer;
+        if (a?.Success == FriendsAnswer.DatabaseError) { Log.Warn("Database Error"); yield break; }
+        if (a?.Success != FriendsAnswer.Done) yield break;
         onSuccess(a);
     }
 }

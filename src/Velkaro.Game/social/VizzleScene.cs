@@ -12,7 +12,7 @@ namespace Velkaro.Game.Social;
 /// <summary>The hub scene "Vizzle": the user list on the left, the chat on the right, the notice and the hub's buttons.</summary>
 public static class VizzleScene
 {
-    public const string Name = "Vizzle";
+    public const string Name = MenuScenes.Hub;
     public static readonly Color Mine = Color.FromHex("#2E86E4"), Theirs = new(0.93f, 0.93f, 0.95f);
 
     public static void Register() => SceneManager.Register(Name, _ => Build());
@@ -119,7 +119,8 @@ public static class VizzleScene
         login.GameObject.SetActive(false);
 
         HouseAdvertPanel.Build(canvas.Transform, manager);
-        LogvaneAsset.LogvaneWindows.Build(canvas, manager, row.Transform);
+        var windows = LogvaneAsset.LogvaneWindows.Build(canvas, row.Transform);
+        (manager.LoginCanvas, manager.MenuCanvas, manager.SigninPage) = (windows.LoginPopup, windows.MenuPopup, windows.RegisterPopup);
 
         manager.userListManager = users;
         manager.sendMassage = s;

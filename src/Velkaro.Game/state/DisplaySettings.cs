@@ -11,6 +11,8 @@ public static class DisplaySettings
 {
     public const string KeyFullScreen = "FullScreen";
 
+    public static bool FullScreen => Screen.FullScreen;
+
     /// <summary>The stored choice onto the window, before the first frame is shown.</summary>
     public static void ReadAtBoot() => Screen.FullScreen = PlayerPrefs.GetInt(KeyFullScreen, 0) == 1;
 

@@ -27,22 +27,15 @@ public sealed class GameOverManager1 : Component
 
     public const float AutoSubmitDelay = 5f;
 
-    public sealed class State
-    {
-        public int score;
-        public EndScreenGame? game;
-        public GameOverManager1? instance;
-    }
-
-    private static State S => GameWorld.Current.State<State>();
+    private static EndScreenHandover S => EndScreenHandover.Current;
 
     /// <summary>The result of the run that ended; -1 means it failed.</summary>
-    public static int score { get => S.score; set => S.score = value; }
+    public static int score { get => S.Result; set => S.Result = value; }
 
     /// <summary>Set with <see cref="score"/>: the game whose result it is. Read once, when the screen opens.</summary>
-    public static EndScreenGame? game { get => S.game; set => S.game = value; }
+    public static EndScreenGame? game { get => S.Game; set => S.Game = value; }
 
-    public static GameOverManager1? instance => S.instance is { IsDestroyed: false } i ? i : null;
+    public static GameOverManager1? instance => S.Open is { IsDestroyed: false } i ? i : null;
 
     public Text? txtScore;
     public Text? txtHighScore;
@@ -75,7 +68,7 @@ public sealed class GameOverManager1 : Component
 
     protected override void Awake()
     {
-        S.instance = this;
+        S.Open = this;
         shown = game ?? EndScreenGame.Unnamed;
         game = null;
         txtScore?.GameObject.SetActive(false);
@@ -97,7 +90,7 @@ public sealed class GameOverManager1 : Component
 
     protected override void OnDestroy()
     {
-        if (S.instance == this) S.instance = null;
+        if (S.Open == this) S.Open = null;
     }
 
     public void UpdateScore()

@@ -23,19 +23,11 @@ public sealed class Global : Component
     public const float BUBBLEBOARD_DOWN_TIME = 0.5f;
     public const float TIP_SCALE_TIME = 0.2f;
 
-    /// <summary>The holder's values, one set per world, so a duplicate holder cannot reset them.</summary>
-    public sealed class State
-    {
-        public bool bFirstPlaying = true;
-        public bool bEffect = true;
-        public int iScore;
-    }
+    private static MiniGameState S => MiniGameState.Current;
 
-    private static State S => GameWorld.Current.State<State>();
-
-    public static bool bFirstPlaying { get => S.bFirstPlaying; set => S.bFirstPlaying = value; }
-    public static bool bEffect { get => S.bEffect; set => S.bEffect = value; }
-    public static int iScore { get => S.iScore; set => S.iScore = value; }
+    public static bool bFirstPlaying { get => S.FirstPlaying; set => S.FirstPlaying = value; }
+    public static bool bEffect { get => S.Effects; set => S.Effects = value; }
+    public static int iScore { get => S.BestScore; set => S.BestScore = value; }
 
     public static Global? instance => SingleInstance.Of<Global>();
 

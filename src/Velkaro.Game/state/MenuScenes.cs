@@ -14,7 +14,11 @@ public static class MenuScenes
     public const string ShopSounds = "ShopSounds";
     public const string Account = "Account";
     public const string Multiplayer = "multiplayer";
+    public const string Hub = "Vizzle";
+    public const string Login = "Login";
+    public const string Signup = "Signup";
     public const string GameOver = "GameOverScene";
+    public const string MoreGames = "MoreGames";
 
     /// <summary>Bikes and riders the choice screens offer (numbered from 1).</summary>
     public const int Bikes = 6, Riders = 5;

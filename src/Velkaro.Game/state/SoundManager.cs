@@ -3,7 +3,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Sounds;
 using Velkaro.Engine.Storage;
-using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.State;
 
@@ -264,7 +263,7 @@ public sealed class SoundManager : Component
         }
         // Every rider has a clip of its own in each list: a missing one would give that rider another's voice.
         static AudioClip?[] PerRider(string name) =>
-            [.. Enumerable.Range(1, BikeTemplates.Riders).Select(r => Load(SoundFolder + name + "_" + r))];
+            [.. Enumerable.Range(1, Roster.Riders).Select(r => Load(SoundFolder + name + "_" + r))];
 
         var manager = new SoundManager
         {

@@ -3,7 +3,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
 using Velkaro.Game.Racing;
 
 namespace Velkaro.Game.VideoChat;

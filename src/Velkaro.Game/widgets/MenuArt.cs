@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Maths;
-using Velkaro.Game.Menus;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Widgets;
@@ -41,12 +40,6 @@ public static class MenuArt
         p.Circle(new Vector2(50, 56), 8, eye);
         p.Circle(new Vector2(78, 56), 8, eye);
     });
-
-    /// <summary>A bike as the race draws it: frame, wheels and body.</summary>
-    public static Sprite BikeBody(int bike) => MenuPortraits.Bike(bike);
-
-    /// <summary>A rider as the race draws it, seated on the chosen bike.</summary>
-    public static Sprite RiderHelmet(int rider) => MenuPortraits.Rider(rider, GlobalValue.selectedbike);
 
     private static Vector2[] Arc(Vector2 c, float r, float from, float to)
     {

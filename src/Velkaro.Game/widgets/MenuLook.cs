@@ -4,8 +4,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Backend;
-using Velkaro.Game.Menus;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Widgets;
@@ -34,9 +32,7 @@ public static class MenuLook
     /// <summary>A full screen: scenery of <paramref name="world"/>, the canvas "Canvas" and its title bar.</summary>
     public static Parts Screen(string title, int world, Action? onBack, bool coins = true)
     {
-        MenuStage.Build(world);
-        MyWebManager.Ensure();
-        LeaderboardManagerCS.Ensure();
+        ScreenServices.Current.PrepareScreen(world);
         if (SoundManager.Instance is null) SoundManager.CreateDefault();
         var canvas = Ui.Canvas("Canvas");
         var bar = Ui.Panel(canvas.Transform, "TitleBar", Bar);

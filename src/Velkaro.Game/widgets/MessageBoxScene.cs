@@ -2,7 +2,6 @@ using System.Numerics;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Menus;
 
 namespace Velkaro.Game.Widgets;
 
@@ -31,9 +30,9 @@ public static class MessageBoxScene
         // The real looks are painted on first use, so only the box that shows one pays for it.
         var mode = (MessageMode)MessageManager.MessageType;
         manager.Bikes = mode == MessageMode.EarnBike
-            ? MenuPortraits.BikeIcons(GameIcons.BikeCount + 1, MessageManager.UnlockedBike) : GameIcons.BikeSprites();
+            ? ScreenServices.Current.UnlockedBikeIcons(GameIcons.BikeCount + 1, MessageManager.UnlockedBike) : GameIcons.BikeSprites();
         manager.Players = mode == MessageMode.EarnPlayer
-            ? MenuPortraits.RiderIcons(GameIcons.RiderCount, MessageManager.UnlockedPlayer) : GameIcons.RiderSprites();
+            ? ScreenServices.Current.UnlockedRiderIcons(GameIcons.RiderCount, MessageManager.UnlockedPlayer) : GameIcons.RiderSprites();
         manager.WorldSprites = GameIcons.WorldSpriteSet();
         manager.MultiPlayerIcon = GameIcons.Versus();
 

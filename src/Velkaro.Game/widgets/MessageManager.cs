@@ -2,7 +2,6 @@ using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Backend;
 using Velkaro.Game.State;
 
 namespace Velkaro.Game.Widgets;
@@ -60,7 +59,7 @@ public sealed class MessageManager : BasePopup
         if (_unlockedPlayer >= 0) UnlockedPlayer = _unlockedPlayer;
         if (_earncoins >= 0) earnCoins = _earncoins;
         if (_worldunlocked >= 0) UnlockedWorld = _worldunlocked;
-        MyWebManager.Ensure().OpenNewScene(SceneNameMessageBox);
+        PopupOpener.Open(SceneNameMessageBox);
     }
 
     public static void OpenGeneralMessage(string title, string message)
@@ -69,7 +68,7 @@ public sealed class MessageManager : BasePopup
         Title = title;
         Message = message;
         OnYes = null;
-        MyWebManager.Ensure().OpenNewScene(SceneNameMessageBox);
+        PopupOpener.Open(SceneNameMessageBox);
     }
 
     /// <summary>

@@ -4,7 +4,6 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Tweens;
 using Velkaro.Engine.UI;
-using Velkaro.Game.Rewards;
 
 namespace Velkaro.Game.Widgets;
 
@@ -21,8 +20,8 @@ public sealed class TweenObj : Component
     public float speed = 0.5f;
     public bool repeat;
 
-    /// <summary>The gift rule's answer (today's date by default; tests set another).</summary>
-    [NoClone] public Func<bool> giftDue = GiftDay.IsGiftDue;
+    /// <summary>The gift rule's answer (the one the game hands to the screens by default; tests set another).</summary>
+    [NoClone] public Func<bool> giftDue = () => ScreenServices.Current.GiftDue();
 
     private Image? _image;
     private bool IsGiftButton => GameObject.Name == GiftButtonName;

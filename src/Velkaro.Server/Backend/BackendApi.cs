@@ -1,6 +1,7 @@
-using Velkaro.Server.Security;
 using System.Globalization;
 using System.Security.Cryptography;
+using Velkaro.Protocol.Backend;
+using Velkaro.Server.Security;
 
 namespace Velkaro.Server.Backend;
 
@@ -26,83 +27,105 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
     public async Task<IResult> HandleAsync(HttpContext http)
     {
         var form = await ApiForm.ReadAsync(http.Request, http.RequestAborted);
-        if (form.Problem is { } problem) return BackendAnswer.BadRequest(problem);
-        var action = form["action"];
-        if (action is "login" or "signup" or "forgot" or "updateinfo"
+        if (form.Problem is { } problem) return BackendResults.BadRequest(problem);
+        var action = form[BackendRoutes.Action];
+        if (action is BackendRoutes.Login or BackendRoutes.Signup or BackendRoutes.Forgot or BackendRoutes.UpdateInfo
             && !_accountActions.Allow(http.Connection.RemoteIpAddress?.ToString() ?? ""))
-            return BackendAnswer.Refusal("Too many attempts from this address; wait a minute and try again.");
+            return BackendResults.Refusal("Too many attempts from this address; wait a minute and try again.");
         try
         {
             return action switch
             {
-                "login" => await LoginAsync(form, http),
-                "signup" => await SignupAsync(form, http),
-                "forgot" => await ForgotAsync(form, http),
-                "updateinfo" => await UpdateInfoAsync(form, http),
-                "updatebotdata" => await BotDataAsync(form, http),
-                null or "" => BackendAnswer.BadRequest("The request names no action."),
-                _ => BackendAnswer.BadRequest("Unknown action: " + (action.Length > 40 ? action[..40] + "..." : action)),
+                BackendRoutes.Login => NeedsPost(http) ?? ReadLogin(form, out var r) ?? await LoginAsync(r!),
+                BackendRoutes.Signup => NeedsPost(http) ?? ReadSignup(form, out var r) ?? await SignupAsync(r!),
+                BackendRoutes.Forgot => NeedsPost(http) ?? ReadForgot(form, out var r) ?? await ForgotAsync(r!, http),
+                BackendRoutes.UpdateInfo => NeedsPost(http) ?? ReadUpdateInfo(form, out var r) ?? await UpdateInfoAsync(r!),
+                BackendRoutes.BotData => ReadBotData(form, out var r) ?? await BotDataAsync(r!, http),
+                null or "" => BackendResults.BadRequest("The request names no action."),
+                _ => BackendResults.BadRequest("Unknown action: " + (action.Length > 40 ? action[..40] + "..." : action)),
             };
         }
         catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException
                                        or System.Net.Mail.SmtpException or FormatException)
         {
             log.LogError(e, "Backend action {Action} failed", action);
-            return BackendAnswer.Failure("The server could not finish the request; try again.");
+            return BackendResults.Failure("The server could not finish the request; try again.");
         }
     }
 
     private static IResult? NeedsPost(HttpContext http) => HttpMethods.IsPost(http.Request.Method)
         ? null
-        : BackendAnswer.BadRequest("This action takes a form POST, so that the password is not part of a URL.");
+        : BackendResults.BadRequest("This action takes a form POST, so that the password is not part of a URL.");
 
-    private async Task<IResult> LoginAsync(ApiForm form, HttpContext http)
+    // Each request is read from its form into its record, or refused with what is wrong; the actions take the record.
+
+    private static IResult? ReadLogin(ApiForm form, out LoginRequest? request)
     {
-        if (NeedsPost(http) is { } bad) return bad;
-        if (!form.Text("userid", MaxUserId, out var userid, out var e1)) return BackendAnswer.Refusal(e1!);
-        if (!form.Text("password", MaxPassword, out var password, out var e2)) return BackendAnswer.Refusal(e2!);
+        request = null;
+        if (!form.Text(LoginRequest.UserIdField, MaxUserId, out var userid, out var e)) return BackendResults.Refusal(e!);
+        if (!form.Text(LoginRequest.PasswordField, MaxPassword, out var password, out e)) return BackendResults.Refusal(e!);
+        request = new LoginRequest(userid, password);
+        return null;
+    }
+
+    private async Task<IResult> LoginAsync(LoginRequest request)
+    {
+        var (userid, password) = (request.UserId, request.Password);
         var account = await store.FindAsync(userid);
         if (account is null)
         {
             PasswordHash.Waste(password);
-            return BackendAnswer.Refusal("Wrong user id or password", BackendAnswer.Unknown);
+            return BackendResults.Refusal("Wrong user id or password", BackendAnswer.Unknown);
         }
         if (!PasswordHash.Verify(password, account.password_hash))
         {
             if (!(store.ResetValid(account) && PasswordHash.Verify(password, account.reset_hash!)))
-                return BackendAnswer.Refusal("Wrong user id or password");
+                return BackendResults.Refusal("Wrong user id or password");
             // The mailed password has been used: it becomes the account's password.
             await store.UseResetAsync(account.id, account.reset_hash!);
         }
-        return BackendAnswer.Success(
-            ("userid", account.userid), ("name", account.name), ("email", account.email),
-            ("level", account.level.ToString(CultureInfo.InvariantCulture)),
-            ("money", account.money.ToString(CultureInfo.InvariantCulture)));
+        return BackendResults.Success(new BackendAnswer(BackendAnswer.Done, account.userid, account.name, account.email,
+            account.level.ToString(CultureInfo.InvariantCulture), account.money.ToString(CultureInfo.InvariantCulture)));
     }
 
-    private async Task<IResult> SignupAsync(ApiForm form, HttpContext http)
+    private static IResult? ReadSignup(ApiForm form, out SignupRequest? request)
     {
-        if (NeedsPost(http) is { } bad) return bad;
-        if (!form.Text("name", MaxName, out var name, out var e)) return BackendAnswer.Refusal(e!);
-        if (!form.Text("email", MaxEmail, out var email, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Text("userid", MaxUserId, out var userid, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Text("password", MaxPassword, out var password, out e, MinPassword)) return BackendAnswer.Refusal(e!);
-        long level = 1, money = 1000;
-        if (form["level"] is not null && !form.Int("level", 0, MaxLevel, out level, out e)) return BackendAnswer.Refusal(e!);
-        if (form["money"] is not null && !form.Int("money", 0, MaxMoney, out money, out e)) return BackendAnswer.Refusal(e!);
-        if (userid.Trim() != userid) return BackendAnswer.Refusal("The user id may not begin or end with a space.");
-        if (name.Trim().Length == 0) return BackendAnswer.Refusal("The name may not be blank.");
+        request = null;
+        if (!form.Text(SignupRequest.NameField, MaxName, out var name, out var e)) return BackendResults.Refusal(e!);
+        if (!form.Text(SignupRequest.EmailField, MaxEmail, out var email, out e)) return BackendResults.Refusal(e!);
+        if (!form.Text(SignupRequest.UserIdField, MaxUserId, out var userid, out e)) return BackendResults.Refusal(e!);
+        if (!form.Text(SignupRequest.PasswordField, MaxPassword, out var password, out e, MinPassword)) return BackendResults.Refusal(e!);
+        long level = SignupRequest.DefaultLevel, money = SignupRequest.DefaultMoney;
+        if (form[SignupRequest.LevelField] is not null && !form.Int(SignupRequest.LevelField, 0, MaxLevel, out level, out e)) return BackendResults.Refusal(e!);
+        if (form[SignupRequest.MoneyField] is not null && !form.Int(SignupRequest.MoneyField, 0, MaxMoney, out money, out e)) return BackendResults.Refusal(e!);
+        request = new SignupRequest(name, email, userid, password, level, money);
+        return null;
+    }
+
+    private async Task<IResult> SignupAsync(SignupRequest request)
+    {
+        var (name, email, userid, password) = (request.Name, request.Email, request.UserId, request.Password);
+        var (level, money) = (request.Level ?? SignupRequest.DefaultLevel, request.Money ?? SignupRequest.DefaultMoney);
+        if (userid.Trim() != userid) return BackendResults.Refusal("The user id may not begin or end with a space.");
+        if (name.Trim().Length == 0) return BackendResults.Refusal("The name may not be blank.");
         if (!await store.CreateAsync(userid, name, email, PasswordHash.Make(password), level, money))
-            return BackendAnswer.Refusal("This user id is taken; choose another one.");
-        return BackendAnswer.Success(("userid", userid), ("name", name));
+            return BackendResults.Refusal("This user id is taken; choose another one.");
+        return BackendResults.Success(new BackendAnswer(BackendAnswer.Done, UserId: userid, Name: name));
     }
 
-    private async Task<IResult> ForgotAsync(ApiForm form, HttpContext http)
+    private static IResult? ReadForgot(ApiForm form, out ForgotRequest? request)
     {
-        if (NeedsPost(http) is { } bad) return bad;
-        if (!form.Text("email", MaxEmail, out var email, out var e)) return BackendAnswer.Refusal(e!, BackendAnswer.Unknown);
+        request = null;
+        if (!form.Text(ForgotRequest.EmailField, MaxEmail, out var email, out var e)) return BackendResults.Refusal(e!, BackendAnswer.Unknown);
+        request = new ForgotRequest(email);
+        return null;
+    }
+
+    private async Task<IResult> ForgotAsync(ForgotRequest request, HttpContext http)
+    {
+        var email = request.Email;
         var accounts = email.Contains('@') ? await store.FindByEmailAsync(email) : [];
-        if (accounts.Count == 0) return BackendAnswer.Refusal("This e-mail address belongs to no account.", BackendAnswer.Unknown);
+        if (accounts.Count == 0) return BackendResults.Refusal("This e-mail address belongs to no account.", BackendAnswer.Unknown);
         var lines = new List<string> { "A new password was asked for your Velkaro account. It works once you log in with it; until then your old password keeps working.", "" };
         foreach (var a in accounts)
         {
@@ -111,36 +134,48 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
             lines.Add($"User id: {a.userid}   New password: {fresh}");
         }
         await mail.SendAsync(accounts[0].email, "Your new Velkaro password", string.Join("\r\n", lines), http.RequestAborted);
-        return BackendAnswer.Success();
+        return BackendResults.Success();
     }
 
-    private async Task<IResult> UpdateInfoAsync(ApiForm form, HttpContext http)
+    private static IResult? ReadUpdateInfo(ApiForm form, out UpdateInfoRequest? request)
     {
-        if (NeedsPost(http) is { } bad) return bad;
-        if (!form.Text("userid", MaxUserId, out var userid, out var e)) return BackendAnswer.Refusal(e!);
-        if (!form.Text("password", MaxPassword, out var password, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("level", 0, MaxLevel, out var level, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("money", 0, MaxMoney, out var money, out e)) return BackendAnswer.Refusal(e!);
-        var account = await store.FindAsync(userid);
-        if (account is null || !PasswordHash.Verify(password, account.password_hash))
-            return BackendAnswer.Refusal("Wrong user id or password");
-        await store.UpdateProgressAsync(account.id, level, money);
-        return BackendAnswer.Success();
+        request = null;
+        if (!form.Text(UpdateInfoRequest.UserIdField, MaxUserId, out var userid, out var e)) return BackendResults.Refusal(e!);
+        if (!form.Text(UpdateInfoRequest.PasswordField, MaxPassword, out var password, out e)) return BackendResults.Refusal(e!);
+        if (!form.Int(UpdateInfoRequest.LevelField, 0, MaxLevel, out var level, out e)) return BackendResults.Refusal(e!);
+        if (!form.Int(UpdateInfoRequest.MoneyField, 0, MaxMoney, out var money, out e)) return BackendResults.Refusal(e!);
+        request = new UpdateInfoRequest(userid, password, level, money);
+        return null;
     }
 
-    private async Task<IResult> BotDataAsync(ApiForm form, HttpContext http)
+    private async Task<IResult> UpdateInfoAsync(UpdateInfoRequest request)
     {
-        if (!form.Text("botid", MaxBotId, out var botid, out var e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("charac", 0, 99, out var charac, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("bike", 0, 99, out var bike, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("world", 1, 5, out var world, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Int("level", 1, 10, out var level, out e)) return BackendAnswer.Refusal(e!);
-        if (!form.Number("finishtime", 0.01, GhostCheck.MaxSamples * GhostCheck.PhysicsStep, out var finish, out e)) return BackendAnswer.Refusal(e!);
-        var ainfo = form["ainfo"] ?? "";
-        var rinfo = form["rinfo"] ?? "";
-        if (GhostCheck.Problem(ainfo, rinfo, finish) is { } implausible) return BackendAnswer.Refusal(implausible);
+        var account = await store.FindAsync(request.UserId);
+        if (account is null || !PasswordHash.Verify(request.Password, account.password_hash))
+            return BackendResults.Refusal("Wrong user id or password");
+        await store.UpdateProgressAsync(account.id, request.Level, request.Money);
+        return BackendResults.Success();
+    }
+
+    private static IResult? ReadBotData(ApiForm form, out BotDataRequest? request)
+    {
+        request = null;
+        if (!form.Text(BotDataRequest.BotIdField, MaxBotId, out var botid, out var e)) return BackendResults.Refusal(e!);
+        if (!form.Int(BotDataRequest.CharacField, 0, 99, out var charac, out e)) return BackendResults.Refusal(e!);
+        if (!form.Int(BotDataRequest.BikeField, 0, 99, out var bike, out e)) return BackendResults.Refusal(e!);
+        if (!form.Int(BotDataRequest.WorldField, 1, 5, out var world, out e)) return BackendResults.Refusal(e!);
+        if (!form.Int(BotDataRequest.LevelField, 1, 10, out var level, out e)) return BackendResults.Refusal(e!);
+        if (!form.Number(BotDataRequest.FinishTimeField, 0.01, GhostCheck.MaxSamples * GhostCheck.PhysicsStep, out var finish, out e)) return BackendResults.Refusal(e!);
+        request = new BotDataRequest(botid, (int)charac, (int)bike, (int)world, (int)level, finish,
+            form[BotDataRequest.AInfoField] ?? "", form[BotDataRequest.RInfoField] ?? "");
+        return null;
+    }
+
+    private async Task<IResult> BotDataAsync(BotDataRequest g, HttpContext http)
+    {
+        if (GhostCheck.Problem(g.AInfo, g.RInfo, g.FinishTime) is { } implausible) return BackendResults.Refusal(implausible);
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
-        await store.SaveGhostAsync(botid, world, level, charac, bike, finish, ainfo, rinfo, address);
-        return BackendAnswer.Success();
+        await store.SaveGhostAsync(g.BotId, g.World, g.Level, g.Charac, g.Bike, g.FinishTime, g.AInfo, g.RInfo, address);
+        return BackendResults.Success();
     }
 }

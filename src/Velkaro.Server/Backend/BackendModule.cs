@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Backend;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Backend;
@@ -5,7 +6,7 @@ namespace Velkaro.Server.Backend;
 /// <summary>The game backend: its accounts (login, sign-up, forgotten password, progress) and the players' bot ghosts.</summary>
 public sealed class BackendModule : IServerModule
 {
-    public const string Path = "/velkaro_backend/api.php";
+    public const string Path = "/" + BackendRoutes.Path;
 
     public string Name => "backend";
 

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Microsoft.AspNetCore.Mvc;
 using Velkaro.Protocol;
+using Velkaro.Protocol.Friends;
 using Velkaro.Server.Accounts;
 
 namespace Velkaro.Server.Friends;
@@ -21,14 +22,14 @@ public static class FriendsApi
             return Refuse(StatusCodes.Status503ServiceUnavailable, "accounts are not available on this server");
         var cancel = http.RequestAborted;
         var f = await FieldsAsync(http.Request, cancel);
-        var sid = f.Get("sid");
+        var sid = f.Get(FriendsRoutes.Session);
         if (sid.Length is 0 or > 256) return Refuse(StatusCodes.Status401Unauthorized, "log in first: this request has no session");
         var session = await sessions.FindAsync(sid, cancel);
         if (session is null) return Refuse(StatusCodes.Status401Unauthorized, "the session has ended or is unknown: log in again");
 
-        var action = f.Get("action");
-        var name = f.Get("name");
-        if (action != "getallusers")
+        var request = FriendsRequest.Read(f.Get);
+        var (action, name) = (request.Action, request.Name ?? "");
+        if (action != FriendsRoutes.GetAllUsers)
         {
             if (CheckName(name) is { } bad) return Refuse(StatusCodes.Status400BadRequest, "name: " + bad);
             if (!string.Equals(name, session.UserName, StringComparison.Ordinal))
@@ -38,26 +39,26 @@ public static class FriendsApi
         {
             switch (action)
             {
-                case "logedin":
+                case FriendsRoutes.Logedin:
                     if (await store.RecordLoginAsync(name, cancel) && http.RequestServices.GetService<IFriendNews>() is { } everyone)
                         await Quietly(() => everyone.TellEveryoneAsync(new FriendNews(FriendNews.Joined, name)), logs);
-                    return Ok();
-                case "getuserinfo":
+                    return Answer(FriendsAnswer.Ok());
+                case FriendsRoutes.GetUserInfo:
                     return Lists(await store.ListsAsync(name, cancel));
-                case "getallusers":
-                    return Ok(("allusers", string.Join(',', await store.AllUsersAsync(cancel))));
-                case "requestfriend" or "acceptfriend" or "removefriend":
-                    var other = f.Get("befriend");
+                case FriendsRoutes.GetAllUsers:
+                    return Answer(FriendsAnswer.Ok((FriendsAnswer.AllUsers, string.Join(',', await store.AllUsersAsync(cancel)))));
+                case var _ when FriendsRequest.IsBetweenTwo(action):
+                    var other = request.Befriend ?? "";
                     if (CheckName(other) is { } badOther) return Refuse(StatusCodes.Status400BadRequest, "befriend: " + badOther);
                     if (other == name) return Refuse(StatusCodes.Status400BadRequest, "one cannot befriend oneself");
                     if (!await store.IsUserAsync(other, cancel)) return Refuse(StatusCodes.Status404NotFound, $"no hub user is named '{other}'");
                     string news;
-                    if (action == "requestfriend")
+                    if (action == FriendsRoutes.RequestFriend)
                     {
                         await store.RequestAsync(name, other, cancel);
                         news = FriendNews.Request;
                     }
-                    else if (action == "removefriend")
+                    else if (action == FriendsRoutes.RemoveFriend)
                     {
                         await store.RemoveAsync(name, other, cancel);
                         news = FriendNews.Remove;
@@ -66,10 +67,10 @@ public static class FriendsApi
                     else news = FriendNews.Accept;
                     await TellAsync(http, name, other, news, logs);
                     return Lists(await store.ListsAsync(name, cancel));
-                case "updateuserinfo":
+                case FriendsRoutes.UpdateUserInfo:
                     // Friendships come only from a request and its acceptance: a list a client sends is not evidence
                     // that the other side agreed, so it is acknowledged and not stored.
-                    return Ok();
+                    return Answer(FriendsAnswer.Ok());
                 default:
                     return Refuse(StatusCodes.Status400BadRequest, $"unknown action '{action}'");
             }
@@ -77,7 +78,7 @@ public static class FriendsApi
         catch (DbException e)
         {
             logs.CreateLogger("Friends").LogError(e, "friends backend: database error on {Action}", action);
-            return Results.Json(new Dictionary<string, string> { ["success"] = "4" });
+            return Answer(FriendsAnswer.Failure());
         }
     }
 
@@ -112,20 +113,11 @@ public static class FriendsApi
         : name.Any(char.IsControl) ? "contains a control character"
         : null;
 
-    private static IResult Lists(FriendLists l) => Ok(
-        ("friends", string.Join(',', l.Friends)),
-        ("pendingfriends", string.Join(',', l.Pending)),
-        ("acceptingfriends", string.Join(',', l.Accepting)));
+    private static IResult Lists(FriendLists l) => Answer(FriendsAnswer.Lists(l.Friends, l.Pending, l.Accepting));
 
-    private static IResult Ok(params (string Key, string Value)[] values)
-    {
-        var d = new Dictionary<string, string> { ["success"] = "1" };
-        foreach (var (k, v) in values) d[k] = v;
-        return Results.Json(d);
-    }
+    private static IResult Answer(FriendsAnswer answer, int status = StatusCodes.Status200OK) => Results.Json(answer.Members, statusCode: status);
 
-    private static IResult Refuse(int status, string error) =>
-        Results.Json(new Dictionary<string, string> { ["success"] = "0", ["error"] = error }, statusCode: status);
+    private static IResult Refuse(int status, string error) => Answer(FriendsAnswer.Refusal(error), status);
 
     private sealed class Fields(IQueryCollection query, IFormCollection? form)
     {

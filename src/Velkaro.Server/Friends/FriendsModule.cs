@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Friends;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Friends;
@@ -8,7 +9,7 @@ namespace Velkaro.Server.Friends;
 /// </summary>
 public sealed class FriendsModule : IServerModule
 {
-    public const string Path = "/vizzle/vzbackend/api.php";
+    public const string Path = "/" + FriendsRoutes.Path;
 
     public string Name => "friends";
 

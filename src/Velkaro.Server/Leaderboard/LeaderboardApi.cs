@@ -1,6 +1,5 @@
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
+using Velkaro.Protocol.Leaderboard;
 using Velkaro.Server.Backend;
 
 namespace Velkaro.Server.Leaderboard;
@@ -13,19 +12,21 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
 {
     public const int MaxName = 64, MaxRegion = 32, RankingSize = 100;
 
-    // Answers are JSON for programs, not HTML: "&" and the like stay as they are.
-    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     public async Task<IResult> UploadAsync(HttpContext http)
     {
         var form = await ApiForm.ReadAsync(http.Request, http.RequestAborted);
         if (form.Problem is { } problem) return Answer(StatusCodes.Status400BadRequest, problem);
-        if (!form.Text("name", MaxName, out var name, out var e)) return Answer(StatusCodes.Status400BadRequest, e!);
+        if (!form.Text(LeaderboardRoutes.Name, MaxName, out var name, out var e)) return Answer(StatusCodes.Status400BadRequest, e!);
         if (!Region(form, out var region, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
-        if (!form.Int("score", int.MinValue, int.MaxValue, out var score, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
+        if (!form.Int(LeaderboardRoutes.Score, int.MinValue, int.MaxValue, out var score, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
+        return await SaveAsync(new ScoreUpload(name, region, (int)score), http);
+    }
+
+    private async Task<IResult> SaveAsync(ScoreUpload upload, HttpContext http)
+    {
         if (!limiter.Allow(http.Connection.RemoteIpAddress))
             return Answer(StatusCodes.Status429TooManyRequests, "Too many score uploads from this address; try again in a minute.");
-        try { await store.SaveAsync(region, name, score); }
+        try { await store.SaveAsync(upload.Region, upload.Name, upload.Score); }
         catch (System.Data.Common.DbException ex)
         {
             log.LogError(ex, "Saving a score failed");
@@ -35,41 +36,34 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
     }
 
     // Every accepted upload gets the same answer: made once.
-    private static readonly IResult Saved = Answer(StatusCodes.Status200OK, null);
+    private static readonly IResult Saved = Answer(StatusCodes.Status200OK, UploadAnswer.Saved);
 
     public async Task<IResult> RankingAsync(HttpContext http)
     {
         var form = await ApiForm.ReadAsync(http.Request, http.RequestAborted);
         if (form.Problem is { } problem) return Answer(StatusCodes.Status400BadRequest, problem);
         if (!Region(form, out var region, out var e)) return Answer(StatusCodes.Status400BadRequest, e!);
+        return await RankingAsync(new RankingRequest(region, form[LeaderboardRoutes.Name] ?? RankingRequest.AnyName));
+    }
+
+    private async Task<IResult> RankingAsync(RankingRequest request)
+    {
         IReadOnlyList<ScoreStore.Entry> top;
-        try { top = await store.TopAsync(region, RankingSize); }
+        try { top = await store.TopAsync(request.Region, RankingSize); }
         catch (System.Data.Common.DbException ex)
         {
             log.LogError(ex, "Reading the ranking failed");
             return Answer(StatusCodes.Status503ServiceUnavailable, "The ranking could not be read; try again.");
         }
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartArray();
-            for (var i = 0; i < top.Count; i++)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", top[i].name);
-                w.WriteNumber("score", top[i].score);
-                w.WriteNumber("rank", i + 1);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }
-        return Results.Bytes(buffer.ToArray(), "application/json");
+        var entries = new RankingEntry[top.Count];
+        for (var i = 0; i < top.Count; i++) entries[i] = new RankingEntry(top[i].name, top[i].score, i + 1);
+        return Results.Bytes(RankingAnswer.Write(entries), "application/json");
     }
 
     /// <summary>A region is a game's short tag: letters, digits, "_" and "-".</summary>
     private static bool Region(ApiForm form, out string region, out string? error)
     {
-        if (!form.Text("region", MaxRegion, out region, out error)) return false;
+        if (!form.Text(LeaderboardRoutes.Region, MaxRegion, out region, out error)) return false;
         foreach (var c in region)
         {
             if (char.IsAsciiLetterOrDigit(c) || c is '_' or '-') continue;
@@ -79,11 +73,8 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
         return true;
     }
 
-    private static IResult Answer(int status, string? message)
-    {
-        var json = message is null
-            ? """{"success":"1"}"""
-            : """{"success":"0","message":""" + JsonSerializer.Serialize(message, Relaxed) + "}";
-        return Results.Text(json, "application/json", Encoding.UTF8, status);
-    }
+    private static IResult Answer(int status, string message) => Answer(status, new UploadAnswer(message));
+
+    private static IResult Answer(int status, UploadAnswer answer) =>
+        Results.Text(answer.ToJson(), "application/json", Encoding.UTF8, status);
 }

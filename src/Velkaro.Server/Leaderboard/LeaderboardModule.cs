@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Leaderboard;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Leaderboard;
@@ -5,8 +6,8 @@ namespace Velkaro.Server.Leaderboard;
 /// <summary>The maker's cross-game leaderboard: latest score per name and region, and a region's ranking.</summary>
 public sealed class LeaderboardModule : IServerModule
 {
-    public const string UploadPath = "/crossleaderboard/uploadscore.php";
-    public const string RankingPath = "/crossleaderboard/ranking.php";
+    public const string UploadPath = "/" + LeaderboardRoutes.UploadPath;
+    public const string RankingPath = "/" + LeaderboardRoutes.RankingPath;
 
     public string Name => "leaderboard";
 

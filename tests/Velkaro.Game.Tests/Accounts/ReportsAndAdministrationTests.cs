@@ -6,6 +6,7 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
 using Velkaro.Game.Social;
+using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.Tests.Accounts;
 

@@ -106,7 +106,7 @@ public sealed class BoardFlowTests
         Assert.Equal(17, f.Board.bubbleBoard!.GetCount());
         Assert.True(f.Game.bPause);
         Assert.Equal("GAME OVER", f.Game.txtNotification?.Value);
-        Assert.True(f.Host.RunUntil(() => Velkaro.Engine.Scenes.SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 600));
+        Assert.True(f.Host.RunUntil(() => Velkaro.Engine.Facade.SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 600));
         Assert.Equal(70, GameOverManager1.score);
     }
 
@@ -122,7 +122,7 @@ public sealed class BoardFlowTests
         Assert.Equal("Panel_Congrats", f.Game.panelPopup?.Name);
         Assert.Equal("1230", f.Game.txtCongratsScore!.Value);
         Assert.Equal("=2460", f.Game.txtFinalScore!.Value);
-        Assert.True(f.Host.RunUntil(() => Velkaro.Engine.Scenes.SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 500));
+        Assert.True(f.Host.RunUntil(() => Velkaro.Engine.Facade.SceneManager.ActiveScene?.Name == GameOverManager1.SceneName, 500));
         Assert.Equal(2460, GameOverManager1.score);
     }
 }

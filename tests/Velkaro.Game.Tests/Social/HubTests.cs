@@ -1,3 +1,5 @@
+using Velkaro.Game.Widgets;
+using Velkaro.Protocol.Friends;
 using Velkaro.Protocol;
 using Velkaro.Engine.Animation;
 using Velkaro.Engine.Core;

@@ -1,13 +1,13 @@
 using Velkaro.Server.Leaderboard;
 using Velkaro.Server.Storage;
-using Velkaro.Server.Tests.Databases;
+using Velkaro.Server.Testing.Databases;
 
 namespace Velkaro.Server.Tests.Leaderboard;
 
 /// <summary>The batched writer on both databases: many uploads in flight at once, each name keeps its latest.</summary>
 public sealed class ScoreStoreTests
 {
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task UploadsInFlightTogetherLeaveEachNamesLatestScore(SqlDialect dialect)
     {
         await using var t = await TestDatabase.CreateAsync(dialect);

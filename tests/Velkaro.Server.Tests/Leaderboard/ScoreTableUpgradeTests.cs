@@ -3,14 +3,14 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Server.Leaderboard;
 using Velkaro.Server.Storage;
-using Velkaro.Server.Tests.Databases;
+using Velkaro.Server.Testing.Databases;
 
 namespace Velkaro.Server.Tests.Leaderboard;
 
 /// <summary>A database made by an older server keeps its scores when a newer one reshapes the table.</summary>
 public sealed class ScoreTableUpgradeTests
 {
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task ScoresSavedBeforeTheUpgradeAreStillRanked(SqlDialect dialect)
     {
         await using var t = await TestDatabase.CreateAsync(dialect);

@@ -2,7 +2,7 @@ using Dapper;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Velkaro.Server.Storage;
-using Velkaro.Server.Tests.Databases;
+using Velkaro.Server.Testing.Databases;
 
 namespace Velkaro.Server.Tests.Storage;
 
@@ -11,7 +11,7 @@ public sealed class StorageTests
 {
     private static readonly CountingModule Counting = new();
 
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task AWriteIsReadBackAndAFailedOneLeavesNothing(SqlDialect dialect)
     {
         await using var t = await TestDatabase.CreateAsync(dialect);
@@ -32,7 +32,7 @@ public sealed class StorageTests
         Assert.Equal(["kept", "seeded"], names.Order());
     }
 
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task StepsRunOnceEvenWhenTwoNodesStartTogether(SqlDialect dialect)
     {
         await using var t = await TestDatabase.CreateAsync(dialect);
@@ -53,7 +53,7 @@ public sealed class StorageTests
         Assert.Equal(Counting.Migrations.Count, version);
     }
 
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task ValuesWithSqlInThemAreKeptAsTheyCame(SqlDialect dialect)
     {
         string[] hostile =
@@ -81,7 +81,7 @@ public sealed class StorageTests
         Assert.Equal(hostile.Length + 1, await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM counted")));
     }
 
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task AServerNodeRunsOnEitherStore(SqlDialect dialect)
     {
         await using var server = await TestServer.StartAsync(dialect);
