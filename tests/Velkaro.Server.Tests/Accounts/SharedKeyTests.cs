@@ -18,10 +18,10 @@ public sealed class SharedKeyTests : IDisposable
     private static async Task<string> CertificateOf(VelkaroServer node) =>
         await Http.GetStringAsync(new Uri(node.BaseAddress, LogvaneWire.CertificatePath));
 
-    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    [SkippableTheory, MemberData(nameof(Testing.Databases.Databases.Both), MemberType = typeof(Testing.Databases.Databases))]
     public async Task Two_nodes_given_one_key_file_serve_one_key_and_a_login_through_one_works_through_the_other(SqlDialect dialect)
     {
-        var pg = await Databases.Databases.ConnectionFor(dialect);
+        var pg = await Testing.Databases.Databases.ConnectionFor(dialect);
         // On SQLite the nodes share the database by sharing a data folder; on PostgreSQL each has a folder of its own.
         var a = Path.Combine(_dir, "a");
         var b = pg is null ? a : Path.Combine(_dir, "b");

@@ -1,7 +1,8 @@
 using Velkaro.Desktop.Services;
 using Velkaro.Game.Backend;
+using Velkaro.Server;
 
-namespace Velkaro.Server.Tests.Health;
+namespace Velkaro.Integration.Tests.Platform;
 
 /// <summary>A game on this machine never takes a standalone server's place, but waits for it to come back.</summary>
 public sealed class StandaloneTakeoverTests : IDisposable
