@@ -61,7 +61,16 @@ public sealed class VelkaroServer : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);
-        foreach (var m in modules) m.AddServices(builder.Services, options);
+        try
+        {
+            foreach (var m in modules) m.AddServices(builder.Services, options);
+        }
+        catch
+        {
+            // A module that cannot ready itself (an unusable key file) leaves no connections open either.
+            if (db is IAsyncDisposable d) await d.DisposeAsync();
+            throw;
+        }
 
         var app = builder.Build();
         try

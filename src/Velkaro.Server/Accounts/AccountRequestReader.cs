@@ -76,7 +76,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         try { plain = new UTF8Encoding(false, true).GetString(keys.Decrypt(cipher)); }
         catch (Exception e) when (e is CryptographicException or DecoderFallbackException)
         {
-            throw new AccountRefusal("The enciphered keys do not decipher with this server's key.");
+            throw new AccountRefusal("The enciphered keys could not be deciphered: they are read as RSA with OAEP padding (SHA-1 or SHA-256).");
         }
         var parts = plain.Split(LogvaneWire.Separator);
         if (parts.Length != 2) throw new AccountRefusal("The enciphered keys are not a key and an initial vector.");
