@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Accounts;
 using System.Collections;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
@@ -251,20 +252,19 @@ public sealed class VizzleManager : Component
     public void OnClickLogin() => Dialog.Show("Message Box Title", "This is a message with a title.", "OK");
 
     /// <summary>
-    /// One GET to the backend with the session id added; only an answer with "success" "1" reaches
+    /// One GET to the backend with the session id in its header; only an answer with "success" "1" reaches
     /// <paramref name="onSuccess"/>. Failures change nothing and reach only the log.
     /// </summary>
     private void Send(List<KeyValuePair<string, string>> query, Action<FriendsAnswer> onSuccess)
     {
         if (HostUrl is not { } url) { Log.Info("Vizzle: the services are offline; nothing sent."); return; }
         if (HubSession.Sid is not { Length: > 0 } sid) { Log.Info("Vizzle: log in to your account first; nothing sent."); return; }
-        query.Add(new("sid", sid));
-        StartRoutine(Request(WebRequest.WithQuery(url, query), onSuccess));
+        StartRoutine(Request(WebRequest.WithQuery(url, query), sid, onSuccess));
     }
 
-    private static IEnumerator Request(string url, Action<FriendsAnswer> onSuccess)
+    private static IEnumerator Request(string url, string sid, Action<FriendsAnswer> onSuccess)
     {
-        var r = WebRequest.Get(url);
+        var r = WebRequest.Get(url, [new(LogvaneWire.SessionHeader, sid)]);
         yield return r.Wait;
         // The session id is the caller's credential: the log gets the answer, not the address.
         var text = r.Text;
