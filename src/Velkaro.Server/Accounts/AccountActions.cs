@@ -87,8 +87,14 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
         }
         // Every request of a session is remembered, reads too: a captured read's bytes must not pass for a change
         // under another action's name (the action travels outside the enciphered data).
-        if (call.Session is { } session && !await sessions.RememberAsync(session.Sid, call.PayloadDigest, cancel) && rule.Changes)
-            throw new AccountRefusal(Repeated);
-        return await rule.Run(call, cancel);
+        var remembered = call.Session is { } session && await sessions.RememberAsync(session.Sid, call.PayloadDigest, cancel);
+        if (call.Session is not null && !remembered && rule.Changes) throw new AccountRefusal(Repeated);
+        try { return await rule.Run(call, cancel); }
+        catch (AccountRefusal) when (remembered && rule.Changes)
+        {
+            // A refused change did nothing: the player may well try it again once what stood in its way is gone.
+            await sessions.ForgetAsync(call.Session!.Sid, call.PayloadDigest, CancellationToken.None);
+            throw;
+        }
     }
 }

@@ -62,6 +62,10 @@ public sealed class SessionStore(IDatabase db, TimeProvider clock, SessionEnds e
             "INSERT INTO logvane_seen_requests (sid, digest) VALUES (@sid, @digest) ON CONFLICT (sid, digest) DO NOTHING",
             new { sid, digest }, tx, cancellationToken: cancel)), cancel) == 1;
 
+    internal Task ForgetAsync(string sid, string digest, CancellationToken cancel) =>
+        db.WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition("DELETE FROM logvane_seen_requests WHERE sid = @sid AND digest = @digest",
+            new { sid, digest }, tx, cancellationToken: cancel)), cancel);
+
     /// <summary>Ends one session (a logout).</summary>
     internal async Task EndAsync(string sid, CancellationToken cancel)
     {
