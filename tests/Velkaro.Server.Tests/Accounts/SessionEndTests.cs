@@ -60,6 +60,44 @@ public sealed class SessionEndTests
         Assert.Equal(otherLives, (await other.SendAsync("Notice")).Fields is not null);
     }
 
+    [Rooms.RedisFact]
+    public async Task A_ban_on_one_node_closes_the_users_chat_on_another()
+    {
+        using var redis = new Rooms.RedisServer();
+        var folder = Path.Combine(Path.GetTempPath(), "velkaro-server-test-" + Guid.NewGuid().ToString("N"));
+        // One database and one key behind both nodes, as a service behind a load balancer has.
+        var options = new ServerOptions { DataFolder = folder, Port = 0, RedisAddress = redis.Address };
+        try
+        {
+            await using var node1 = await VelkaroServer.StartAsync(options);
+            await using var node2 = await VelkaroServer.StartAsync(options);
+            using (var c = new WireClient(node1.BaseAddress))
+            {
+                await c.OkAsync("Register", "ann@example.org", "ann", WireClient.Digest("ann-pw"));
+                await c.OkAsync("Register", "root@example.org", "root", WireClient.Digest("root-pw"));
+            }
+            Assert.True(await AccountAdmins.GrantAsync(options, "root"));
+            using var admin = new WireClient(node1.BaseAddress);
+            await admin.LoginAsync("root", "root-pw");
+            using var ann = new WireClient(node2.BaseAddress);
+            await ann.LoginAsync("ann", "ann-pw");
+            var hub = new HubConnectionBuilder()
+                .WithUrl(new Uri(node2.BaseAddress, IMessagingHub.Path.TrimStart('/')), o => o.Headers[LogvaneWire.SessionHeader] = ann.Sid)
+                .Build();
+            await using var _ = hub;
+            await hub.StartAsync();
+            var closed = ClosedAsync(hub);
+
+            await admin.OkAsync("BanUser", "ann");
+            Assert.True(await closed, "the chat on the other node stayed open");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     [Fact]
     public async Task Changing_only_the_mail_keeps_the_accounts_other_sessions()
     {
