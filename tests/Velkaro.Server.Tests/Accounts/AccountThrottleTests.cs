@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using StackExchange.Redis;
 using Velkaro.Server.Accounts;
+using Velkaro.Server.Storage;
 using IDatabase = Velkaro.Server.Storage.IDatabase;
 using Velkaro.Server.Tests.Rooms;
 
@@ -44,13 +45,14 @@ public sealed class AccountThrottleTests
         await throttle.TakeAsync(kind, "10.0.0.1");
     }
 
-    public static TheoryData<string> Stores => RedisServer.Program is null ? new() { "database" } : new() { "database", "redis" };
+    public static TheoryData<string> Stores =>
+        RedisServer.Program is null ? new() { "sqlite", "postgres" } : new() { "sqlite", "postgres", "redis" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Stores))]
     public async Task A_parallel_burst_gets_exactly_the_allowance_wherever_the_counts_are_kept(string store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store == "postgres" ? SqlDialect.Postgres : SqlDialect.Sqlite);
         using var redis = store == "redis" ? new RedisServer() : null;
         using var connection = redis is null ? null : await ConnectionMultiplexer.ConnectAsync($"127.0.0.1:{redis.Port}");
         var db = server.Server.Services.GetRequiredService<IDatabase>();

@@ -1,3 +1,4 @@
+using Velkaro.Server.Storage;
 using Velkaro.Server.Accounts;
 
 namespace Velkaro.Server.Tests.Accounts;
@@ -14,10 +15,10 @@ public sealed class LoginLimitTests
             return (await c.SendAsync("Login", "ann", WireClient.Digest("guess-" + i))).Error ?? "accepted";
         }));
 
-    [Fact]
-    public async Task Three_hundred_parallel_wrong_passwords_get_exactly_the_limits_number_of_checks()
+    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    public async Task Three_hundred_parallel_wrong_passwords_get_exactly_the_limits_number_of_checks(SqlDialect dialect)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(dialect);
         await ReplayTests.RegisterAsync(server, "ann");
         var answers = await WrongLoginsAsync(server.BaseAddress, 300);
 

@@ -1,3 +1,4 @@
+using Velkaro.Server.Storage;
 using Velkaro.Protocol.Accounts;
 using Velkaro.Server.Accounts;
 
@@ -27,10 +28,10 @@ public sealed class ReplayTests
         return (await c.SendAsync("Login", name, WireClient.Digest(name + "-pw"))).Error;
     }
 
-    [Fact]
-    public async Task A_captured_unban_replayed_after_a_later_ban_is_refused_while_notice_polling_goes_on()
+    [SkippableTheory, MemberData(nameof(Databases.Databases.Both), MemberType = typeof(Databases.Databases))]
+    public async Task A_captured_unban_replayed_after_a_later_ban_is_refused_while_notice_polling_goes_on(SqlDialect dialect)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(dialect);
         await RegisterAsync(server, "bob");
         using var admin = await AdminAsync(server);
 
