@@ -85,10 +85,10 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
             var max = rule.MaxLengths.Length == 0 ? Short : rule.MaxLengths[i % rule.MaxLengths.Length];
             if (call[i].Length > max) throw new AccountRefusal($"Data string {i + 1} of \"{call.Action}\" is longer than {max} characters.");
         }
-        // Every request of a session is remembered, reads too: a captured read's bytes must not pass for a change
-        // under another action's name (the action travels outside the enciphered data).
-        var remembered = call.Session is { } session && await sessions.RememberAsync(session.Sid, call.PayloadDigest, cancel);
-        if (call.Session is not null && !remembered && rule.Changes) throw new AccountRefusal(Repeated);
+        // Only changes are remembered: a read is answered as often as it is asked, and its bytes under another
+        // action's name are another request (the digest holds the action, which travels outside the cipher).
+        var remembered = call.Session is not null && rule.Changes;
+        if (remembered && !await sessions.RememberAsync(call.Session!.Sid, call.PayloadDigest, cancel)) throw new AccountRefusal(Repeated);
         try { return await rule.Run(call, cancel); }
         catch (AccountRefusal) when (remembered && rule.Changes)
         {
