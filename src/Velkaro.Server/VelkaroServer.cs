@@ -46,6 +46,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         if (options.LogTo is { } sink) builder.Logging.AddProvider(sink);
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Warning);
+        foreach (var category in RequestLog.QuietCategories) builder.Logging.AddFilter(category, LogLevel.Warning);
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -76,6 +77,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         try
         {
             await Migrator.ApplyAsync(db, modules, cancel);
+            if (options.LogRequests) app.Use(RequestLog.Middleware);
             foreach (var m in modules) m.Map(app);
             await app.StartAsync(cancel);
         }

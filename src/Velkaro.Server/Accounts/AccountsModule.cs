@@ -17,6 +17,7 @@ public sealed class AccountsModule : IServerModule
     public void AddServices(IServiceCollection services, ServerOptions options)
     {
         services.AddSingleton(AccountKeys.Open(options));
+        services.AddSingleton<SessionEnds>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<ISessionDirectory>(sp => sp.GetRequiredService<SessionStore>());
         services.AddSingleton<AccountMailer>();

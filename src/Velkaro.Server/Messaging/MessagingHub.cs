@@ -10,14 +10,14 @@ namespace Velkaro.Server.Messaging;
 /// the global channel carries only conversation announcements, each made by the user it names first.
 /// </summary>
 public sealed class MessagingHub(IServiceProvider services, MessageStore store, ChannelPresence presence, TimeTokens tokens,
-    FloodLimit flood, TimeProvider clock) : Hub<IMessagingClient>, IMessagingHub
+    FloodLimit flood, SessionConnections open, TimeProvider clock) : Hub<IMessagingClient>, IMessagingHub
 {
     public const int MaxChannelLength = 200;
     private const string SessionKey = "session", BucketKey = "flood", ReadBucketKey = "flood-reads";
 
     public override async Task OnConnectedAsync()
     {
-        var sid = Context.GetHttpContext()?.Request.Query["sid"].ToString() ?? "";
+        var sid = Context.GetHttpContext() is { } http ? SessionId(http.Request) : "";
         var sessions = services.GetService<ISessionDirectory>();
         var session = sessions is not null && sid.Length is > 0 and <= 256 ? await sessions.FindAsync(sid, Context.ConnectionAborted) : null;
         if (session is null)
@@ -27,6 +27,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             return;
         }
         Context.Items[SessionKey] = session;
+        open.Add(session.Sid, Context);
         // Every connection of a user hears the news meant for that user (a friend request, say), subscribed or not.
         await Groups.AddToGroupAsync(Context.ConnectionId, UserGroup(session.UserName), Context.ConnectionAborted);
         Context.Items[BucketKey] = new FloodBucket(flood, clock);
@@ -37,6 +38,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
+        if (Caller() is { } gone) open.Remove(gone.Sid, Context.ConnectionId);
         if (Caller() is { } me)
             foreach (var channel in presence.ChannelsOf(Context.ConnectionId))
                 if (presence.Leave(channel, Context.ConnectionId) is { } left)
@@ -117,6 +119,13 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         return new HistoryResult(true, await store.LastAsync(channel, n, Context.ConnectionAborted), null, 200);
     }
 
+    /// <summary>
+    /// The session a connection is opened under: the header of our games, or the query value "sid" of older ones
+    /// (which the request log never writes out).
+    /// </summary>
+    public static string SessionId(HttpRequest request) =>
+        request.Headers[Protocol.Accounts.LogvaneWire.SessionHeader].ToString() is { Length: > 0 } header ? header : request.Query["sid"].ToString();
+
     /// <summary>All of a user's connections.</summary>
     public static string UserGroup(string user) => "user\n" + user;
 
@@ -133,12 +142,26 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     private async Task<string?> Check(string channel)
     {
         if (Caller() is not { } me) return "log in first: this connection has no session";
-        if (me.Expires < clock.GetUtcNow()) return "the session has ended: log in again";
+        if (await StillLiveAsync(me) is not { } live)
+        {
+            // Ended on another node, or renewed there: the store is asked at every call, not the connection's first look.
+            Context.Abort();
+            return "the session has ended: log in again";
+        }
+        me = live;
         if (channel is null || channel.Length is 0 or > MaxChannelLength) return "no such channel";
         if (channel == IMessagingHub.GlobalChannel) return null;
         if (!ChatChannels.IsConversation(channel)) return "no such channel";
         return await store.IsMemberAsync(channel, me.UserName, Context.ConnectionAborted)
             ? null : "only the conversation's two members may use its channel";
+    }
+
+    /// <summary>The caller's session as the store holds it now, or null when it has ended.</summary>
+    private async Task<SessionInfo?> StillLiveAsync(SessionInfo me)
+    {
+        var now = services.GetService<ISessionDirectory>() is { } sessions ? await sessions.FindAsync(me.Sid, Context.ConnectionAborted) : null;
+        if (now is not null) Context.Items[SessionKey] = now;
+        return now;
     }
 
     /// <summary>An announcement names its sender first, a valid partner second, and their channel third.</summary>
