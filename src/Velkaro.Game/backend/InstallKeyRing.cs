@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Storage;
@@ -29,8 +30,20 @@ public sealed class InstallKeyRing
         ? new FileCredentialStore(Path.GetDirectoryName(Path.GetFullPath(storeFile)) ?? DataPaths.DataDirectory, FileName)
         : new MemoryCredentialStore();
 
-    /// <summary>The header an upload for <paramref name="name"/> carries: its key, or a request for one.</summary>
-    public KeyValuePair<string, string> HeaderFor(string name) => new(InstallKey.Header, Store.Load(name) ?? InstallKey.Claim);
+    /// <summary>
+    /// The header an upload for <paramref name="name"/> carries: its key. A name without one gets a key made and
+    /// kept here before its first upload, so that uploads sent before the first answer carry the same key; only
+    /// when it cannot be kept does the upload ask the server for one instead.
+    /// </summary>
+    public KeyValuePair<string, string> HeaderFor(string name)
+    {
+        if (Store.Load(name) is { } kept) return new(InstallKey.Header, kept);
+        var made = Make();
+        return new(InstallKey.Header, Store.Save(name, made) ? made : InstallKey.Claim);
+    }
+
+    private static string Make() =>
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>Keeps a key an answer handed out for <paramref name="name"/> (an answer without one changes nothing).</summary>
     public void Keep(string name, string? key)

@@ -13,7 +13,7 @@ namespace Velkaro.Server.Ownership;
 /// </summary>
 public sealed class InstallKeys(IDatabase db, TimeProvider clock)
 {
-    public const int MaxHeader = 128;
+    public const int MinKey = 32, MaxHeader = 128;
 
     public static IReadOnlyList<Migration> Migrations =>
     [
@@ -36,12 +36,15 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
 
     /// <summary>
     /// Judges an upload for <paramref name="name"/> carrying <paramref name="header"/> (null when absent). A name never
-    /// keyed takes an upload without a key; asking for a key (<see cref="InstallKey.Claim"/>) claims it; a key the
-    /// server does not know claims a name never keyed as well, so a game whose server lost its data keeps its key.
+    /// keyed takes an upload without a key; asking for a key (<see cref="InstallKey.Claim"/>) claims it with a key
+    /// made here; a well-formed key the server does not know claims it with that key, so a game that made its key
+    /// before its first upload (or whose server lost its data) keeps it, and two of its uploads in flight agree.
+    /// The claiming upload's answer carries the key either way.
     /// </summary>
     public async Task<Verdict> CheckAsync(string name, string? header)
     {
-        if (header is { Length: > MaxHeader }) return new(false, null, "The install key is too long.", null);
+        if (header is { Length: > 0 } && header != InstallKey.Claim && !WellFormed(header))
+            return new(false, null, $"The install key must be {MinKey} to {MaxHeader} letters, digits, \"-\" or \"_\".", null);
         var stored = await db.ReadAsync(c => c.QuerySingleOrDefaultAsync<string?>(
             "SELECT key_hash FROM install_keys WHERE name = @name", new { name }));
         if (stored is not null) return Matches(header, stored) ? Verdict.Open : new(false, null, Refused(name), null);
@@ -54,7 +57,7 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
             ON CONFLICT (name) DO NOTHING
             RETURNING key_hash
             """, new { name, hash, now = clock.GetUtcNow().ToUnixTimeSeconds() }, tx));
-        if (claimed is not null) return new(true, header == InstallKey.Claim ? key : null, null, hash);
+        if (claimed is not null) return new(true, key, null, hash);
         // Another upload claimed the name a moment ago: this one holds its key only if it sent that very key.
         stored = await db.ReadAsync(c => c.QuerySingleOrDefaultAsync<string?>(
             "SELECT key_hash FROM install_keys WHERE name = @name", new { name }));
@@ -64,6 +67,10 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
     /// <summary>Gives a name back when the upload that claimed it could not be stored: its key never reached the game.</summary>
     public Task ReleaseAsync(string name, string claimedHash) => db.WriteAsync((c, tx) =>
         c.ExecuteAsync("DELETE FROM install_keys WHERE name = @name AND key_hash = @claimedHash", new { name, claimedHash }, tx));
+
+    /// <summary>A key a game made: long enough not to be guessed, in URL-safe base64's alphabet.</summary>
+    private static bool WellFormed(string key) =>
+        key.Length is >= MinKey and <= MaxHeader && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     private static string Make() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
