@@ -13,7 +13,7 @@ namespace Velkaro.Server.Ownership;
 /// </summary>
 public sealed class InstallKeys(IDatabase db, TimeProvider clock)
 {
-    public const int MinKey = 32, MaxHeader = 128;
+    public const int MinKey = InstallKey.MinLength, MaxHeader = 128;
 
     public static IReadOnlyList<Migration> Migrations =>
     [
@@ -25,7 +25,7 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
             """),
     ];
 
-    /// <summary>What an upload for a name may do: store (and, when it claimed the name, hand out its new key), or not.</summary>
+    /// <summary>What an upload for a name may do: store (and, when it claimed the name, answer with its key), or not.</summary>
     public sealed record Verdict(bool Allowed, string? NewKey, string? Refusal, string? ClaimedHash)
     {
         public static Verdict Open { get; } = new(true, null, null, null);
