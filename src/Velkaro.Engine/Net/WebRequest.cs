@@ -44,8 +44,16 @@ public sealed class WebRequest
 
     public Task Completion { get; private set; } = Task.CompletedTask;
 
-    public static WebRequest Get(string url, TimeSpan? timeout = null) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+    public static WebRequest Get(string url, TimeSpan? timeout = null) => Get(url, [], timeout);
+
+    /// <summary>A GET with headers of its own: where a credential goes, since an address ends up in logs.</summary>
+    public static WebRequest Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan? timeout = null) =>
+        Send(url, () =>
+        {
+            var m = new HttpRequestMessage(HttpMethod.Get, url);
+            foreach (var (k, v) in headers) m.Headers.TryAddWithoutValidation(k, v);
+            return m;
+        }, timeout);
 
     /// <summary>A form POST (application/x-www-form-urlencoded): values are escaped, never part of the URL.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)

@@ -22,7 +22,8 @@ public static class FriendsApi
             return Refuse(StatusCodes.Status503ServiceUnavailable, "accounts are not available on this server");
         var cancel = http.RequestAborted;
         var f = await FieldsAsync(http.Request, cancel);
-        var sid = f.Get(FriendsRoutes.Session);
+        // The header of our games; the field "sid" of older ones (a form's, or a query's that the request log never writes out).
+        var sid = http.Request.Headers[Velkaro.Protocol.Accounts.LogvaneWire.SessionHeader].ToString() is { Length: > 0 } header ? header : f.Get(FriendsRoutes.Session);
         if (sid.Length is 0 or > 256) return Refuse(StatusCodes.Status401Unauthorized, "log in first: this request has no session");
         var session = await sessions.FindAsync(sid, cancel);
         if (session is null) return Refuse(StatusCodes.Status401Unauthorized, "the session has ended or is unknown: log in again");

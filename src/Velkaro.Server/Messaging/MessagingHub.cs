@@ -10,14 +10,14 @@ namespace Velkaro.Server.Messaging;
 /// the global channel carries only conversation announcements, each made by the user it names first.
 /// </summary>
 public sealed class MessagingHub(IServiceProvider services, MessageStore store, ChannelPresence presence, TimeTokens tokens,
-    FloodLimit flood, TimeProvider clock, IAccountNames names) : Hub<IMessagingClient>, IMessagingHub
+    FloodLimit flood, SessionConnections open, TimeProvider clock, IAccountNames names) : Hub<IMessagingClient>, IMessagingHub
 {
     public const int MaxChannelLength = 200;
     private const string SessionKey = "session", BucketKey = "flood", ReadBucketKey = "flood-reads";
 
     public override async Task OnConnectedAsync()
     {
-        var sid = Context.GetHttpContext()?.Request.Query["sid"].ToString() ?? "";
+        var sid = Context.GetHttpContext() is { } http ? SessionId(http.Request) : "";
         var sessions = services.GetService<ISessionDirectory>();
         var session = sessions is not null && sid.Length is > 0 and <= 256 ? await sessions.FindAsync(sid, Context.ConnectionAborted) : null;
         if (session is null)
@@ -27,6 +27,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             return;
         }
         Context.Items[SessionKey] = session;
+        open.Add(session.Sid, Context);
         // Every connection of a user hears the news meant for that user (a friend request, say), subscribed or not.
         await Groups.AddToGroupAsync(Context.ConnectionId, UserGroup(session.UserId), Context.ConnectionAborted);
         Context.Items[BucketKey] = new FloodBucket(flood, clock);
@@ -37,6 +38,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
+        if (Caller() is { } gone) open.Remove(gone.Sid, Context.ConnectionId);
         if (Caller() is { } me)
             foreach (var channel in presence.ChannelsOf(Context.ConnectionId))
                 if (presence.Leave(channel, Context.ConnectionId) is { } left)
@@ -50,9 +52,9 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         if (refused is not null) return new ChannelResult(false, refused);
         if (!TakeRead()) return new ChannelResult(false, TooMany);
         var me = Caller()!;
+        // A conversation's messages go to the pair's group, which a channel name spelt from old names still reaches;
+        // the channel's own group hears presence; the global channel's announcements go to each named account's group.
         if (pair is { } p) await Groups.AddToGroupAsync(Context.ConnectionId, p.Group, Context.ConnectionAborted);
-        // The channel's own group hears presence (and a conversation's messages); the global channel's
-        // announcements go to each named user's group instead.
         await Groups.AddToGroupAsync(Context.ConnectionId, channel, Context.ConnectionAborted);
         if (channel == IMessagingHub.GlobalChannel) await Groups.AddToGroupAsync(Context.ConnectionId, GlobalGroup(me.UserId), Context.ConnectionAborted);
         if (withPresence)
@@ -69,7 +71,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, channel, Context.ConnectionAborted);
         if (channel == IMessagingHub.GlobalChannel && Caller() is { } caller)
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, GlobalGroup(caller.UserId), Context.ConnectionAborted);
-        else if (Caller() is { } member && await ConversationOf(channel, member, await CurrentName(member)) is { } pair)
+        else if (Caller() is { } member && await ConversationOf(channel, member, member.UserName) is { } pair)
             await Groups.RemoveFromGroupAsync(Context.ConnectionId, pair.Group, Context.ConnectionAborted);
         if (presence.Leave(channel, Context.ConnectionId) is { } left && Caller() is { } me)
             await Clients.Group(channel).Presence(new PresenceEvent(channel, "leave", me.UserName, left));
@@ -124,6 +126,13 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         return new HistoryResult(true, await store.LastAsync(pair!.Value, channel, n, names, Context.ConnectionAborted), null, 200);
     }
 
+    /// <summary>
+    /// The session a connection is opened under: the header of our games, or the query value "sid" of older ones
+    /// (which the request log never writes out).
+    /// </summary>
+    public static string SessionId(HttpRequest request) =>
+        request.Headers[Protocol.Accounts.LogvaneWire.SessionHeader].ToString() is { Length: > 0 } header ? header : request.Query["sid"].ToString();
+
     /// <summary>All of an account's connections.</summary>
     public static string UserGroup(long user) => "user\n" + user.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -138,22 +147,33 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
 
     /// <summary>
     /// Why the caller may not use the channel (null when it may), the conversation it leads to (null for the global
-    /// channel) and the caller's name now: a connection outlives a rename, so the name is looked up, not remembered.
+    /// channel) and the caller's name now: a connection outlives a rename, so the name is not the connection's first one.
     /// </summary>
     private async Task<(string? Refused, Conversation? Pair, string MyName)> Check(string channel)
     {
         if (Caller() is not { } me) return ("log in first: this connection has no session", null, "");
-        if (me.Expires < clock.GetUtcNow()) return ("the session has ended: log in again", null, "");
-        if (channel is null || channel.Length is 0 or > MaxChannelLength) return ("no such channel", null, "");
-        var myName = await CurrentName(me);
+        if (await StillLiveAsync(me) is not { } live)
+        {
+            // Ended on another node, or renewed there: the store is asked at every call, not the connection's first look.
+            Context.Abort();
+            return ("the session has ended: log in again", null, "");
+        }
+        // The session as the store holds it now carries the account's name of now.
+        var myName = live.UserName;
+        if (channel is null || channel.Length is 0 or > MaxChannelLength) return ("no such channel", null, myName);
         if (channel == IMessagingHub.GlobalChannel) return (null, null, myName);
         if (!ChatChannels.IsConversation(channel)) return ("no such channel", null, myName);
-        return await ConversationOf(channel, me, myName) is { } pair
+        return await ConversationOf(channel, live, myName) is { } pair
             ? (null, pair, myName) : ("only the conversation's two members may use its channel", null, myName);
     }
 
-    private async Task<string> CurrentName(SessionInfo me) =>
-        (await names.NamesOfAsync([me.UserId], Context.ConnectionAborted)).GetValueOrDefault(me.UserId, me.UserName);
+    /// <summary>The caller's session as the store holds it now, or null when it has ended.</summary>
+    private async Task<SessionInfo?> StillLiveAsync(SessionInfo me)
+    {
+        var now = services.GetService<ISessionDirectory>() is { } sessions ? await sessions.FindAsync(me.Sid, Context.ConnectionAborted) : null;
+        if (now is not null) Context.Items[SessionKey] = now;
+        return now;
+    }
 
     /// <summary>The open conversation of the caller that the channel names under the names of now, or null.</summary>
     private async Task<Conversation?> ConversationOf(string channel, SessionInfo me, string myName)

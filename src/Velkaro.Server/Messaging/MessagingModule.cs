@@ -46,6 +46,7 @@ public sealed class MessagingModule(FloodLimit? flood = null) : IServerModule
         services.AddSingleton(flood ?? FloodLimit.Default);
         services.AddSingleton<MessageStore>();
         services.AddSingleton<ChannelPresence>();
+        services.AddSingleton<SessionConnections>();
         services.AddSingleton<TimeTokens>();
         services.AddSingleton<Friends.IFriendNews, FriendNewsRelay>();
     }
