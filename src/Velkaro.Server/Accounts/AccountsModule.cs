@@ -20,6 +20,7 @@ public sealed class AccountsModule : IServerModule
         services.AddSingleton<SessionEnds>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<ISessionDirectory>(sp => sp.GetRequiredService<SessionStore>());
+        services.AddSingleton<IAccountNames, AccountNames>();
         services.AddSingleton<AccountMailer>();
         services.AddSingleton<LobbyDirectory>();
         services.AddSingleton<AccountThrottle>();
