@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
 using System.Threading.Channels;
-using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.DependencyInjection;
-using Velkaro.Protocol.Rooms;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Protocol.Rooms;
 
 namespace Velkaro.Game.Multiplayer;
 
@@ -28,7 +29,13 @@ public sealed class RoomClient : IAsyncDisposable
     {
         GameVersion = gameVersion;
         _hub = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')))
+            // Straight onto a WebSocket, without the negotiation round trip: behind a balancer that spreads
+            // requests over several nodes, a negotiation made with one node is unknown to the next.
+            .WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')), o =>
+            {
+                o.SkipNegotiation = true;
+                o.Transports = HttpTransportType.WebSockets;
+            })
             // Binary frames: under load the server spends a third less on them than on JSON.
             .AddMessagePackProtocol()
             .Build();

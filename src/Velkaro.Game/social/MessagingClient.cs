@@ -1,8 +1,9 @@
-using Velkaro.Protocol.Accounts;
 using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Velkaro.Protocol;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Protocol.Accounts;
+using Velkaro.Protocol;
 
 namespace Velkaro.Game.Social;
 
@@ -25,8 +26,15 @@ public sealed class MessagingClient : IAsyncDisposable
 
     private MessagingClient(Uri hubUrl, string sid)
     {
-        // The session goes in a header, on the negotiation and on the socket alike: never in the address.
-        _hub = new HubConnectionBuilder().WithUrl(hubUrl, o => o.Headers[LogvaneWire.SessionHeader] = sid).WithAutomaticReconnect().Build();
+        // The session goes in a header of the socket's request: never in the address. Straight onto a WebSocket,
+        // without the negotiation round trip: behind a balancer that spreads requests over several nodes, a
+        // negotiation made with one node is unknown to the next.
+        _hub = new HubConnectionBuilder().WithUrl(hubUrl, o =>
+        {
+            o.Headers[LogvaneWire.SessionHeader] = sid;
+            o.SkipNegotiation = true;
+            o.Transports = HttpTransportType.WebSockets;
+        }).WithAutomaticReconnect().Build();
         _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
         _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));
         _hub.On<FriendNews>(nameof(IMessagingClient.FriendsChanged), n => _inbox.Enqueue(() => OnFriendsChanged?.Invoke(n)));
