@@ -9,13 +9,21 @@ namespace Velkaro.Server.Rooms;
 /// nodes. Each change that the rules depend on (one room per player, the size, closed rooms, the master) is one
 /// script, run atomically by Redis; reads gather a room's keys and may be a moment old, as any lobby list is.
 /// </summary>
-public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:") : IRoomStore
+public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:", string? node = null) : IRoomStore
 {
+    /// <summary>This node's name among the nodes of the store: each run of a server is a node of its own.</summary>
+    public string Node { get; } = node ?? Guid.NewGuid().ToString("N");
+
+    /// <summary>How long a node's heartbeat lasts: a node silent that long is taken for dead.</summary>
+    public static readonly TimeSpan NodeLife = TimeSpan.FromSeconds(8);
+
     private IDatabase Db => redis.GetDatabase();
 
     private RedisKey Rooms => prefix + "all";
     private RedisKey RoomOf => prefix + "roomof";
     private RedisKey Info => prefix + "info";
+    private RedisKey NodeOf => prefix + "nodeof";
+    private RedisKey NodeAlive(string node) => prefix + "node:" + node;
     private RedisKey OwnedByName => prefix + "owned:name";
     private RedisKey OwnedByAddress => prefix + "owned:address";
     private RedisKey Room(string name) => prefix + "room:" + name;
@@ -25,8 +33,8 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
 
     private sealed record PlayerData(string Name, Dictionary<string, StreamItem> Properties);
 
-    // KEYS: roomof, room, members, info, all, owned by name, owned by address. ARGV: conn, name, max, open, visible,
-    // info, create (1/0), join (1/0), owner name, owner address, player name, rooms per name, rooms per address.
+    // KEYS: roomof, room, members, info, all, owned by name, owned by address, nodeof. ARGV: conn, name, max, open, visible,
+    // info, create (1/0), join (1/0), owner name, owner address, player name, rooms per name, rooms per address, node.
     // Answers the actor number, or a negative code.
     private const string EnterScript = """
         if redis.call('HEXISTS', KEYS[1], ARGV[1]) == 1 then return -1 end
@@ -53,10 +61,11 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         redis.call('HSET', KEYS[3], ARGV[1], actor)
         redis.call('HSET', KEYS[4], ARGV[1], ARGV[6])
         redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
+        redis.call('HSET', KEYS[8], ARGV[1], ARGV[14])
         return actor
         """;
 
-    // KEYS: roomof, info, all. ARGV: conn, prefix. Answers {room, actor, info, remaining} or nil.
+    // KEYS: roomof, info, all, nodeof. ARGV: conn, prefix. Answers {room, actor, info, remaining} or nil.
     private const string LeaveScript = """
         local name = redis.call('HGET', KEYS[1], ARGV[1])
         if not name then return nil end
@@ -65,6 +74,7 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         local objects = ARGV[2] .. 'objects:' .. name
         local owners = ARGV[2] .. 'owners:' .. name
         redis.call('HDEL', KEYS[1], ARGV[1])
+        redis.call('HDEL', KEYS[4], ARGV[1])
         local actor = redis.call('HGET', members, ARGV[1])
         redis.call('HDEL', members, ARGV[1])
         local info = redis.call('HGET', KEYS[2], ARGV[1]) or ''
@@ -113,9 +123,9 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
     {
         var info = JsonSerializer.Serialize(new PlayerData(name, props));
         var answer = (long)await Db.ScriptEvaluateAsync(EnterScript,
-            [RoomOf, Room(room), Members(room), Info, Rooms, OwnedByName, OwnedByAddress],
+            [RoomOf, Room(room), Members(room), Info, Rooms, OwnedByName, OwnedByAddress, NodeOf],
             [conn, room, options.MaxPlayers, options.IsOpen ? "1" : "0", options.IsVisible ? "1" : "0", info, create ? "1" : "0", join ? "1" : "0",
-             owner.Name, owner.Address, name, RoomLimits.MaxRoomsPerPlayer, RoomLimits.MaxRoomsPerAddress]);
+             owner.Name, owner.Address, name, RoomLimits.MaxRoomsPerPlayer, RoomLimits.MaxRoomsPerAddress, Node]);
         if (answer < 0)
             return answer switch
             {
@@ -135,13 +145,34 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
 
     public async Task<LeaveResult?> LeaveAsync(string connectionId)
     {
-        var result = await Db.ScriptEvaluateAsync(LeaveScript, [RoomOf, Info, Rooms], [connectionId, prefix]);
+        var result = await Db.ScriptEvaluateAsync(LeaveScript, [RoomOf, Info, Rooms, NodeOf], [connectionId, prefix]);
         if (result.IsNull) return null;
         var parts = (RedisResult[])result!;
         var room = (string)parts[0]!;
         var data = Parse((string?)parts[2]);
         var left = new Member(connectionId, int.Parse((string)parts[1]!, System.Globalization.CultureInfo.InvariantCulture), data.Name, data.Properties);
         return new LeaveResult(room, left, (long)parts[3] == 0 ? null : await ReadAsync(room));
+    }
+
+    /// <summary>Tells the other nodes this one is alive, for <see cref="NodeLife"/>.</summary>
+    public Task BeatAsync() => Db.StringSetAsync(NodeAlive(Node), "1", NodeLife);
+
+    /// <summary>
+    /// Takes the players of nodes that stopped beating out of their rooms (a room left empty goes): a node that
+    /// was killed cannot say that its players have gone. Answers each departure, for the others to be told.
+    /// </summary>
+    public async Task<IReadOnlyList<LeaveResult>> SweepDeadNodesAsync()
+    {
+        var db = Db;
+        var byNode = (await db.HashGetAllAsync(NodeOf)).GroupBy(e => (string)e.Value!, e => (string)e.Name!);
+        var left = new List<LeaveResult>();
+        foreach (var group in byNode)
+        {
+            if (group.Key == Node || await db.KeyExistsAsync(NodeAlive(group.Key))) continue;
+            foreach (var conn in group)
+                if (await LeaveAsync(conn) is { } l) left.Add(l);
+        }
+        return left;
     }
 
     public async Task<RoomSnapshot?> RoomOfAsync(string connectionId) =>
