@@ -331,6 +331,12 @@ public sealed partial class MatchMenu : Component
     private void OnCreateRoomFailed(int code, string message)
     {
         Log.Info($"Create room failed: {code} {message}");
+        if (code == RoomErrors.TooManyRooms)
+        {
+            // The player's other games hold their share of rooms: nothing made here would change that.
+            MessageManager.OpenGeneralMessage("Online play", "You have as many rooms open as you may. Close one to make another.");
+            return;
+        }
         if (code != RoomErrors.GameIdAlreadyExists) return;
         GlobalValue.RoomID = GlobalValue.RoomID * 10 + 1;
         if (GlobalValue.gGameMode == GameMode.FriendMode) CreateGame(FriendRoomPrefix + GlobalValue.RoomID);

@@ -110,6 +110,15 @@ public sealed class RoomTrustTests
         Assert.True(eve.Until(() => eve.Events.Contains("join failed " + RoomErrors.GameFull)));
     }
 
+    /// <summary>Leaves, and waits until the service has it done: an answer to a later call on the same connection comes after.</summary>
+    private static void LeaveAndSettle(RoomPlayer p)
+    {
+        p.Client.LeaveRoom();
+        var before = p.Events.Count(e => e == "join failed " + RoomErrors.GameDoesNotExist);
+        p.Client.JoinRoom("No such room");
+        Assert.True(p.Until(() => p.Events.Count(e => e == "join failed " + RoomErrors.GameDoesNotExist) > before));
+    }
+
     private static string MatchMenuName(string id) => "VelkaroFrind" + id;
 
     [Fact]
@@ -134,7 +143,7 @@ public sealed class RoomTrustTests
             var fourth = await Make("Ann", invited: true);
             Assert.Contains("create failed " + RoomErrors.TooManyRooms, fourth.Events);
             // A room that goes frees its place.
-            players[0].Client.LeaveRoom();
+            LeaveAndSettle(players[0]);
             fourth.Client.CreateRoom("Ann-again", RoomOptions.Race);
             Assert.True(fourth.Until(() => fourth.Client.InRoom));
 
@@ -187,7 +196,7 @@ public sealed class RoomTrustTests
             Assert.True(players[0].Until(() => players[0].Client.Players.Count == 1));
             fake.Client.JoinRoom(code);
             Assert.True(fake.Until(() => fake.Events.Contains("join failed " + RoomErrors.InvalidOperation)));
-            players[1].Client.LeaveRoom();
+            LeaveAndSettle(players[1]);
             players[3].Client.CreateInvitedRoom(RoomOptions.Race);
             Assert.True(players[3].Until(() => players[3].Client.InRoom));
         }
