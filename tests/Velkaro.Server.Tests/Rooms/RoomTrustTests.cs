@@ -18,12 +18,16 @@ public sealed class RoomTrustTests
         return (ann, bob);
     }
 
-    /// <summary>Sends a harmless call after <paramref name="act"/> and waits until both have heard it: whatever came before has arrived.</summary>
-    private static void Settle(RoomPlayer ann, RoomPlayer bob)
+    /// <summary>
+    /// <paramref name="from"/> sends a harmless call and both wait until they have heard it: whatever it sent
+    /// before has arrived (one sender's calls reach each member in order).
+    /// </summary>
+    private static void Settle(RoomPlayer from, RoomPlayer ann, RoomPlayer bob)
     {
-        var seen = ann.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad);
-        bob.Client.Call(RoomCalls.ConfirmLoad);
-        Assert.True(RoomPlayer.Until(() => ann.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad) > seen, [ann, bob]));
+        var seen = (ann.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad), bob.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad));
+        from.Client.Call(RoomCalls.ConfirmLoad);
+        Assert.True(RoomPlayer.Until(() => ann.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad) > seen.Item1
+            && bob.Calls.Count(c => c.Method == RoomCalls.ConfirmLoad) > seen.Item2, [ann, bob]));
     }
 
     [Theory]
@@ -44,7 +48,7 @@ public sealed class RoomTrustTests
         {
             var from = sender == "ann" ? ann : bob;
             from.Client.Call(method, StreamItem.Of(arg), StreamItem.Of(-1f));
-            Settle(ann, bob);
+            Settle(from, ann, bob);
             Assert.Equal(passes, ann.Calls.Any(c => c.Method == method));
             Assert.Equal(passes, bob.Calls.Any(c => c.Method == method));
             if (passes) Assert.Equal(from.Client.LocalActor, ann.Calls.First(c => c.Method == method).Sender);
@@ -60,7 +64,7 @@ public sealed class RoomTrustTests
         await using (bob)
         {
             bob.Client.SetPlayer("Ann", new() { ["Name"] = StreamItem.Of("Ann") });
-            Settle(ann, bob);
+            Settle(bob, ann, bob);
             Assert.Equal("Bob", ann.Client.Players.Single(p => p.Actor == bob.Client.LocalActor).Name);
 
             // A new name of its own is fine; the published name is always the name it goes by.
