@@ -6,7 +6,11 @@ source tools/setup.sh
 velkaro_setup
 dotnet build Velkaro.sln -c Release --nologo -v quiet
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+# Each test gives the games it starts a server folder of its own; this only catches one that forgets, so that no
+# test run writes into the user's own server data.
+export VELKARO_SERVER_DATA
+VELKARO_SERVER_DATA=$(mktemp -d)
+trap 'rm -f "$log"; rm -rf "$VELKARO_SERVER_DATA"' EXIT
 status=0
 dotnet test Velkaro.sln -c Release --no-build --nologo "$@" 2>&1 | tee "$log" || status=$?
 # One closing line over every test assembly.

@@ -72,13 +72,13 @@ server="http://$net.1:$port/"
 for _ in 1 2 3; do
   echo "round trip game to server: $(ip netns exec vkd-a curl -s -o /dev/null -w '%{time_connect}' "${server}velkaro/health") s"
 done
-VELKARO_DATA_DIR="$work/a" ip netns exec vkd-a "$exe" --headless --autopilot --online host "$@" --server $server --frames 9000 \
+VELKARO_DATA_DIR="$work/a" VELKARO_SERVER_DATA="$work/a-server" ip netns exec vkd-a "$exe" --headless --autopilot --online host "$@" --server $server --frames 9000 \
   >"$work/a.out" 2>"$work/a.err" &
 pids+=($!)
 id=
 for _ in $(seq 1 120); do id=$(grep -o "Online room id: [0-9]*" "$work/a.err" | grep -o "[0-9]*$" || true); [ -n "$id" ] && break; sleep 0.5; done
 [ -n "$id" ] || { echo "netdelay: the host made no room" >&2; tail "$work/a.err" >&2; exit 1; }
-VELKARO_DATA_DIR="$work/b" ip netns exec vkd-b "$exe" --headless --autopilot --online join "$id" --server $server --frames 9000 \
+VELKARO_DATA_DIR="$work/b" VELKARO_SERVER_DATA="$work/b-server" ip netns exec vkd-b "$exe" --headless --autopilot --online join "$id" --server $server --frames 9000 \
   >"$work/b.out" 2>"$work/b.err"
 wait "${pids[1]}" || true
 echo "host:  $(tail -1 "$work/a.out")"

@@ -221,7 +221,7 @@ internal static class Program
         else
         {
             Log.Info($"Services at {address} (from {from}).");
-            services = EmbeddedServices.Start(address, EmbeddedServices.ServerFolder(DataPaths.DataDirectory), MakerServices.Status);
+            services = EmbeddedServices.Start(address, ServerDataFolder.Prepare(DataPaths.DataDirectory), MakerServices.Status);
         }
         if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.HubScript is { } script) HubScript.Run(File.ReadAllLines(script));

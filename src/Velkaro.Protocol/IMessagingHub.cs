@@ -2,7 +2,8 @@ namespace Velkaro.Protocol;
 
 /// <summary>
 /// The hub's publish/subscribe messaging: the server's hub implements it, the game's client calls it. A client
-/// connects to <see cref="Path"/> with its account session as the query value "sid".
+/// connects to <see cref="Path"/> with its account session in the header <see cref="Accounts.LogvaneWire.SessionHeader"/>
+/// (the query value "sid" of older games is still taken).
 /// </summary>
 public interface IMessagingHub
 {

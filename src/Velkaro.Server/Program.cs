@@ -27,13 +27,19 @@ if (parsed.MakeAdmin is { } name)
 try
 {
     await using var server = await VelkaroServer.StartAsync(parsed.Options);
-    Console.WriteLine($"velkaro-server: serving on {server.BaseAddress} with data in {parsed.Options.DataFolder}");
+    Console.WriteLine($"velkaro-server: serving on {server.BaseAddress} with data in {parsed.Options.DataFolder}" +
+                      $" and the account key in {Velkaro.Server.Accounts.AccountKeys.KeyFileOf(parsed.Options)}");
     await server.WaitForShutdownAsync();
     return 0;
 }
 catch (IOException e) when (e.Message.StartsWith("Failed to bind", StringComparison.Ordinal) || e.InnerException is System.Net.Sockets.SocketException)
 {
     Console.Error.WriteLine($"velkaro-server: cannot serve on port {parsed.Options.Port}: {e.Message}");
+    return 1;
+}
+catch (Velkaro.Server.Accounts.AccountKeyFileException e)
+{
+    Console.Error.WriteLine($"velkaro-server: {e.Message}");
     return 1;
 }
 catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException)

@@ -11,6 +11,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --address ADDR     address to listen on (default 127.0.0.1; 0.0.0.0 for every network)
           --port N           port (default 7710)
           --data DIR         data folder (default ~/.local/share/velkaro-server)
+          --key-file PATH    the account server's private key, one file for every node of a service
+                             (default DATA/accounts/server-key.pem; made owner-only when missing)
           --postgres CONN    keep data in PostgreSQL (a connection string) instead of SQLite
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
@@ -36,6 +38,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                     o = o with { Port = port };
                     break;
                 case "--data": o = o with { DataFolder = Path.GetFullPath(Value()) }; break;
+                case "--key-file": o = o with { KeyFile = Path.GetFullPath(Value()) }; break;
                 case "--postgres": o = o with { PostgresConnection = Value() }; break;
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;

@@ -9,6 +9,7 @@ public static class ServerModules
         new Accounts.AccountsModule(),
         new Ads.AdsModule(),
         new Site.ProjectPageModule(),
+        new Ownership.OwnershipModule(),
         new Backend.BackendModule(),
         new Leaderboard.LeaderboardModule(),
         new Friends.FriendsModule(),

@@ -13,6 +13,15 @@ public sealed record ServerOptions
     /// <summary>The folder of the database, the account server's keys and the mail outbox.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>
+    /// The file of the account server's private key, given alike to every node of one service (it is made at the
+    /// first start when it does not exist); null keeps the node's own in <see cref="DataFolder"/>.
+    /// </summary>
+    public string? KeyFile { get; init; }
+
+    /// <summary>Who runs this node: the health answer tells games whether they may take its place when it stops.</summary>
+    public ServerHost Host { get; init; } = ServerHost.Standalone;
+
     /// <summary>A PostgreSQL connection string; without one the server keeps its data in SQLite in <see cref="DataFolder"/>.</summary>
     public string? PostgresConnection { get; init; }
 

@@ -46,6 +46,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         if (options.LogTo is { } sink) builder.Logging.AddProvider(sink);
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Warning);
+        foreach (var category in RequestLog.QuietCategories) builder.Logging.AddFilter(category, LogLevel.Warning);
         builder.WebHost.UseKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -61,12 +62,22 @@ public sealed class VelkaroServer : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);
-        foreach (var m in modules) m.AddServices(builder.Services, options);
+        try
+        {
+            foreach (var m in modules) m.AddServices(builder.Services, options);
+        }
+        catch
+        {
+            // A module that cannot ready itself (an unusable key file) leaves no connections open either.
+            if (db is IAsyncDisposable d) await d.DisposeAsync();
+            throw;
+        }
 
         var app = builder.Build();
         try
         {
             await Migrator.ApplyAsync(db, modules, cancel);
+            if (options.LogRequests) app.Use(RequestLog.Middleware);
             foreach (var m in modules) m.Map(app);
             await app.StartAsync(cancel);
         }

@@ -39,7 +39,8 @@ public sealed class StandaloneServerTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "--port", "0", "--data", _dir }) psi.ArgumentList.Add(a);
+        var keyFile = Path.Combine(_dir + "-keys", "account.pem");
+        foreach (var a in new[] { "--port", "0", "--data", _dir, "--key-file", keyFile }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         try
@@ -53,13 +54,16 @@ public sealed class StandaloneServerTests : IDisposable
             }
             var address = new Uri(line.Split("serving on ")[1].Split(' ')[0]);
             using var http = new HttpClient();
-            Assert.StartsWith(HealthModule.Answer, await http.GetStringAsync(new Uri(address, HealthModule.Path.TrimStart('/'))));
+            Assert.Equal(HealthModule.AnswerOf(ServerHost.Standalone), await http.GetStringAsync(new Uri(address, HealthModule.Path.TrimStart('/'))));
             Assert.True(File.Exists(Path.Combine(_dir, "velkaro.db")));
+            Assert.Contains($"the account key in {keyFile}", line);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
         }
         finally
         {
             if (!p.HasExited) _ = Kill(p.Id, 15);
             if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
+            if (Directory.Exists(Path.GetDirectoryName(keyFile))) Directory.Delete(Path.GetDirectoryName(keyFile)!, recursive: true);
         }
         Assert.Equal(0, p.ExitCode);
     }

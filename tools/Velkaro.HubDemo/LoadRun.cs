@@ -34,7 +34,8 @@ internal static class LoadRun
             var connections = new HubConnection[users];
             await Parallel.ForAsync(0, users, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, ct) =>
             {
-                var c = new HubConnectionBuilder().WithUrl($"{url}?sid={DemoSessions.Prefix}{names[i]}").Build();
+                var c = new HubConnectionBuilder()
+                    .WithUrl(url, o => o.Headers[Velkaro.Protocol.Accounts.LogvaneWire.SessionHeader] = DemoSessions.Prefix + names[i]).Build();
                 var me = i;
                 c.On<ChannelMessage>(nameof(IMessagingClient.Message), m =>
                 {
@@ -53,7 +54,8 @@ internal static class LoadRun
             async Task Call(string user, params (string K, string V)[] q)
             {
                 var r = Velkaro.Engine.Net.WebRequest.Get(Velkaro.Engine.Net.WebRequest.WithQuery(api,
-                    q.Select(x => new KeyValuePair<string, string>(x.K, x.V)).Append(new("sid", DemoSessions.Prefix + user))));
+                    q.Select(x => new KeyValuePair<string, string>(x.K, x.V))),
+                    [new(Velkaro.Protocol.Accounts.LogvaneWire.SessionHeader, DemoSessions.Prefix + user)]);
                 await r.Completion;
                 if (r.Error is not null) throw new InvalidOperationException($"{user}: {r.Error} {r.Text}");
             }

@@ -27,7 +27,8 @@ var api = new Uri(server.BaseAddress, FriendsModule.Path.TrimStart('/')).ToStrin
 
 async Task Call(string user, params (string K, string V)[] q)
 {
-    var r = WebRequest.Get(WebRequest.WithQuery(api, q.Select(p => new KeyValuePair<string, string>(p.K, p.V)).Append(new("sid", DemoSessions.Prefix + user))));
+    var r = WebRequest.Get(WebRequest.WithQuery(api, q.Select(p => new KeyValuePair<string, string>(p.K, p.V))),
+        [new(Velkaro.Protocol.Accounts.LogvaneWire.SessionHeader, DemoSessions.Prefix + user)]);
     await r.Completion;
     if (r.Error is not null) throw new InvalidOperationException($"{user} {string.Join(' ', q)}: {r.Error} {r.Text}");
 }

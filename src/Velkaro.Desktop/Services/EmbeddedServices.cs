@@ -10,7 +10,10 @@ namespace Velkaro.Desktop.Services;
 /// Makes sure the game has its services: at the start, and every couple of seconds after, it asks the address for
 /// a server of ours; when none answers and the address is on this machine, it starts one inside this process.
 /// So the first game on a machine hosts and the others use it, and when the host quits one of the others takes
-/// over. Everything runs on a background task; the game only reads the <see cref="ServiceStatus"/> it is given.
+/// over. A standalone server (an operator's) is never taken over: once one has answered at the address, a silent
+/// address is waited for, since a game hosting there would split the players' data from the real server's and
+/// keep it from coming back. Everything runs on a background task; the game only reads the
+/// <see cref="ServiceStatus"/> it is given.
 /// </summary>
 public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
 {
@@ -28,6 +31,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     private readonly Task _loop;
     private volatile VelkaroServer? _server;
     private ServiceHealth _told = ServiceHealth.Unknown;
+    private StandaloneAddresses? _standalone;
 
     private EmbeddedServices(Uri address, string dataFolder, ServiceStatus status, TimeSpan interval)
     {
@@ -39,15 +43,17 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         _loop = Task.Run(RunAsync);
     }
 
-    /// <summary>The folder of a hosted server's data inside the player's data folder.</summary>
-    public static string ServerFolder(string playerData) => Path.Combine(playerData, "server");
-
     /// <summary>Starts looking after the services at <paramref name="address"/>, reporting into <paramref name="status"/>.</summary>
     public static EmbeddedServices Start(Uri address, string dataFolder, ServiceStatus status, TimeSpan? watchInterval = null) =>
         new(address, dataFolder, status, watchInterval ?? DefaultWatchInterval);
 
     /// <summary>Where the server this game hosts answers, or null while another one serves (or none does).</summary>
     public Uri? Hosted => _server?.BaseAddress;
+
+    /// <summary>How many times the address has been looked at while this game hosted nothing.</summary>
+    public int Looks => _looks;
+
+    private volatile int _looks;
 
     private async Task RunAsync()
     {
@@ -56,6 +62,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         {
             // Listing the machine's interfaces can take a moment: not on the thread that shows the first frame.
             _local = _address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsOnThisMachine(_address);
+            _standalone = StandaloneAddresses.Open(_dataFolder);
             while (!cancel.IsCancellationRequested)
             {
                 if (_server is null && !await LookAsync(cancel)) return;
@@ -75,17 +82,22 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
     private async Task<bool> LookAsync(CancellationToken cancel)
     {
         var answer = await ProbeAsync(cancel);
-        if (answer == Probe.Ours)
-        {
-            Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
-            return true;
-        }
+        _looks++;
+        if (answer == Probe.Ours) return Use();
         if (!_local)
         {
             Tell(ServiceHealth.Unavailable, $"No Velkaro server answers at {_address}; trying again in a moment.");
             return true;
         }
         if (answer == Probe.Foreign) return GiveUp("answers as another program");
+        if (_standalone!.Holds(_address))
+        {
+            if (_told != ServiceHealth.Unavailable)
+                Log.Warn($"The standalone Velkaro server at {_address} is not answering: waiting for it to come back, without the services " +
+                         $"meanwhile. A game does not host in its place (if it is gone for good, delete {_standalone.File}).");
+            Tell(ServiceHealth.Unavailable, $"Waiting for the Velkaro server at {_address} to come back; trying again in a moment.");
+            return true;
+        }
         // Something holds the port without answering: a stranger, or a server of ours too busy to answer in
         // time. Either way not ours to start on; look again later rather than go offline for good.
         if (!PortIsFree()) return await SettleAsync();
@@ -98,6 +110,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
                 Address = ServiceAddress.ListenAddress(_address),
                 Port = _address.Port,
                 DataFolder = _dataFolder,
+                Host = ServerHost.Game,
                 LogTo = new EngineLogProvider(),
             }, cancel: cancel);
             if (cancel.IsCancellationRequested)
@@ -135,8 +148,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         switch (last)
         {
             case Probe.Ours:
-                Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
-                return true;
+                return Use();
             case Probe.Foreign:
                 return GiveUp("answers as another program");
             default:
@@ -173,13 +185,28 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         _status.Set(health, note, hosting);
     }
 
+    /// <summary>A server of ours answered: use it, and remember whether an operator runs it.</summary>
+    private bool Use()
+    {
+        _standalone!.Remember(_address, _seenHost == ServerHost.Standalone);
+        Tell(ServiceHealth.Ready, $"Using the services at {_address}.");
+        return true;
+    }
+
     private enum Probe { Silent, Ours, Foreign }
+
+    /// <summary>Who runs the server that last answered as ours.</summary>
+    private ServerHost? _seenHost;
 
     private async Task<Probe> ProbeAsync(CancellationToken cancel)
     {
         var r = WebRequest.Get(new Uri(_address, HealthModule.Path.TrimStart('/')).ToString(), ProbeTimeout);
         await r.Completion.WaitAsync(cancel);
-        if (r.Error is null && r.Text.StartsWith(HealthModule.Answer, StringComparison.Ordinal)) return Probe.Ours;
+        if (r.Error is null && HealthModule.HostOf(r.Text) is { } host)
+        {
+            _seenHost = host;
+            return Probe.Ours;
+        }
         return r.ResponseCode == 0 ? Probe.Silent : Probe.Foreign;
     }
 

@@ -44,14 +44,25 @@ public sealed class WebRequest
 
     public Task Completion { get; private set; } = Task.CompletedTask;
 
-    public static WebRequest Get(string url, TimeSpan? timeout = null) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), timeout);
+    public static WebRequest Get(string url, TimeSpan? timeout = null) => Get(url, [], timeout);
+
+    /// <summary>A GET with headers of its own: where a credential goes, since an address ends up in logs.</summary>
+    public static WebRequest Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, TimeSpan? timeout = null) =>
+        Send(url, () => WithHeaders(new HttpRequestMessage(HttpMethod.Get, url), headers), timeout);
 
     /// <summary>A form POST (application/x-www-form-urlencoded): values are escaped, never part of the URL.</summary>
-    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan? timeout = null)
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, TimeSpan? timeout = null,
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null)
     {
         var list = fields.ToList();
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, timeout);
+        return Send(url, () => WithHeaders(new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, headers), timeout);
+    }
+
+    private static HttpRequestMessage WithHeaders(HttpRequestMessage message, IReadOnlyList<KeyValuePair<string, string>>? headers)
+    {
+        if (headers is not null)
+            foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
+        return message;
     }
 
     /// <summary>Builds "base?k=v&amp;..." with every key and value escaped, so "&amp;", "=" or spaces in a value arrive whole.</summary>

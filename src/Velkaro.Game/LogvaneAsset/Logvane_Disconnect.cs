@@ -1,5 +1,6 @@
 using System.Collections;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 using Velkaro.Game.Widgets;
 
 namespace Velkaro.Game.LogvaneAsset;
@@ -14,6 +15,9 @@ public sealed class Logvane_Disconnect : Component
 
     public void Launch()
     {
+        // The server ends the session too, so its id opens nothing any more; the form goes out (under the session)
+        // before it is cleared here, and what the server answers changes nothing on this side.
+        if (Logvane.Session.LoggedIn) Logvane_Manager.Ensure().Logout(_ => { }, e => Log.Info("Logvane: logout: " + e));
         Logvane.Session.ClearSession();
         var news = AccountNews.Of(World);
         news.TellLoggedOut();

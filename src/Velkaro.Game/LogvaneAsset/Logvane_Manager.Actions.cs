@@ -50,6 +50,12 @@ public sealed partial class Logvane_Manager
 
     public void News(Action<List<string>> success, Action<string> error) => ExecuteOnServer("News", success, error);
 
+    /// <summary>Ends the session on the server; the caller clears it here.</summary>
+    public void Logout(Action<List<string>> success, Action<string> error)
+    {
+        if (LoggedIn(error)) ExecuteOnServer("Logout", success, error);
+    }
+
     public void Notice(Action<List<string>> success, Action<string> error)
     {
         if (LoggedIn(error)) ExecuteOnServer("Notice", success, error);

@@ -47,10 +47,13 @@ public sealed partial class Logvane_Manager : Component
             methodForError(Unreachable + "the game is offline.");
             yield break;
         }
+        var session = Logvane.Session;
         var joined = new StringBuilder();
+        // The session's key and initial vector stay the same, so the same data would encipher to the same bytes,
+        // which the server takes for a replay when it changes something; a nonce first makes every request differ.
+        if (session.LoggedIn) joined.Append(Logvane_Security.NewNonce(action)).Append(Logvane_Security.separator);
         foreach (var d in infoToEncrypt) joined.Append(d).Append(Logvane_Security.separator);
 
-        var session = Logvane.Session;
         var form = new List<KeyValuePair<string, string>>
         {
             new(LogvaneWire.ActionField, action),

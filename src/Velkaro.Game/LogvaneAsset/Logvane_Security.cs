@@ -36,6 +36,9 @@ public static class Logvane_Security
 
     public static string GenerateToken() => RandomNumberGenerator.GetString(stringCharacters, tokenSize);
 
+    /// <summary>The first data string of a logged-in request, which makes it differ from every other one.</summary>
+    public static string NewNonce(string action) => LogvaneWire.Nonce(RandomNumberGenerator.GetString(stringCharacters, LogvaneWire.NonceSize), action);
+
     /// <summary>The text, its end marker appended, under the session's key; base64.</summary>
     public static string EncryptAES(string text)
     {

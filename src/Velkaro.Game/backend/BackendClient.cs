@@ -15,7 +15,11 @@ public sealed class BackendClient
     /// <summary>The backend's address, or null when the game plays offline.</summary>
     public static string? Address => MakerServices.Url(BackendRoutes.Path);
 
-    /// <summary>Sends a request; null offline.</summary>
+    /// <summary>Sends a request; null offline. A ghost carries its ghost id's install key (or a request for one).</summary>
     public ServiceCall<BackendAnswer>? Send(IBackendRequest request) =>
-        Address is { } url ? new(WebRequest.PostForm(url, request.Fields()), text => BackendAnswer.Read(text, out _)) : null;
+        Address is { } url
+            ? new(WebRequest.PostForm(url, request.Fields(),
+                headers: request is BotDataRequest ghost ? [InstallKeyRing.Current.HeaderFor(ghost.BotId)] : null),
+                text => BackendAnswer.Read(text, out _))
+            : null;
 }

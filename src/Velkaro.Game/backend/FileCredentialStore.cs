@@ -7,11 +7,11 @@ namespace Velkaro.Game.Backend;
 /// The fallback where no keyring answers: one JSON file in the player's data folder that only its owner may read
 /// or write (mode 600, set when the file is made, so it is never readable by others even for a moment).
 /// </summary>
-public sealed class FileCredentialStore(string folder) : ICredentialStore
+public sealed class FileCredentialStore(string folder, string fileName = FileCredentialStore.FileName) : ICredentialStore
 {
     public const string FileName = "credentials.json";
 
-    public string FilePath => Path.Combine(folder, FileName);
+    public string FilePath => Path.Combine(folder, fileName);
 
     public string? Load(string name) => ReadAll().GetValueOrDefault(name);
 

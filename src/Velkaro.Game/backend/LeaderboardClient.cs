@@ -20,9 +20,14 @@ public sealed class LeaderboardClient
     public static string? RankingAddress(RankingRequest request) =>
         MakerServices.Url(LeaderboardRoutes.RankingPath) is { } u ? u + "?" + request.Query() : null;
 
-    /// <summary>Uploads a score to <paramref name="endpoint"/> (ending in "?"), or to the services' when null; null offline.</summary>
+    /// <summary>
+    /// Uploads a score to <paramref name="endpoint"/> (ending in "?"), or to the services' when null, with the
+    /// name's install key (or a request for one); null offline.
+    /// </summary>
     public ServiceCall<UploadAnswer>? Upload(ScoreUpload upload, string? endpoint = null) =>
-        (endpoint ?? UploadEndpoint) is { } url ? new(WebRequest.Get(url + upload.Query()), UploadAnswer.Read) : null;
+        (endpoint ?? UploadEndpoint) is { } url
+            ? new(WebRequest.Get(url + upload.Query(), headers: [InstallKeyRing.Current.HeaderFor(upload.Name)]), UploadAnswer.Read)
+            : null;
 
     /// <summary>Fetches a ranking from <paramref name="address"/> (its query included), or from the services'; null offline.</summary>
     public ServiceCall<RankingAnswer>? Ranking(RankingRequest request, string? address = null) =>

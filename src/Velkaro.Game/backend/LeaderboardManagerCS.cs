@@ -204,8 +204,9 @@ public sealed class LeaderboardManagerCS : Component
     private IEnumerator Upload(ServiceCall<UploadAnswer> call, ScoreUpload upload)
     {
         yield return call.Wait;
+        InstallKeyRing.Current.Keep(upload.Name, call.Answer?.Key);
         if (call.Error is not { } e) yield break;
-        Log.Warn("The score upload failed: " + e);
+        Log.Warn("The score upload failed: " + (call.Answer?.Refusal is { Length: > 0 } refusal ? refusal : e));
         // The next save tries again, even with the same balance.
         if (_lastUploaded == upload) _lastUploaded = null;
     }

@@ -90,6 +90,9 @@ public sealed partial class MyWebManager
         StartRoutine(Finish(call, answer =>
         {
             Log.Info("FinishedBotUpdate");
+            var read = BackendAnswer.Read(answer, out _);
+            InstallKeyRing.Current.Keep(botname, read?.Key);
+            if (read is { Success: not BackendAnswer.Done, Message: { Length: > 0 } refusal }) Log.Warn("The ghost was refused: " + refusal);
             LastBotAnswer = answer;
         }, null));
     }

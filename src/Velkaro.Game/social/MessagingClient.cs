@@ -1,8 +1,8 @@
+using Velkaro.Protocol.Accounts;
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR.Client;
 using Velkaro.Protocol;
 using Velkaro.Engine.Diagnostics;
-using Velkaro.Engine.Net;
 
 namespace Velkaro.Game.Social;
 
@@ -23,9 +23,10 @@ public sealed class MessagingClient : IAsyncDisposable
     // is in place when the history comes back, and a user's messages keep the order they were sent in.
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
 
-    private MessagingClient(Uri hubUrl)
+    private MessagingClient(Uri hubUrl, string sid)
     {
-        _hub = new HubConnectionBuilder().WithUrl(hubUrl).WithAutomaticReconnect().Build();
+        // The session goes in a header, on the negotiation and on the socket alike: never in the address.
+        _hub = new HubConnectionBuilder().WithUrl(hubUrl, o => o.Headers[LogvaneWire.SessionHeader] = sid).WithAutomaticReconnect().Build();
         _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
         _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));
         _hub.On<FriendNews>(nameof(IMessagingClient.FriendsChanged), n => _inbox.Enqueue(() => OnFriendsChanged?.Invoke(n)));
@@ -46,8 +47,7 @@ public sealed class MessagingClient : IAsyncDisposable
     }
 
     /// <summary>Connects with the account session <paramref name="sid"/> to the hub under <paramref name="services"/>.</summary>
-    public static MessagingClient Connect(Uri services, string sid) =>
-        new(new Uri(WebRequest.WithQuery(new Uri(services, IMessagingHub.Path.TrimStart('/')).ToString(), [new("sid", sid)])));
+    public static MessagingClient Connect(Uri services, string sid) => new(new Uri(services, IMessagingHub.Path.TrimStart('/')), sid);
 
     /// <summary>Called on the main thread for every message of a subscribed channel.</summary>
     public Action<ChannelMessage>? OnMessage { get; set; }

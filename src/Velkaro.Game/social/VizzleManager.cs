@@ -1,3 +1,4 @@
+using Velkaro.Protocol.Accounts;
 using System.Collections;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
@@ -257,7 +258,7 @@ public sealed class VizzleManager : Component
     public void OnClickLogin() => Dialog.Show("Message Box Title", "This is a message with a title.", "OK");
 
     /// <summary>
-    /// One request with the session id added; only an answer with "success" "1" reaches <paramref name="onSuccess"/>.
+    /// One request under the session (in its header); only an answer with "success" "1" reaches <paramref name="onSuccess"/>.
     /// Failures change nothing and reach only the log.
     /// </summary>
     private void Send(FriendsRequest request, Action<FriendsAnswer> onSuccess)

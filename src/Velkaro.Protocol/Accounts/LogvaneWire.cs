@@ -33,6 +33,27 @@ public static class LogvaneWire
     public const string NotConnectedField = "NotConnectedYet";
     public const string PayloadField = "EncryptedInfo";
 
+    /// <summary>
+    /// What opens the data of a logged-in request from the game: this marker, <see cref="NonceSize"/> random
+    /// characters and the action's name, as a first data string that the server drops. A session keeps its key and
+    /// initial vector, so without it a change the player makes twice would be byte for byte a replay, and refused
+    /// as one; the action's name in it binds the enciphered data to the action the form names outside it.
+    /// </summary>
+    public const string NoncePrefix = "<NONCE>";
+    public const int NonceSize = 24;
+
+    public static string Nonce(string random, string action) => NoncePrefix + random + action;
+
+    /// <summary>Whether a nonce data string was made for this action.</summary>
+    public static bool NonceNames(string nonce, string action) =>
+        nonce.Length == NoncePrefix.Length + NonceSize + action.Length && nonce.EndsWith(action, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The header that carries the account session's id to the friends backend and the messaging hub; an address
+    /// (and so every log of addresses) never holds it.
+    /// </summary>
+    public const string SessionHeader = "X-Velkaro-Session";
+
     // A "Forgot" answer's field 1 says how the new password left, field 2 (only to a caller on the server's own
     // machine) the folder it lies in. Field 0 stays the message, all an older client reads.
     public const string ForgotMailed = "mailed";

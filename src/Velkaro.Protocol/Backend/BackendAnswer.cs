@@ -5,15 +5,16 @@ namespace Velkaro.Protocol.Backend;
 /// <summary>
 /// The game backend's answer: a JSON object of strings whose "success" is a code (<see cref="Done"/>,
 /// <see cref="Refused"/>, <see cref="Unknown"/>, <see cref="ServerError"/>); a login also carries the account
-/// record, a sign-up its user id and name, a refusal a <see cref="Message"/> for the player.
+/// record, a sign-up its user id and name, a refusal a <see cref="Message"/> for the player, a ghost upload that
+/// claimed its ghost id the id's new install key (<see cref="InstallKey"/>).
 /// </summary>
 public sealed record BackendAnswer(string? Success, string? UserId = null, string? Name = null, string? Email = null,
-    string? Level = null, string? Money = null, string? Message = null)
+    string? Level = null, string? Money = null, string? Message = null, string? Key = null)
 {
     public const string Done = "1", Refused = "0", Unknown = "2", ServerError = "4";
 
     public const string SuccessKey = "success", UserIdKey = "userid", NameKey = "name", EmailKey = "email", LevelKey = "level",
-        MoneyKey = "money", MessageKey = "message";
+        MoneyKey = "money", MessageKey = "message", KeyKey = InstallKey.AnswerField;
 
     /// <summary>The members as they travel, in this order: success, the record's, the message; absent ones left out.</summary>
     public Dictionary<string, string> Members()
@@ -30,6 +31,7 @@ public sealed record BackendAnswer(string? Success, string? UserId = null, strin
         Put(LevelKey, Level);
         Put(MoneyKey, Money);
         Put(MessageKey, Message);
+        Put(KeyKey, Key);
         return d;
     }
 
@@ -50,7 +52,7 @@ public sealed record BackendAnswer(string? Success, string? UserId = null, strin
             }
             var json = doc.RootElement;
             return new BackendAnswer(Member(json, SuccessKey), Member(json, UserIdKey), Member(json, NameKey), Member(json, EmailKey),
-                Member(json, LevelKey), Member(json, MoneyKey), Member(json, MessageKey));
+                Member(json, LevelKey), Member(json, MoneyKey), Member(json, MessageKey), Member(json, KeyKey));
         }
         catch (JsonException e)
         {

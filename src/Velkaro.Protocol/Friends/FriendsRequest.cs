@@ -25,14 +25,21 @@ public sealed record FriendsRequest(string Action, string? Name = null, string? 
     public static bool IsBetweenTwo(string action) =>
         action is FriendsRoutes.RequestFriend or FriendsRoutes.AcceptFriend or FriendsRoutes.RemoveFriend;
 
-    /// <summary>The query's fields, unescaped; the session goes last.</summary>
-    public List<KeyValuePair<string, string>> Query(string session)
+    /// <summary>The query's fields, unescaped, without the session (which our games send in a header).</summary>
+    public List<KeyValuePair<string, string>> Fields()
     {
         List<KeyValuePair<string, string>> q = [new(FriendsRoutes.Action, Action)];
         if (Name is not null) q.Add(new(FriendsRoutes.Name, Name));
         if (Befriend is not null) q.Add(new(FriendsRoutes.Befriend, Befriend));
         if (Friends is not null) q.Add(new(FriendsRoutes.Friends, Friends));
         if (PendingFriends is not null) q.Add(new(FriendsRoutes.PendingFriends, PendingFriends));
+        return q;
+    }
+
+    /// <summary>The query as an older game sends it: the fields, then the session last.</summary>
+    public List<KeyValuePair<string, string>> Query(string session)
+    {
+        var q = Fields();
         q.Add(new(FriendsRoutes.Session, session));
         return q;
     }

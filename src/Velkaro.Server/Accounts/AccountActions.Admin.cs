@@ -81,14 +81,15 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> SetBanned(AccountCall call, bool banned, CancellationToken cancel)
     {
         var name = call[0];
-        await db.WriteAsync(async (c, tx) =>
+        var ended = await db.WriteAsync(async (c, tx) =>
         {
             var user = await UserByNameAsync(c, name, tx) ?? throw new AccountRefusal($"There is no user \"{AccountRules.Clip(name)}\".");
             if (banned && user.Id == call.User.UserId) throw new AccountRefusal("You cannot ban yourself.");
             await c.ExecuteAsync("UPDATE logvane_users SET banned = @b WHERE id = @id", new { b = banned ? 1L : 0L, id = user.Id }, tx);
-            if (banned) await c.ExecuteAsync("DELETE FROM logvane_sessions WHERE user_id = @id", new { id = user.Id }, tx);
-            return 0;
+            return banned ? await SessionStore.EndAllAsync(c, tx, user.Id) : [];
         }, cancel);
+        // A banned user's open chat goes now, not at its next request.
+        await sessions.TellEndedAsync(ended);
         Note(() => $"{call.User.UserName} {(banned ? "banned" : "unbanned")} {name}");
         return [banned ? $"{name} is banned." : $"{name} is no longer banned."];
     }
@@ -100,9 +101,23 @@ internal sealed partial class AccountActions
         await db.WriteAsync(async (c, tx) =>
         {
             var user = await UserByNameAsync(c, name, tx) ?? throw new AccountRefusal($"There is no user \"{AccountRules.Clip(name)}\".");
+            if (user.Role == (long)AccountRole.Admin && role != AccountRole.Admin && !await AnotherAdminAsync(c, tx, user.Id))
+                throw new AccountRefusal("The last administrator cannot be removed: make another account an administrator first.");
             return await c.ExecuteAsync("UPDATE logvane_users SET role = @r WHERE id = @id", new { r = (long)role, id = user.Id }, tx);
         }, cancel);
         Note(() => $"{call.User.UserName} made {name} {role}");
         return [$"{name} is now {role}."];
+    }
+
+    /// <summary>
+    /// Whether an administrator other than <paramref name="userId"/> remains, one who is not banned. On PostgreSQL
+    /// the administrators' rows are locked, so two who demote each other at once cannot both pass.
+    /// </summary>
+    private async Task<bool> AnotherAdminAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, long userId)
+    {
+        var lockRows = db.Dialect == Storage.SqlDialect.Postgres ? " FOR UPDATE" : "";
+        var admins = await c.QueryAsync<long>($"SELECT id FROM logvane_users WHERE role = @admin AND banned = 0{lockRows}",
+            new { admin = (long)AccountRole.Admin }, tx);
+        return admins.Any(id => id != userId);
     }
 }

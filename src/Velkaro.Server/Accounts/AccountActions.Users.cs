@@ -43,7 +43,8 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Login(AccountCall call, CancellationToken cancel)
     {
         var (name, digest) = (call[0], AccountRules.Digest(call[1]));
-        throttle.Check(AccountThrottle.Kind.FailedLogin, call.Caller);
+        // Counted before the password is looked at; a right one gives its attempt back.
+        await throttle.TakeAsync(AccountThrottle.Kind.FailedLogin, call.Caller, cancel);
         var user = await db.ReadAsync(c => UserByNameAsync(c, name), cancel);
         if (user is null) PasswordHash.Waste(digest);
         var byPassword = user is not null && PasswordHash.Verify(digest, user.PassHash);
@@ -51,11 +52,8 @@ internal sealed partial class AccountActions
         // address can send them a new password, but cannot lock them out by it.
         var byReset = user is { ResetHash: { } reset } && !byPassword && user.ResetExpires > call.Now.ToUnixTimeMilliseconds()
             && PasswordHash.Verify(digest, reset);
-        if (user is null || !(byPassword || byReset))
-        {
-            throttle.Count(AccountThrottle.Kind.FailedLogin, call.Caller);
-            throw new AccountRefusal("Wrong username or password.");
-        }
+        if (user is null || !(byPassword || byReset)) throw new AccountRefusal("Wrong username or password.");
+        await throttle.GiveBackAsync(AccountThrottle.Kind.FailedLogin, call.Caller, cancel);
         if (user.Banned != 0) throw new AccountRefusal("This account is banned.");
         var sid = await db.WriteAsync(async (c, tx) =>
         {
@@ -72,8 +70,7 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Register(AccountCall call, CancellationToken cancel)
     {
         var (mail, name, digest) = (AccountRules.Mail(call[0]), AccountRules.Name(call[1]), AccountRules.Digest(call[2]));
-        throttle.Check(AccountThrottle.Kind.Register, call.Caller);
-        throttle.Count(AccountThrottle.Kind.Register, call.Caller);
+        await throttle.TakeAsync(AccountThrottle.Kind.Register, call.Caller, cancel);
         var hash = PasswordHash.Make(digest);
         await Unique(() => db.WriteAsync(async (c, tx) =>
         {
@@ -92,15 +89,20 @@ internal sealed partial class AccountActions
     {
         var (mail, name, digest) = (AccountRules.Mail(call[0]), AccountRules.Name(call[1]), AccountRules.Digest(call[2]));
         var hash = PasswordHash.Make(digest);
-        var id = call.User.UserId;
+        var (id, sid) = (call.User.UserId, call.User.Sid);
+        IReadOnlyList<string> ended = [];
         await Unique(() => db.WriteAsync(async (c, tx) =>
         {
             await CheckFreeAsync(c, tx, name, mail, exceptId: id);
+            var old = await c.QuerySingleAsync<string>("SELECT pass_hash FROM logvane_users WHERE id = @id", new { id }, tx);
+            // A new password shuts out whoever knew the old one: every other session of the account ends.
+            if (!PasswordHash.Verify(digest, old)) ended = await SessionStore.EndAllAsync(c, tx, id, except: sid);
             return await c.ExecuteAsync("""
                 UPDATE logvane_users SET name = @name, name_key = @nk, mail = @mail, mail_key = @mk, pass_hash = @hash, reset_hash = NULL
                 WHERE id = @id
                 """, new { name, nk = AccountRules.Key(name), mail, mk = AccountRules.Key(mail), hash, id }, tx);
         }, cancel));
+        await sessions.TellEndedAsync(ended);
         return ["Your account has been updated."];
     }
 
@@ -130,8 +132,7 @@ internal sealed partial class AccountActions
     private async Task<IReadOnlyList<string>> Forgot(AccountCall call, CancellationToken cancel)
     {
         var mail = AccountRules.Mail(call[0]);
-        throttle.Check(AccountThrottle.Kind.Forgot, call.Caller);
-        throttle.Count(AccountThrottle.Kind.Forgot, call.Caller);
+        await throttle.TakeAsync(AccountThrottle.Kind.Forgot, call.Caller, cancel);
         var password = RandomNumberGenerator.GetString("ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnopqrstuvwxyz23456789", 12);
         var user = await db.WriteAsync(async (c, tx) =>
         {
@@ -175,6 +176,13 @@ internal sealed partial class AccountActions
             return await c.ExecuteScalarAsync<double>("SELECT minutes_played FROM logvane_users WHERE id = @id", new { id = s.UserId }, tx);
         }, cancel);
         return [total.ToString("0.##", CultureInfo.InvariantCulture)];
+    }
+
+    private async Task<IReadOnlyList<string>> Logout(AccountCall call, CancellationToken cancel)
+    {
+        await sessions.EndAsync(call.User.Sid, cancel);
+        Note(() => $"Account {call.User.UserName} logged out");
+        return ["You are logged out."];
     }
 
     private Task<IReadOnlyList<string>> CreateTables(AccountCall call, CancellationToken cancel) =>

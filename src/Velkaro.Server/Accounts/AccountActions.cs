@@ -7,12 +7,20 @@ namespace Velkaro.Server.Accounts;
 /// each may be. Rights are the server's to check: a client's own checks are only for the player's comfort.
 /// </summary>
 internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer, LobbyDirectory lobbies, AccountThrottle throttle,
-    ILogger<AccountActions> log)
+    SessionStore sessions, ILogger<AccountActions> log)
 {
     public enum Access { Anyone, LoggedIn, Admin }
 
-    /// <summary><paramref name="Count"/> is the exact number of data strings, or -3 for any multiple of three.</summary>
-    public sealed record ActionRule(Access Access, int Count, int[] MaxLengths, Func<AccountCall, CancellationToken, Task<IReadOnlyList<string>>> Run);
+    /// <summary>
+    /// <paramref name="Count"/> is the exact number of data strings, or -3 for any multiple of three. An action that
+    /// <paramref name="Changes"/> something is carried out once per enciphered request: a byte-identical copy sent
+    /// again in the same session is a replay (an honest client of this protocol would send the same bytes only
+    /// to repeat the very same change). Reads stay repeatable, as clients poll them.
+    /// </summary>
+    public sealed record ActionRule(Access Access, int Count, int[] MaxLengths, Func<AccountCall, CancellationToken, Task<IReadOnlyList<string>>> Run,
+        bool Changes = true);
+
+    public const string Repeated = "repeated request";
 
     public const int Short = 256;
     public const int MaxMessage = 2000;
@@ -24,37 +32,38 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
 
     public IReadOnlyDictionary<string, ActionRule> Catalogue => _catalogue ??= new(StringComparer.Ordinal)
     {
-        ["Login"] = new(Access.Anyone, 2, [Short, Short], Login),
-        ["Register"] = new(Access.Anyone, 3, [Short, Short, Short], Register),
+        ["Login"] = new(Access.Anyone, 2, [Short, Short], Login, Changes: false),
+        ["Register"] = new(Access.Anyone, 3, [Short, Short, Short], Register, Changes: false),
         ["Modify"] = new(Access.LoggedIn, 3, [Short, Short, Short], Modify),
-        ["Forgot"] = new(Access.Anyone, 1, [Short], Forgot),
-        ["News"] = new(Access.Anyone, 0, [], News),
-        ["Notice"] = new(Access.LoggedIn, 0, [], Notice),
-        ["Achievements"] = new(Access.LoggedIn, 0, [], Achievements),
+        ["Forgot"] = new(Access.Anyone, 1, [Short], Forgot, Changes: false),
+        ["News"] = new(Access.Anyone, 0, [], News, Changes: false),
+        ["Notice"] = new(Access.LoggedIn, 0, [], Notice, Changes: false),
+        ["Achievements"] = new(Access.LoggedIn, 0, [], Achievements, Changes: false),
         ["UnlockAchievement"] = new(Access.LoggedIn, 2, [64, 16], UnlockAchievement),
         ["Report"] = new(Access.LoggedIn, 2, [MaxMessage, MaxImageText], Report),
-        ["Administration"] = new(Access.Admin, 0, [], Administration),
+        ["Administration"] = new(Access.Admin, 0, [], Administration, Changes: false),
         ["SaveAdministration"] = new(Access.Admin, -3, [32, 8, 8], SaveAdministration),
-        ["GetScreenshot"] = new(Access.Admin, 1, [32], GetScreenshot),
+        ["GetScreenshot"] = new(Access.Admin, 1, [32], GetScreenshot, Changes: false),
         ["AddNew"] = new(Access.Admin, 2, [100, 4000], AddNew),
         ["BanUser"] = new(Access.Admin, 1, [Short], BanUser),
         ["UnBanUser"] = new(Access.Admin, 1, [Short], UnBanUser),
         ["ChangeUserRole"] = new(Access.Admin, 2, [Short, 16], ChangeUserRole),
-        ["CreateTables"] = new(Access.Anyone, 0, [], CreateTables),
+        ["CreateTables"] = new(Access.Anyone, 0, [], CreateTables, Changes: false),
         ["SendFriendRequest"] = new(Access.LoggedIn, 1, [Short], SendFriendRequest),
-        ["GetFriends"] = new(Access.LoggedIn, 0, [], GetFriends),
+        ["GetFriends"] = new(Access.LoggedIn, 0, [], GetFriends, Changes: false),
         ["UpdateFriendRequest"] = new(Access.LoggedIn, 2, [32, 8], UpdateFriendRequest),
-        ["GetServers"] = new(Access.LoggedIn, 0, [], GetServers),
+        ["GetServers"] = new(Access.LoggedIn, 0, [], GetServers, Changes: false),
         ["JoinLobby"] = new(Access.LoggedIn, 1, [32], JoinLobby),
         ["CreateLobby"] = new(Access.LoggedIn, 2, [48, 8], CreateLobby),
-        ["GetLobbyPlayers"] = new(Access.LoggedIn, 0, [], GetLobbyPlayers),
-        ["GetChat"] = new(Access.LoggedIn, 0, [], GetChat),
+        ["GetLobbyPlayers"] = new(Access.LoggedIn, 0, [], GetLobbyPlayers, Changes: false),
+        ["GetChat"] = new(Access.LoggedIn, 0, [], GetChat, Changes: false),
         ["SendChatMessage"] = new(Access.LoggedIn, 1, [500], SendChatMessage),
         ["KickPlayer"] = new(Access.LoggedIn, 1, [Short], KickPlayer),
         ["LeaveLobby"] = new(Access.LoggedIn, 0, [], LeaveLobby),
-        ["GetData"] = new(Access.LoggedIn, 0, [], GetData),
+        ["GetData"] = new(Access.LoggedIn, 0, [], GetData, Changes: false),
         ["SendData"] = new(Access.LoggedIn, 3, [4096, 4096, 4096], SendData),
         ["SaveFile"] = new(Access.LoggedIn, 3, [64, 4096, (MaxFileBytes + 2) / 3 * 4], SaveFile),
+        ["Logout"] = new(Access.LoggedIn, 0, [], Logout),
     };
 
     private void Note(Func<string> message)
@@ -76,6 +85,16 @@ internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer,
             var max = rule.MaxLengths.Length == 0 ? Short : rule.MaxLengths[i % rule.MaxLengths.Length];
             if (call[i].Length > max) throw new AccountRefusal($"Data string {i + 1} of \"{call.Action}\" is longer than {max} characters.");
         }
-        return await rule.Run(call, cancel);
+        // Only changes are remembered: a read is answered as often as it is asked, and its bytes under another
+        // action's name are another request (the digest holds the action, which travels outside the cipher).
+        var remembered = call.Session is not null && rule.Changes;
+        if (remembered && !await sessions.RememberAsync(call.Session!.Sid, call.PayloadDigest, cancel)) throw new AccountRefusal(Repeated);
+        try { return await rule.Run(call, cancel); }
+        catch (AccountRefusal) when (remembered && rule.Changes)
+        {
+            // A refused change did nothing: the player may well try it again once what stood in its way is gone.
+            await sessions.ForgetAsync(call.Session!.Sid, call.PayloadDigest, CancellationToken.None);
+            throw;
+        }
     }
 }

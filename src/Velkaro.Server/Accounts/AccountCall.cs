@@ -12,6 +12,9 @@ internal sealed class AccountCall
     /// <summary>The caller's session when the request came with a live SID; null for a logged-out request.</summary>
     public SessionStore.Row? Session { get; init; }
 
+    /// <summary>The digest of the request's enciphered data as it was posted, by which a replay is known.</summary>
+    public string PayloadDigest { get; init; } = "";
+
     public required DateTimeOffset Now { get; init; }
 
     /// <summary>The calling address, for the limits on abusable actions.</summary>

@@ -39,7 +39,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         if (notConnected == "true")
         {
             var (key, iv) = ReadKeyTransport(Single(form, LogvaneWire.KeysField, 4096, required: true));
-            var pieces = Decipher(payload, key, iv);
+            var pieces = Decipher(payload, key, iv, action);
             var token = pieces[^1];
             if (token.Length != LogvaneWire.TokenSize || token.Any(ch => !LogvaneWire.TokenCharacters.Contains(ch)))
                 throw new AccountRefusal("The request's session token is malformed.");
@@ -49,11 +49,17 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         var session = await sessions.FindRowAsync(sid, cancel)
             ?? throw new AccountRefusal("Your session has expired or is unknown, please log in again.");
         byte[] sKey = Convert.FromBase64String(session.AesKey), sIv = Convert.FromBase64String(session.AesIv);
-        var parts = Decipher(payload, sKey, sIv);
+        var parts = Decipher(payload, sKey, sIv, action);
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(parts[^1]), Encoding.UTF8.GetBytes(session.Token)))
             throw new AccountRefusal("The request's session token does not match its session.");
         await sessions.TouchAsync(sid, cancel);
-        return new AccountCall { Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now, Caller = caller, FromThisMachine = local };
+        // A change is known by its action and its bytes: a ban and the unban of the same name carry the same data.
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(action + "\n" + payload)));
+        return new AccountCall
+        {
+            Action = action, Datas = parts[..^1], Key = sKey, Iv = sIv, Token = session.Token, Session = session, Now = now, Caller = caller,
+            FromThisMachine = local, PayloadDigest = digest,
+        };
     }
 
     /// <summary>
@@ -76,7 +82,7 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         try { plain = new UTF8Encoding(false, true).GetString(keys.Decrypt(cipher)); }
         catch (Exception e) when (e is CryptographicException or DecoderFallbackException)
         {
-            throw new AccountRefusal("The enciphered keys do not decipher with this server's key.");
+            throw new AccountRefusal("The enciphered keys could not be deciphered: they are read as RSA with OAEP padding (SHA-1 or SHA-256).");
         }
         var parts = plain.Split(LogvaneWire.Separator);
         if (parts.Length != 2) throw new AccountRefusal("The enciphered keys are not a key and an initial vector.");
@@ -92,12 +98,18 @@ internal sealed class AccountRequestReader(AccountKeys keys, SessionStore sessio
         return (key, iv);
     }
 
-    private static string[] Decipher(string payload, byte[] key, byte[] iv)
+    private static string[] Decipher(string payload, byte[] key, byte[] iv, string action)
     {
         string plain;
         try { plain = RijndaelCbc.DecryptText(payload, key, iv); }
         catch (CryptographicFailure e) { throw new AccountRefusal("The enciphered data cannot be read: " + e.Message + "."); }
-        return plain.Split(LogvaneWire.Separator);
+        var pieces = plain.Split(LogvaneWire.Separator);
+        // A client may open its data with a nonce of its own, so that a change it repeats differs from a replay.
+        // The nonce names the action, which the form carries outside the enciphered data: a captured ban cannot be
+        // sent again as an unban.
+        if (pieces.Length < 2 || !pieces[0].StartsWith(LogvaneWire.NoncePrefix, StringComparison.Ordinal)) return pieces;
+        if (!LogvaneWire.NonceNames(pieces[0], action)) throw new AccountRefusal("The request's nonce was made for another action.");
+        return pieces[1..];
     }
 
     private static string Single(IFormCollection form, string name, int maxLength, bool required)

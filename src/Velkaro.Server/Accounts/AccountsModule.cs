@@ -16,9 +16,11 @@ public sealed class AccountsModule : IServerModule
 
     public void AddServices(IServiceCollection services, ServerOptions options)
     {
-        services.AddSingleton(AccountKeys.LoadOrCreate(options.DataFolder));
+        services.AddSingleton(AccountKeys.Open(options));
+        services.AddSingleton<SessionEnds>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<ISessionDirectory>(sp => sp.GetRequiredService<SessionStore>());
+        services.AddSingleton<IAccountNames, AccountNames>();
         services.AddSingleton<AccountMailer>();
         services.AddSingleton<LobbyDirectory>();
         services.AddSingleton<AccountThrottle>();

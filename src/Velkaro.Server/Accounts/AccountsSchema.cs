@@ -65,6 +65,20 @@ internal static class AccountsSchema
                 png TEXT NOT NULL,
                 PRIMARY KEY (user_id, name));
             """),
+        // Requests a session has sent, by the digest of their enciphered data: a captured request replayed within
+        // its session is recognised. Throttle counts live here too, so every node and a restarted one see them.
+        new(2, """
+            CREATE TABLE logvane_seen_requests (
+                sid TEXT NOT NULL REFERENCES logvane_sessions(sid) ON DELETE CASCADE,
+                digest TEXT NOT NULL,
+                PRIMARY KEY (sid, digest));
+            CREATE TABLE logvane_throttle (
+                kind TEXT NOT NULL,
+                caller TEXT NOT NULL,
+                since BIGINT NOT NULL,
+                used BIGINT NOT NULL,
+                PRIMARY KEY (kind, caller));
+            """),
     ];
 
     private static string Id(SqlDialect d) => d == SqlDialect.Sqlite

@@ -8,7 +8,7 @@ namespace Velkaro.Server.Accounts;
 /// Login sessions by SID, in the database so every node of a shared database knows them. A session lives for
 /// <see cref="Lifetime"/> after the request that last used it.
 /// </summary>
-public sealed class SessionStore(IDatabase db, TimeProvider clock) : ISessionDirectory
+public sealed class SessionStore(IDatabase db, TimeProvider clock, SessionEnds ends) : ISessionDirectory
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(2);
 
@@ -52,6 +52,40 @@ public sealed class SessionStore(IDatabase db, TimeProvider clock) : ISessionDir
     internal Task TouchAsync(string sid, CancellationToken cancel) =>
         db.WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition("UPDATE logvane_sessions SET expires = @e WHERE sid = @sid",
             new { sid, e = (clock.GetUtcNow() + Lifetime).ToUnixTimeMilliseconds() }, tx, cancellationToken: cancel)), cancel);
+
+    /// <summary>
+    /// Notes that the session sent a request whose enciphered data has this digest; false when it had sent the
+    /// very same bytes before. The note goes with the session.
+    /// </summary>
+    internal async Task<bool> RememberAsync(string sid, string digest, CancellationToken cancel) =>
+        await db.WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition(
+            "INSERT INTO logvane_seen_requests (sid, digest) VALUES (@sid, @digest) ON CONFLICT (sid, digest) DO NOTHING",
+            new { sid, digest }, tx, cancellationToken: cancel)), cancel) == 1;
+
+    internal Task ForgetAsync(string sid, string digest, CancellationToken cancel) =>
+        db.WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition("DELETE FROM logvane_seen_requests WHERE sid = @sid AND digest = @digest",
+            new { sid, digest }, tx, cancellationToken: cancel)), cancel);
+
+    /// <summary>Ends one session (a logout).</summary>
+    internal async Task EndAsync(string sid, CancellationToken cancel)
+    {
+        await db.WriteAsync((c, tx) => c.ExecuteAsync(new CommandDefinition("DELETE FROM logvane_sessions WHERE sid = @sid",
+            new { sid }, tx, cancellationToken: cancel)), cancel);
+        await ends.TellAsync([sid]);
+    }
+
+    /// <summary>Ends every session of a user but <paramref name="except"/>, inside the caller's transaction; returns the ended ids.</summary>
+    internal static async Task<IReadOnlyList<string>> EndAllAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
+        long userId, string except = "")
+    {
+        var sids = (await c.QueryAsync<string>("SELECT sid FROM logvane_sessions WHERE user_id = @userId AND sid <> @except",
+            new { userId, except }, tx)).ToList();
+        await c.ExecuteAsync("DELETE FROM logvane_sessions WHERE user_id = @userId AND sid <> @except", new { userId, except }, tx);
+        return sids;
+    }
+
+    /// <summary>Tells the open connections of sessions ended by <see cref="EndAllAsync"/>, once that has been committed.</summary>
+    internal Task TellEndedAsync(IReadOnlyList<string> sids) => ends.TellAsync(sids);
 
     /// <summary>A new session for a user with the keys and token of its login request; returns the SID.</summary>
     internal static async Task<string> CreateAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, long userId,

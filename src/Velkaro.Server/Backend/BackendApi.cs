@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Velkaro.Protocol.Backend;
+using Velkaro.Server.Ownership;
 using Velkaro.Server.Security;
 
 namespace Velkaro.Server.Backend;
@@ -10,7 +11,7 @@ namespace Velkaro.Server.Backend;
 /// password and user update are form POSTs (a password never travels in a URL); a ghost comes as a POST form or,
 /// when short, in a GET query.
 /// </summary>
-public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvider clock, ILogger<BackendApi> log)
+public sealed class BackendApi(BackendStore store, BackendMail mail, InstallKeys keys, TimeProvider clock, ILogger<BackendApi> log)
 {
     /// <summary>
     /// Password checks one address may ask for in a minute: each costs a slow hash, and guessing a password
@@ -22,6 +23,9 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
 
     public const int MaxUserId = 64, MaxName = 64, MaxEmail = 254, MinPassword = 4, MaxPassword = 256, MaxBotId = 64;
     public const long MaxMoney = 1_000_000_000, MaxLevel = 1_000_000;
+
+    /// <summary>What a new account may bring from the device: a player's progress, not a grant of its own choosing.</summary>
+    public const long MaxSignupMoney = 1_000_000, MaxSignupLevel = 50;
     private static readonly TimeSpan ResetValid = TimeSpan.FromDays(2);
 
     public async Task<IResult> HandleAsync(HttpContext http)
@@ -96,8 +100,8 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
         if (!form.Text(SignupRequest.UserIdField, MaxUserId, out var userid, out e)) return BackendResults.Refusal(e!);
         if (!form.Text(SignupRequest.PasswordField, MaxPassword, out var password, out e, MinPassword)) return BackendResults.Refusal(e!);
         long level = SignupRequest.DefaultLevel, money = SignupRequest.DefaultMoney;
-        if (form[SignupRequest.LevelField] is not null && !form.Int(SignupRequest.LevelField, 0, MaxLevel, out level, out e)) return BackendResults.Refusal(e!);
-        if (form[SignupRequest.MoneyField] is not null && !form.Int(SignupRequest.MoneyField, 0, MaxMoney, out money, out e)) return BackendResults.Refusal(e!);
+        if (form[SignupRequest.LevelField] is not null && !form.Int(SignupRequest.LevelField, 0, MaxSignupLevel, out level, out e)) return BackendResults.Refusal(e!);
+        if (form[SignupRequest.MoneyField] is not null && !form.Int(SignupRequest.MoneyField, 0, MaxSignupMoney, out money, out e)) return BackendResults.Refusal(e!);
         request = new SignupRequest(name, email, userid, password, level, money);
         return null;
     }
@@ -171,11 +175,24 @@ public sealed class BackendApi(BackendStore store, BackendMail mail, TimeProvide
         return null;
     }
 
+    /// <summary>
+    /// A ghost is stored when it could be a run on its level and its ghost id is the sender's: an id that an
+    /// installation keyed takes ghosts only with that installation's key.
+    /// </summary>
     private async Task<IResult> BotDataAsync(BotDataRequest g, HttpContext http)
     {
         if (GhostCheck.Problem(g.AInfo, g.RInfo, g.FinishTime) is { } implausible) return BackendResults.Refusal(implausible);
+        var floor = GhostCheck.FastestOn(g.World, g.Level, await store.BestGhostTimeAsync(g.World, g.Level));
+        if (GhostCheck.TooFast(g.FinishTime, floor) is { } tooFast) return BackendResults.Refusal(tooFast);
+        var verdict = await keys.CheckAsync(g.BotId, InstallKeys.From(http.Request));
+        if (!verdict.Allowed) return BackendResults.Refusal(verdict.Refusal!);
         var address = http.Connection.RemoteIpAddress?.ToString() ?? "";
-        await store.SaveGhostAsync(g.BotId, g.World, g.Level, g.Charac, g.Bike, g.FinishTime, g.AInfo, g.RInfo, address);
-        return BackendResults.Success();
+        try { await store.SaveGhostAsync(g.BotId, g.World, g.Level, g.Charac, g.Bike, g.FinishTime, g.AInfo, g.RInfo, address); }
+        catch when (verdict.ClaimedHash is { } claimed)
+        {
+            await keys.ReleaseAsync(g.BotId, claimed).ContinueWith(_ => { }, TaskScheduler.Default);
+            throw;
+        }
+        return BackendResults.Success(new BackendAnswer(BackendAnswer.Done, Key: verdict.NewKey));
     }
 }

@@ -91,6 +91,10 @@ public sealed class BackendStore(IDatabase db, TimeProvider clock)
                 address = excluded.address, uploaded = excluded.uploaded
             """, new { botid, world, level, charac, bike, finishtime, ainfo, rinfo, address, now = Now }, tx));
 
+    /// <summary>The best time of the ghosts stored for a level, or null when none is.</summary>
+    public Task<double?> BestGhostTimeAsync(long world, long level) => db.ReadAsync(c => c.ExecuteScalarAsync<double?>(
+        "SELECT MIN(finishtime) FROM backend_ghosts WHERE world = @world AND level = @level", new { world, level }));
+
     public sealed record Ghost(string botid, long world, long level, long charac, long bike, double finishtime, string ainfo, string rinfo);
 
     public Task<Ghost?> FindGhostAsync(string botid, long world, long level) => db.ReadAsync(c => c.QuerySingleOrDefaultAsync<Ghost>(

@@ -62,6 +62,22 @@ public static class GhostCheck
         return null;
     }
 
+    /// <summary>No honest run beats the level's reference time by more than a fifth.</summary>
+    public const double FastestShare = 0.8;
+
+    /// <summary>
+    /// The fastest time a ghost of a level may have: <see cref="FastestShare"/> of the shipped ghost's time, or of
+    /// the best stored ghost's on a level the game ships none for. The shipped time is preferred because a stored
+    /// one could be walked down a fifth at a time by ghosts that each just pass.
+    /// </summary>
+    public static double? FastestOn(int world, int level, double? bestStored) =>
+        (Velkaro.Protocol.Backend.PackagedTimes.Of(world, level) ?? bestStored) is { } reference ? reference * FastestShare : null;
+
+    /// <summary>Null when <paramref name="finishTime"/> is no faster than <paramref name="floor"/>, otherwise the refusal.</summary>
+    public static string? TooFast(double finishTime, double? floor) => floor is { } f && finishTime < f
+        ? string.Create(CultureInfo.InvariantCulture, $"The finish time {finishTime:0.00} s is faster than this level allows ({f:0.00} s).")
+        : null;
+
     private static string BadSamples(string which, string text) => text.Length == 0
         ? $"The ghost's {which} string is empty."
         : $"The ghost's {which} string is not a list of \"x,y\" samples joined by \"|\".";

@@ -22,7 +22,8 @@ public static class FriendsApi
             return Refuse(StatusCodes.Status503ServiceUnavailable, "accounts are not available on this server");
         var cancel = http.RequestAborted;
         var f = await FieldsAsync(http.Request, cancel);
-        var sid = f.Get(FriendsRoutes.Session);
+        // The header of our games; the field "sid" of older ones (a form's, or a query's that the request log never writes out).
+        var sid = http.Request.Headers[Velkaro.Protocol.Accounts.LogvaneWire.SessionHeader].ToString() is { Length: > 0 } header ? header : f.Get(FriendsRoutes.Session);
         if (sid.Length is 0 or > 256) return Refuse(StatusCodes.Status401Unauthorized, "log in first: this request has no session");
         var session = await sessions.FindAsync(sid, cancel);
         if (session is null) return Refuse(StatusCodes.Status401Unauthorized, "the session has ended or is unknown: log in again");
@@ -40,33 +41,35 @@ public static class FriendsApi
             switch (action)
             {
                 case FriendsRoutes.Logedin:
-                    if (await store.RecordLoginAsync(name, cancel) && http.RequestServices.GetService<IFriendNews>() is { } everyone)
+                    if (await store.RecordLoginAsync(session.UserId, cancel) && http.RequestServices.GetService<IFriendNews>() is { } everyone)
                         await Quietly(() => everyone.TellEveryoneAsync(new FriendNews(FriendNews.Joined, name)), logs);
                     return Answer(FriendsAnswer.Ok());
                 case FriendsRoutes.GetUserInfo:
-                    return Lists(await store.ListsAsync(name, cancel));
+                    return Lists(await store.ListsAsync(session.UserId, cancel));
                 case FriendsRoutes.GetAllUsers:
                     return Answer(FriendsAnswer.Ok((FriendsAnswer.AllUsers, string.Join(',', await store.AllUsersAsync(cancel)))));
                 case var _ when FriendsRequest.IsBetweenTwo(action):
                     var other = request.Befriend ?? "";
                     if (CheckName(other) is { } badOther) return Refuse(StatusCodes.Status400BadRequest, "befriend: " + badOther);
                     if (other == name) return Refuse(StatusCodes.Status400BadRequest, "one cannot befriend oneself");
-                    if (!await store.IsUserAsync(other, cancel)) return Refuse(StatusCodes.Status404NotFound, $"no hub user is named '{other}'");
+                    if (await store.MemberNamedAsync(other, cancel) is not { } otherId)
+                        return Refuse(StatusCodes.Status404NotFound, $"no hub user is named '{other}'");
+                    if (otherId == session.UserId) return Refuse(StatusCodes.Status400BadRequest, "one cannot befriend oneself");
                     string news;
                     if (action == FriendsRoutes.RequestFriend)
                     {
-                        await store.RequestAsync(name, other, cancel);
+                        await store.RequestAsync(session.UserId, otherId, cancel);
                         news = FriendNews.Request;
                     }
                     else if (action == FriendsRoutes.RemoveFriend)
                     {
-                        await store.RemoveAsync(name, other, cancel);
+                        await store.RemoveAsync(session.UserId, otherId, cancel);
                         news = FriendNews.Remove;
                     }
-                    else if (!await store.AcceptAsync(name, other, cancel)) return Refuse(StatusCodes.Status409Conflict, $"'{other}' has not asked to be friends");
+                    else if (!await store.AcceptAsync(session.UserId, otherId, cancel)) return Refuse(StatusCodes.Status409Conflict, $"'{other}' has not asked to be friends");
                     else news = FriendNews.Accept;
-                    await TellAsync(http, name, other, news, logs);
-                    return Lists(await store.ListsAsync(name, cancel));
+                    await TellAsync(http, session.UserId, name, otherId, other, news, logs);
+                    return Lists(await store.ListsAsync(session.UserId, cancel));
                 case FriendsRoutes.UpdateUserInfo:
                     // Friendships come only from a request and its acceptance: a list a client sends is not evidence
                     // that the other side agreed, so it is acknowledged and not stored.
@@ -86,13 +89,13 @@ public static class FriendsApi
     /// The other user hears of the change, and so do the caller's other games; news that cannot go out (no
     /// messaging here, a connection gone) is lost without harm: the lists are asked for again at the next look.
     /// </summary>
-    private static async Task TellAsync(HttpContext http, string name, string other, string change, ILoggerFactory logs)
+    private static async Task TellAsync(HttpContext http, long id, string name, long otherId, string other, string change, ILoggerFactory logs)
     {
         if (http.RequestServices.GetService<IFriendNews>() is not { } news) return;
         await Quietly(async () =>
         {
-            await news.TellAsync(other, new FriendNews(change, name));
-            await news.TellAsync(name, new FriendNews(change, other));
+            await news.TellAsync(otherId, new FriendNews(change, name));
+            await news.TellAsync(id, new FriendNews(change, other));
         }, logs);
     }
 

@@ -1,14 +1,16 @@
 using System.Text;
 using Velkaro.Protocol.Leaderboard;
 using Velkaro.Server.Backend;
+using Velkaro.Server.Ownership;
 
 namespace Velkaro.Server.Leaderboard;
 
 /// <summary>
 /// crossleaderboard/uploadscore.php (name, region, score) and crossleaderboard/ranking.php (region): the
-/// leaderboard several games share, each under its own region.
+/// leaderboard several games share, each under its own region. A name that an installation has keyed takes
+/// scores only with that installation's key; a score is never negative.
 /// </summary>
-public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILogger<LeaderboardApi> log)
+public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, InstallKeys keys, ILogger<LeaderboardApi> log)
 {
     public const int MaxName = 64, MaxRegion = 32, RankingSize = 100;
 
@@ -18,7 +20,7 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
         if (form.Problem is { } problem) return Answer(StatusCodes.Status400BadRequest, problem);
         if (!form.Text(LeaderboardRoutes.Name, MaxName, out var name, out var e)) return Answer(StatusCodes.Status400BadRequest, e!);
         if (!Region(form, out var region, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
-        if (!form.Int(LeaderboardRoutes.Score, int.MinValue, int.MaxValue, out var score, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
+        if (!form.Int(LeaderboardRoutes.Score, 0, int.MaxValue, out var score, out e)) return Answer(StatusCodes.Status400BadRequest, e!);
         return await SaveAsync(new ScoreUpload(name, region, (int)score), http);
     }
 
@@ -26,13 +28,20 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, ILog
     {
         if (!limiter.Allow(http.Connection.RemoteIpAddress))
             return Answer(StatusCodes.Status429TooManyRequests, "Too many score uploads from this address; try again in a minute.");
-        try { await store.SaveAsync(upload.Region, upload.Name, upload.Score); }
+        InstallKeys.Verdict? verdict = null;
+        try
+        {
+            verdict = await keys.CheckAsync(upload.Name, InstallKeys.From(http.Request));
+            if (!verdict.Allowed) return Answer(StatusCodes.Status403Forbidden, verdict.Refusal!);
+            await store.SaveAsync(upload.Region, upload.Name, upload.Score);
+        }
         catch (System.Data.Common.DbException ex)
         {
             log.LogError(ex, "Saving a score failed");
+            if (verdict?.ClaimedHash is { } claimed) await keys.ReleaseAsync(upload.Name, claimed).ContinueWith(_ => { }, TaskScheduler.Default);
             return Answer(StatusCodes.Status503ServiceUnavailable, "The score could not be saved; try again.");
         }
-        return Saved;
+        return verdict.NewKey is { } key ? Answer(StatusCodes.Status200OK, new UploadAnswer(null, key)) : Saved;
     }
 
     // Every accepted upload gets the same answer: made once.

@@ -13,6 +13,17 @@ public static class ChatChannels
             ? IMessagingHub.ConversationPrefix + other + me
             : IMessagingHub.ConversationPrefix + me + other;
 
+    /// <summary>The names the other member could have for <paramref name="me"/> to reach this channel.</summary>
+    public static IEnumerable<string> PartnersIn(string channel, string me)
+    {
+        if (!IsConversation(channel) || me.Length == 0) return [];
+        var both = channel[IMessagingHub.ConversationPrefix.Length..];
+        var candidates = new List<string>(2);
+        if (both.StartsWith(me, StringComparison.Ordinal)) candidates.Add(both[me.Length..]);
+        if (both.EndsWith(me, StringComparison.Ordinal)) candidates.Add(both[..^me.Length]);
+        return candidates.Where(other => other.Length > 0 && For(me, other) == channel).Distinct(StringComparer.Ordinal);
+    }
+
     public static bool IsConversation(string channel) =>
         channel.StartsWith(IMessagingHub.ConversationPrefix, StringComparison.Ordinal) && channel.Length > IMessagingHub.ConversationPrefix.Length;
 }

@@ -1,17 +1,18 @@
 using System.Threading.Channels;
 using Dapper;
 using Velkaro.Protocol;
+using Velkaro.Server.Accounts;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Messaging;
 
-/// <summary>Conversations (a channel bound to its two members at its first announcement) and their messages.</summary>
+/// <summary>Conversations (opened between two accounts at their first announcement) and their messages.</summary>
 public sealed class MessageStore : IAsyncDisposable
 {
     private const int MaxBatch = 256;
     private readonly IDatabase db;
-    private readonly Channel<(ChannelMessage Message, TaskCompletionSource Stored)> _pending =
-        Channel.CreateUnbounded<(ChannelMessage, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(StoredMessage Message, TaskCompletionSource Stored)> _pending =
+        Channel.CreateUnbounded<(StoredMessage, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
 
     public MessageStore(IDatabase db)
@@ -20,32 +21,20 @@ public sealed class MessageStore : IAsyncDisposable
         _writer = Task.Run(WriteBatchesAsync);
     }
 
-    /// <summary>
-    /// Binds the channel to the pair, or confirms an existing binding. Two pairs can spell the same channel name
-    /// ("ab"+"c" and "a"+"bc"), so the first pair keeps it and the other is refused rather than let in.
-    /// </summary>
-    public Task<bool> BindAsync(string channel, string a, string b, CancellationToken cancel) =>
-        db.WriteAsync(async (c, t) =>
-        {
-            var (x, y) = string.CompareOrdinal(a, b) <= 0 ? (a, b) : (b, a);
-            await c.ExecuteAsync(
-                "INSERT INTO msg_channels (channel, member_a, member_b) VALUES (@channel, @x, @y) ON CONFLICT (channel) DO NOTHING",
-                new { channel, x, y }, t);
-            var pair = await c.QuerySingleAsync<(string A, string B)>(
-                "SELECT member_a AS A, member_b AS B FROM msg_channels WHERE channel = @channel", new { channel }, t);
-            return pair.A == x && pair.B == y;
-        }, cancel);
+    /// <summary>Opens the conversation between the two accounts, or confirms it is open.</summary>
+    public Task BindAsync(Conversation pair, CancellationToken cancel) =>
+        db.WriteAsync((c, t) => c.ExecuteAsync(
+            "INSERT INTO msg_conversations (member_a, member_b) VALUES (@A, @B) ON CONFLICT (member_a, member_b) DO NOTHING", pair, t), cancel);
 
-    public Task<bool> IsMemberAsync(string channel, string user, CancellationToken cancel) =>
+    public Task<bool> IsOpenAsync(Conversation pair, CancellationToken cancel) =>
         db.ReadAsync(async c => await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM msg_channels WHERE channel = @channel AND (member_a = @user OR member_b = @user)",
-            new { channel, user }) > 0, cancel);
+            "SELECT COUNT(*) FROM msg_conversations WHERE member_a = @A AND member_b = @B", pair) > 0, cancel);
 
     /// <summary>
     /// Stores a message; completes once it is committed. Messages arriving together share one transaction, so a
     /// busy hub pays one commit per batch rather than one per message.
     /// </summary>
-    public Task AddAsync(ChannelMessage m, CancellationToken cancel)
+    public Task AddAsync(StoredMessage m, CancellationToken cancel)
     {
         var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!_pending.Writer.TryWrite((m, stored))) stored.SetException(new ObjectDisposedException(nameof(MessageStore)));
@@ -54,7 +43,7 @@ public sealed class MessageStore : IAsyncDisposable
 
     private async Task WriteBatchesAsync()
     {
-        var batch = new List<(ChannelMessage Message, TaskCompletionSource Stored)>(MaxBatch);
+        var batch = new List<(StoredMessage Message, TaskCompletionSource Stored)>(MaxBatch);
         while (await _pending.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
@@ -65,8 +54,8 @@ public sealed class MessageStore : IAsyncDisposable
                 {
                     foreach (var (m, _) in batch)
                         await c.ExecuteAsync(
-                            "INSERT INTO msg_messages (channel, publisher, username, text, time_token) VALUES (@Channel, @Publisher, @username, @text, @TimeToken)",
-                            new { m.Channel, m.Publisher, m.Record.username, m.Record.text, m.TimeToken }, t);
+                            "INSERT INTO msg_history (member_a, member_b, publisher_id, text, time_token) VALUES (@a, @b, @Publisher, @Text, @TimeToken)",
+                            new { a = m.Pair.A, b = m.Pair.B, m.Publisher, m.Text, m.TimeToken }, t);
                     return 0;
                 }).ConfigureAwait(false);
                 foreach (var (_, stored) in batch) stored.TrySetResult();
@@ -84,12 +73,17 @@ public sealed class MessageStore : IAsyncDisposable
         await _writer.ConfigureAwait(false);
     }
 
-    public Task<IReadOnlyList<ChannelMessage>> LastAsync(string channel, int count, CancellationToken cancel) =>
-        db.ReadAsync<IReadOnlyList<ChannelMessage>>(async c =>
-        {
-            var rows = await c.QueryAsync<(string Publisher, string Username, string Text, long TimeToken)>(
-                "SELECT publisher AS Publisher, username AS Username, text AS Text, time_token AS TimeToken FROM msg_messages " +
-                "WHERE channel = @channel ORDER BY time_token DESC LIMIT @count", new { channel, count });
-            return rows.Reverse().Select(r => new ChannelMessage(channel, new JSONInformation(r.Username, r.Text), r.Publisher, r.TimeToken)).ToList();
-        }, cancel);
+    /// <summary>The conversation's last messages, oldest first, under the channel name asked for and each sender's name of now.</summary>
+    public async Task<IReadOnlyList<ChannelMessage>> LastAsync(Conversation pair, string channel, int count, IAccountNames names, CancellationToken cancel)
+    {
+        var rows = (await db.ReadAsync(c => c.QueryAsync<(long Publisher, string Text, long TimeToken)>(
+            "SELECT publisher_id AS Publisher, text AS Text, time_token AS TimeToken FROM msg_history " +
+            "WHERE member_a = @a AND member_b = @b ORDER BY time_token DESC LIMIT @count", new { a = pair.A, b = pair.B, count }), cancel)).Reverse().ToList();
+        var senders = await names.NamesOfAsync([pair.A, pair.B], cancel);
+        return rows.Where(r => senders.ContainsKey(r.Publisher))
+            .Select(r => new ChannelMessage(channel, new JSONInformation(senders[r.Publisher], r.Text), senders[r.Publisher], r.TimeToken)).ToList();
+    }
 }
+
+/// <summary>A conversation's message as it is kept: its sender by account, not by the name it was sent under.</summary>
+public sealed record StoredMessage(Conversation Pair, long Publisher, string Text, long TimeToken);

@@ -39,7 +39,8 @@ public sealed class ServiceClientsTests
         Assert.Equal("http://127.0.0.1:9/base/crossleaderboard/ranking.php?name=there&region=Velkaro",
             board.Ranking(new RankingRequest("Velkaro"))!.Request.Url);
         Assert.Equal("http://127.0.0.1:9/base/velkaro_backend/api.php", BackendClient.Current.Send(new ForgotRequest("a@b.c"))!.Request.Url);
-        Assert.Equal("http://127.0.0.1:9/base/vizzle/vzbackend/api.php?action=getuserinfo&name=a%26b&sid=s%3D1",
+        // The session is a credential: it goes in a header, never into an address a log may keep.
+        Assert.Equal("http://127.0.0.1:9/base/vizzle/vzbackend/api.php?action=getuserinfo&name=a%26b",
             FriendsClient.Current.Send(FriendsRequest.GetUserInfo("a&b"), "s=1")!.Request.Url);
     }
 }

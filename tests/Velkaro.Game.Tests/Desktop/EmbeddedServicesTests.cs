@@ -56,6 +56,18 @@ public sealed class EmbeddedServicesTests : IDisposable
         Assert.Equal(address, b.Hosted);
     }
 
+    [Fact]
+    public void AStandaloneServersAddressIsRememberedForEveryGameUntilAGamesServerAnswersThere()
+    {
+        var address = new Uri("http://127.0.0.1:7799/");
+        StandaloneAddresses.Open(_dir).Remember(address, standalone: true);
+        var again = StandaloneAddresses.Open(_dir);
+        Assert.True(again.Holds(address));
+        Assert.False(again.Holds(new Uri("http://127.0.0.1:7798/")));
+        again.Remember(address, standalone: false);
+        Assert.False(StandaloneAddresses.Open(_dir).Holds(address));
+    }
+
     [Theory]
     [InlineData(true, ServiceHealth.Offline)]
     [InlineData(false, ServiceHealth.Unavailable)]

@@ -14,7 +14,15 @@ internal sealed class GameProcess : IDisposable
     private readonly List<string> _seen = [];
     private readonly Task<string> _out;
 
-    public GameProcess(string dataFolder, params string[] args)
+    public GameProcess(string dataFolder, params string[] args) : this(dataFolder, Path.Combine(dataFolder, "server"), args) { }
+
+    /// <summary>
+    /// A game whose hosted server keeps its data in <paramref name="serverData"/>: never the user's own folder, which
+    /// a test must not touch. Games given one folder share one server's accounts and key, as a user's games do.
+    /// </summary>
+    public static GameProcess SharingServer(string dataFolder, string serverData, params string[] args) => new(dataFolder, serverData, args);
+
+    private GameProcess(string dataFolder, string serverData, string[] args)
     {
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "velkaro"))
         {
@@ -23,6 +31,7 @@ internal sealed class GameProcess : IDisposable
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VELKARO_DATA_DIR"] = dataFolder;
+        psi.Environment["VELKARO_SERVER_DATA"] = serverData;
         psi.Environment.Remove("VELKARO_SERVER");
         _p = Process.Start(psi)!;
         _p.ErrorDataReceived += (_, e) => { if (e.Data is { } l) _lines.Add(l); };

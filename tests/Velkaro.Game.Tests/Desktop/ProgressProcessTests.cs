@@ -24,6 +24,7 @@ public sealed class ProgressProcessTests : IDisposable
         // Progress is all these runs are about: no server of the maker's, least of all on the default port.
         psi.ArgumentList.Add("--offline");
         psi.Environment["VELKARO_DATA_DIR"] = _dir;
+        psi.Environment["VELKARO_SERVER_DATA"] = Path.Combine(_dir, "server");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -17,7 +17,7 @@ public sealed class FinishUploadTests
 
     /// <summary>The uploads the server has seen, one line each.</summary>
     private static List<string> Uploads(RequestLines requests) =>
-        requests.Containing(Upload).Where(l => l.StartsWith("Request starting", StringComparison.Ordinal)).ToList();
+        requests.Containing(Upload).Where(l => l.StartsWith("GET /" + Upload, StringComparison.Ordinal)).ToList();
 
     [Fact]
     public async Task A_finished_race_uploads_the_balance_once()

@@ -21,6 +21,8 @@ public sealed class GameProcess : IDisposable
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VELKARO_DATA_DIR"] = dataFolder;
+        // A server the game may host keeps its data with the test's, never in the user's own folder.
+        psi.Environment["VELKARO_SERVER_DATA"] = Path.Combine(dataFolder, "server");
         _p = new Process { StartInfo = psi };
         _p.OutputDataReceived += (_, e) => { if (e.Data is not null) _out.Enqueue(e.Data); };
         _p.ErrorDataReceived += (_, e) => { if (e.Data is not null) _err.Enqueue(e.Data); };

@@ -1,3 +1,4 @@
+using Velkaro.Server;
 using Velkaro.Protocol.Friends;
 using Velkaro.Game.LogvaneAsset;
 using Velkaro.Server.Friends;
@@ -50,6 +51,39 @@ public sealed class RealAccountsHubTests
         again.In(() => Row("bob").OnClickButton());
         Assert.True(HubFixture.Until(() => Bubbles().Count == 2, again));
         Assert.Equal(["hello bob", "hi ann"], again.In(Bubbles));
+    }
+
+    [Fact]
+    public async Task With_the_request_log_on_no_session_id_is_written_while_players_log_in_befriend_and_chat()
+    {
+        var log = new LogLines();
+        await using var server = await TestServer.StartAsync(o => o with { LogRequests = true, LogTo = log });
+        using var ann = HubWindows.OpenHub(server);
+        using var bob = HubWindows.OpenHub(server);
+        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
+        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
+        HubWindows.LogIn(ann, "ann", "ann-pw");
+        HubWindows.LogIn(bob, "bob", "bob-pw");
+        Assert.True(Refreshing(ann, () => ann.Rows().GetValueOrDefault("bob") == "Add Friend"));
+        ann.In(() => Row("bob").OnClickButton());
+        Assert.True(Refreshing(bob, () => bob.Rows().GetValueOrDefault("ann") == "Accept"));
+        bob.In(() => Row("ann").OnClickButton());
+        Assert.True(Refreshing(ann, () => ann.Rows()["bob"] == "Message"));
+        ann.In(() => Row("bob").OnClickButton());
+        Assert.True(HubFixture.Until(() => ChatWith(ann) == "bob" && bob.In(() => ChatWith(bob)) == "ann", ann, bob));
+        Say(ann, "hello bob");
+        Assert.True(HubFixture.Until(() => bob.In(() => Bubbles().Count) == 1, ann, bob));
+
+        // An older game's query with the session in it is answered, and logged without it.
+        var annSid = ann.In(() => HubSession.Sid)!;
+        Assert.Equal("1", (await Friends(server, $"action=getuserinfo&name=ann&sid={annSid}")).Success);
+
+        var lines = log.All;
+        Assert.Contains(lines, l => l.Contains("/hubs/messaging", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("action=getallusers", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("sid=" + RequestLog.Hidden, StringComparison.Ordinal));
+        foreach (var sid in new[] { annSid, bob.In(() => HubSession.Sid)! })
+            Assert.DoesNotContain(lines, l => l.Contains(sid, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class HostileRequestTests(HostileServerFixture fixture) : IClassFi
     [InlineData("an oversized form field", "too long")]
     [InlineData("keys that are not base64", "not base64")]
     [InlineData("keys of the wrong size", "not 256")]
-    [InlineData("keys made for another server", "do not decipher")]
+    [InlineData("keys made for another server", "could not be deciphered")]
     [InlineData("a 16-byte key", "32 bytes each")]
     [InlineData("a payload that is not base64", "not base64")]
     [InlineData("a truncated payload", "cannot be read")]
