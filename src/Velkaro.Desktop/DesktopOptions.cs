@@ -1,6 +1,7 @@
 using Velkaro.Engine.Raylib;
 using Velkaro.Engine.Inputs;
 using Velkaro.Game.Backend;
+using Velkaro.Game.Multiplayer;
 
 namespace Velkaro.Desktop;
 
@@ -32,7 +33,7 @@ public sealed record DesktopOptions
     public (string UserName, string Sid)? HubLogin { get; init; }
     /// <summary>A file of hub steps from --hub-script, played through the account windows, the user list and the chat.</summary>
     public string? HubScript { get; init; }
-    /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room <see cref="OnlineRoom"/>.</summary>
+    /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room of the invitation code <see cref="OnlineRoom"/>.</summary>
     public string? Online { get; init; }
     public string? OnlineRoom { get; init; }
 
@@ -69,10 +70,10 @@ public sealed record DesktopOptions
                              login NAME PASSWORD, request NAME, accept NAME, friends NAME, chat NAME,
                              say TEXT, expect TEXT, logout, open WINDOW, pause SECONDS, quit
                              (each step and message box is logged with "hub-script:")
-          --online host      make a friend room (its id goes to the log as "Online room id: N"), race whoever
-                             joins and quit after the results; headless runs keep real time; with
+          --online host      make a friend room (its invitation code goes to the log as "Online room id: CODE"),
+                             race whoever joins and quit after the results; headless runs keep real time; with
                              --scene LevelW_L the race is on that level, else on one of the worlds both reached
-          --online join ID   join the friend room ID, race and quit after the results
+          --online join CODE join the friend room of that invitation code, race and quit after the results
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -185,9 +186,10 @@ public sealed record DesktopOptions
                     if (role == "host") o = o with { Online = role, OnlineRoom = null };
                     else if (role == "join")
                     {
-                        var id = Value().Trim();
-                        if (id.Length == 0 || !id.All(char.IsAsciiDigit)) throw new FormatException($"--online join needs a room id of digits, not '{id}'.");
-                        o = o with { Online = role, OnlineRoom = id };
+                        var typed = Value().Trim();
+                        var code = ScriptedOnline.CodeOf(typed)
+                            ?? throw new FormatException($"--online join needs the room's invitation code of {ScriptedOnline.CodeLength} letters A-Z and digits 2-7, not '{typed}'.");
+                        o = o with { Online = role, OnlineRoom = code };
                     }
                     else throw new FormatException($"--online is host or join ID, not '{role}'.");
                     break;

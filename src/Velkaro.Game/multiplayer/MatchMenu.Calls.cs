@@ -29,20 +29,40 @@ public sealed partial class MatchMenu
         S.Client?.CreateRoom(GetValidRoom(GlobalValue.ProfileName), RoomOptions.Race);
     }
 
+    /// <summary>
+    /// Makes an unlisted friend room: the service names it by an invitation code, which the creator gives the
+    /// friend (<see cref="InviteCode"/>); nobody else sees it or finds it by trying numbers.
+    /// </summary>
     public void CreateRoomForFriend()
     {
         GlobalValue.gGameMode = GameMode.FriendMode;
         GlobalValue.bIsMasterFriend = true;
         GlobalValue.RoomID = GlobalValue.MyRandomInt(10000);
-        S.Client?.CreateRoom(GetValidRoom(FriendRoomPrefix + GlobalValue.RoomID), RoomOptions.Race);
+        S.Client?.CreateInvitedRoom(RoomOptions.Race);
     }
+
+    /// <summary>The invitation code of the friend room this game made, while it is in it; null otherwise.</summary>
+    public static string? InviteCode =>
+        GlobalValue.gGameMode == GameMode.FriendMode && GlobalValue.bIsMasterFriend && S.Client?.Room?.Name is { } n
+            && RoomInvites.Normalize(n) == n ? n : null;
 
     public void CreateGame(string roomname) => S.Client?.CreateRoom(GetValidRoom(roomname), RoomOptions.Race);
 
-    /// <summary>Joins the listed open friend room of exactly that name; false when there is none.</summary>
+    /// <summary>
+    /// Joins a friend room by its invitation code (the answer comes later: a wrong code fails to join), or the
+    /// listed open friend room of exactly that name, as games of older builds make them; false when neither fits.
+    /// </summary>
     public bool JoinRoomFriend(string roomname)
     {
         Log.Info("Requestroomname: " + roomname);
+        if (RoomInvites.Normalize(roomname) is { } code)
+        {
+            if (S.Client is not { IsConnected: true } client) return false;
+            GlobalValue.gGameMode = GameMode.FriendMode;
+            GlobalValue.bIsMasterFriend = false;
+            client.JoinRoom(code);
+            return true;
+        }
         foreach (var room in S.Client?.RoomList ?? [])
         {
             Log.Info("rooms: " + room.Name);
@@ -136,21 +156,29 @@ public sealed partial class MatchMenu
         switch (method)
         {
             case RoomCalls.LoadRace:
+                if (!FromMaster(sender)) break;
                 S.Client?.SetRoomOpen(false);
                 SearchingManager.Instance?.ReadyForGameOnline(Text(0));
                 break;
             case RoomCalls.StartOnlineGameMsg:
+                if (!FromMaster(sender)) break;
                 GlobalValue.BotRecordedTime = -1;
                 S.Client?.SetRoomOpen(false);
                 LoadRace(Text(0));
                 break;
             case RoomCalls.SendScoreToPlayers:
+                // A result is its sender's: a name in the call that is not the sender's own is nobody's result.
+                if (SenderName(sender) is not { } who || who != Text(0))
+                {
+                    Log.Warn($"A result for {Text(0)} came from player {sender}, who is not {Text(0)}: ignored.");
+                    break;
+                }
                 var time = args.Length > 1 && args[1].Floats is [var t] ? t : -1f;
-                S.Scores[Text(0)] = time;
+                S.Scores[who] = time;
                 if (GameOverManager.Instance is { } over)
                 {
-                    over.UpdateScore(Text(0), time);
-                    if (time < 0) GameOverManager.UpdateProgressImageToFail(Text(0));
+                    over.UpdateScore(who, time);
+                    if (time < 0) GameOverManager.UpdateProgressImageToFail(who);
                 }
                 break;
             case RoomCalls.LoadRaceRetry:
@@ -164,6 +192,22 @@ public sealed partial class MatchMenu
                 RaceRoomManager.instance?.ConfirmLoad();
                 break;
         }
+    }
+
+    /// <summary>Whether a call came from the room's master client, the one that moves the room into a race.</summary>
+    private static bool FromMaster(int sender)
+    {
+        if (S.Client is { Room: { } room } && room.MasterActor == sender) return true;
+        Log.Warn($"Player {sender} is not the room's master client: its race start is ignored.");
+        return false;
+    }
+
+    /// <summary>The name the sender of a call goes by in the room: the profile name for this game's own calls.</summary>
+    private static string? SenderName(int sender)
+    {
+        if (S.Client is not { } c) return null;
+        if (sender == c.LocalActor) return GlobalValue.ProfileName;
+        return c.Players.FirstOrDefault(p => p.Actor == sender)?.Name;
     }
 
     private static void LoadRace(string scene)

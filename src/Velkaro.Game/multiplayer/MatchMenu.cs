@@ -83,6 +83,9 @@ public sealed partial class MatchMenu : Component
     /// <summary>The level this player would host, as published in "SceneName".</summary>
     public string? mySceneName;
 
+    /// <summary>The service refused a join (a friend's code that names no open room).</summary>
+    public event Action? OnJoinRefused;
+
     private double _reconnectAt = double.MaxValue;
     private bool _claimed;
 
@@ -178,7 +181,11 @@ public sealed partial class MatchMenu : Component
         c.OnCreatedRoom += OnCreatedRoom;
         c.OnCreateRoomFailed += OnCreateRoomFailed;
         c.OnJoinedRoom += OnJoinedRoom;
-        c.OnJoinRoomFailed += (_, _) => Log.Info("Failed Join Room + " + (c.Room?.Name ?? ""));
+        c.OnJoinRoomFailed += (_, _) =>
+        {
+            Log.Info("Failed Join Room + " + (c.Room?.Name ?? ""));
+            OnJoinRefused?.Invoke();
+        };
         c.OnLeftRoom += () => IsInRoom = false;
         c.OnPlayerEntered += OnPlayerEnteredRoom;
         c.OnPlayerLeft += OnPlayerLeftRoom;
@@ -324,6 +331,12 @@ public sealed partial class MatchMenu : Component
     private void OnCreateRoomFailed(int code, string message)
     {
         Log.Info($"Create room failed: {code} {message}");
+        if (code == RoomErrors.TooManyRooms)
+        {
+            // The player's other games hold their share of rooms: nothing made here would change that.
+            MessageManager.OpenGeneralMessage("Online play", "You have as many rooms open as you may. Close one to make another.");
+            return;
+        }
         if (code != RoomErrors.GameIdAlreadyExists) return;
         GlobalValue.RoomID = GlobalValue.RoomID * 10 + 1;
         if (GlobalValue.gGameMode == GameMode.FriendMode) CreateGame(FriendRoomPrefix + GlobalValue.RoomID);

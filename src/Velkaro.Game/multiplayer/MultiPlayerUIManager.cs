@@ -1,4 +1,5 @@
 using System.Collections;
+using Velkaro.Protocol.Rooms;
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Routines;
@@ -31,7 +32,24 @@ public sealed class MultiPlayerUIManager : Component
         if (SelectedBike is not null && GlobalValue.selectedbike - 1 is var i && i >= 0 && i < BikeSprites.Length)
             SelectedBike.Sprite = BikeSprites[i];
         StartRoutine(RoomListRoutine());
-        MatchMenu.Ensure().ConnectionStep();
+        var match = MatchMenu.Ensure();
+        match.OnJoinRefused += JoinRefused;
+        match.ConnectionStep();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (MatchMenu.Instance is { } match) match.OnJoinRefused -= JoinRefused;
+    }
+
+    private GameObject? _joining;
+
+    /// <summary>A code that named no open room: the service's answer comes after the button was pressed.</summary>
+    private void JoinRefused()
+    {
+        if (_joining is null) return;
+        ShowInvalid(_joining);
+        _joining = null;
     }
 
     private IEnumerator RoomListRoutine()
@@ -87,9 +105,18 @@ public sealed class MultiPlayerUIManager : Component
     {
         MenuClick.Play();
         var text = InpRoomID?.Value ?? "";
-        if (text.Length > 0 && !text.Contains(' ', StringComparison.Ordinal)
-            && MatchMenu.Ensure().JoinRoomFriend(MatchMenu.FriendRoomPrefix + text))
+        // An invitation code, or the number of a listed friend room of an older build's player.
+        var room = RoomInvites.Normalize(text) ?? MatchMenu.FriendRoomPrefix + text;
+        if (text.Length > 0 && !text.Contains(' ', StringComparison.Ordinal) && MatchMenu.Ensure().JoinRoomFriend(room))
+        {
+            _joining = loadingPanel;
             return;
+        }
+        ShowInvalid(loadingPanel);
+    }
+
+    private void ShowInvalid(GameObject? loadingPanel)
+    {
         if (InpRoomID is not null)
         {
             if (InpRoomID.TextComponent is { } t) t.Color = MenuLook.Red;

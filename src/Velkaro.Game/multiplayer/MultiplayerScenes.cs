@@ -119,7 +119,7 @@ public static class MultiplayerScenes
         title.RectTransform.Place(V(0.5f, 1), V(0, -16), V(560, 50), V(0.5f, 1));
         var create = MenuLook.Button(card.Transform, "btnCreateRoom", "Create room", () => { loading.SetActive(true); menu.OnClickCreateRoom(); }, MenuLook.Play, 28);
         create.RectTransform.Place(V(0.5f, 1), V(0, -84), V(560, 70), V(0.5f, 1));
-        var input = Ui.InputField(card.Transform, "InpRoomID", "Room id", InputContentType.IntegerNumber);
+        var input = Ui.InputField(card.Transform, "InpRoomID", "Room code", InputContentType.Standard);
         input.RectTransform.Place(V(0, 1), V(30, -184), V(330, 64), V(0, 1));
         input.OnValueChanged.AddListener(_ => menu.OnValueChanged());
         menu.InpRoomID = input;

@@ -225,6 +225,10 @@ public sealed class RoomClient : IAsyncDisposable
     public void CreateRoom(string name, RoomOptions options) =>
         Ask(h => h.InvokeAsync<RoomAnswer>(nameof(IRoomHub.CreateRoom), name, options), a => Entered(a, created: true));
 
+    /// <summary>Makes an unlisted friend room; its name, once made, is the invitation code a friend joins by.</summary>
+    public void CreateInvitedRoom(RoomOptions options) =>
+        Ask(h => h.InvokeAsync<RoomAnswer>(nameof(IRoomHub.CreateInvitedRoom), options), a => Entered(a, created: true));
+
     public void JoinRoom(string name) =>
         Ask(h => h.InvokeAsync<RoomAnswer>(nameof(IRoomHub.JoinRoom), name), a => Entered(a, created: false));
 

@@ -3,13 +3,13 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Hosting;
 using Velkaro.Engine.Timing;
 using Velkaro.Game.Racing;
-using Velkaro.Game.State;
+using Velkaro.Protocol.Rooms;
 
 namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
 /// A scripted online player for unattended runs: hosts a friend room (and tells its id in the log) or joins
-/// one by id, races (with the autopilot), and quits a little after the results popup has both results, or
+/// one by its invitation code, races (with the autopilot), and quits a little after the results popup has both results, or
 /// the opponent has left, or the connection was lost. A host may ask for one level instead of a pick by the
 /// worlds both players have reached.
 /// </summary>
@@ -18,8 +18,12 @@ public sealed class ScriptedOnline : Component
     public const string RoomIdLog = "Online room id: ";
     public const float QuitAfter = 3f;
     public const float LostWait = 45f;
+    public const int CodeLength = RoomInvites.CodeLength;
 
-    /// <summary>Null to host a room, else the id of the room to join.</summary>
+    /// <summary>An invitation code as typed (small letters too), or null where it is none.</summary>
+    public static string? CodeOf(string typed) => RoomInvites.Normalize(typed);
+
+    /// <summary>Null to host a room, else the invitation code of the room to join.</summary>
     public string? joinRoomId;
 
     private bool _asked;
@@ -48,12 +52,12 @@ public sealed class ScriptedOnline : Component
                 menu.CreateRoomForFriend();
                 _asked = true;
             }
-            else _asked = menu.JoinRoomFriend(MatchMenu.FriendRoomPrefix + joinRoomId);
+            else _asked = menu.JoinRoomFriend(joinRoomId);
         }
-        if (!_told && joinRoomId is null && MatchMenu.Client is { InRoom: true })
+        if (!_told && joinRoomId is null && MatchMenu.InviteCode is { } code)
         {
             _told = true;
-            Log.Info(RoomIdLog + GlobalValue.RoomID);
+            Log.Info(RoomIdLog + code);
         }
         if (_quitAt == double.MaxValue && GameOverManager.Instance is { } over && over.Title is { Value.Length: > 0 }
             && (GameOverManager.ConnectionLost || GameOverManager.ScoreOppo == -2

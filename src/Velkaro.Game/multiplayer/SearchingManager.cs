@@ -74,7 +74,7 @@ public sealed class SearchingManager : Component
                 TopForFrined?.SetActive(GlobalValue.bIsMasterFriend);
                 if (TopForFrined is { } header && header.Transform.ChildCount > 0
                     && header.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } id)
-                    id.Value = "RoomID: " + GlobalValue.RoomID;
+                    id.Value = "RoomID: " + (MatchMenu.InviteCode ?? GlobalValue.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case GameMode.OnlineMode:
                 Top?.SetActive(true);

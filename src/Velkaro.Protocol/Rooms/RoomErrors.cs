@@ -11,6 +11,8 @@ public static class RoomErrors
     public const int GameClosed = 32764;
     /// <summary>No room of that name.</summary>
     public const int GameDoesNotExist = 32758;
+    /// <summary>The player, or its address, holds as many rooms as it may.</summary>
+    public const int TooManyRooms = -3;
     /// <summary>The request itself is wrong (bad name, already in a room, not greeted).</summary>
     public const int InvalidOperation = -2;
 }

@@ -12,6 +12,9 @@ public static class RoomLimits
     public const int SendRate = 15;
     /// <summary>Calls and stream records a client may send per second before the server drops them.</summary>
     public const int MaxPerSecond = 60;
+    /// <summary>Rooms one player name, and one network address, may hold open at a time.</summary>
+    public const int MaxRoomsPerPlayer = 3;
+    public const int MaxRoomsPerAddress = 10;
 
     /// <summary>
     /// The game version a client of this build greets with. v1.1: a bike's state record ends with the time it was

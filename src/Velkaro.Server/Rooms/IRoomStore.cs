@@ -26,22 +26,26 @@ public sealed record JoinResult(RoomSnapshot? Room, Member? Self, int ErrorCode,
     public static JoinResult Fail(int code, string message) => new(null, null, code, message);
 }
 
+/// <summary>Who makes a room, for the limits of rooms a player name and an address hold at a time.</summary>
+public sealed record RoomOwner(string Name, string Address);
+
 /// <summary>What a departure changed: the room (null when it emptied and is gone), who left and who leads now.</summary>
 public sealed record LeaveResult(string RoomName, Member Left, RoomSnapshot? Room);
 
 /// <summary>
 /// Every room and who is in which. The one place room state lives, so a shared store lets several server nodes
 /// see the same lobby. Each operation is atomic on its own; the rules (one room per player, the size, closed
-/// rooms) are kept here, where they can be kept atomically.
+/// rooms, the rooms an owner holds, one name per room) are kept here, where they can be kept atomically.
 /// </summary>
 public interface IRoomStore
 {
     Task<RoomInfo[]> ListAsync();
 
-    Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties);
+    /// <summary>Makes a room for <paramref name="owner"/>, unless it holds its share of rooms already.</summary>
+    Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOwner owner);
 
-    /// <summary>Joins; with <paramref name="createWith"/> a missing room is made instead.</summary>
-    Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith);
+    /// <summary>Joins; with <paramref name="createWith"/> a missing room is made instead, for <paramref name="owner"/>.</summary>
+    Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith, RoomOwner owner);
 
     Task<LeaveResult?> LeaveAsync(string connectionId);
 

@@ -5,9 +5,10 @@ namespace Velkaro.Server.Rooms;
 /// <summary>Room state of a single node, behind one lock: every operation is short and touches one room.</summary>
 public sealed class MemoryRoomStore : IRoomStore
 {
-    private sealed class Room(string name, RoomOptions options)
+    private sealed class Room(string name, RoomOptions options, RoomOwner owner)
     {
         public readonly string Name = name;
+        public readonly RoomOwner Owner = owner;
         public readonly int MaxPlayers = options.MaxPlayers;
         public bool IsOpen = options.IsOpen;
         public readonly bool IsVisible = options.IsVisible;
@@ -29,19 +30,17 @@ public sealed class MemoryRoomStore : IRoomStore
         lock (_lock) return Task.FromResult(_rooms.Values.Where(r => r.IsVisible).Select(r => r.Snapshot().Info).ToArray());
     }
 
-    public Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties)
+    public Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOwner owner)
     {
         lock (_lock)
         {
             if (_roomOf.ContainsKey(connectionId)) return Task.FromResult(JoinResult.Fail(RoomErrors.InvalidOperation, "Already in a room."));
             if (_rooms.ContainsKey(room)) return Task.FromResult(JoinResult.Fail(RoomErrors.GameIdAlreadyExists, $"A room named {room} exists already."));
-            var r = new Room(room, options);
-            _rooms[room] = r;
-            return Task.FromResult(Enter(r, connectionId, name, properties));
+            return Task.FromResult(Make(room, options, connectionId, name, properties, owner));
         }
     }
 
-    public Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith)
+    public Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith, RoomOwner owner)
     {
         lock (_lock)
         {
@@ -49,14 +48,24 @@ public sealed class MemoryRoomStore : IRoomStore
             if (!_rooms.TryGetValue(room, out var r))
             {
                 if (createWith is null) return Task.FromResult(JoinResult.Fail(RoomErrors.GameDoesNotExist, $"No room named {room}."));
-                r = new Room(room, createWith);
-                _rooms[room] = r;
-                return Task.FromResult(Enter(r, connectionId, name, properties));
+                return Task.FromResult(Make(room, createWith, connectionId, name, properties, owner));
             }
             if (!r.IsOpen) return Task.FromResult(JoinResult.Fail(RoomErrors.GameClosed, $"The room {room} is closed."));
             if (r.Members.Count >= r.MaxPlayers) return Task.FromResult(JoinResult.Fail(RoomErrors.GameFull, $"The room {room} is full."));
+            if (r.Members.Any(m => m.Name == name)) return Task.FromResult(JoinResult.Fail(RoomErrors.InvalidOperation, $"A player named {name} is in the room {room} already."));
             return Task.FromResult(Enter(r, connectionId, name, properties));
         }
+    }
+
+    private JoinResult Make(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOwner owner)
+    {
+        if (_rooms.Values.Count(x => x.Owner.Name == owner.Name) >= RoomLimits.MaxRoomsPerPlayer)
+            return JoinResult.Fail(RoomErrors.TooManyRooms, $"{owner.Name} holds {RoomLimits.MaxRoomsPerPlayer} rooms already.");
+        if (_rooms.Values.Count(x => x.Owner.Address == owner.Address) >= RoomLimits.MaxRoomsPerAddress)
+            return JoinResult.Fail(RoomErrors.TooManyRooms, $"This address holds {RoomLimits.MaxRoomsPerAddress} rooms already.");
+        var r = new Room(room, options, owner);
+        _rooms[room] = r;
+        return Enter(r, connectionId, name, properties);
     }
 
     private JoinResult Enter(Room r, string connectionId, string name, Dictionary<string, StreamItem> properties)
@@ -125,6 +134,7 @@ public sealed class MemoryRoomStore : IRoomStore
         {
             if (!_roomOf.TryGetValue(connectionId, out var r)) return Task.FromResult<(RoomSnapshot, Member)?>(null);
             var i = r.Members.FindIndex(x => x.ConnectionId == connectionId);
+            if (r.Members.Any(x => x.ConnectionId != connectionId && x.Name == name)) return Task.FromResult<(RoomSnapshot, Member)?>(null);
             var m = r.Members[i] with { Name = name, Properties = new Dictionary<string, StreamItem>(properties) };
             r.Members[i] = m;
             return Task.FromResult<(RoomSnapshot, Member)?>((r.Snapshot(), m));

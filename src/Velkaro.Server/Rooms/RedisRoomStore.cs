@@ -9,13 +9,23 @@ namespace Velkaro.Server.Rooms;
 /// nodes. Each change that the rules depend on (one room per player, the size, closed rooms, the master) is one
 /// script, run atomically by Redis; reads gather a room's keys and may be a moment old, as any lobby list is.
 /// </summary>
-public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:") : IRoomStore
+public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:", string? node = null) : IRoomStore
 {
+    /// <summary>This node's name among the nodes of the store: each run of a server is a node of its own.</summary>
+    public string Node { get; } = node ?? Guid.NewGuid().ToString("N");
+
+    /// <summary>How long a node's heartbeat lasts: a node silent that long is taken for dead.</summary>
+    public static readonly TimeSpan NodeLife = TimeSpan.FromSeconds(8);
+
     private IDatabase Db => redis.GetDatabase();
 
     private RedisKey Rooms => prefix + "all";
     private RedisKey RoomOf => prefix + "roomof";
     private RedisKey Info => prefix + "info";
+    private RedisKey NodeOf => prefix + "nodeof";
+    private RedisKey NodeAlive(string node) => prefix + "node:" + node;
+    private RedisKey OwnedByName => prefix + "owned:name";
+    private RedisKey OwnedByAddress => prefix + "owned:address";
     private RedisKey Room(string name) => prefix + "room:" + name;
     private RedisKey Members(string name) => prefix + "members:" + name;
     private RedisKey Objects(string name) => prefix + "objects:" + name;
@@ -23,7 +33,8 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
 
     private sealed record PlayerData(string Name, Dictionary<string, StreamItem> Properties);
 
-    // KEYS: roomof, room, members, info, all. ARGV: conn, name, max, open, visible, info, create (1/0), join (1/0).
+    // KEYS: roomof, room, members, info, all, owned by name, owned by address, nodeof. ARGV: conn, name, max, open, visible,
+    // info, create (1/0), join (1/0), owner name, owner address, player name, rooms per name, rooms per address, node.
     // Answers the actor number, or a negative code.
     private const string EnterScript = """
         if redis.call('HEXISTS', KEYS[1], ARGV[1]) == 1 then return -1 end
@@ -31,19 +42,30 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
           if ARGV[8] ~= '1' then return -2 end
           if redis.call('HGET', KEYS[2], 'open') ~= '1' then return -4 end
           if redis.call('HLEN', KEYS[3]) >= tonumber(redis.call('HGET', KEYS[2], 'max')) then return -5 end
+          local present = redis.call('HKEYS', KEYS[3])
+          for i = 1, #present do
+            local other = redis.call('HGET', KEYS[4], present[i])
+            if other and cjson.decode(other)['Name'] == ARGV[11] then return -6 end
+          end
         else
           if ARGV[7] ~= '1' then return -3 end
-          redis.call('HSET', KEYS[2], 'max', ARGV[3], 'open', ARGV[4], 'visible', ARGV[5], 'master', 1, 'nextActor', 1, 'nextObject', 1)
+          if tonumber(redis.call('HGET', KEYS[6], ARGV[9]) or '0') >= tonumber(ARGV[12]) then return -7 end
+          if tonumber(redis.call('HGET', KEYS[7], ARGV[10]) or '0') >= tonumber(ARGV[13]) then return -8 end
+          redis.call('HINCRBY', KEYS[6], ARGV[9], 1)
+          redis.call('HINCRBY', KEYS[7], ARGV[10], 1)
+          redis.call('HSET', KEYS[2], 'max', ARGV[3], 'open', ARGV[4], 'visible', ARGV[5], 'master', 1, 'nextActor', 1, 'nextObject', 1,
+            'owner', ARGV[9], 'address', ARGV[10])
           redis.call('SADD', KEYS[5], ARGV[2])
         end
         local actor = redis.call('HINCRBY', KEYS[2], 'nextActor', 1) - 1
         redis.call('HSET', KEYS[3], ARGV[1], actor)
         redis.call('HSET', KEYS[4], ARGV[1], ARGV[6])
         redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
+        redis.call('HSET', KEYS[8], ARGV[1], ARGV[14])
         return actor
         """;
 
-    // KEYS: roomof, info, all. ARGV: conn, prefix. Answers {room, actor, info, remaining} or nil.
+    // KEYS: roomof, info, all, nodeof. ARGV: conn, prefix. Answers {room, actor, info, remaining} or nil.
     private const string LeaveScript = """
         local name = redis.call('HGET', KEYS[1], ARGV[1])
         if not name then return nil end
@@ -52,6 +74,7 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         local objects = ARGV[2] .. 'objects:' .. name
         local owners = ARGV[2] .. 'owners:' .. name
         redis.call('HDEL', KEYS[1], ARGV[1])
+        redis.call('HDEL', KEYS[4], ARGV[1])
         local actor = redis.call('HGET', members, ARGV[1])
         redis.call('HDEL', members, ARGV[1])
         local info = redis.call('HGET', KEYS[2], ARGV[1]) or ''
@@ -65,6 +88,10 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         end
         local left = redis.call('HVALS', members)
         if #left == 0 then
+          local owner = redis.call('HGET', room, 'owner')
+          local address = redis.call('HGET', room, 'address')
+          if owner then redis.call('HINCRBY', ARGV[2] .. 'owned:name', owner, -1) end
+          if address then redis.call('HINCRBY', ARGV[2] .. 'owned:address', address, -1) end
           redis.call('DEL', room, members, objects, owners)
           redis.call('SREM', KEYS[3], name)
           return {name, actor, info, 0}
@@ -86,18 +113,19 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         return [.. rooms.OrderBy(r => r.Name, StringComparer.Ordinal)];
     }
 
-    public Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties) =>
-        EnterAsync(room, options, connectionId, name, properties, create: true, join: false);
+    public Task<JoinResult> CreateAsync(string room, RoomOptions options, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOwner owner) =>
+        EnterAsync(room, options, connectionId, name, properties, create: true, join: false, owner);
 
-    public Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith) =>
-        EnterAsync(room, createWith ?? RoomOptions.Race, connectionId, name, properties, create: createWith is not null, join: true);
+    public Task<JoinResult> JoinAsync(string room, string connectionId, string name, Dictionary<string, StreamItem> properties, RoomOptions? createWith, RoomOwner owner) =>
+        EnterAsync(room, createWith ?? RoomOptions.Race, connectionId, name, properties, create: createWith is not null, join: true, owner);
 
-    private async Task<JoinResult> EnterAsync(string room, RoomOptions options, string conn, string name, Dictionary<string, StreamItem> props, bool create, bool join)
+    private async Task<JoinResult> EnterAsync(string room, RoomOptions options, string conn, string name, Dictionary<string, StreamItem> props, bool create, bool join, RoomOwner owner)
     {
         var info = JsonSerializer.Serialize(new PlayerData(name, props));
         var answer = (long)await Db.ScriptEvaluateAsync(EnterScript,
-            [RoomOf, Room(room), Members(room), Info, Rooms],
-            [conn, room, options.MaxPlayers, options.IsOpen ? "1" : "0", options.IsVisible ? "1" : "0", info, create ? "1" : "0", join ? "1" : "0"]);
+            [RoomOf, Room(room), Members(room), Info, Rooms, OwnedByName, OwnedByAddress, NodeOf],
+            [conn, room, options.MaxPlayers, options.IsOpen ? "1" : "0", options.IsVisible ? "1" : "0", info, create ? "1" : "0", join ? "1" : "0",
+             owner.Name, owner.Address, name, RoomLimits.MaxRoomsPerPlayer, RoomLimits.MaxRoomsPerAddress, Node]);
         if (answer < 0)
             return answer switch
             {
@@ -105,6 +133,9 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
                 -2 => JoinResult.Fail(RoomErrors.GameIdAlreadyExists, $"A room named {room} exists already."),
                 -3 => JoinResult.Fail(RoomErrors.GameDoesNotExist, $"No room named {room}."),
                 -4 => JoinResult.Fail(RoomErrors.GameClosed, $"The room {room} is closed."),
+                -6 => JoinResult.Fail(RoomErrors.InvalidOperation, $"A player named {name} is in the room {room} already."),
+                -7 => JoinResult.Fail(RoomErrors.TooManyRooms, $"{owner.Name} holds {RoomLimits.MaxRoomsPerPlayer} rooms already."),
+                -8 => JoinResult.Fail(RoomErrors.TooManyRooms, $"This address holds {RoomLimits.MaxRoomsPerAddress} rooms already."),
                 _ => JoinResult.Fail(RoomErrors.GameFull, $"The room {room} is full."),
             };
         var snapshot = await ReadAsync(room);
@@ -114,13 +145,34 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
 
     public async Task<LeaveResult?> LeaveAsync(string connectionId)
     {
-        var result = await Db.ScriptEvaluateAsync(LeaveScript, [RoomOf, Info, Rooms], [connectionId, prefix]);
+        var result = await Db.ScriptEvaluateAsync(LeaveScript, [RoomOf, Info, Rooms, NodeOf], [connectionId, prefix]);
         if (result.IsNull) return null;
         var parts = (RedisResult[])result!;
         var room = (string)parts[0]!;
         var data = Parse((string?)parts[2]);
         var left = new Member(connectionId, int.Parse((string)parts[1]!, System.Globalization.CultureInfo.InvariantCulture), data.Name, data.Properties);
         return new LeaveResult(room, left, (long)parts[3] == 0 ? null : await ReadAsync(room));
+    }
+
+    /// <summary>Tells the other nodes this one is alive, for <see cref="NodeLife"/>.</summary>
+    public Task BeatAsync() => Db.StringSetAsync(NodeAlive(Node), "1", NodeLife);
+
+    /// <summary>
+    /// Takes the players of nodes that stopped beating out of their rooms (a room left empty goes): a node that
+    /// was killed cannot say that its players have gone. Answers each departure, for the others to be told.
+    /// </summary>
+    public async Task<IReadOnlyList<LeaveResult>> SweepDeadNodesAsync()
+    {
+        var db = Db;
+        var byNode = (await db.HashGetAllAsync(NodeOf)).GroupBy(e => (string)e.Value!, e => (string)e.Name!);
+        var left = new List<LeaveResult>();
+        foreach (var group in byNode)
+        {
+            if (group.Key == Node || await db.KeyExistsAsync(NodeAlive(group.Key))) continue;
+            foreach (var conn in group)
+                if (await LeaveAsync(conn) is { } l) left.Add(l);
+        }
+        return left;
     }
 
     public async Task<RoomSnapshot?> RoomOfAsync(string connectionId) =>

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.SignalR;
 using Velkaro.Protocol.Rooms;
@@ -12,6 +13,9 @@ namespace Velkaro.Server.Rooms;
 public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogger<RoomHub> log) : Hub<IRoomClient>, IRoomHub
 {
     public const string LobbyGroup = "lobby";
+
+    /// <summary>The player property that carries the name a game shows for its player.</summary>
+    public const string PublishedName = "Name";
 
     internal static string RoomGroup(string room) => "room:" + room;
 
@@ -77,8 +81,12 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         var s = Paced();
         if (!IsName(name)) throw new HubException("A player name of 1 to 64 characters is needed.");
         CheckProperties(properties);
+        if (await store.RoomOfAsync(Context.ConnectionId) is { } room && room.Members.Any(m => m.ConnectionId != Context.ConnectionId && m.Name == name))
+            throw new HubException("Another player of the room bears that name.");
         s.Name = name!;
         s.Properties = new Dictionary<string, StreamItem>(properties, StringComparer.Ordinal);
+        // The name a game shows for the opponent is the one its player goes by here, not one it claims.
+        if (s.Properties.ContainsKey(PublishedName)) s.Properties[PublishedName] = StreamItem.Of(s.Name);
         if (await store.UpdatePlayerAsync(Context.ConnectionId, s.Name, s.Properties) is { } changed)
             await Clients.OthersInGroup(RoomGroup(changed.Room.Name)).PlayerChanged(changed.Self.Info);
     }
@@ -89,14 +97,35 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
 
     public Task<RoomAnswer> JoinOrCreateRoom(string name, RoomOptions options) => Enter(name, options, create: false);
 
+    public async Task<RoomAnswer> CreateInvitedRoom(RoomOptions options)
+    {
+        options = (options ?? RoomOptions.Race) with { IsVisible = false };
+        // A clash of 50 random bits is next to impossible; a few tries make it impossible in practice.
+        for (var i = 0; ; i++)
+        {
+            var answer = await Enter(NewInviteCode(), options, create: true);
+            if (answer.ErrorCode != RoomErrors.GameIdAlreadyExists || i == 4) return answer;
+        }
+    }
+
+    private static string NewInviteCode() =>
+        string.Create(RoomInvites.CodeLength, 0, (span, _) =>
+        {
+            for (var i = 0; i < span.Length; i++) span[i] = RoomInvites.Alphabet[RandomNumberGenerator.GetInt32(RoomInvites.Alphabet.Length)];
+        });
+
+    /// <summary>Who makes a room: its player's name and the network address it came from.</summary>
+    private RoomOwner Owner(RoomSession s) =>
+        new(s.Name, Context.GetHttpContext()?.Connection.RemoteIpAddress?.ToString() ?? "unknown");
+
     private async Task<RoomAnswer> Enter(string name, RoomOptions? options, bool create)
     {
         var s = Paced();
         if (!IsName(name)) return new RoomAnswer(null, RoomErrors.InvalidOperation, "A room name of 1 to 64 characters is needed.");
         if (options is not null) options = options with { MaxPlayers = Math.Clamp(options.MaxPlayers, 1, 2) };
         var result = create
-            ? await store.CreateAsync(name!, options!, Context.ConnectionId, s.Name, s.Properties)
-            : await store.JoinAsync(name!, Context.ConnectionId, s.Name, s.Properties, options);
+            ? await store.CreateAsync(name!, options!, Context.ConnectionId, s.Name, s.Properties, Owner(s))
+            : await store.JoinAsync(name!, Context.ConnectionId, s.Name, s.Properties, options, Owner(s));
         if (result.Room is not { } room || result.Self is not { } self) return new RoomAnswer(null, result.ErrorCode, result.Message);
         await Groups.AddToGroupAsync(Context.ConnectionId, RoomGroup(room.Name));
         await Clients.OthersInGroup(RoomGroup(room.Name)).PlayerEntered(self.Info);
@@ -132,6 +161,10 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         if (method is null || !RoomCalls.Known.Contains(method)) throw new HubException($"No remote call named {Clip(method)}.");
         CheckItems(args, 8);
         var (room, self) = await MyRoom();
+        if (method is RoomCalls.LoadRace or RoomCalls.StartOnlineGameMsg && room.MasterActor != self.Actor)
+            throw new HubException($"Only the room's master client sends {method}.");
+        if (method == RoomCalls.SendScoreToPlayers && (args is not [{ Kind: StreamItemKind.String } who, ..] || who.Text != self.Name))
+            throw new HubException("A player sends its own result only.");
         await Clients.Group(RoomGroup(room.Name)).Called(self.Actor, method, args);
     }
 

@@ -26,7 +26,10 @@ public sealed class RoomsModule : IServerModule
             // Nodes that share a Redis share the lobby, the rooms and each other's group traffic.
             var connection = ConnectionMultiplexer.Connect(redis);
             services.AddSingleton<IConnectionMultiplexer>(connection);
-            services.AddSingleton<IRoomStore>(new RedisRoomStore(connection));
+            var store = new RedisRoomStore(connection);
+            services.AddSingleton(store);
+            services.AddSingleton<IRoomStore>(store);
+            services.AddHostedService<RoomNodeWatch>();
             signalR.AddStackExchangeRedis(o => o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(connection));
         }
         services.Configure<HubOptions<RoomHub>>(o =>

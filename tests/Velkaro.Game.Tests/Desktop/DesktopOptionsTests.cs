@@ -108,8 +108,9 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData(new[] { "--online", "host" }, "host", null)]
-    [InlineData(new[] { "--online", "JOIN", "4211" }, "join", "4211")]
-    public void OnlineHostsOrJoinsARoomById(string[] args, string role, string? room)
+    [InlineData(new[] { "--online", "JOIN", "abcdefgh23" }, "join", "ABCDEFGH23")]
+    [InlineData(new[] { "--online", "join", "QRSTUVWXYZ" }, "join", "QRSTUVWXYZ")]
+    public void OnlineHostsOrJoinsARoomByItsCode(string[] args, string role, string? room)
     {
         var o = DesktopOptions.Parse(args);
         Assert.Equal(role, o.Online);
@@ -119,7 +120,10 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--online", "watch")]
     [InlineData("--online", "join", "42 1")]
+    [InlineData("--online", "join", "4211")]
+    [InlineData("--online", "join", "ABCDEFGH01")]
+    [InlineData("--online", "join", "ABCDEFGH234")]
     [InlineData("--online", "join")]
-    public void OnlineRefusesOtherRolesAndRoomIds(params string[] args) =>
+    public void OnlineRefusesOtherRolesAndAnythingButACode(params string[] args) =>
         Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
 }

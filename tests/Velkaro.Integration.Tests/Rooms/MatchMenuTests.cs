@@ -101,13 +101,15 @@ public sealed class MatchMenuTests
         MatchMenu.Instance!.CreateRoomForFriend();
         Assert.True(HostPump.RunUntil(host, () => SceneManager.ActiveScene?.Name == MatchMenu.SearchingScene && SearchingManager.Instance is not null, Limit));
         var room = MatchMenu.Client!.Room!.Name;
-        Assert.StartsWith(MatchMenu.FriendRoomPrefix, room);
+        Assert.Equal(room, MatchMenu.InviteCode);
         var first = MatchMenu.Client;
 
         SearchingManager.Instance!.OnClickBack();
         Assert.True(HostPump.RunUntil(host, () => SceneManager.ActiveScene?.Name == MenuScenes.Multiplayer && MatchMenu.IsInLobby, Limit));
         Assert.NotSame(first, MatchMenu.Client);
-        Assert.True(watcher.Until(() => watcher.Client.RoomList.All(r => r.Name != room)), "the room went with its only player");
+        // The room went with its only player: its code now names nothing.
+        watcher.Client.JoinRoom(room);
+        Assert.True(watcher.Until(() => watcher.Events.Contains("join failed " + RoomErrors.GameDoesNotExist)), "the room went with its only player");
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class OnlineProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("join", "12", "Level3_2")]
+    [InlineData("join", "ABCDEFGH23", "Level3_2")]
     [InlineData("host", null, "MainMenu")]
     public void A_scene_beside_online_must_be_a_level_the_host_asks_for(string role, string? id, string scene)
     {

@@ -24,6 +24,9 @@ public sealed class TwoGames : IDisposable
     /// <summary>How long <see cref="Until"/> runs when not told otherwise.</summary>
     public TimeSpan UntilLimit { get; }
 
+    /// <summary>The invitation code of Ann's friend room, when the two met through <see cref="Racing"/>.</summary>
+    public string? InviteCode { get; private set; }
+
     /// <summary>The name on the row Bob picked, when he met Ann through <see cref="ThroughWaitingRow"/>.</summary>
     public string? PickedRow { get; private set; }
 
@@ -73,8 +76,8 @@ public sealed class TwoGames : IDisposable
     }
 
     /// <summary>
-    /// Ann hosts a friend room, Bob joins it by its id, and both run until each race shows the other's bike and
-    /// has had its state records for a while.
+    /// Ann hosts a friend room, Bob joins it by the invitation code she gives him, and both run until each race
+    /// shows the other's bike and has had its state records for a while.
     /// </summary>
     public static TwoGames Racing(Uri annServer, Uri bobServer, int annWorld = 1, int bobWorld = 1)
     {
@@ -82,10 +85,10 @@ public sealed class TwoGames : IDisposable
         var bob = InLobby(bobServer, "Bob", bobWorld);
         var games = new TwoGames(ann, bob, Limit);
         using (ann.World.Enter()) MatchMenu.Instance!.CreateRoomForFriend();
-        string? room = null;
-        Assert.True(games.Until(() => { room = MatchMenu.Client!.Room?.Name; return room is not null; }, () => true), "Ann made no room");
-        Assert.True(games.Until(() => true, () => MatchMenu.Client!.RoomList.Any(r => r.Name == room)), "Bob does not see Ann's room");
-        using (bob.World.Enter()) Assert.True(MatchMenu.Instance!.JoinRoomFriend(room!));
+        string? code = null;
+        Assert.True(games.Until(() => { code = MatchMenu.InviteCode; return code is not null; }, () => true), "Ann made no room");
+        games.InviteCode = code;
+        using (bob.World.Enter()) Assert.True(MatchMenu.Instance!.JoinRoomFriend(code!));
         Assert.True(games.Until(Records, Records), "the two did not race each other");
         return games;
     }
