@@ -42,6 +42,11 @@ catch (Velkaro.Server.Accounts.AccountKeyFileException e)
     Console.Error.WriteLine($"velkaro-server: {e.Message}");
     return 1;
 }
+catch (Velkaro.Server.Security.ServerCertificateException e)
+{
+    Console.Error.WriteLine($"velkaro-server: {e.Message}");
+    return 1;
+}
 catch (Exception e) when (e is System.Data.Common.DbException or IOException or UnauthorizedAccessException)
 {
     // A full disk or a folder the server may not write: its data cannot be kept, so it does not serve.

@@ -13,6 +13,9 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --data DIR         data folder (default ~/.local/share/velkaro-server)
           --key-file PATH    the account server's private key, one file for every node of a service
                              (default DATA/accounts/server-key.pem; made owner-only when missing)
+          --tls-cert PATH    PEM certificate for HTTPS, which a server on any address but loopback
+                             speaks only (default: self-signed, made in DATA/tls/server.pem)
+          --tls-key PATH     the PEM private key of --tls-cert
           --postgres CONN    keep data in PostgreSQL (a connection string) instead of SQLite
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
@@ -39,6 +42,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                     break;
                 case "--data": o = o with { DataFolder = Path.GetFullPath(Value()) }; break;
                 case "--key-file": o = o with { KeyFile = Path.GetFullPath(Value()) }; break;
+                case "--tls-cert": o = o with { TlsCertFile = Path.GetFullPath(Value()) }; break;
+                case "--tls-key": o = o with { TlsKeyFile = Path.GetFullPath(Value()) }; break;
                 case "--postgres": o = o with { PostgresConnection = Value() }; break;
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;
@@ -48,6 +53,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                 default: throw new FormatException($"unknown option '{args[i]}'.");
             }
         }
+        if ((o.TlsCertFile is null) != (o.TlsKeyFile is null)) throw new FormatException("--tls-cert and --tls-key go together.");
         return new ServerCommandLine(o, help) { MakeAdmin = makeAdmin };
     }
 

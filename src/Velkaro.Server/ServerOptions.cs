@@ -19,6 +19,15 @@ public sealed record ServerOptions
     /// </summary>
     public string? KeyFile { get; init; }
 
+    /// <summary>
+    /// The PEM certificate a node open to a network serves HTTPS with (with <see cref="TlsKeyFile"/>); null makes a
+    /// self-signed one in <see cref="DataFolder"/>. A loopback node speaks plain http and uses neither.
+    /// </summary>
+    public string? TlsCertFile { get; init; }
+
+    /// <summary>The PEM private key of <see cref="TlsCertFile"/>.</summary>
+    public string? TlsKeyFile { get; init; }
+
     /// <summary>Who runs this node: the health answer tells games whether they may take its place when it stops.</summary>
     public ServerHost Host { get; init; } = ServerHost.Standalone;
 

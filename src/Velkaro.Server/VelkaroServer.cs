@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Velkaro.Server.Security;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server;
@@ -47,15 +48,19 @@ public sealed class VelkaroServer : IAsyncDisposable
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(options.LogRequests ? LogLevel.Information : LogLevel.Warning);
         foreach (var category in RequestLog.QuietCategories) builder.Logging.AddFilter(category, LogLevel.Warning);
+        // Open to a network, the node speaks HTTPS only, on loopback too: a session id never crosses a wire in clear.
+        var tls = ServerCertificate.IsLoopback(options.Address) ? null : ServerCertificate.Load(options);
+        var scheme = tls is null ? "http" : "https";
         builder.WebHost.UseKestrel(k =>
         {
+            if (tls is not null) k.ConfigureHttpsDefaults(h => h.ServerCertificate = tls);
             k.AddServerHeader = false;
             // Every API here takes small forms; a ghost of a long race is the largest (well under a megabyte).
             k.Limits.MaxRequestBodySize = ServerLimits.MaxRequestBody;
             k.Limits.MaxRequestLineSize = 16 * 1024;
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
-        builder.WebHost.UseUrls($"http://{HostPart(options.Address)}:{options.Port}");
+        builder.WebHost.UseUrls($"{scheme}://{HostPart(options.Address)}:{options.Port}");
 
         var db = Databases.Open(options);
         if (!options.OwnsProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -90,7 +95,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
-        return new VelkaroServer(app, db, options, new Uri($"http://{HostPart(options.Address)}:{port}/"));
+        return new VelkaroServer(app, db, options, new Uri($"{scheme}://{HostPart(options.Address)}:{port}/"));
     }
 
     /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>

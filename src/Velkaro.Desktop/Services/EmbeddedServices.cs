@@ -60,8 +60,7 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
         var cancel = _stop.Token;
         try
         {
-            // Listing the machine's interfaces can take a moment: not on the thread that shows the first frame.
-            _local = _address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsOnThisMachine(_address);
+            _local = _address.Scheme == Uri.UriSchemeHttp && ServiceAddress.IsLoopback(_address);
             _standalone = StandaloneAddresses.Open(_dataFolder);
             while (!cancel.IsCancellationRequested)
             {

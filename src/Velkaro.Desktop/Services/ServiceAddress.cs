@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.NetworkInformation;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Game.Backend;
 
@@ -30,30 +29,19 @@ public static class ServiceAddress
         return (new Uri(MakerServices.DefaultAddress), "the default");
     }
 
-    /// <summary>True when the address names this machine: loopback, "localhost", this host's name or one of its interfaces' addresses.</summary>
-    public static bool IsOnThisMachine(Uri address)
+    /// <summary>
+    /// True when a game may host the services at the address: loopback or "localhost" only. A server open to a
+    /// network speaks HTTPS, which is a standalone server's to run; a game's own stays plain http on loopback.
+    /// </summary>
+    public static bool IsLoopback(Uri address)
     {
         var host = address.IdnHost.Trim('[', ']');
         if (host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase))
             return true;
-        if (host.Equals(Dns.GetHostName(), StringComparison.OrdinalIgnoreCase)) return true;
-        if (!IPAddress.TryParse(host, out var ip)) return false;
-        if (IPAddress.IsLoopback(ip)) return true;
-        try
-        {
-            return NetworkInterface.GetAllNetworkInterfaces()
-                .SelectMany(n => n.GetIPProperties().UnicastAddresses)
-                .Any(u => u.Address.Equals(ip));
-        }
-        catch (NetworkInformationException) { return false; }
+        return IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip);
     }
 
-    /// <summary>The address a server hosted here listens on for <paramref name="address"/>.</summary>
-    public static string ListenAddress(Uri address)
-    {
-        var host = address.IdnHost.Trim('[', ']');
-        if (IPAddress.TryParse(host, out var ip)) return ip.ToString();
-        // A name (localhost, this host's name) reaches loopback at least; a network is opened only by its address.
-        return host.Equals(Dns.GetHostName(), StringComparison.OrdinalIgnoreCase) ? "0.0.0.0" : "127.0.0.1";
-    }
+    /// <summary>The address a server hosted here listens on for <paramref name="address"/>: always a loopback one.</summary>
+    public static string ListenAddress(Uri address) =>
+        IPAddress.TryParse(address.IdnHost.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip) ? ip.ToString() : "127.0.0.1";
 }

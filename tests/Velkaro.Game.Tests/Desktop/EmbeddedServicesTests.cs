@@ -126,8 +126,16 @@ public sealed class EmbeddedServicesTests : IDisposable
     [InlineData("http://[::1]:7710/", true)]
     [InlineData("http://192.0.2.44:7710/", false)]
     [InlineData("https://services.example.org/", false)]
-    public void OnlyThisMachinesAddressesAreHostedHere(string address, bool local) =>
-        Assert.Equal(local, ServiceAddress.IsOnThisMachine(new Uri(address)));
+    public void OnlyLoopbackAddressesAreHostedHere(string address, bool local) =>
+        Assert.Equal(local, ServiceAddress.IsLoopback(new Uri(address)));
+
+    [Theory]
+    [InlineData("http://127.0.0.1:7710/", "127.0.0.1")]
+    [InlineData("http://127.3.4.5:7710/", "127.3.4.5")]
+    [InlineData("http://[::1]:7710/", "::1")]
+    [InlineData("http://localhost:7710/", "127.0.0.1")]
+    public void AGamesOwnServerListensOnLoopbackOnly(string address, string listen) =>
+        Assert.Equal(listen, ServiceAddress.ListenAddress(new Uri(address)));
 
     [Theory]
     [InlineData(false, null, null, null, "http://127.0.0.1:7710/")]
