@@ -18,6 +18,9 @@ public sealed class WebRequest
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         ConnectTimeout = TimeSpan.FromSeconds(5),
         AllowAutoRedirect = false,
+        // A server on a network may serve a certificate it made itself: pinned at first contact, like the account key.
+        SslOptions = { RemoteCertificateValidationCallback = (message, certificate, _, errors) =>
+            ServerCertificatePins.Accept((message as System.Net.Security.SslStream)?.TargetHostName, certificate, errors) },
     })
     { Timeout = Timeout.InfiniteTimeSpan };
 
@@ -91,6 +94,22 @@ public sealed class WebRequest
         return r;
     }
 
+    /// <summary>
+    /// A refused certificate says why; a plain http address on a network that does not answer is most likely a
+    /// server that speaks only https there.
+    /// </summary>
+    private string Explain(string failure)
+    {
+        var uri = new Uri(Url);
+        if (uri.Scheme == Uri.UriSchemeHttps) return ServerCertificatePins.RefusalFor(uri.IdnHost) ?? failure;
+        if (IsLoopback(uri)) return failure;
+        var https = new UriBuilder(uri) { Scheme = Uri.UriSchemeHttps, Port = uri.Port }.Uri;
+        return $"{failure} (if this server speaks https: use {https.GetLeftPart(UriPartial.Authority)}/)";
+    }
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (System.Net.IPAddress.TryParse(uri.IdnHost.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
+
     private async Task RunAsync(Func<HttpRequestMessage> make, TimeSpan timeout)
     {
         try
@@ -126,7 +145,7 @@ public sealed class WebRequest
         }
         catch (HttpRequestException e)
         {
-            Error = e.Message;
+            Error = Explain(e.Message);
         }
         catch (IOException e)
         {

@@ -1,3 +1,4 @@
+using Velkaro.Engine.Net;
 using System.Collections.Concurrent;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Http.Connections;
@@ -35,6 +36,7 @@ public sealed class RoomClient : IAsyncDisposable
             {
                 o.SkipNegotiation = true;
                 o.Transports = HttpTransportType.WebSockets;
+                o.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback = ServerCertificatePins.CallbackFor(server);
             })
             // Binary frames: under load the server spends a third less on them than on JSON.
             .AddMessagePackProtocol()

@@ -1,3 +1,4 @@
+using Velkaro.Engine.Net;
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -34,6 +35,7 @@ public sealed class MessagingClient : IAsyncDisposable
             o.Headers[LogvaneWire.SessionHeader] = sid;
             o.SkipNegotiation = true;
             o.Transports = HttpTransportType.WebSockets;
+            o.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback = ServerCertificatePins.CallbackFor(hubUrl);
         }).WithAutomaticReconnect().Build();
         _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
         _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));

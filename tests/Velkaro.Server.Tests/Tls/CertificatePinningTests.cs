@@ -1,0 +1,58 @@
+using Velkaro.Engine.Net;
+using Velkaro.Server.Hosting;
+using Velkaro.Server.Security;
+
+namespace Velkaro.Server.Tests.Tls;
+
+/// <summary>The game's web client trusts a network server's self-signed certificate at first contact, and only that one after.</summary>
+public sealed class CertificatePinningTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velkaro-pins-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task The_game_pins_a_self_signed_certificate_on_first_contact_and_refuses_a_changed_one()
+    {
+        ServerCertificatePins.File = Path.Combine(_dir, "player", "server-certificates.txt");
+        int port;
+        await using (var first = await StartAsync("first", 0))
+        {
+            port = first.Port;
+            for (var i = 0; i < 2; i++)
+            {
+                var r = await GetHealthAsync(port);
+                Assert.Null(r.Error);
+                Assert.StartsWith(HealthModule.Answer, r.Text);
+            }
+        }
+        Assert.Single(await File.ReadAllLinesAsync(ServerCertificatePins.File), l => l.StartsWith("127.0.0.1 ", StringComparison.Ordinal));
+
+        // Another server at the same address, with a certificate of its own: an impostor, or a server that lost its own.
+        await using (var second = await StartAsync("second", port))
+        {
+            var refused = await GetHealthAsync(port);
+            Assert.Equal(0, refused.ResponseCode);
+            Assert.Contains("different certificate than the one trusted at first contact", refused.Error);
+            Assert.Contains(ServerCertificatePins.File, refused.Error);
+        }
+
+        // The pinned server back on its address is trusted again.
+        await using (var again = await StartAsync("first", port))
+            Assert.Null((await GetHealthAsync(port)).Error);
+    }
+
+    private Task<VelkaroServer> StartAsync(string folder, int port) =>
+        VelkaroServer.StartAsync(new ServerOptions { DataFolder = Path.Combine(_dir, folder), Address = "0.0.0.0", Port = port }, [new HealthModule()]);
+
+    private static async Task<WebRequest> GetHealthAsync(int port)
+    {
+        var r = WebRequest.Get($"https://127.0.0.1:{port}{HealthModule.Path}");
+        await r.Completion;
+        return r;
+    }
+}
