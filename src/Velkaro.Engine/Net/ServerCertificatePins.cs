@@ -54,6 +54,7 @@ public static class ServerCertificatePins
             }
             pins[authority] = seen;
             Write(pins);
+            Refusals.Remove(authority);
             return true;
         }
     }

@@ -26,8 +26,11 @@ public sealed class RoomClient : IAsyncDisposable
     // record after the object's creation.
     private readonly Channel<Func<Task>> _outbox = Channel.CreateUnbounded<Func<Task>>(new UnboundedChannelOptions { SingleReader = true });
 
+    private readonly Uri _server;
+
     public RoomClient(Uri server, string gameVersion = RoomLimits.GameVersion)
     {
+        _server = server;
         GameVersion = gameVersion;
         _hub = new HubConnectionBuilder()
             // Straight onto a WebSocket, without the negotiation round trip: behind a balancer that spreads
@@ -152,7 +155,9 @@ public sealed class RoomClient : IAsyncDisposable
             }
             catch (Exception e)
             {
-                Post(() => { IsConnecting = false; LastProblem = e.Message; OnDisconnected?.Invoke(e.Message); });
+                // A WebSocket says only that it could not connect: a refused certificate is told as such.
+                var why = ServerCertificatePins.RefusalFor(_server.IdnHost) ?? e.Message;
+                Post(() => { IsConnecting = false; LastProblem = why; OnDisconnected?.Invoke(why); });
             }
         });
     }

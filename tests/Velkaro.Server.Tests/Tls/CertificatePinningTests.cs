@@ -46,8 +46,29 @@ public sealed class CertificatePinningTests : IDisposable
             Assert.Null((await GetHealthAsync(port)).Error);
     }
 
-    private Task<VelkaroServer> StartAsync(string folder, int port) =>
-        VelkaroServer.StartAsync(new ServerOptions { DataFolder = Path.Combine(_dir, folder), Address = "0.0.0.0", Port = port }, [new HealthModule()]);
+    [Fact]
+    public async Task The_room_hub_is_reached_over_https_with_the_pinned_certificate_and_not_with_a_changed_one()
+    {
+        ServerCertificatePins.File = Path.Combine(_dir, "player", "server-certificates.txt");
+        int port;
+        await using (var first = await StartAsync("first", 0, ServerModules.All()))
+        {
+            port = first.Port;
+            await using var ann = await RoomPlayer.InLobbyAsync(new Uri($"https://127.0.0.1:{port}/"), "ann");
+        }
+        await using (var second = await StartAsync("second", port, ServerModules.All()))
+        {
+            await using var bob = new RoomPlayer(new Uri($"https://127.0.0.1:{port}/"), "bob");
+            bob.Client.Connect("bob");
+            Assert.True(bob.Until(() => !bob.Client.IsConnecting), "the connection neither failed nor succeeded");
+            Assert.False(bob.Client.IsConnected);
+            Assert.Contains("different certificate than the one trusted at first contact", bob.Client.LastProblem);
+        }
+    }
+
+    private Task<VelkaroServer> StartAsync(string folder, int port, IReadOnlyList<IServerModule>? modules = null) =>
+        VelkaroServer.StartAsync(new ServerOptions { DataFolder = Path.Combine(_dir, folder), Address = "0.0.0.0", Port = port },
+            modules ?? [new HealthModule()]);
 
     private static async Task<WebRequest> GetHealthAsync(int port)
     {
