@@ -12,8 +12,8 @@ namespace Velkaro.Server.Rooms;
 /// </summary>
 public sealed class StoreOutage
 {
-    /// <summary>The reason a room connection is refused while the store is out of reach.</summary>
-    public const string Reason = "The room service is interrupted; try again later.";
+    /// <summary>The reason a room or chat connection is refused while the store is out of reach.</summary>
+    public const string Reason = "The service is interrupted; try again later.";
 
     private readonly TimeProvider _clock;
     private readonly IHubContext<RoomHub, IRoomClient> _hub;

@@ -1,4 +1,8 @@
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Client;
 using StackExchange.Redis;
+using Velkaro.Protocol;
 using Velkaro.Protocol.Rooms;
 using Velkaro.Server.Rooms;
 
@@ -34,6 +38,11 @@ public sealed class StoreOutageTests
             Assert.Contains(StoreOutage.Reason, early.Client.LastProblem);
             Assert.False(early.Client.InLobby);
         }
+        // The chat hub shares the same Redis and is refused alike, before it asks who is calling.
+        await using (var chat = new HubConnectionBuilder()
+            .WithUrl(new Uri(node2.BaseAddress, IMessagingHub.Path.TrimStart('/')), o => { o.SkipNegotiation = true; o.Transports = HttpTransportType.WebSockets; })
+            .Build())
+            Assert.Contains(StoreOutage.Reason, (await Assert.ThrowsAsync<HubException>(() => chat.StartAsync())).Message);
 
         Thread.Sleep(RedisRoomStore.NodeLife + TimeSpan.FromSeconds(1));
         redis.Restart();
