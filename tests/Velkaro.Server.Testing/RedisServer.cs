@@ -9,21 +9,30 @@ public sealed class RedisServer : IDisposable
 {
     public static string? Program => new[] { "/usr/bin/redis-server", "/usr/local/bin/redis-server" }.FirstOrDefault(File.Exists);
 
-    private readonly Process _p;
+    private Process _p;
 
     public RedisServer()
     {
         Port = FreePort();
+        Dir = Directory.CreateTempSubdirectory("velkaro-redis-").FullName;
+        _p = Start();
+    }
+
+    /// <summary>Where this server keeps what it is told to save (its own folder, so no other server loads it).</summary>
+    public string Dir { get; }
+
+    private Process Start()
+    {
         var psi = new ProcessStartInfo(Program ?? throw new InvalidOperationException("redis-server is not installed"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--dir", Path.GetTempPath() })
+        foreach (var a in new[] { "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no", "--dir", Dir })
             psi.ArgumentList.Add(a);
-        _p = Process.Start(psi)!;
-        _p.BeginOutputReadLine();
-        _p.BeginErrorReadLine();
+        var p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         var end = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < end)
         {
@@ -31,11 +40,26 @@ public sealed class RedisServer : IDisposable
             {
                 using var c = new TcpClient();
                 c.Connect(IPAddress.Loopback, Port);
-                return;
+                return p;
             }
             catch (SocketException) { Thread.Sleep(50); }
         }
         throw new TimeoutException("redis-server did not start");
+    }
+
+    /// <summary>Kills the server, as an outage would; its folder stays for <see cref="Restart"/>.</summary>
+    public void Stop()
+    {
+        if (!_p.HasExited) _p.Kill();
+        _p.WaitForExit(5000);
+    }
+
+    /// <summary>Starts the server again on the same port, with whatever it last saved.</summary>
+    public void Restart()
+    {
+        Stop();
+        _p.Dispose();
+        _p = Start();
     }
 
     public int Port { get; }
@@ -58,9 +82,10 @@ public sealed class RedisServer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (!_p.HasExited) _p.Kill();
-        _p.WaitForExit(5000);
+        Stop();
         _p.Dispose();
+        try { Directory.Delete(Dir, recursive: true); }
+        catch (IOException) { }
     }
 }
 

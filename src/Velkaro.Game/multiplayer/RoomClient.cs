@@ -62,6 +62,8 @@ public sealed class RoomClient : IAsyncDisposable
         _hub.On<int>(nameof(IRoomClient.ObjectDestroyed), id => Post(() => _objects.Remove(id)));
         _hub.On<int, StreamItem[]>(nameof(IRoomClient.Streamed), (id, items) => Post(() => OnStream?.Invoke(id, items)));
         _hub.On<string>(nameof(IRoomClient.SceneLoad), scene => Post(() => OnSceneLoad?.Invoke(scene)));
+        _hub.On<string>(nameof(IRoomClient.ServiceInterrupted), reason => Post(() => Interruption = reason));
+        _hub.On(nameof(IRoomClient.ServiceRestored), () => Post(() => Interruption = null));
         _ = Task.Run(DrainOutboxAsync);
     }
 
@@ -78,6 +80,9 @@ public sealed class RoomClient : IAsyncDisposable
 
     public bool IsConnecting { get; private set; }
     public bool IsConnected { get; private set; }
+
+    /// <summary>Why the service said it is interrupted, until it says it is restored; null while it runs.</summary>
+    public string? Interruption { get; private set; }
     public bool InLobby { get; private set; }
     public RoomState? Room { get; private set; }
     public bool InRoom => Room is not null;

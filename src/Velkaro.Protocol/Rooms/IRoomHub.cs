@@ -96,4 +96,14 @@ public interface IRoomClient
     Task Streamed(int viewId, StreamItem[] items);
 
     Task SceneLoad(string scene);
+
+    /// <summary>
+    /// The service lost the store the rooms are shared through: nothing a room does reaches the other nodes until
+    /// <see cref="ServiceRestored"/>. A game says so and may keep its connection; new connections are refused
+    /// meanwhile with <paramref name="reason"/> (the hub closes them with that text in its error).
+    /// </summary>
+    Task ServiceInterrupted(string reason);
+
+    /// <summary>The store is back: rooms still open carry on and new connections are accepted again.</summary>
+    Task ServiceRestored();
 }

@@ -51,5 +51,7 @@ public sealed class MessagingModule(FloodLimit? flood = null) : IServerModule
         services.AddSingleton<Friends.IFriendNews, FriendNewsRelay>();
     }
 
-    public void Map(IEndpointRouteBuilder endpoints) => endpoints.MapHub<MessagingHub>(IMessagingHub.Path);
+    // Its group traffic shares the rooms' Redis: refused with the same reason while that is out of reach.
+    public void Map(IEndpointRouteBuilder endpoints) =>
+        endpoints.MapHub<MessagingHub>(IMessagingHub.Path).Add(e => e.RequestDelegate = e.RequestDelegate is { } next ? Rooms.OutageRefusal.Guard(endpoints, next) : null);
 }

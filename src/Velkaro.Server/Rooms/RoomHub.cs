@@ -205,8 +205,23 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         await Clients.Group(RoomGroup(room.Name)).SceneLoad(scene!);
     }
 
+    public override async Task OnConnectedAsync()
+    {
+        // Refused with a reason the client reads (the hub's close message carries a HubException's text), rather
+        // than let the first call into an unreachable store fail the connection without a word.
+        if (Outage is { } outage)
+        {
+            if (outage.IsDown) throw new HubException(StoreOutage.Reason);
+            outage.Opened(Context.ConnectionId);
+        }
+        await base.OnConnectedAsync();
+    }
+
+    private StoreOutage? Outage => Context.GetHttpContext()?.RequestServices.GetService<StoreOutage>();
+
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
+        Outage?.Closed(Context.ConnectionId);
         if (Session.Gate.Dropped > 0 && log.IsEnabled(LogLevel.Information)) log.LogInformation("Room client {Id} left; {Dropped} messages over its rate were dropped.", Context.ConnectionId, Session.Gate.Dropped);
         await Leave();
         await base.OnDisconnectedAsync(exception);

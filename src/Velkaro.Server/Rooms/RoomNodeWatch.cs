@@ -7,9 +7,15 @@ namespace Velkaro.Server.Rooms;
 /// The heartbeat of a node that shares its rooms through Redis, and the watch over the others: the players of a
 /// node that stopped beating leave their rooms, and whoever is left there, and the lobby, are told.
 /// </summary>
-public sealed class RoomNodeWatch(RedisRoomStore store, IHubContext<RoomHub, IRoomClient> hub, ILogger<RoomNodeWatch> log) : BackgroundService
+public sealed class RoomNodeWatch(RedisRoomStore store, StoreOutage outage, IHubContext<RoomHub, IRoomClient> hub, ILogger<RoomNodeWatch> log) : BackgroundService
 {
     public static readonly TimeSpan Every = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// How long the store must have been back before anyone is swept: after an outage longer than a beat's life
+    /// every node looks dead, and the others need a few beats of their own to show that they were only cut off.
+    /// </summary>
+    public static readonly TimeSpan Grace = RedisRoomStore.NodeLife + Every;
 
     protected override async Task ExecuteAsync(CancellationToken stop)
     {
@@ -17,7 +23,9 @@ public sealed class RoomNodeWatch(RedisRoomStore store, IHubContext<RoomHub, IRo
         {
             try
             {
+                // This node's own beat goes first, so that a sweep by another node that is back first spares it.
                 await store.BeatAsync();
+                if (outage.Up < Grace) goto wait;
                 var left = await store.SweepDeadNodesAsync();
                 foreach (var l in left)
                     if (l.Room is { } room) await hub.Clients.Group(RoomHub.RoomGroup(room.Name)).PlayerLeft(l.Left.Info, room.MasterActor);
@@ -31,6 +39,7 @@ public sealed class RoomNodeWatch(RedisRoomStore store, IHubContext<RoomHub, IRo
             {
                 log.LogWarning("The room store missed a heartbeat: {Message}", e.Message);
             }
+            wait:
             try { await Task.Delay(Every, stop); }
             catch (OperationCanceledException) { return; }
         }

@@ -29,6 +29,7 @@ public sealed class RoomsModule : IServerModule
             var store = new RedisRoomStore(connection);
             services.AddSingleton(store);
             services.AddSingleton<IRoomStore>(store);
+            services.AddSingleton<StoreOutage>();
             services.AddHostedService<RoomNodeWatch>();
             signalR.AddStackExchangeRedis(o => o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(connection));
         }
@@ -43,5 +44,6 @@ public sealed class RoomsModule : IServerModule
         services.TryAddSingleton<IRoomStore, MemoryRoomStore>();
     }
 
-    public void Map(IEndpointRouteBuilder endpoints) => endpoints.MapHub<RoomHub>(IRoomHub.Path);
+    public void Map(IEndpointRouteBuilder endpoints) =>
+        endpoints.MapHub<RoomHub>(IRoomHub.Path).Add(e => e.RequestDelegate = e.RequestDelegate is { } next ? OutageRefusal.Guard(endpoints, next) : null);
 }
