@@ -160,8 +160,10 @@ public sealed class RoomClient : IAsyncDisposable
             }
             catch (Exception e)
             {
-                // A WebSocket says only that it could not connect: a refused certificate is told as such.
-                var why = ServerCertificatePins.RefusalFor(_server.IdnHost) ?? e.Message;
+                // A WebSocket says only that it could not connect: a refused certificate is told as such (only
+                // over https, since a plain connection's failure has nothing to do with a certificate).
+                var refused = _server.Scheme == Uri.UriSchemeHttps ? ServerCertificatePins.RefusalFor(_server.IdnHost) : null;
+                var why = refused ?? e.Message;
                 Post(() => { IsConnecting = false; LastProblem = why; OnDisconnected?.Invoke(why); });
             }
         });
