@@ -107,9 +107,21 @@ public sealed class MatchMenuTests
         SearchingManager.Instance!.OnClickBack();
         Assert.True(HostPump.RunUntil(host, () => SceneManager.ActiveScene?.Name == MenuScenes.Multiplayer && MatchMenu.IsInLobby, Limit));
         Assert.NotSame(first, MatchMenu.Client);
-        // The room went with its only player: its code now names nothing.
-        watcher.Client.JoinRoom(room);
-        Assert.True(watcher.Until(() => watcher.Events.Contains("join failed " + RoomErrors.GameDoesNotExist)), "the room went with its only player");
+        // The room went with its only player: its code now names nothing. The old connection's leave reaches the
+        // server in its own time, apart from the new one's lobby: a join made before it finds the room still there,
+        // and is left again, so the room goes once the old connection's player has.
+        var asked = 0;
+        Assert.True(watcher.Until(() =>
+        {
+            if (watcher.Events.Contains("join failed " + RoomErrors.GameDoesNotExist)) return true;
+            if (watcher.Client.InRoom) watcher.Client.LeaveRoom();
+            else if (watcher.Client.InLobby && watcher.Events.Count(e => e.StartsWith("joined", StringComparison.Ordinal)) == asked)
+            {
+                asked++;
+                watcher.Client.JoinRoom(room);
+            }
+            return false;
+        }), "the room went with its only player");
     }
 
     [Fact]
