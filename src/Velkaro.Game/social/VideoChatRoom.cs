@@ -97,7 +97,7 @@ public sealed class VideoChatRoom : Component
         client = new RoomClient(address);
         client.OnConnectedToMaster += () => client.JoinOrCreateRoom(RoomName(Me, friend), new RoomOptions(2, IsOpen: true, IsVisible: false));
         client.OnJoinedRoom += Joined;
-        client.OnJoinRoomFailed += (_, why) => Say("The video chat room could not be entered: " + why);
+        client.OnJoinRoomFailed += (_, why) => JoinFailed(why);
         client.OnPlayerEntered += _ => CheckFriend();
         client.OnPlayerLeft += _ => CheckFriend();
         client.OnStream += Streamed;
@@ -112,8 +112,27 @@ public sealed class VideoChatRoom : Component
         ? camera is null ? "\nNo camera here: your rider is shown instead." : ""
         : "\nVideo chat is off in Settings: your camera is not used or sent.";
 
+    /// <summary>Tries at entering the room before the player is told it failed.</summary>
+    public const int JoinTries = 4;
+
+    private int _joinFailures;
+    private double? _joinAgainAt;
+
+    // Two friends who open the chat at the same moment both ask to make its room: the one that loses that race is
+    // refused while the other's room is being made, so it asks again a moment later.
+    private void JoinFailed(string why)
+    {
+        if (++_joinFailures < JoinTries)
+        {
+            _joinAgainAt = Time.UnscaledNow + 0.5 * _joinFailures;
+            return;
+        }
+        Say("The video chat room could not be entered" + (why.Length > 0 ? ": " + why : "."));
+    }
+
     private void Joined()
     {
+        _joinFailures = 0;
         client?.Instantiate(Prefab, [0, 0, 0], [0, 0, 0, 1], o => _viewId = o.ViewId);
         CheckFriend();
     }
@@ -128,6 +147,11 @@ public sealed class VideoChatRoom : Component
     protected override void Update()
     {
         client?.Pump();
+        if (_joinAgainAt is { } at && Time.UnscaledNow >= at && client is not null)
+        {
+            _joinAgainAt = null;
+            client.JoinOrCreateRoom(RoomName(Me, friend), new RoomOptions(2, IsOpen: true, IsVisible: false));
+        }
         if (camera is { IsPlaying: true } cam && ownPicture is not null)
         {
             ownPicture.Texture = cam.Texture;
