@@ -48,6 +48,21 @@ public static class HubWindows
         Assert.True(HubFixture.Until(() => SendMessage.globalConnection?.IsConnected == true, host));
     }
 
+    /// <summary>
+    /// Two games with the hub open whose players, ann and bob (passwords NAME-pw), register and then log in through
+    /// the windows, in that order.
+    /// </summary>
+    public static (HeadlessHost Ann, HeadlessHost Bob) AnnAndBobLoggedIn(TestServer server)
+    {
+        var ann = OpenHub(server);
+        var bob = OpenHub(server);
+        Register(ann, "ann", "ann@example.org", "ann-pw");
+        Register(bob, "bob", "bob@example.org", "bob-pw");
+        LogIn(ann, "ann", "ann-pw");
+        LogIn(bob, "bob", "bob-pw");
+        return (ann, bob);
+    }
+
     /// <summary>The title of the next message box, which is then closed.</summary>
     public static string Box(HeadlessHost host)
     {

@@ -16,12 +16,9 @@ public sealed class RealAccountsHubTests
     public async Task Two_players_register_and_log_in_through_the_windows_befriend_chat_and_a_later_login_sees_the_history()
     {
         await using var server = await TestServer.StartAsync();
-        using var ann = HubWindows.OpenHub(server);
-        using var bob = HubWindows.OpenHub(server);
-        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
-        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
-        HubWindows.LogIn(ann, "ann", "ann-pw");
-        HubWindows.LogIn(bob, "bob", "bob-pw");
+        var (ann, bob) = HubWindows.AnnAndBobLoggedIn(server);
+        using var _ann = ann;
+        using var _bob = bob;
         Assert.Equal("ann", ann.In(() => HubSession.UserName));
         Assert.Equal(ann.In(() => Logvane.Session.Session_id), ann.In(() => HubSession.Sid));
         Assert.Equal("ann", ann.In(() => GlobalValue.ProfileName));
@@ -58,12 +55,9 @@ public sealed class RealAccountsHubTests
     {
         var log = new LogLines();
         await using var server = await TestServer.StartAsync(o => o with { LogRequests = true, LogTo = log });
-        using var ann = HubWindows.OpenHub(server);
-        using var bob = HubWindows.OpenHub(server);
-        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
-        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
-        HubWindows.LogIn(ann, "ann", "ann-pw");
-        HubWindows.LogIn(bob, "bob", "bob-pw");
+        var (ann, bob) = HubWindows.AnnAndBobLoggedIn(server);
+        using var _ann = ann;
+        using var _bob = bob;
         Assert.True(Refreshing(ann, () => ann.Rows().GetValueOrDefault("bob") == "Add Friend"));
         ann.In(() => Row("bob").OnClickButton());
         Assert.True(Refreshing(bob, () => bob.Rows().GetValueOrDefault("ann") == "Accept"));
@@ -90,12 +84,9 @@ public sealed class RealAccountsHubTests
     public async Task A_player_who_changes_their_name_in_the_account_window_goes_on_in_the_hub_under_the_new_one()
     {
         await using var server = await TestServer.StartAsync();
-        using var ann = HubWindows.OpenHub(server);
-        using var bob = HubWindows.OpenHub(server);
-        HubWindows.Register(ann, "ann", "ann@example.org", "ann-pw");
-        HubWindows.Register(bob, "bob", "bob@example.org", "bob-pw");
-        HubWindows.LogIn(ann, "ann", "ann-pw");
-        HubWindows.LogIn(bob, "bob", "bob-pw");
+        var (ann, bob) = HubWindows.AnnAndBobLoggedIn(server);
+        using var _ann = ann;
+        using var _bob = bob;
 
         ann.In(() =>
         {
