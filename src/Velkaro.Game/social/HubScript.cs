@@ -97,13 +97,11 @@ public sealed class HubScript : Component
                 break;
             case "request":
                 yield return Row(a[0], "Add Friend");
-                Press(a[0]);
-                yield return Row(a[0], "Pending");
+                yield return PressUntil(a[0], "Add Friend", "Pending");
                 break;
             case "accept":
                 yield return Row(a[0], "Accept");
-                Press(a[0]);
-                yield return Row(a[0], "Message");
+                yield return PressUntil(a[0], "Accept", "Message");
                 break;
             case "friends":
                 yield return Row(a[0], "Message");
@@ -228,6 +226,27 @@ public sealed class HubScript : Component
     }
 
     private static void Press(string name) => FindRow(name)?.OnClickButton();
+
+    /// <summary>
+    /// Presses a row's button and waits for it to read <paramref name="after"/>. A list that news refreshes just as
+    /// the button is pressed rebuilds its rows, and the press goes with the old one: the row then still reads
+    /// <paramref name="before"/>, and a player would press again, so the script does too, every few seconds.
+    /// </summary>
+    private IEnumerator PressUntil(string name, string before, string after)
+    {
+        var pressedAt = double.NegativeInfinity;
+        return Until($"{name}'s row to show \"{after}\"", () =>
+        {
+            if (FindRow(name)?.buttonDes?.Value is not { } now) return false;
+            if (now == after) return true;
+            if (now == before && Time.UnscaledNow - pressedAt >= 3)
+            {
+                pressedAt = Time.UnscaledNow;
+                Press(name);
+            }
+            return false;
+        });
+    }
 
     // Nothing asks for the list again: what another user does reaches it through the hub's news, as a player sees it.
     private IEnumerator Row(string name, string button) =>
