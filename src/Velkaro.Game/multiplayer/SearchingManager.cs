@@ -7,6 +7,7 @@ using Velkaro.Engine.Routines;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
@@ -131,7 +132,8 @@ public sealed class SearchingManager : Component
         if (GlobalValue.gGameMode == GameMode.OnlineMode)
         {
             GlobalValue.gGameMode = GameMode.BotMode;
-            GlobalValue.oppoName = "Guest" + GlobalValue.MyRandomInt(10000);
+            // No one came: the race is against a recorded ghost, and the screen says so rather than dressing it up as a player.
+            GlobalValue.oppoName = GhostRace.GhostName;
             GlobalValue.oppoLevel = 1 + GlobalValue.MyRandomInt(3);
             Log.Info("LevelReached: " + GlobalValue.levelReached);
             if (GlobalValue.levelReached < 1)

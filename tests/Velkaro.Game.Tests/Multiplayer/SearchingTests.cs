@@ -29,7 +29,7 @@ public sealed class SearchingTests
         Assert.Equal(1, GlobalValue.worldPlaying);
         Assert.InRange(GlobalValue.levelPlaying, 1, 4);
         Assert.Equal("Level1_" + GlobalValue.levelPlaying, screen.SceneName);
-        Assert.StartsWith("Guest", GlobalValue.oppoName);
+        Assert.Equal(GhostRace.GhostName, GlobalValue.oppoName);
     }
 
     [Theory]
