@@ -27,6 +27,8 @@ public sealed record WorldLook
     /// <summary>A sun or moon disc, and whether the night sky has stars.</summary>
     public required Color Sun { get; init; }
     public bool Stars { get; init; }
+    /// <summary>Rain slanting across the view (the storm).</summary>
+    public bool Rain { get; init; }
 
     // The pieces: wood of planks and logs, stone of boulders, ice, spikes, tunnels and signs.
     public Color Wood { get; init; } = C("#B07A45");
@@ -42,7 +44,7 @@ public sealed record WorldLook
     /// <summary>What fills a pit's bottom, and its spikes.</summary>
     public Color PitFill { get; init; } = C("#1B1B1F");
     public Color PitSpike { get; init; } = C("#C8CCD2");
-    public Color TunnelWall { get; init; } = C("#3A3330");
+    public Color TunnelWall { get; init; } = C("#1F1B19");
     public Color Portal { get; init; } = C("#6E6259");
     public Color SignBoard { get; init; } = C("#F3E2B8");
     public Color SignEdge { get; init; } = C("#7A5230");
@@ -105,14 +107,14 @@ public sealed record WorldLook
     {
         Name = Names[3],
         Sky = [C("#2B3550"), C("#5C6884"), C("#A9A3A0")],
-        Layers = [new(70, -6, 22, 0.05f, C("#4A4E5E"), ParallaxShape.Towers), new(30, -4, 12, 0.11f, C("#5E5F68"), ParallaxShape.Towers)],
+        Layers = [new(70, -6, 22, 0.05f, C("#4A4E5E"), ParallaxShape.Battlements), new(30, -4, 12, 0.11f, C("#5E5F68"), ParallaxShape.Battlements)],
         SurfaceTop = C("#A8A39A"), Surface = C("#77716A"), Soil = C("#57524C"), Deep = C("#2E2B29"),
         Strata = [C("#67615A"), C("#58534D"), C("#494540")],
         Rock = C("#3E3A36"), Prop = PropKind.Torch, PropColor = C("#FFB347"), PropTrunk = C("#3A3430"),
         Sun = C("#F2EBD9"),
         Wood = C("#8A5A32"), WoodDark = C("#4E321C"), Metal = C("#3E4148"),
         Spike = C("#D9DDE3"), SpikeBase = C("#2B2D33"), PitFill = C("#141418"), PitSpike = C("#D9DDE3"),
-        TunnelWall = C("#34302D"), Portal = C("#8A8279"),
+        TunnelWall = C("#1C1A1A"), Portal = C("#8A8279"),
         SignBoard = C("#C9B68C"), SignEdge = C("#3A3430"), SignText = C("#2A1E14"), SignPost = C("#3A3430"),
     };
 
@@ -124,7 +126,7 @@ public sealed record WorldLook
         SurfaceTop = C("#7C9A6A"), Surface = C("#4E6244"), Soil = C("#3C3A33"), Deep = C("#211F1C"),
         Strata = [C("#4A4840"), C("#3E3C36"), C("#33312C")],
         Rock = C("#2C2B28"), Prop = PropKind.DeadTree, PropColor = C("#2B2A27"), PropTrunk = C("#2B2A27"),
-        Sun = C("#C9D3DD"),
+        Sun = C("#C9D3DD"), Rain = true,
         Wood = C("#7A6048"), WoodDark = C("#453526"), WoodEnd = C("#B59A78"), Metal = C("#2F3338"), Rope = C("#6E6452"),
         Stone = C("#5F6266"), StoneDark = C("#3A3C40"),
         PitFill = C("#0E1420"), PitSpike = C("#AEB6C2"),
@@ -133,7 +135,7 @@ public sealed record WorldLook
 }
 
 /// <summary>How a distant layer's skyline runs.</summary>
-public enum ParallaxShape { Rolling, Mesa, Peaks, Towers }
+public enum ParallaxShape { Rolling, Mesa, Peaks, Towers, Battlements }
 
 /// <summary>A layer behind the track: its depth (z), base height, relief, waviness and colour.</summary>
 public readonly record struct ParallaxLayer(float Z, float BaseY, float Height, float Frequency, Color Color, ParallaxShape Shape);

@@ -155,7 +155,7 @@ public sealed class MovingPieceTests
     {
         using var t = new PieceTrack(Head + "flat 160\nspikes 20 23\n", gas: true);
         var zone = Assert.Single(t.Layout.FailZones);
-        Assert.NotNull(zone.GetComponent<GameFailed>());
+        Assert.Equal(FailMessage.Spikes, zone.GetComponent<GameFailed>()!.cause);
         Assert.True(zone.GetComponent<BoxCollider2D>()!.IsTrigger);
         t.Host.RunUntil(() => t.Crash.Crashed is not null, 900);
         Assert.StartsWith("fell into a fail zone", t.Crash.Crashed);

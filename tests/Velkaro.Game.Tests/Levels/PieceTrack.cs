@@ -20,7 +20,7 @@ internal sealed class PieceTrack : IDisposable
     public CarController Bike { get; }
     public CrashWatch Crash { get; }
 
-    public PieceTrack(string level, int world = 1, double secondsPerFrame = 1.0 / 60.0, bool gas = false)
+    public PieceTrack(string level, int world = 1, double secondsPerFrame = 1.0 / 60.0, bool gas = false, bool draw = false)
     {
         _dir = Directory.CreateTempSubdirectory("velkaro-pieces-");
         foreach (var entry in new DirectoryInfo(ResourceCache.ShippedRoot).EnumerateFileSystemInfos())
@@ -28,7 +28,7 @@ internal sealed class PieceTrack : IDisposable
         Directory.CreateDirectory(Path.Combine(_dir.FullName, LevelFile.Folder));
         File.WriteAllText(Path.Combine(_dir.FullName, LevelFile.Folder, $"Level{world}_1.txt"), level.Replace("WORLD", world.ToString()));
 
-        Host = new HeadlessHost(secondsPerFrame);
+        Host = new HeadlessHost(secondsPerFrame) { BuildDrawList = draw };
         Resources.Root = _dir.FullName;
         GameBoot.Register();
         if (gas) Host.Input.KeysDown.Add(KeyCode.Right);
