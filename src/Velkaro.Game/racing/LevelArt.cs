@@ -138,6 +138,22 @@ public static class LevelArt
                         pts.RemoveAt(i);
                 }
                 break;
+            case ParallaxShape.Terraces:
+                // A quarry's worked face: benches cut in steps up to a crest and down again.
+                for (var x = from; x < to;)
+                {
+                    var steps = (int)rnd.Range(3, 6);
+                    var bench = rnd.Range(3, 6);
+                    var rise = l.Height / steps * rnd.Range(0.7f, 1f);
+                    var y = l.BaseY;
+                    pts.Add(new(x, y));
+                    for (var k = 0; k < steps; k++) { y += rise; pts.Add(new(x + 0.4f, y)); x += bench; pts.Add(new(x, y)); }
+                    x += rnd.Range(2, 6);
+                    pts.Add(new(x, y));
+                    for (var k = 0; k < steps; k++) { y -= rise; pts.Add(new(x + 0.4f, y)); x += bench; pts.Add(new(x, y)); }
+                    x += rnd.Range(1, 4);
+                }
+                break;
             case ParallaxShape.Peaks:
                 for (var x = from; x < to; x += rnd.Range(8, 18))
                 {
@@ -300,6 +316,14 @@ public static class LevelArt
                     Box(go, new(-0.08f, 4.3f), new(0.9f, 4.5f), look.PropTrunk, -40);
                     Disc(go, new(0.85f, 4.2f), 0.3f, look.PropColor, -38);
                     Poly(go, [new(0.85f, 4.2f), new(-0.8f, 0), new(2.5f, 0)], look.PropColor with { A = 0.12f }, -41);
+                    break;
+                case PropKind.Derrick:
+                    // A quarry's derrick: a mast, a boom and a block hanging from its end.
+                    Box(go, new(-0.12f, 0), new(0.12f, 4.2f * s), look.PropTrunk, -40);
+                    Poly(go, [new(0, 3.9f * s), new(0, 4.15f * s), new(2.6f * s, 2.9f * s), new(2.6f * s, 2.7f * s)], look.PropColor, -40);
+                    Box(go, new(2.5f * s, 1.3f * s), new(2.56f * s, 2.8f * s), look.PropTrunk, -40);
+                    Box(go, new(2.2f * s, 0.8f * s), new(2.9f * s, 1.35f * s), look.Stone, -39);
+                    Poly(go, [new(-0.9f, 0), new(0.9f, 0), new(0.1f, 0.6f), new(-0.1f, 0.6f)], look.PropTrunk, -39);
                     break;
                 case PropKind.Torch:
                     Box(go, new(-0.1f, 0), new(0.1f, 2.4f), look.PropTrunk, -40);

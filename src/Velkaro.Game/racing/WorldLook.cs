@@ -3,7 +3,7 @@ using Velkaro.Engine.Maths;
 namespace Velkaro.Game.Racing;
 
 /// <summary>What props stand about a world's ground.</summary>
-public enum PropKind { Tree, Cactus, Pine, Lamp, Rock, Torch, DeadTree }
+public enum PropKind { Tree, Cactus, Pine, Lamp, Rock, Torch, DeadTree, Derrick }
 
 /// <summary>The look of one world: sky, distant layers, the ground's surface and strata, and its props.</summary>
 public sealed record WorldLook
@@ -81,10 +81,10 @@ public sealed record WorldLook
     {
         Name = Names[1],
         Sky = [C("#5E9BC9"), C("#B9D3E0"), C("#EDE3CF")],
-        Layers = [new(70, -8, 22, 0.03f, C("#C9B49A"), ParallaxShape.Mesa), new(30, -5, 9, 0.07f, C("#A8896A"), ParallaxShape.Mesa)],
+        Layers = [new(70, -8, 22, 0.03f, C("#C9B49A"), ParallaxShape.Terraces), new(30, -5, 9, 0.07f, C("#A8896A"), ParallaxShape.Mesa)],
         SurfaceTop = C("#D9C2A0"), Surface = C("#B7966E"), Soil = C("#8C6A4C"), Deep = C("#5A4332"),
         Strata = [C("#C4A27A"), C("#A47F5E"), C("#7F6148")],
-        Rock = C("#7D746C"), Prop = PropKind.Rock, PropColor = C("#9C8C7C"), PropTrunk = C("#6E6258"),
+        Rock = C("#7D746C"), Prop = PropKind.Derrick, PropColor = C("#C98A2E"), PropTrunk = C("#5A4A3A"),
         Sun = C("#FFF3D6"),
         Stone = C("#A59C92"), StoneDark = C("#6F665E"), Metal = C("#C98A2E"), Rope = C("#5A5148"),
         SignBoard = C("#F2C94C"), SignEdge = C("#3A3A3A"), SignText = C("#222222"), SignPost = C("#555555"),
@@ -135,7 +135,7 @@ public sealed record WorldLook
 }
 
 /// <summary>How a distant layer's skyline runs.</summary>
-public enum ParallaxShape { Rolling, Mesa, Peaks, Towers, Battlements }
+public enum ParallaxShape { Rolling, Mesa, Peaks, Towers, Battlements, Terraces }
 
 /// <summary>A layer behind the track: its depth (z), base height, relief, waviness and colour.</summary>
 public readonly record struct ParallaxLayer(float Z, float BaseY, float Height, float Frequency, Color Color, ParallaxShape Shape);
