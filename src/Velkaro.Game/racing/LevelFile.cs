@@ -187,6 +187,10 @@ public static class LevelFile
 
         public LevelFormatException Fault(string problem) => new(file, line, problem);
 
+        /// <summary>A word as the file has it: a bare word in single quotes, a text in its double quotes.</summary>
+        private static string Shown(string word) =>
+            word.Length > 0 && word[0] == LevelWords.Quote ? word + LevelWords.Quote : "'" + word + "'";
+
         /// <summary>A text given in double quotes.</summary>
         public string Text(int i, int maxLength)
         {
@@ -211,7 +215,7 @@ public static class LevelFile
         public float Num(int i, float min = -10000, float max = 10000)
         {
             if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;
@@ -220,7 +224,7 @@ public static class LevelFile
         public int Int(int i, int min, int max)
         {
             if (!int.TryParse(words[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a whole number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a whole number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;

@@ -87,6 +87,7 @@ public sealed record WorldLook
         Rock = C("#7D746C"), Prop = PropKind.Derrick, PropColor = C("#C98A2E"), PropTrunk = C("#5A4A3A"),
         Sun = C("#FFF3D6"),
         Stone = C("#A59C92"), StoneDark = C("#6F665E"), Metal = C("#C98A2E"), Rope = C("#5A5148"),
+        PitFill = C("#3B2E25"), PitSpike = C("#B7A089"), Spike = C("#B7A089"), SpikeBase = C("#4A3B30"),
         SignBoard = C("#F2C94C"), SignEdge = C("#3A3A3A"), SignText = C("#222222"), SignPost = C("#555555"),
     };
 
@@ -100,6 +101,7 @@ public sealed record WorldLook
         Rock = C("#5F6B77"), Prop = PropKind.Pine, PropColor = C("#2F6B4F"), PropTrunk = C("#5A3E2A"),
         Sun = C("#FFFFFF"),
         Ice = C("#CFEFFF") with { A = 0.9f }, Stone = C("#7D8A97"), StoneDark = C("#4E5A66"),
+        PitFill = C("#1E2C3A"), PitSpike = C("#E8F4FF"), Spike = C("#E8F4FF"), SpikeBase = C("#4E5A66"),
         SignBoard = C("#FFFFFF"), SignEdge = C("#C0392B"), SignText = C("#1F2A36"), SignPost = C("#5A3E2A"),
     };
 

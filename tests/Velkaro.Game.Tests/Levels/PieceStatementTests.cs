@@ -33,7 +33,7 @@ public sealed class PieceStatementTests
     [InlineData("sign 10 \"Go\"x", 5, "must stand apart from the next word")]
     [InlineData("sign 10 \"Go\" \"on\"", 5, "'sign' takes 2 value(s), not 3")]
     [InlineData("sign 10 \"Lean back a little before you land, then gas\"", 5, "is 44 characters long; at most 40 fit")]
-    [InlineData("sign \"Go\" 10", 5, "'\"Go' is not a number")]
+    [InlineData("sign \"Go\" 10", 5, "\"Go\" is not a number")]
     public void AFaultInAPieceNamesTheFileAndTheLine(string statement, int line, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/Level1_1.txt", Head + statement + "\n", "Level1_1"));
