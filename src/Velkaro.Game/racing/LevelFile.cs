@@ -27,7 +27,7 @@ namespace Velkaro.Game.Racing;
 /// spikes 60 66         from x, to x: spikes on the ground, touching them loses the run
 /// seesaw 90 10 1.2     x of the pin, plank length, pin height (optional)
 /// bridge 100 112 0.8   from x, to x, seconds from the first touch until it falls (optional), strength in kN (optional)
-/// log 140 7 4 50       x of the pin, pin height, rope length, swing in degrees (optional, 50)
+/// log 140 7 4 50       x of the pin, pin height, rope length, swing in degrees (optional, 50), spin in degrees a second (optional)
 /// boulder 70 0.9       x, radius (optional, 0.9)
 /// sign 5 "Hold Right to ride"   x, a short text in double quotes
 /// </code>

@@ -87,15 +87,17 @@ internal sealed class LevelPieceList
                 }
             case "log":
                 {
-                    a.Count(3, 4);
+                    a.Count(3, 5);
                     var x = a.Num(1);
                     var height = a.Num(2, 2, 40);
                     var length = a.Num(3, 1, 30);
                     var amplitude = a.Have > 3 ? a.Num(4, 0, 80) : 50f;
+                    float? spin = a.Have > 4 ? a.Num(5, -360, 360) : null;
+                    if (spin == 0) throw a.Fault("a log's spin is not 0: leave it out for a log that swings");
                     if (height - length - SwingingLogs.Radius < 0.3f)
                         throw a.Fault(Invariant($"a log {length} below a pin {height} high would drag on the ground: the pin must stand at least {length + SwingingLogs.Radius + 0.3f:0.##} high"));
-                    Logs.Add(new SwingingLog(a.Line, x, height, length, amplitude));
-                    var reach = length * MathF.Sin(amplitude * MathF.PI / 180f) + SwingingLogs.HalfLength;
+                    Logs.Add(new SwingingLog(a.Line, x, height, length, amplitude, spin));
+                    var reach = (spin is null ? length * MathF.Sin(amplitude * MathF.PI / 180f) : length) + SwingingLogs.HalfLength;
                     Claim(a, x - reach, x + reach, statement);
                     return true;
                 }

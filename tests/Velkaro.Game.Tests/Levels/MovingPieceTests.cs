@@ -115,6 +115,19 @@ public sealed class MovingPieceTests
     }
 
     [Fact]
+    public void ASpinningLogKeepsItsMotorsPaceRoundAfterRoundWithABikeRidingUnderIt()
+    {
+        using var t = new PieceTrack(Head + "flat 160\nlog 30 7 4 0 -120\n", gas: true);
+        var log = GameObject.Find("Log")!.GetComponent<Rigidbody2D>()!;
+        t.Host.RunGameSeconds(1);
+        Assert.Equal(-120f, log.AngularVelocity, 2f);
+        var start = log.Rotation;
+        t.Host.RunGameSeconds(6);
+        Assert.True(start - log.Rotation > 600, $"turned {start - log.Rotation}°");
+        Assert.Equal(-120f, log.AngularVelocity, 5f);
+    }
+
+    [Fact]
     public void ABoulderRestsOnLevelGroundAndRollsDownASlope()
     {
         using var t = new PieceTrack(Head + "flat 50\nramp 20 -6\nflat 100\nboulder 10\nboulder 38 0.6\n");

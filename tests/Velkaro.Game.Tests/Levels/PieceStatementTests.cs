@@ -18,6 +18,8 @@ public sealed class PieceStatementTests
     [InlineData("bridge 20 30 1 2 3", 5, "'bridge' takes 2 to 4 value(s), not 5")]
     [InlineData("log 30 4 4", 5, "would drag on the ground: the pin must stand at least 4.72 high")]
     [InlineData("log 30 7 4 90", 5, "90 is out of range for 'log' (0 to 80)")]
+    [InlineData("log 30 7 4 50 0", 5, "a log's spin is not 0")]
+    [InlineData("log 30 7 4 50 400", 5, "400 is out of range for 'log' (-360 to 360)")]
     [InlineData("boulder 30 5", 5, "5 is out of range for 'boulder' (0.3 to 3)")]
     [InlineData("boulder -30", 5, "the boulder reaches from -30.9 to -29.1, off the ground")]
     [InlineData("slippery 10", 5, "'slippery' takes 2 to 3 value(s), not 1")]
@@ -56,6 +58,7 @@ public sealed class PieceStatementTests
             bridge 40 50 0.8 2.5
             log 30 7 4
             log 60 9 5 30
+            log 90 9 5 0 -90
             boulder 70
             boulder 80 1.5
             sign 5 "Hold Right to ride"
@@ -66,9 +69,9 @@ public sealed class PieceStatementTests
         Assert.Equal([new SpikeStrip(8, 75, 78)], data.Spikes);
         Assert.Equal([new SeesawPiece(9, 20, 10, 1.2f), new SeesawPiece(10, 40, 8, 2)], data.Seesaws);
         Assert.Equal([new BridgeSpan(11, 20, 30, null, 4000), new BridgeSpan(12, 40, 50, 0.8f, 2500)], data.Bridges);
-        Assert.Equal([new SwingingLog(13, 30, 7, 4, 50), new SwingingLog(14, 60, 9, 5, 30)], data.Logs);
-        Assert.Equal([new BoulderPiece(15, 70, 0.9f), new BoulderPiece(16, 80, 1.5f)], data.Boulders);
-        Assert.Equal([new SignBoard(17, 5, "Hold Right to ride"), new SignBoard(18, 9, "Lean # then land")], data.Signs);
+        Assert.Equal([new SwingingLog(13, 30, 7, 4, 50), new SwingingLog(14, 60, 9, 5, 30), new SwingingLog(15, 90, 9, 5, 0, -90)], data.Logs);
+        Assert.Equal([new BoulderPiece(16, 70, 0.9f), new BoulderPiece(17, 80, 1.5f)], data.Boulders);
+        Assert.Equal([new SignBoard(18, 5, "Hold Right to ride"), new SignBoard(19, 9, "Lean # then land")], data.Signs);
     }
 
     [Theory]
