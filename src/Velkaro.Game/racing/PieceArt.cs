@@ -69,6 +69,14 @@ public static class PieceArt
         LevelArt.Box(root, new(-2.3f, 0.1f), new(2.3f, 0.45f), look.Metal, Order - 3);
     }
 
+    /// <summary>A spinning log's mast: a post behind the track up to the pin (the object's origin), with its hub.</summary>
+    public static void Mast(GameObject root, float height, WorldLook look)
+    {
+        LevelArt.Poly(root, [new(-0.35f, -height - 0.4f), new(0.35f, -height - 0.4f), new(0.15f, 0), new(-0.15f, 0)], look.Metal, Order - 3);
+        LevelArt.Disc(root, Vector2.Zero, 0.35f, look.Metal, Order + 1, 12);
+        LevelArt.Disc(root, Vector2.Zero, 0.15f, look.WoodDark, Order + 1, 8);
+    }
+
     /// <summary>A log hanging <paramref name="length"/> below the pin on a rope.</summary>
     public static void Log(GameObject arm, float length, WorldLook look)
     {

@@ -22,7 +22,8 @@ public static class SwingingLogs
         var pinY = groundY + l.Height;
         var root = new GameObject("SwingingLog");
         root.Transform.Position = new Vector3(l.X, pinY, 0);
-        PieceArt.Gallows(root, l.Height, look);
+        if (l.Spin is null) PieceArt.Gallows(root, l.Height, look);
+        else PieceArt.Mast(root, l.Height, look);
 
         var arm = LevelPieces.Root("Log", l.X, pinY);
         arm.Transform.SetParent(root.Transform, worldPositionStays: true);
