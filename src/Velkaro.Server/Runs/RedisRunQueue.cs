@@ -143,13 +143,18 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
+        if (Volatile.Read(ref _disposed) == 1) return;
         await _stop.CancelAsync();
         try { await Task.WhenAll(_loops).WaitAsync(TimeSpan.FromSeconds(5), cancellationToken); }
         catch (Exception e) when (e is TimeoutException or OperationCanceledException) { }
     }
 
+    private int _disposed;
+
+    // Registered as itself, as the queue and as a hosted service: each owner disposes it, once counts.
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         await _stop.CancelAsync();
         _stop.Dispose();
     }

@@ -113,12 +113,14 @@ public sealed class RunWorkers : IRunVerifier, IAsyncDisposable
     {
         if (options.RunVerifierCommand is { Length: > 0 } named) return File.Exists(named) ? named : null;
         const string exe = "velkaro-verifier";
+        // The program and its own library: a build that references the checker only for its place in the order of
+        // building copies the launcher without it.
         var beside = Path.Combine(AppContext.BaseDirectory, exe);
-        if (File.Exists(beside)) return beside;
+        if (File.Exists(beside) && File.Exists(beside + ".dll")) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var built = Path.Combine(dir.FullName, "src", "Velkaro.Verifier", "bin", "Release", "net10.0", exe);
-            if (File.Exists(built)) return built;
+            if (File.Exists(built) && File.Exists(built + ".dll")) return built;
         }
         return null;
     }
