@@ -34,7 +34,8 @@ public sealed class RunRecorder : Component
         _level = GlobalValue.levelPlaying;
         _bike = GlobalValue.selectedbike;
         _rider = GlobalValue.selectedplayer;
-        _setup = RunSetups.Stored(_bike);
+        // The garage's steps count in the player's own races; against someone the bike rides as it left the shop.
+        _setup = GlobalValue.gGameMode is GameMode.OfflineMode or GameMode.SkillzMode ? RunSetups.Stored(_bike) : new Dictionary<string, int>();
         _levelHash = RunLevels.HashOf(_world, _level);
         _events = RaceEvents.Of(World);
         _events.RaceFinished += OnFinished;
