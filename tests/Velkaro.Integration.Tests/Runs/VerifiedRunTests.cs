@@ -188,13 +188,16 @@ public sealed class VerifiedRunTests(RecordedRuns runs) : IClassFixture<Recorded
         {
             RedisAddress = redis.Address, RunVerifiers = 1, RunClaimAfter = TimeSpan.FromMilliseconds(200),
         });
+        // The check is kept first, then the run is acknowledged: wait for both.
         RunCheck? check = null;
-        for (var i = 0; i < 600 && check is null; i++)
+        long pending = 1;
+        for (var i = 0; i < 600 && (check is null || pending > 0); i++)
         {
             check = RunCheck.FromLine(await db.StringGetAsync(RedisRunQueue.CheckKey(id)));
-            if (check is null) await Task.Delay(50);
+            pending = (await db.StreamPendingAsync(RedisRunQueue.Stream, RedisRunQueue.Group)).PendingMessageCount;
+            if (check is null || pending > 0) await Task.Delay(50);
         }
         Assert.True(check?.Verified, $"the run the gone node took was not checked by the other: {check}");
-        Assert.Equal(0, (await db.StreamPendingAsync(RedisRunQueue.Stream, RedisRunQueue.Group)).PendingMessageCount);
+        Assert.Equal(0, pending);
     }
 }
