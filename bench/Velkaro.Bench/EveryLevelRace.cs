@@ -16,11 +16,15 @@ namespace Velkaro.Bench;
 internal static class EveryLevelRace
 {
     private const int WarmRaces = 3;
+    private const double WarmSeconds = 4;
     private const int MaxFrames = 6000;
 
     public static void Run(int races)
     {
         Log.ConsoleLevel = LogLevel.Error;
+        // A few seconds of racing first, so the runtime's optimising tier has caught up before anything is timed.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(WarmSeconds)) Race("Level4_3");
         var worst = double.MaxValue;
         string? worstLevel = null;
         foreach (var level in LevelBuilder.SceneNames())
