@@ -5,6 +5,7 @@
 # the first picture on a second start (--offline) and a fresh headless race of Level4_3, whole process.
 # Prints each round and the medians; the ratios are ours over X-Moto's (whole frame p50, and the part outside the swap).
 #   bench/frames-vs-xmoto.sh [ROUNDS]          GAME=path/to/velkaro  BEFORE=path/to/another/velkaro (also measured)
+#   ALSO=path/to/a/third/velkaro
 #   FRAMES=3000 XMOTO_SECONDS=10 START_ROUNDS=7
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -56,7 +57,13 @@ xm() {
     "$xmoto" --timedemo --nosound --nowww -win -res 1280x720 -l _iL00_ >"$work/xmoto.log" 2>&1 &
   local p=$!
   sleep "$xmoto_seconds"
-  kill -INT "$p"; wait "$p" || true
+  kill -INT "$p" 2>/dev/null; wait "$p" || true
+  if [ ! -s "$work/xm.frames" ]; then
+    echo "warning: X-Moto ended before its frames were written; its log ends:" >&2
+    tail -5 "$work/xmoto.log" >&2
+    echo "- - -"
+    return
+  fi
   awk '{print $1/1000, $2/1000}' "$work/xm.frames" >"$work/xm.ms"
   echo "$(pct "$work/xm.ms" 1 50) $(pct "$work/xm.ms" 1 99) $(pct "$work/xm.ms" 2 50)"
 }
@@ -86,6 +93,7 @@ headless_race() {
 names=(ours)
 bins=("$game")
 if [ -n "$before" ]; then names+=(before); bins+=("$before"); fi
+if [ -n "${ALSO:-}" ]; then names+=(also); bins+=("$ALSO"); fi
 : >"$work/frames.txt"
 echo "round who p50_ms p99_ms own_or_outside_p50_ms"
 for r in $(seq 1 "$rounds"); do
@@ -109,7 +117,7 @@ for r in $(seq 1 "$start_rounds"); do
 done
 
 echo "medians:"
-m() { awk -v w="$1" -v c="$2" '$2==w {print $c}' "$3" | median; }
+m() { awk -v w="$1" -v c="$2" '$2==w && $c ~ /^[0-9.]+$/ {print $c}' "$3" | median; }
 xp50=$(m xmoto 3 "$work/frames.txt"); xout=$(m xmoto 5 "$work/frames.txt")
 echo "xmoto p50_ms=$xp50 p99_ms=$(m xmoto 4 "$work/frames.txt") outside_p50_ms=$xout"
 for w in "${names[@]}"; do
