@@ -54,6 +54,7 @@ public sealed record DesktopOptions
           --stats            on quitting, print frame times before the state line: stats frames=N p50_ms=
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
+                             first_frame_ms= (from the process's start to the first frame presented)
           --uncapped         no vertical sync and no frame cap (window), for measuring
           --fixed-clock      the window's game advances 1/60 s a frame, as headless runs do, so that the
                              same frame number shows the same picture (comparing screenshots)

@@ -210,6 +210,7 @@ internal static class Program
             {
                 var end = Stopwatch.GetTimestamp();
                 stats.AddTimestamps(start, end, end);
+                if (i == 0) stats.FirstFrameMs = ProcessAge.Now.TotalMilliseconds;
             }
         }
         SaveUnfinishedRun(options, host.World);

@@ -142,7 +142,7 @@ public sealed class WindowHost : IDisposable
                 if (!began) BeginDrawing();
                 EndDrawing();
             }
-            if (++_framesShown == 1) LogFirstFrame();
+            if (++_framesShown == 1) NoteFirstFrame();
             Stats?.AddTimestamps(start, ownEnd, Stopwatch.GetTimestamp() - shot);
         }
         if (screenshotPath is not null && !captured && frames > 0)
@@ -174,10 +174,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>How long the player waited for a picture: from the process's start to the first frame shown.</summary>
-    private static void LogFirstFrame()
+    private void NoteFirstFrame()
     {
-        using var self = Process.GetCurrentProcess();
-        var waited = DateTime.Now - self.StartTime;
+        var waited = ProcessAge.Now;
+        if (Stats is not null) Stats.FirstFrameMs = waited.TotalMilliseconds;
         Log.Info($"First frame shown {waited.TotalSeconds:F2} s after the start.");
     }
 

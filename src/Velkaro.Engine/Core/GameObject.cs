@@ -51,8 +51,21 @@ public sealed class GameObject
     /// <summary>Raised when <see cref="Layer"/> changes (physics colliders listen).</summary>
     internal Action<GameObject>? LayerChanged;
     public Scene? Scene { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
-    internal bool IsTemplate;
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; World.HierarchyVersion++; }
+    }
+
+    private bool _destroyed;
+
+    internal bool IsTemplate
+    {
+        get => _template;
+        set { _template = value; World.HierarchyVersion++; }
+    }
+
+    private bool _template;
     internal bool PendingDestroy;
 
     public string Tag
@@ -74,11 +87,24 @@ public sealed class GameObject
     {
         get
         {
-            if (IsTemplate || IsDestroyed) return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
+            // Asked for every renderer and behaviour every frame, and it walks the parents: the answer is kept until
+            // anything in the world is activated, deactivated, re-parented, destroyed or made a template.
+            var version = World.HierarchyVersion;
+            if (_activeAt == version) return _activeKept;
+            _activeKept = !IsTemplate && !IsDestroyed && ParentsActive();
+            _activeAt = version;
+            return _activeKept;
         }
+    }
+
+    private long _activeAt = -1;
+    private bool _activeKept;
+
+    private bool ParentsActive()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.GameObject._activeSelf) return false;
+        return true;
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -91,6 +117,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyVersion++;
         World.OnHierarchyActiveMaybeChanged(this, was);
     }
 

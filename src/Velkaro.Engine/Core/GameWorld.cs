@@ -29,6 +29,9 @@ namespace Velkaro.Engine.Core;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
+    /// <summary>Counts changes that may change which objects are active in the hierarchy (objects keep their answer until it moves).</summary>
+    internal long HierarchyVersion;
+
     [ThreadStatic] private static GameWorld? _ambient;
 
     /// <summary>The world of the game running on this thread; a host sets it. Game code's; the engine reads it only in its facade.</summary>

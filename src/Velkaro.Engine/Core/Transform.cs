@@ -156,6 +156,7 @@ public sealed class Transform
         if (!_detachedForDestroy) CountListeners(Parent, -_listenersBelow);
         Parent?._children.Remove(this);
         Parent = parent;
+        GameObject.World.HierarchyVersion++;
         parent?._children.Add(this);
         _detachedForDestroy = false;
         CountListeners(parent, _listenersBelow);

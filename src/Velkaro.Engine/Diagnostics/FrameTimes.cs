@@ -30,6 +30,12 @@ public sealed class FrameTimes
     /// <summary>Frames recorded, including those that no longer fit.</summary>
     public long Count => _count;
 
+    /// <summary>
+    /// How long the player waited for the first picture, from the process's start to the first frame presented (or,
+    /// headless, to the end of the first frame call), in ms; null until a host notes it.
+    /// </summary>
+    public double? FirstFrameMs { get; set; }
+
     /// <summary>Notes one frame, in milliseconds.</summary>
     public void Add(double totalMs, double ownMs)
     {
@@ -45,8 +51,8 @@ public sealed class FrameTimes
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>
-    /// "stats frames=N p50_ms=… p99_ms=… max_ms=… own_p50_ms=… own_p99_ms=…", two decimals, invariant culture;
-    /// the percentiles are nearest-rank ones.
+    /// "stats frames=N p50_ms=… p99_ms=… max_ms=… own_p50_ms=… own_p99_ms=… first_frame_ms=…", two decimals,
+    /// invariant culture; the percentiles are nearest-rank ones; first_frame_ms only once it is known.
     /// </summary>
     public string Describe()
     {
@@ -55,7 +61,8 @@ public sealed class FrameTimes
         var n = total.Length;
         static string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
         return $"stats frames={_count.ToString(CultureInfo.InvariantCulture)} p50_ms={F(Percentile(total, 0.5))} p99_ms={F(Percentile(total, 0.99))} " +
-               $"max_ms={F(n == 0 ? 0 : total[^1])} own_p50_ms={F(Percentile(own, 0.5))} own_p99_ms={F(Percentile(own, 0.99))}";
+               $"max_ms={F(n == 0 ? 0 : total[^1])} own_p50_ms={F(Percentile(own, 0.5))} own_p99_ms={F(Percentile(own, 0.99))}" +
+               (FirstFrameMs is { } first ? $" first_frame_ms={F(first)}" : "");
     }
 
     /// <summary>The nearest-rank percentile (<paramref name="p"/> from 0 to 1) of the kept frames' whole time, in ms.</summary>

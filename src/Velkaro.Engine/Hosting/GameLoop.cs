@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Rendering;
@@ -95,7 +96,7 @@ public sealed class GameLoop
 
         world.Routines.RunEndOfFramePhase();
         world.FlushDestroyed();
-        world.Store.AutoFlush(t.UnscaledNow);
+        world.Store.AutoFlush(Stopwatch.GetElapsedTime(0).TotalSeconds);
         world.AudioDevice.Update();
         world.RunSystems(static s => s.EndOfFrame());
         t.FrameCount++;

@@ -58,7 +58,10 @@ public sealed class WorldStore(KeyValueStore store)
         }
     }
 
-    /// <summary>Called at the end of each frame with the world's unscaled time.</summary>
+    /// <summary>
+    /// Called at the end of each frame with a reading of the wall clock in seconds. Real time, not the game's: a
+    /// headless race runs a thousand game seconds a second, and pacing by its clock wrote the file every few frames.
+    /// </summary>
     internal void AutoFlush(double now)
     {
         if (!Store.IsDirty || Store.Path is null) return;

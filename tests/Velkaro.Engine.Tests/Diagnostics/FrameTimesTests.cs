@@ -51,6 +51,15 @@ public sealed class FrameTimesTests
     }
 
     [Fact]
+    public void TheFirstPictureComesLastOnceKnown()
+    {
+        var t = new FrameTimes(4);
+        t.Add(2, 1);
+        t.FirstFrameMs = 287.456;
+        Assert.Equal("stats frames=1 p50_ms=2.00 p99_ms=2.00 max_ms=2.00 own_p50_ms=1.00 own_p99_ms=1.00 first_frame_ms=287.46", t.Describe());
+    }
+
+    [Fact]
     public void NoFramesGiveZeros() =>
         Assert.Equal("stats frames=0 p50_ms=0.00 p99_ms=0.00 max_ms=0.00 own_p50_ms=0.00 own_p99_ms=0.00", new FrameTimes(8).Describe());
 
