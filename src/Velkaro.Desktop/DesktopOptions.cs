@@ -36,6 +36,10 @@ public sealed record DesktopOptions
     /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room of the invitation code <see cref="OnlineRoom"/>.</summary>
     public string? Online { get; init; }
     public string? OnlineRoom { get; init; }
+    /// <summary>Where the run of the race just played is written (--save-run).</summary>
+    public string? SaveRun { get; init; }
+    /// <summary>A run file to ride again (--replay).</summary>
+    public string? Replay { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -74,6 +78,11 @@ public sealed record DesktopOptions
                              race whoever joins and quit after the results; headless runs keep real time; with
                              --scene LevelW_L the race is on that level, else on one of the worlds both reached
           --online join CODE join the friend room of that invitation code, race and quit after the results
+          --save-run FILE    write the run of the race just played (its inputs, step by step, and its track)
+                             to FILE when it ends; if the game quits before, the run as far as it went
+          --replay FILE      ride the run in FILE again: its level, bike and rider, driven by its inputs
+                             (headless: the state line's time= is what the inputs give)
+                             headless, a run with --save-run or --replay quits when the race ends
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -192,6 +201,16 @@ public sealed record DesktopOptions
                         o = o with { Online = role, OnlineRoom = code };
                     }
                     else throw new FormatException($"--online is host or join ID, not '{role}'.");
+                    break;
+                case "--save-run":
+                    var save = Value();
+                    if (string.IsNullOrWhiteSpace(save)) throw new FormatException("--save-run needs a file name.");
+                    o = o with { SaveRun = Path.GetFullPath(save) };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) throw new FormatException("--replay needs a run file.");
+                    o = o with { Replay = Path.GetFullPath(replay) };
                     break;
                 case "--help" or "-h":
                     NoValue();

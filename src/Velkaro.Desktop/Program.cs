@@ -19,6 +19,8 @@ using Velkaro.Game.Racing;
 using Velkaro.Game.Snake;
 using Velkaro.Game.Social;
 using Velkaro.Game.State;
+using Velkaro.Protocol.Runs;
+using Velkaro.Engine.Core;
 
 namespace Velkaro.Desktop;
 
@@ -75,6 +77,31 @@ internal static class Program
             Console.Error.WriteLine($"velkaro: --mode bot races a level's ghost: give a level scene (Level1_1 .. Level5_10), not '{scene}'.");
             return ExitBadArguments;
         }
+        RunFile? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            if (options.Autopilot || options.Online is not null || options.Mode is not null)
+            {
+                Console.Error.WriteLine("velkaro: --replay rides the run's own inputs alone: it goes without --autopilot, --online and --mode.");
+                return ExitBadArguments;
+            }
+            try { replay = RunFiles.Read(replayFile); }
+            catch (Exception e) when (e is RunFormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"velkaro: --replay {replayFile}: {e.Message}");
+                return ExitBadArguments;
+            }
+            var (rw, rl) = replay.Numbers;
+            var runScene = LevelBuilder.SceneName(rw, rl);
+            if (!LevelBuilder.IsLevelScene(runScene) || (options.Scene is { } named && named != runScene))
+            {
+                Console.Error.WriteLine(LevelBuilder.IsLevelScene(runScene)
+                    ? $"velkaro: the run in {replayFile} is of {runScene}, not of --scene {options.Scene}."
+                    : $"velkaro: the run in {replayFile} is of level {replay.Level}, which this game does not have.");
+                return ExitBadArguments;
+            }
+            scene = runScene;
+        }
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
             Console.Error.WriteLine("velkaro: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
@@ -105,7 +132,7 @@ internal static class Program
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
-            return options.Headless ? RunHeadless(options, scene) : RunWindow(options, scene);
+            return options.Headless ? RunHeadless(options, scene, replay) : RunWindow(options, scene, replay);
         }
         catch (Exception e)
         {
@@ -156,14 +183,18 @@ internal static class Program
 
     private const int SignalGraceSeconds = 10;
 
-    private static int RunHeadless(DesktopOptions options, string scene)
+    private static int RunHeadless(DesktopOptions options, string scene, RunFile? replay)
     {
         if (options.Screenshot is not null)
             Log.Warn($"--screenshot ignored: a headless run draws nothing, so {options.Screenshot} is not written.");
-        using var host = new HeadlessHost(store: OpenStore());
+        // A replay rides on a store of its own: its finish must not pay the player, keep a best or change a setting.
+        using var host = new HeadlessHost(store: replay is null ? OpenStore() : new KeyValueStore(null));
         // Headless, a frame is the frame call: there is no presenting to wait for, so the own share is all of it.
         var stats = options.Stats ? FrameTimes.ForRun(options.Frames) : null;
-        using var services = Boot(scene, options);
+        using var services = Boot(scene, options, replay);
+        RunRecords.Of(host.World).QuitWhenEnded = options.SaveRun is not null || replay is not null;
+        // A replay whose race never ends (a run that stops short) ends a little after its last step.
+        options = replay is null || options.Frames is not null ? options : options with { Frames = ReplayFrames(replay) };
         // --hold names the default keys; the player's rebound keys stand for them.
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         // An online race is against another device's clock: frames then keep real time instead of racing ahead.
@@ -181,22 +212,40 @@ internal static class Program
                 stats.AddTimestamps(start, end, end);
             }
         }
+        SaveUnfinishedRun(options, host.World);
         host.Shutdown();
         if (stats is not null) Console.Out.WriteLine(stats.Describe());
         Console.Out.WriteLine(StateLine());
         return 0;
     }
 
-    private static int RunWindow(DesktopOptions options, string scene)
+    /// <summary>Frames enough for a replay's countdown, its steps and a little more (a headless frame is 1.5/60 s of game time).</summary>
+    private static long ReplayFrames(RunFile run) =>
+        RaceCountdownFrames + (long)Math.Ceiling(run.Steps * RunRules.StepSeconds / (GameManager.RaceTimeScale / 60.0)) + 120;
+
+    private const long RaceCountdownFrames = 180;
+
+    /// <summary>--save-run of a race that had not ended when the game quit: the run as far as it went.</summary>
+    private static void SaveUnfinishedRun(DesktopOptions options, GameWorld world)
     {
-        using var host = new WindowHost(store: OpenStore(), uncapped: options.Uncapped, msaa: options.Msaa,
+        var runs = RunRecords.Of(world);
+        if (options.SaveRun is not { } path || runs.Last is not null) return;
+        using var scope = world.Enter();
+        if (runs.Latest is { } run) RunRecords.Save(path, run);
+        else Log.Warn($"--save-run: no race was ridden, so {path} is not written.");
+    }
+
+    private static int RunWindow(DesktopOptions options, string scene, RunFile? replay)
+    {
+        using var host = new WindowHost(store: replay is null ? OpenStore() : new KeyValueStore(null), uncapped: options.Uncapped, msaa: options.Msaa,
             clock: options.FixedClock ? new FixedClock() : null);
         if (options.Stats) host.Stats = FrameTimes.ForRun(options.Frames);
-        using var services = Boot(scene, options);
+        using var services = Boot(scene, options, replay);
         // --hold names the default keys; the player's rebound keys stand for them.
         foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
+        SaveUnfinishedRun(options, host.World);
         host.Loop.Shutdown();
         if (host.Stats is { } stats) Console.Out.WriteLine(stats.Describe());
         Console.Out.WriteLine(StateLine());
@@ -210,9 +259,15 @@ internal static class Program
     /// Readies the current world's game (scenes, the saved progress, the services) and asks for the first scene.
     /// The services are looked after in the background (null offline); the caller stops them when the run ends.
     /// </summary>
-    private static EmbeddedServices? Boot(string scene, DesktopOptions options)
+    private static EmbeddedServices? Boot(string scene, DesktopOptions options, RunFile? replay)
     {
         GameBoot.Boot();
+        RunRecords.Of(GameWorld.Current).SaveTo = options.SaveRun;
+        if (replay is not null)
+        {
+            if (RunReplay.Mismatch(replay) is { } why) Log.Warn($"The run may not ride as it was ridden: {why}.");
+            scene = RunReplay.Engage(replay);
+        }
         var (address, from) = ServiceAddress.Resolve(options, Environment.GetEnvironmentVariable(ServiceAddress.EnvironmentVariable),
             PlayerPrefs.GetString(MakerServices.KeyServerAddress));
         MakerServices.Address = address;

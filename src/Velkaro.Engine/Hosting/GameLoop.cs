@@ -55,7 +55,11 @@ public sealed class GameLoop
         world.RunSystems(static s => s.EarlyUpdate());
         world.RunStarts();
 
-        _accumulator += dt;
+        // A start that stopped time (a race's countdown holds from the frame its scene starts) holds this frame
+        // too, and drops the time pending: the world then starts moving from the same state whatever frames led
+        // up to it, a load's long frame or a window's odd frame rate alike.
+        if (t.TimeScale == 0) _accumulator = 0;
+        else _accumulator += dt;
         var steps = 0;
         const double eps = 1e-7;
         while (_accumulator + eps >= GameClock.PhysicsStep && steps < MaxStepsPerFrame)

@@ -11,7 +11,12 @@ public static class GhostRaces
         race.ForgetPreparedGhost = BotDataManager.ForgetPreparedGhost;
         race.UseGhostDocument = UseGhostDocument;
         // Every run is sampled from its first step, so one that beats the player's best can be raced later.
-        race.KeepPlayerRuns = car => car.GameObject.AddComponent<RunSampler>().KeepBest = true;
+        race.KeepPlayerRuns = car =>
+        {
+            car.GameObject.AddComponent<RunSampler>().KeepBest = true;
+            // Its inputs too, step by step: the run that can be ridden again, checked and ranked.
+            car.GameObject.AddComponent<RunRecorder>();
+        };
         race.DescribeGhostRace = GhostRaceState.Describe;
         race.AddRaceYourBest = card => RaceYourBestButton.AddTo(card);
     }

@@ -113,6 +113,7 @@ internal sealed class BikeDrive(CarController car)
         var setup = car.setup;
         ProbeGround();
         var input = CommandForThisFrame();
+        car.stepRidden?.Invoke(input);
         var dt = Time.PhysicsStep;
         if (car.rb2D is not null) car.speed = ForwardSpeed(car.rb2D.Velocity);
         car.motorPower = car.speed > car.maxSpeed && !car.SpeedBoosting ? 0f : car.powerTemp;
@@ -195,10 +196,11 @@ internal sealed class BikeDrive(CarController car)
     /// <summary>The drive command of this frame: sampled at the frame's first physics step, reused by the rest.</summary>
     private DriveCommand CommandForThisFrame()
     {
-        if (_commandFrame != Time.FrameCount)
+        var source = car.driveSource ?? PlayerInput;
+        if (_commandFrame != Time.FrameCount || source.EveryStep)
         {
             _commandFrame = Time.FrameCount;
-            _command = (car.driveSource ?? PlayerInput).Sample(car);
+            _command = source.Sample(car);
         }
         return _command;
     }

@@ -28,6 +28,12 @@ public sealed class CarController : Component
     /// <summary>Who rides the bike; null for the player's own devices (<see cref="PlayerInput"/>).</summary>
     public IDriveSource? driveSource;
 
+    /// <summary>
+    /// Told the command of every physics step the bike is ridden in (from "Go" while the rider is up), before the
+    /// step's drive acts on it: what a recorded run keeps.
+    /// </summary>
+    public Action<DriveCommand>? stepRidden;
+
     // Scene-set fields.
     public Transform? centerOfMass;
     public HingeJoint2D? motorWheel;

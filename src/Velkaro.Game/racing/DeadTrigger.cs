@@ -67,7 +67,9 @@ public sealed class DeadTrigger : Component
     {
         _boosting = true;
         if (Car is { } car) car.SpeedBoosting = true;
-        yield return Wait.Seconds(BoostSeconds);
+        // Counted in physics steps: a boost that ended at a frame's edge would last longer at a lower frame rate,
+        // and the same inputs would no longer ride the same race.
+        for (var steps = (int)MathF.Round(BoostSeconds / Time.PhysicsStep); steps > 0; steps--) yield return Wait.PhysicsStep;
         if (Car is { } c) c.SpeedBoosting = false;
         _boosting = false;
     }

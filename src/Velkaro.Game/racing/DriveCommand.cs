@@ -20,4 +20,10 @@ public interface IDriveSource
 {
     /// <summary>The command for this frame; called once a frame, before the frame's first physics step.</summary>
     DriveCommand Sample(CarController bike);
+
+    /// <summary>
+    /// Asked every physics step instead of once a frame: a recorded run's commands belong to steps, and a frame
+    /// that holds two steps must hand each its own.
+    /// </summary>
+    bool EveryStep => false;
 }
