@@ -127,6 +127,7 @@ public static class GameBoot
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
+        if (Replays.Replays.Describe() is { } replay) line += " " + replay;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

@@ -23,6 +23,12 @@ public sealed class ReplaySession
 
     public ReplayTransport? Transport;
 
+    /// <summary>The clip being saved: it starts by going back to "Go", so it outlives the viewer of the scene it was asked in.</summary>
+    public ReplayClip? Clip;
+
+    /// <summary>How the last clip ended: its file, or why it was not made (for the state line).</summary>
+    public string? ClipOutcome;
+
     /// <summary>A clip asked for from the command line: saved at once, then the game ends.</summary>
     public string? ClipOnStart;
 
