@@ -45,7 +45,7 @@ public sealed class ReplayClip(string path, bool quitWhenDone)
                 if (t.Step > StartSlack)
                 {
                     t.SeekTo(0);
-                    t.Resume(true);
+                    t.Play();
                     return;
                 }
                 _phase = Phase.Recording;

@@ -70,6 +70,8 @@ public sealed class ReplayScreen
         bar.RectTransform.Place(V(0.5f, 0), V(0, 14), V(1240, 150), V(0.5f, 0));
         var timeline = Ui.Slider(bar.Transform, "Timeline", 0, Math.Max(1, run.Steps), 0, v => viewer.Scrubbed((int)MathF.Round(v)));
         timeline.WholeNumbers = true;
+        // The arrows and Space are the viewer's own keys: the timeline moves by the mouse, or by them through the viewer.
+        timeline.Navigable = false;
         timeline.RectTransform.Place(V(0, 1), V(20, -12), V(900, 40), V(0, 1));
         var position = Ui.Label(bar.Transform, "txtPosition", "", 22, TextAnchor.MiddleRight, Color.White, bold: true);
         position.RectTransform.Place(V(1, 1), V(-20, -12), V(300, 40), V(1, 1));

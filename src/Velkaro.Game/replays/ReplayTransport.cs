@@ -1,9 +1,10 @@
 namespace Velkaro.Game.Replays;
 
 /// <summary>
-/// The replay's transport, apart from the race it drives: playing or paused, the speed, and the step to stand on
-/// or to go back to. The viewer feeds it the player's keys and clicks and the step the race stands on; the race
-/// follows what it asks (<see cref="StopAt"/>, <see cref="TakeRewind"/>, <see cref="TimeScaleFactor"/>).
+/// The replay's transport, apart from the race it drives: playing or paused, the speed, the step to stand on
+/// when paused, and a step to go to (ahead: run on to it at once, undrawn; behind: ride again from the start to
+/// it). The viewer feeds it the player's keys and clicks and the step the race stands on; the race follows what
+/// it asks (<see cref="StopAt"/>, <see cref="Behind"/>, <see cref="TakeRewind"/>, <see cref="Speed"/>).
 /// </summary>
 public sealed class ReplayTransport
 {
@@ -22,23 +23,28 @@ public sealed class ReplayTransport
     /// <summary>The step the race stands on, as last told.</summary>
     public int Step { get; private set; }
 
-    private int? _target;
+    private int _stand;
+    private int? _goTo;
     private int? _rewind;
 
-    /// <summary>The step to run to and stand on; null while playing on.</summary>
-    public int? Target => _target;
+    /// <summary>The step being gone to, if the race is not there yet.</summary>
+    public int? GoingTo => _goTo;
 
-    /// <summary>The step the race must stop before (physics steps from "Go"): the target, or the run's end.</summary>
-    public int StopAt => Math.Min(_target ?? Steps, Steps);
+    /// <summary>The step the race must not pass (physics steps from "Go"): where it stands when paused, else the run's end.</summary>
+    public int StopAt => Paused ? Math.Min(_stand, Steps) : Steps;
 
-    /// <summary>How much faster than the race's own pace the replay runs.</summary>
-    public float TimeScaleFactor => Speed;
+    /// <summary>The race is short of the step it was sent to: it runs on undrawn.</summary>
+    public bool Behind => _goTo is { } g && Step < g;
 
-    /// <summary>The race has reached the step it was asked to stand on (or the run's end).</summary>
+    /// <summary>The race stands where it was asked to (paused on its step, or at the run's end).</summary>
     public bool Standing => Step >= StopAt;
 
     /// <summary>Tells the step the race stands on now.</summary>
-    public void At(int step) => Step = Math.Clamp(step, 0, Steps);
+    public void At(int step)
+    {
+        Step = Math.Clamp(step, 0, Steps);
+        if (_goTo is { } g && Step >= g) _goTo = null;
+    }
 
     public void TogglePause()
     {
@@ -49,7 +55,7 @@ public sealed class ReplayTransport
     public void Pause()
     {
         Paused = true;
-        _target = Step;
+        _stand = _goTo ?? Step;
     }
 
     public void Play()
@@ -57,7 +63,6 @@ public sealed class ReplayTransport
         // Playing on from the end starts again from the beginning.
         if (Step >= Steps) SeekTo(0);
         Paused = false;
-        _target = null;
     }
 
     public void SetSpeed(int index) => SpeedIndex = Math.Clamp(index, 0, Speeds.Length - 1);
@@ -67,30 +72,33 @@ public sealed class ReplayTransport
     /// <summary>One step on, then standing.</summary>
     public void StepForward()
     {
+        var from = Paused ? _stand : Step;
         Paused = true;
-        _target = Math.Min((_target ?? Step) + 1, Steps);
+        SeekTo(from + 1);
     }
 
-    /// <summary>One step back (the run simulated again from its start), then standing.</summary>
+    /// <summary>One step back (the run ridden again from its start), then standing.</summary>
     public void StepBack()
     {
+        var from = Paused ? _stand : Step;
         Paused = true;
-        SeekTo((_target ?? Step) - 1);
+        SeekTo(from - 1);
     }
 
     /// <summary>
-    /// Stands on <paramref name="step"/>: ahead of the race it runs on to it; behind, the race is simulated
-    /// again from its start to it (the race is deterministic: the same steps give the same state).
+    /// Goes to <paramref name="step"/>, paused or playing as before: ahead of the race it runs on to it; behind,
+    /// the race is ridden again from its start to it (the race is deterministic: the same steps give the same state).
     /// </summary>
     public void SeekTo(int step)
     {
         step = Math.Clamp(step, 0, Steps);
-        if (!Paused) Paused = true;
-        _target = step;
+        if (Paused) _stand = step;
+        if (step == Step) return;
+        _goTo = step;
         if (step < Step) _rewind = step;
     }
 
-    /// <summary>A rewind asked for since the last call: the step to simulate again to, once.</summary>
+    /// <summary>A rewind asked for since the last call: the step to ride again to, once.</summary>
     public int? TakeRewind()
     {
         var r = _rewind;
@@ -98,14 +106,6 @@ public sealed class ReplayTransport
         return r;
     }
 
-    /// <summary>After a rewind the race starts again at step 0 and runs to the target.</summary>
+    /// <summary>After a rewind the race starts again at step 0.</summary>
     public void Restarted() => Step = 0;
-
-    /// <summary>Keeps playing after a seek, as a drag on the timeline while playing does.</summary>
-    public void Resume(bool playing)
-    {
-        if (!playing) return;
-        Paused = false;
-        _target = null;
-    }
 }

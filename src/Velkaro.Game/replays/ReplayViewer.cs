@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
 using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
 using Velkaro.Protocol.Runs;
@@ -47,7 +48,7 @@ public sealed class ReplayViewer : Component
         _t = _session.Transport ??= new ReplayTransport(_run.Steps);
         _commands = new RiddenCommands(_run);
         clip = _session.Clip;
-        screen = Application.IsHeadless ? null : ReplayScreen.Build(this, _run, _session.Whose);
+        screen = ReplayScreen.Build(this, _run, _session.Whose);
     }
 
     protected override void Start()
@@ -90,8 +91,8 @@ public sealed class ReplayViewer : Component
     protected override void Update()
     {
         HookBike();
-        if (!_catchingUp && clip is null) ReadKeys();
         if (playback is not null) _t.At(playback.Step);
+        if (clip is null) ReadKeys();
         if (_t.TakeRewind() is not null)
         {
             Rewind();
@@ -100,7 +101,7 @@ public sealed class ReplayViewer : Component
         // The race's own panels would cover the replay at its end.
         foreach (var name in new[] { "FinishPanel", "FailPanel", "PauseMenu" })
             if (GameObject.Find(name) is { ActiveSelf: true } panel) panel.SetActive(false);
-        if (!RaceCountdown.Holding) Time.TimeScale = GameManager.RaceTimeScale * (_catchingUp || clip is not null ? 1f : _t.TimeScaleFactor);
+        if (!RaceCountdown.Holding) Time.TimeScale = GameManager.RaceTimeScale * (_catchingUp || clip is not null ? 1f : _t.Speed);
         clip?.Update(this);
         if (screen is not null)
         {
@@ -121,7 +122,7 @@ public sealed class ReplayViewer : Component
         if (playback is not null) _t.At(playback.Step);
         var left = Math.Max(0, _t.StopAt - _t.Step);
         Time.PhysicsStepLimit = Time.PhysicsStepCount + left;
-        var behind = RaceCountdown.Holding || (_t.Target is { } target && _t.Step < target);
+        var behind = RaceCountdown.Holding || _t.Behind;
         if (behind && !_catchingUp)
         {
             _catchingUp = true;
@@ -140,12 +141,14 @@ public sealed class ReplayViewer : Component
         _catchingUp = false;
         Time.CatchUp(0, CatchUpFrameSeconds);
         Time.PhysicsStepLimit = long.MaxValue;
-        Log.Info($"Replay: back to step {_t.Target ?? 0}, simulated again from the start");
+        Log.Info($"Replay: back to step {_t.GoingTo ?? 0}, ridden again from the start");
         Replays.LoadRunScene(_run);
     }
 
     private void ReadKeys()
     {
+        // A button or the timeline clicked keeps the focus, and Space or an arrow would work it as well.
+        if (EventSystem.SelectedObject is not null) EventSystem.SetSelectedGameObject(null);
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
         else if (Input.GetKeyDown(KeyCode.Right)) StepForward();
         else if (Input.GetKeyDown(KeyCode.Left)) StepBack();
@@ -159,12 +162,7 @@ public sealed class ReplayViewer : Component
         else if (Input.GetKeyDown(KeyCode.Escape)) Leave();
     }
 
-    private void Jump(int steps)
-    {
-        var playing = !_t.Paused;
-        _t.SeekTo(_t.Step + steps);
-        _t.Resume(playing);
-    }
+    private void Jump(int steps) => _t.SeekTo((_t.GoingTo ?? _t.Step) + steps);
 
     // The buttons and keys.
     public void TogglePause() => _t.TogglePause();
@@ -176,10 +174,8 @@ public sealed class ReplayViewer : Component
     /// <summary>The timeline was moved to <paramref name="step"/> (dragged, clicked or keyed).</summary>
     public void Scrubbed(int step)
     {
-        if (clip is not null || step == _t.Step) return;
-        var playing = !_t.Paused;
+        if (clip is not null) return;
         _t.SeekTo(step);
-        if (step < _t.Steps) _t.Resume(playing);
     }
 
     public void SaveVideo()
@@ -200,7 +196,7 @@ public sealed class ReplayViewer : Component
         clip = new ReplayClip(path, quitWhenDone);
         _session.Clip = clip;
         _t.SeekTo(0);
-        _t.Resume(true);
+        _t.Play();
         _t.SetSpeed(ReplayTransport.NormalSpeed);
     }
 
