@@ -15,7 +15,9 @@ stamp=$out/.velkaro-server-built
 if [ ! -x "$exe" ] || ! velkaro_up_to_date "$stamp"; then
   mkdir -p "$out"
   started=$(mktemp "$stamp.XXXXXX")
-  if ! build_log=$(dotnet build src/Velkaro.Server/Velkaro.Server.csproj -c Release --nologo -v quiet 2>&1); then
+  # The run checker the server's host starts as worker processes is built beside it.
+  if ! build_log=$(dotnet build src/Velkaro.Server/Velkaro.Server.csproj -c Release --nologo -v quiet 2>&1 &&
+                   dotnet build src/Velkaro.Verifier/Velkaro.Verifier.csproj -c Release --nologo -v quiet 2>&1); then
     rm -f "$started"
     echo "$build_log" >&2
     exit 1

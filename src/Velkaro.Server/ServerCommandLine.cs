@@ -19,6 +19,9 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --postgres CONN    keep data in PostgreSQL (a connection string) instead of SQLite
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
+          --verifier PATH    the run checker program (default: velkaro-verifier beside the server, else the
+                             source tree's build of it, src/Velkaro.Verifier/bin/Release/net10.0/)
+          --verifiers N      run checker processes on this node (default: one per processor, at most 8)
           --log-requests     log every request
           --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
@@ -47,6 +50,12 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                 case "--postgres": o = o with { PostgresConnection = Value() }; break;
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;
+                case "--verifier": o = o with { RunVerifierCommand = Path.GetFullPath(Value()) }; break;
+                case "--verifiers":
+                    var v = Value();
+                    if (!int.TryParse(v, out var workers) || workers is < 1 or > 64) throw new FormatException($"--verifiers takes 1..64, not '{v}'.");
+                    o = o with { RunVerifiers = workers };
+                    break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
                 case "--make-admin": makeAdmin = Value(); break;
                 case "--help" or "-h": help = true; break;

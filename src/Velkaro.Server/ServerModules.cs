@@ -15,5 +15,6 @@ public static class ServerModules
         new Friends.FriendsModule(),
         new Messaging.MessagingModule(),
         new Rooms.RoomsModule(),
+        new Runs.RunsModule(),
     ];
 }

@@ -46,6 +46,21 @@ public sealed record ServerOptions
     /// <summary>Leaderboard uploads one address may make in a minute; 0 takes them all (a benchmark, a trusted LAN).</summary>
     public int ScoreUploadsPerMinute { get; init; } = 30;
 
+    /// <summary>
+    /// The program that checks runs by riding them again (velkaro-verifier); null looks beside the server and in the
+    /// source tree's build. A node without one takes no runs (and, with Redis, leaves them to the nodes that have one).
+    /// </summary>
+    public string? RunVerifierCommand { get; init; }
+
+    /// <summary>Worker processes that check runs on this node; 0 takes one per processor, at most 8.</summary>
+    public int RunVerifiers { get; init; }
+
+    /// <summary>Runs waiting or being checked at most (per node; with Redis, in the shared stream); more are answered 503.</summary>
+    public int RunQueueCapacity { get; init; } = 256;
+
+    /// <summary>Runs one player may submit in a minute; 0 takes them all (a benchmark).</summary>
+    public int RunUploadsPerMinute { get; init; } = 10;
+
     /// <summary>When set, the server writes a line per request to its log.</summary>
     public bool LogRequests { get; init; }
 

@@ -111,6 +111,9 @@ public sealed class EmbeddedServices : IAsyncDisposable, IDisposable
                 DataFolder = _dataFolder,
                 Host = ServerHost.Game,
                 LogTo = new EngineLogProvider(),
+                // The run checker built beside the game; two of them keep a game's own play smooth.
+                RunVerifierCommand = Path.Combine(AppContext.BaseDirectory, "velkaro-verifier"),
+                RunVerifiers = 2,
             }, cancel: cancel);
             if (cancel.IsCancellationRequested)
             {

@@ -58,7 +58,12 @@ public sealed class GameLoop
         // A start that stopped time (a race's countdown holds from the frame its scene starts) holds this frame
         // too, and drops the time pending: the world then starts moving from the same state whatever frames led
         // up to it, a load's long frame or a window's odd frame rate alike.
-        if (t.TimeScale == 0) _accumulator = 0;
+        if (t.TimeScale == 0)
+        {
+            // The held time passes without steps: the physics clock stands where the frame's does.
+            _accumulator = 0;
+            t.FixedTime = t.FrameNow;
+        }
         else _accumulator += dt;
         var steps = 0;
         const double eps = 1e-7;

@@ -61,6 +61,16 @@ public sealed class WebRequest
         return Send(url, () => WithHeaders(new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) }, headers), timeout);
     }
 
+    /// <summary>A POST of a body as it stands (a JSON document, a file), with headers of its own.</summary>
+    public static WebRequest PostBytes(string url, byte[] body, string contentType, IReadOnlyList<KeyValuePair<string, string>>? headers = null,
+        TimeSpan? timeout = null) =>
+        Send(url, () =>
+        {
+            var content = new ByteArrayContent(body);
+            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+            return WithHeaders(new HttpRequestMessage(HttpMethod.Post, url) { Content = content }, headers);
+        }, timeout);
+
     private static HttpRequestMessage WithHeaders(HttpRequestMessage message, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         if (headers is not null)

@@ -109,6 +109,7 @@ public abstract class Collider2D : Component
         else
         {
             var t = Transform;
+            _system.BodyComing();
             _body = _system.World.CreateBody(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad, ABodyType.Static);
             _ownBody = true;
             frameT = t;

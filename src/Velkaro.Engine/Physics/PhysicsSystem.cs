@@ -28,24 +28,47 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     public PhysicsSystem(PhysicsSettings settings)
     {
         _settings = settings;
-        World = new World(settings.Gravity.ToAether());
-        // One thread only: the solver's results must not depend on scheduling.
-        World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
-        World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
-        World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
-        World.ContactManager.PreSolve += DisableTriggerResponse;
-        // Any body or fixture coming or going may be a static one: kept static leaves (RayBatch) are gathered anew.
-        World.BodyAdded += (_, _) => StaticChanged();
-        World.BodyRemoved += (_, _) => StaticChanged();
-        World.FixtureAdded += (_, _, _) => StaticChanged();
-        World.FixtureRemoved += (_, _, _) => StaticChanged();
-        Anchor = World.CreateBody(default, 0, ABodyType.Static);
+        (World, Anchor) = NewWorld();
         Rays = new ClosestRay(this);
         RayBatch = new RayBatch(this);
         settings.Layers.Changed += OnLayersChanged;
     }
 
-    internal World World { get; }
+    internal World World { get; private set; }
+
+    private (World World, Body Anchor) NewWorld()
+    {
+        var world = new World(_settings.Gravity.ToAether());
+        // One thread only: the solver's results must not depend on scheduling.
+        world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        world.ContactManager.PreSolve += DisableTriggerResponse;
+        // Any body or fixture coming or going may be a static one: kept static leaves (RayBatch) are gathered anew.
+        world.BodyAdded += (_, _) => StaticChanged();
+        world.BodyRemoved += (_, _) => StaticChanged();
+        world.FixtureAdded += (_, _, _) => StaticChanged();
+        world.FixtureRemoved += (_, _, _) => StaticChanged();
+        return (world, world.CreateBody(default, 0, ABodyType.Static));
+    }
+
+    private bool _used;
+
+    /// <summary>
+    /// Before a body is made: a world whose bodies are all gone (a scene replaced the one before) starts afresh.
+    /// The library's tree hands out the ids its last bodies freed, in the order they were freed, and the order of
+    /// contacts follows the ids: the same scene would otherwise step to other bits after another scene than
+    /// after none, and a recorded race would not ride the same again.
+    /// </summary>
+    internal void BodyComing()
+    {
+        if (_used && World.BodyList.Count == 1 && World.JointList.Count == 0 && World.BodyList[0] == Anchor)
+        {
+            lock (AetherGate) (World, Anchor) = NewWorld();
+            StaticChanged();
+        }
+        _used = true;
+    }
 
     /// <summary>
     /// Held while Aether steps or is queried. The library keeps scratch shapes in static fields (the edge a chain
@@ -78,7 +101,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     internal List<Rigidbody2D> Bodies => _bodies;
 
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
-    internal Body Anchor { get; }
+    internal Body Anchor { get; private set; }
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }

@@ -200,6 +200,7 @@ public sealed class Rigidbody2D : Component
     {
         _system = PhysicsSystem.Of(World);
         var t = Transform;
+        _system.BodyComing();
         Body = _system.World.CreateBody(t.Position.XY().ToAether(), t.Rotation * Mathf.Deg2Rad, ToAether(_bodyType));
         Body.Tag = this;
         Body.LinearDamping = _linearDamping;

@@ -6,6 +6,7 @@ using Velkaro.Engine.Timing;
 using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
+using Velkaro.Protocol.Runs;
 
 namespace Velkaro.Game.Bots;
 
@@ -34,7 +35,61 @@ public static class BestRuns
 
     public static string PathOf(int world, int level) => BotDataManager.pathForDocumentsFile(FileName(world, level));
 
-    public static bool Has(int world, int level) => BotDataManager.DocumentsFolder is not null && File.Exists(PathOf(world, level));
+    /// <summary>The kept run's file: its inputs, so it can be ridden again, checked and sent to the rankings.</summary>
+    public static string RunFileName(int world, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"BestRun_{world}_{level}.json");
+
+    public static string RunPathOf(int world, int level) => BotDataManager.pathForDocumentsFile(RunFileName(world, level));
+
+    public static bool Has(int world, int level) => BotDataManager.DocumentsFolder is not null && (File.Exists(RunPathOf(world, level)) || File.Exists(PathOf(world, level)));
+
+    /// <summary>
+    /// Whether the kept run can be checked: one kept as a run file. A run kept by an older game (only the ghost's
+    /// samples, no inputs) races as a ghost but cannot be verified, so it is never sent to a ranking.
+    /// </summary>
+    public static bool IsVerifiable(int world, int level) => BotDataManager.DocumentsFolder is not null && File.Exists(RunPathOf(world, level));
+
+    /// <summary>Keeps a finished run if it beats the kept one (or none is kept yet); true when it was kept.</summary>
+    public static bool Offer(RunFile run)
+    {
+        if (!run.Finished || run.Time is not { } time || BotDataManager.DocumentsFolder is null) return false;
+        var (world, level) = run.Numbers;
+        if (TryReadRun(world, level, out var kept) && kept.Time is { } keptTime && keptTime <= time) return false;
+        if (!File.Exists(RunPathOf(world, level)) && TryReadOld(world, level, out var old) && old.BestTime <= time) return false;
+        try
+        {
+            RunFiles.Write(RunPathOf(world, level), run);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or RunFormatException)
+        {
+            Log.Error($"Your best run of level {world}-{level} could not be kept: {e.Message}");
+            return false;
+        }
+        S.Version++;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Best run of level {world}-{level} kept: {time:F2} s, {run.Steps} steps"));
+        return true;
+    }
+
+    /// <summary>The kept run file of a level; false when there is none or it cannot be read (then it is set aside).</summary>
+    public static bool TryReadRun(int world, int level, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RunFile? run)
+    {
+        run = null;
+        if (BotDataManager.DocumentsFolder is null) return false;
+        var path = RunPathOf(world, level);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            run = RunFiles.Read(path);
+            return true;
+        }
+        catch (Exception e) when (e is RunFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The kept run {path} is damaged: {e.Message}");
+            SetAside(path);
+            S.Version++;
+            return false;
+        }
+    }
 
     /// <summary>Keeps a finished run if it beats the kept one; true when it was kept.</summary>
     public static bool Offer(int world, int level, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> rotations, float finishTime)
@@ -56,12 +111,28 @@ public static class BestRuns
         return true;
     }
 
-    /// <summary>Reads the kept run; a damaged one is set aside (renamed) and the reason given.</summary>
+    /// <summary>Reads the kept run as a ghost (the run file's track, else an older game's ghost); a damaged one is set aside (renamed) and the reason given.</summary>
     public static bool TryRead(int world, int level, out GhostData ghost, out string problem)
     {
         ghost = default;
         problem = "";
-        if (!Has(world, level))
+        if (TryReadRun(world, level, out var run))
+        {
+            var (p, r, t) = RunGhost.Samples(run);
+            ghost = new GhostData(BotDataManager.SerializeVector3Array(p, 0), BotDataManager.SerializeVector3Array(r, 1), t);
+            return true;
+        }
+        return TryReadOld(world, level, out ghost, out problem);
+    }
+
+    private static bool TryReadOld(int world, int level, out GhostData ghost) => TryReadOld(world, level, out ghost, out _);
+
+    /// <summary>An older game's kept run: the ghost's samples only.</summary>
+    private static bool TryReadOld(int world, int level, out GhostData ghost, out string problem)
+    {
+        ghost = default;
+        problem = "";
+        if (BotDataManager.DocumentsFolder is null || !File.Exists(PathOf(world, level)))
         {
             problem = "There is no best run of this level yet. Finish it once and race yourself!";
             return false;

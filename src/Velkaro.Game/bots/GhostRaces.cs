@@ -13,9 +13,10 @@ public static class GhostRaces
         // Every run is sampled from its first step, so one that beats the player's best can be raced later.
         race.KeepPlayerRuns = car =>
         {
-            car.GameObject.AddComponent<RunSampler>().KeepBest = true;
-            // Its inputs too, step by step: the run that can be ridden again, checked and ranked.
-            car.GameObject.AddComponent<RunRecorder>();
+            car.GameObject.AddComponent<RunSampler>();
+            // Its inputs too, step by step: the run that can be ridden again, checked and ranked; a finish that
+            // beats the kept run of the level is kept as the player's best.
+            car.GameObject.AddComponent<RunRecorder>().KeepBest = true;
         };
         race.DescribeGhostRace = GhostRaceState.Describe;
         race.AddRaceYourBest = card => RaceYourBestButton.AddTo(card);

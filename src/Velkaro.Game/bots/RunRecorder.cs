@@ -20,6 +20,9 @@ public sealed class RunRecorder : Component
     private string? _levelHash;
     private IReadOnlyDictionary<string, int> _setup = new Dictionary<string, int>();
 
+    /// <summary>A finish that beats the player's kept run of the level is kept (<see cref="BestRuns"/>).</summary>
+    public bool KeepBest;
+
     /// <summary>The run, once the race has ended.</summary>
     public RunFile? Ended { get; private set; }
 
@@ -79,6 +82,7 @@ public sealed class RunRecorder : Component
     private void End(RunFile run)
     {
         Ended = run;
+        if (KeepBest && run.Finished && OnLevel) BestRuns.Offer(run);
         RunRecords.Of(World).RaceEnded(run);
     }
 

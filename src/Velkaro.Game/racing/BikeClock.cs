@@ -41,6 +41,15 @@ internal sealed class BikeClock(CarController car)
     /// The countdown holds every bike; the clocks that run from the start of the race start at its "Go". False
     /// while the bike is held.
     /// </summary>
+    /// <summary>
+    /// A bike made under the countdown is held from its start: the world takes no step while time stands still, so
+    /// the clocks that run from "Go" must know it before a held step could tell them.
+    /// </summary>
+    public void NoteCountdown()
+    {
+        if (RaceCountdown.Holding) _heldAtStart = true;
+    }
+
     public bool PassCountdown()
     {
         if (RaceCountdown.Holding)

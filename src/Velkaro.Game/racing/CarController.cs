@@ -186,6 +186,7 @@ public sealed class CarController : Component
             _clock.StartWithRaceIfAgainstSomeone();
         }
 
+        _clock.NoteCountdown();
         _drive.Start();
         powerTemp = motorPower;
         Effects.StartEmissionsOff();
