@@ -289,7 +289,7 @@ internal static class Program
         if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.HubScript is { } script) HubScript.Run(File.ReadAllLines(script));
         if (options.Mode == "bot") GhostRace.Prepare(scene);
-        // RECORD-PLACEHOLDER
+        else if (options.Mode == "record") { RecordRace.Engage(scene); return services; }
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);

@@ -42,6 +42,9 @@ public static class RoomLinks
         ResultSharing.HandToRacing(race);
         OnlineRaces.HandToRacing(race);
         ReplayRaces.HandToRacing(race);
+        // The rankings of verified runs ask for the friends' under the hub's account session, and know the player by it.
+        RankedRuns.Current.Session = () => Social.HubSession.Sid;
+        RankedRuns.Current.PlayerName = () => Social.HubSession.UserName ?? State.GlobalValue.ProfileName;
 
         // The rooms above racing hear what happens in its races; racing calls none of them.
         var races = RaceEvents.Current;

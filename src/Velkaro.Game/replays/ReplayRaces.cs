@@ -15,6 +15,7 @@ public static class ReplayRaces
     public static void HandToRacing(RaceServices race)
     {
         Replays.Register();
+        DailyChallenge.HandToEndScreen(EndScreenHandover.Current);
         race.AddFinishExtras = card =>
         {
             var watch = RaceLook.Button(card, "btnWatch", Replays.WatchTitle, WatchLastRun, RaceLook.Blue, new Vector2(-245, 108), new Vector2(160, 50), 24);

@@ -28,6 +28,6 @@ public static class DailyDraw
         var n = BitConverter.ToUInt64(hash, 0);
         var index = (int)(n % (Worlds * LevelsPerWorld));
         var bike = (int)(n / (Worlds * LevelsPerWorld) % Bikes) + 1;
-        return (string.Create(CultureInfo.InvariantCulture, $"{index / LevelsPerWorld + 1}_{index % LevelsPerWorld + 1}"), bike);
+        return (RunRules.LevelName(index / LevelsPerWorld + 1, index % LevelsPerWorld + 1), bike);
     }
 }
