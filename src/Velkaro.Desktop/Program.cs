@@ -289,14 +289,15 @@ internal static class Program
         if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.HubScript is { } script) HubScript.Run(File.ReadAllLines(script));
         if (options.Mode == "bot") GhostRace.Prepare(scene);
-        else if (options.Mode == "record") { RecordRace.Engage(scene); return services; }
+        else if (options.Mode == "record") RecordRace.Engage(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         // In a window a replay opens the viewer; leaving it ends the game.
         if (replay is not null && !options.Headless) Replays.Watch(replay, replay.Player ?? "A run", null, options.Video);
-        else SceneManager.LoadScene(scene);
+        // The record race loads the level once the record's run has come (or the server said why not).
+        else if (options.Mode != "record") SceneManager.LoadScene(scene);
         return services;
     }
 

@@ -47,6 +47,7 @@ public static class GameBoot
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
+        Replays.LevelPage.Register();
         MoreGamesScene.Register();
         BubbleHomeScene.Register();
         BubbleScene.Register();

@@ -20,6 +20,7 @@ public static class ReplayRaces
         {
             var watch = RaceLook.Button(card, "btnWatch", Replays.WatchTitle, WatchLastRun, RaceLook.Blue, new Vector2(-245, 108), new Vector2(160, 50), 24);
             ShownWithRun.Add(card, watch.GameObject);
+            FinishRanking.AddBeside(card);
         };
         race.AddResultExtras = window =>
         {

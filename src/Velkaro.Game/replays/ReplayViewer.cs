@@ -149,17 +149,18 @@ public sealed class ReplayViewer : Component
     {
         // A button or the timeline clicked keeps the focus, and Space or an arrow would work it as well.
         if (EventSystem.SelectedObject is not null) EventSystem.SetSelectedGameObject(null);
+        // Each key on its own: keys pressed together (held from the command line) all count.
         if (Input.GetKeyDown(KeyCode.Space)) TogglePause();
-        else if (Input.GetKeyDown(KeyCode.Right)) StepForward();
-        else if (Input.GetKeyDown(KeyCode.Left)) StepBack();
-        else if (Input.GetKeyDown(KeyCode.Up)) _t.Faster();
-        else if (Input.GetKeyDown(KeyCode.Down)) _t.Slower();
-        else if (Input.GetKeyDown(KeyCode.PageUp)) Jump(PageSteps);
-        else if (Input.GetKeyDown(KeyCode.PageDown)) Jump(-PageSteps);
-        else if (Input.GetKeyDown(KeyCode.Home)) ToStart();
-        else if (Input.GetKeyDown(KeyCode.End)) Scrubbed(_t.Steps);
-        else if (Input.GetKeyDown(KeyCode.V)) SaveVideo();
-        else if (Input.GetKeyDown(KeyCode.Escape)) Leave();
+        if (Input.GetKeyDown(KeyCode.Up)) _t.Faster();
+        if (Input.GetKeyDown(KeyCode.Down)) _t.Slower();
+        if (Input.GetKeyDown(KeyCode.Right)) StepForward();
+        if (Input.GetKeyDown(KeyCode.Left)) StepBack();
+        if (Input.GetKeyDown(KeyCode.PageUp)) Jump(PageSteps);
+        if (Input.GetKeyDown(KeyCode.PageDown)) Jump(-PageSteps);
+        if (Input.GetKeyDown(KeyCode.Home)) ToStart();
+        if (Input.GetKeyDown(KeyCode.End)) Scrubbed(_t.Steps);
+        if (Input.GetKeyDown(KeyCode.V)) SaveVideo();
+        if (Input.GetKeyDown(KeyCode.Escape)) Leave();
     }
 
     private void Jump(int steps) => _t.SeekTo((_t.GoingTo ?? _t.Step) + steps);

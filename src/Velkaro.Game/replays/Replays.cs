@@ -33,6 +33,9 @@ public static class Replays
         public bool Value;
     }
 
+    /// <summary>A replay is being watched in this world.</summary>
+    public static bool Watching => ReplaySession.Current.Run is not null;
+
     public static string SceneOf(RunFile run)
     {
         var (w, l) = run.Numbers;
