@@ -13,7 +13,7 @@ namespace Velkaro.Game.Replays;
 /// </summary>
 public static class DailyChallenge
 {
-    public const string NeedsServer = "The daily challenge is drawn by the game's server: it cannot be played offline.";
+    public const string NeedsServer = "You are playing offline: today's challenge is ridden without the day's ranking.";
 
     public sealed class State
     {
@@ -23,7 +23,7 @@ public static class DailyChallenge
         /// <summary>The player's own bike, chosen again once the challenge's race is over.</summary>
         public int? OwnBike;
 
-        /// <summary>Why the last start did not happen, for the player and the tests.</summary>
+        /// <summary>Why the last start went without the server (or did not happen), for the player and the tests.</summary>
         public string? Problem;
     }
 
@@ -41,10 +41,20 @@ public static class DailyChallenge
         S.Problem = null;
         var call = RankedRuns.Current.Daily();
         if (call is not null) yield return call.Wait;
-        if (call?.Answer is not { } today || RunRules.ParseLevel(today.Level) is not { } numbers)
+        var today = call?.Answer;
+        if (today is null)
         {
+            // Without the server the day is drawn here from the same date: the same level and bike, ridden without
+            // a ranking (the result panel says the run was not sent).
             S.Problem = call is null ? NeedsServer : "Today's challenge could not be fetched: " + RankedRuns.Trouble(call);
-            Log.Warn("Daily challenge: " + S.Problem);
+            Log.Warn("Daily challenge: " + S.Problem + " It is drawn here from the date and ridden without the ranking.");
+            var day = DailyDraw.DayOf(DateTimeOffset.UtcNow);
+            var (level, bike) = DailyDraw.For(day);
+            today = new DailyAnswer(DailyDraw.DayName(day), level, bike, DailyDraw.DayName(day.AddDays(-1)), []);
+        }
+        if (RunRules.ParseLevel(today.Level) is not { } numbers)
+        {
+            S.Problem = $"Today's challenge names a level this game does not have ({today.Level}).";
             tell(S.Problem);
             yield break;
         }

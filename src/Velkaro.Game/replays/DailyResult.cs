@@ -47,6 +47,7 @@ public sealed class DailyResult : Component
         var today = DailyChallenge.S.Today;
         var run = RunRecords.Of(World).Last;
         var lines = new List<string> { today is null ? "Tournament" : $"Daily challenge · {today.Day}" };
+        if (DailyChallenge.S.Problem is { } problem) lines.Add(problem);
         Say(lines, "Sending your run…");
         if (run is { Finished: true } && today is not null && run.Level == today.Level)
         {
