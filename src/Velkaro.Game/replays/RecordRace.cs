@@ -16,6 +16,8 @@ public sealed class RecordRace : Component
 {
     public string scene = "";
 
+    private static readonly TimeSpan HeadlessWait = TimeSpan.FromSeconds(20);
+
     /// <summary>What happened, for the log and the tests: null until the race is set up.</summary>
     public string? outcome;
 
@@ -37,6 +39,8 @@ public sealed class RecordRace : Component
         RunFile? run = null;
         string? holder = null;
         var ranking = RankedRuns.Current.Ranking(new RunRankingRequest(level));
+        // Headless frames run far ahead of real time: a scripted run waits for the answer instead of spending its frames.
+        if (ranking is not null && Application.IsHeadless) ranking.Request.Completion.Wait(HeadlessWait);
         if (ranking is not null) yield return ranking.Wait;
         if (ranking?.Answer?.Entries is not { } entries) outcome = RankedRuns.Trouble(ranking);
         else if (entries.Count == 0) outcome = $"Level {w}-{l} has no verified run yet: there is no record to race.";
@@ -44,6 +48,7 @@ public sealed class RecordRace : Component
         {
             var record = entries[0];
             var fetch = RankedRuns.Current.Run(record.Id);
+            if (fetch is not null && Application.IsHeadless) fetch.Request.Completion.Wait(HeadlessWait);
             if (fetch is not null) yield return fetch.Wait;
             if (fetch?.Answer is { } file)
             {
