@@ -229,6 +229,15 @@ public sealed class ReplayViewer : Component
         screen.Strip.SetActive(false);
     }
 
+    /// <summary>A game ended mid-clip leaves no half clip and no ffmpeg behind.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (clip is null) return;
+        clip.Cancel();
+        _session.ClipOutcome = "clip_failed=\"the game ended before the clip was done\"";
+        ClipEnded();
+    }
+
     protected override void OnDestroy()
     {
         // A rewind's new scene makes its own viewer; the clip goes on with it.
