@@ -47,7 +47,8 @@ internal static class RunCheckMeasure
             using var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromMinutes(5) };
             var body = RunJson.Write(run);
             // The checkers start and warm up on a first round, as a node that has been serving would be.
-            await Task.WhenAll(Enumerable.Range(0, Environment.ProcessorCount).Select(i => Send(http, body, "warm" + i)));
+            for (var round = 0; round < 20; round++)
+                await Task.WhenAll(Enumerable.Range(0, Environment.ProcessorCount).Select(i => Send(http, body, "warm" + i)));
             var latencies = await Task.WhenAll(Enumerable.Range(0, inFlight).Select(i => Send(http, body, "rider" + i)));
             var ok = latencies.Count(l => l.Verified);
             var ms = latencies.Select(l => l.Elapsed.TotalMilliseconds).Order().ToArray();

@@ -58,6 +58,9 @@ public sealed record ServerOptions
     /// <summary>Runs waiting or being checked at most (per node; with Redis, in the shared stream); more are answered 503.</summary>
     public int RunQueueCapacity { get; init; } = 256;
 
+    /// <summary>With Redis: a run a checker took and has not answered for this long is taken by another (its node died).</summary>
+    public TimeSpan RunClaimAfter { get; init; } = TimeSpan.FromSeconds(90);
+
     /// <summary>Runs one player may submit in a minute; 0 takes them all (a benchmark).</summary>
     public int RunUploadsPerMinute { get; init; } = 10;
 

@@ -34,7 +34,8 @@ public sealed class RunRecorder : Component
         _level = GlobalValue.levelPlaying;
         _bike = GlobalValue.selectedbike;
         _rider = GlobalValue.selectedplayer;
-        _setup = RunSetups.Stored(_bike);
+        // The garage's steps count in the player's own races; against someone the bike rides as it left the shop.
+        _setup = GlobalValue.gGameMode is GameMode.OfflineMode or GameMode.SkillzMode ? RunSetups.Stored(_bike) : new Dictionary<string, int>();
         _levelHash = RunLevels.HashOf(_world, _level);
         _events = RaceEvents.Of(World);
         _events.RaceFinished += OnFinished;
@@ -70,7 +71,11 @@ public sealed class RunRecorder : Component
     private void OnFinished(RaceResult result)
     {
         if (Ended is not null || FinishLine.Current?.finisher != _car) return;
-        End(Make(finished: true, time: RunRules.Hundredths(result.Time)));
+        var run = Make(finished: true, time: RunRules.Hundredths(result.Time));
+        // A run is timed as a race alone times it, from the first gas or brake: against someone the race's clock
+        // ran from "Go", and a run ridden again alone would not reach that time.
+        if (CarController.ClockRunsFromGo) run = run with { Time = RunRules.TimeOfSteps(run.Steps - 1 - RunGhost.ClockStartStep(run)) };
+        End(run);
     }
 
     private void OnCrashed(RaceCrash _)

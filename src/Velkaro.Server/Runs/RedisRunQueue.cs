@@ -7,12 +7,11 @@ namespace Velkaro.Server.Runs;
 /// <summary>
 /// Runs wait in a Redis stream that the checkers of every node read as one consumer group: a node adds checkers
 /// by joining, and a run a node took but did not answer (it died mid-ride) is claimed by another after
-/// <see cref="ClaimAfter"/>. A check goes back to the node that waits for it through a key and a channel.
+/// <see cref="ServerOptions.RunClaimAfter"/>. A check goes back to the node that waits for it through a key and a channel.
 /// </summary>
 public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
 {
     public const string Stream = "velkaro:runs:queue", Group = "checkers", Channel = "velkaro:runs:checked";
-    public static readonly TimeSpan ClaimAfter = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan CheckKept = TimeSpan.FromMinutes(10);
 
     private readonly IConnectionMultiplexer _redis;
@@ -28,8 +27,12 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
     private readonly Func<string, RunCheck, Task> _checked;
 
     /// <param name="checked">Keeps a check where the runs are stored (the node that took the run may be gone).</param>
-    public RedisRunQueue(IConnectionMultiplexer redis, IRunVerifier? verifier, int capacity, int checkers, Func<string, RunCheck, Task> @checked, ILogger log)
+    private readonly TimeSpan _claimAfter;
+
+    public RedisRunQueue(IConnectionMultiplexer redis, IRunVerifier? verifier, int capacity, int checkers, TimeSpan claimAfter,
+        Func<string, RunCheck, Task> @checked, ILogger log)
     {
+        _claimAfter = claimAfter;
         _checked = @checked;
         _redis = redis;
         _verifier = verifier;
@@ -40,7 +43,7 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
 
     private IDatabase Db => _redis.GetDatabase();
 
-    private static string CheckKey(string id) => "velkaro:runs:check:" + id;
+    public static string CheckKey(string id) => "velkaro:runs:check:" + id;
 
     public Task<RunCheck>? TryEnqueue(string id, RunFile run, CancellationToken cancel)
     {
@@ -99,7 +102,7 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
             {
                 StreamEntry? entry = null;
                 // A run another checker took and never answered comes first.
-                var claimed = await Db.StreamAutoClaimAsync(Stream, Group, consumer, (long)ClaimAfter.TotalMilliseconds, claimFrom, 1);
+                var claimed = await Db.StreamAutoClaimAsync(Stream, Group, consumer, (long)_claimAfter.TotalMilliseconds, claimFrom, 1);
                 claimFrom = claimed.NextStartId.IsNullOrEmpty ? "0-0" : (string)claimed.NextStartId!;
                 if (claimed.ClaimedEntries is { Length: > 0 } c) entry = c[0];
                 else if (await Db.StreamReadGroupAsync(Stream, Group, consumer, StreamPosition.NewMessages, 1) is { Length: > 0 } fresh) entry = fresh[0];

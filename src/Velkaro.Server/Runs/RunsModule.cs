@@ -30,7 +30,7 @@ public sealed class RunsModule : IServerModule
             {
                 var store = sp.GetRequiredService<RunStore>();
                 return new RedisRunQueue(sp.GetService<IConnectionMultiplexer>() ?? ConnectionMultiplexer.Connect(redis),
-                    sp.GetRequiredService<NodeCheckers>().Verifier, options.RunQueueCapacity, WorkerCount(options),
+                    sp.GetRequiredService<NodeCheckers>().Verifier, options.RunQueueCapacity, WorkerCount(options), options.RunClaimAfter,
                     (id, c) => store.SetCheckAsync(id, c.Verified, c.Time, c.Reason), sp.GetRequiredService<ILogger<RedisRunQueue>>());
             });
             services.AddSingleton<IRunQueue>(sp => sp.GetRequiredService<RedisRunQueue>());

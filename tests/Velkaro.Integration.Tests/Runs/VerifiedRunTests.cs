@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Velkaro.Protocol;
 using Velkaro.Protocol.Runs;
+using Velkaro.Server.Runs;
 using Velkaro.Server.Testing;
 
 namespace Velkaro.Integration.Tests.Runs;
@@ -169,5 +170,34 @@ public sealed class VerifiedRunTests(RecordedRuns runs) : IClassFixture<Recorded
         Assert.True(answer!.Verified, answer.Reason);
         Assert.False((await SendAsync(http, RecordedRuns.OneSpanChanged(runs.Fast), "mallory", MalloryKey)).Answer!.Verified);
         Assert.Equal(["ann"], (await RankingAsync(http, "level=1_1")).Select(e => e.Name));
+    }
+
+    [RedisFact]
+    public async Task With_redis_a_run_a_node_took_and_never_answered_is_checked_by_another()
+    {
+        using var redis = new RedisServer();
+        using var mux = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.Address);
+        var db = mux.GetDatabase();
+        // A node queued a run, its checker took it from the stream, and the node died before it answered.
+        await db.StreamCreateConsumerGroupAsync(RedisRunQueue.Stream, RedisRunQueue.Group, StackExchange.Redis.StreamPosition.Beginning, createStream: true);
+        var id = Guid.NewGuid().ToString("N");
+        await db.StreamAddAsync(RedisRunQueue.Stream, [new("id", id), new("run", RunJson.Write(runs.Fast))]);
+        Assert.Single(await db.StreamReadGroupAsync(RedisRunQueue.Stream, RedisRunQueue.Group, "gone-node:0", ">", 1));
+
+        await using var node = await TestServer.StartAsync(o => o with
+        {
+            RedisAddress = redis.Address, RunVerifiers = 1, RunClaimAfter = TimeSpan.FromMilliseconds(200),
+        });
+        // The check is kept first, then the run is acknowledged: wait for both.
+        RunCheck? check = null;
+        long pending = 1;
+        for (var i = 0; i < 600 && (check is null || pending > 0); i++)
+        {
+            check = RunCheck.FromLine(await db.StringGetAsync(RedisRunQueue.CheckKey(id)));
+            pending = (await db.StreamPendingAsync(RedisRunQueue.Stream, RedisRunQueue.Group)).PendingMessageCount;
+            if (check is null || pending > 0) await Task.Delay(50);
+        }
+        Assert.True(check?.Verified, $"the run the gone node took was not checked by the other: {check}");
+        Assert.Equal(0, pending);
     }
 }
