@@ -23,6 +23,8 @@ public static class DailyChallenge
         /// <summary>The player's own bike, chosen again once the challenge's race is over.</summary>
         public int? OwnBike;
 
+        public bool Hooked;
+
         /// <summary>Why the last start went without the server (or did not happen), for the player and the tests.</summary>
         public string? Problem;
     }
@@ -30,7 +32,17 @@ public static class DailyChallenge
     public static State S => GameWorld.Current.State<State>();
 
     /// <summary>The end screen's submission sends the run and shows the day's ranking on its panel.</summary>
-    public static void HandToEndScreen(EndScreenHandover handover) => handover.TournamentSubmitted = DailyResult.ShowOn;
+    public static void HandToEndScreen(EndScreenHandover handover)
+    {
+        handover.TournamentSubmitted = DailyResult.ShowOn;
+        if (S.Hooked) return;
+        S.Hooked = true;
+        // A challenge left from its race (the pause menu's exit) gives the player's own bike back as well.
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (S.OwnBike is not null && !Racing.LevelBuilder.IsLevelScene(scene.Name) && scene.Name != GameOverManager1.SceneName) Over();
+        };
+    }
 
     /// <summary>
     /// Asks the server for today's challenge and readies its race (the level's numbers and the day's bike);

@@ -39,6 +39,11 @@ public sealed class LevelRanking
         }
     }
 
+    /// <summary>A ranking already at hand (the three lists as the server answered them).</summary>
+    public static LevelRanking Of(string level, string player, IReadOnlyList<RunRankingEntry> best, IReadOnlyList<RunRankingEntry> around,
+        IReadOnlyList<RunRankingEntry>? friends) =>
+        new() { Level = level, Player = player, Best = best, Around = around, Friends = friends, Problem = null, Done = true };
+
     /// <summary>Fetches the three lists (the friends only with an account session).</summary>
     public IEnumerator Fetch()
     {
