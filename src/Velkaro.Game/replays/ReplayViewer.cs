@@ -111,7 +111,15 @@ public sealed class ReplayViewer : Component
         }
     }
 
-    protected override void LateUpdate() => Hold();
+    protected override void LateUpdate()
+    {
+        // The run rides the bike, not a scripted rider (--autopilot hooks every race's player bike).
+        if (GameObject.Find(AutopilotName) is { } scripted) GameObject.Destroy(scripted);
+        if (_bike is { IsDestroyed: false } && playback is not null && _bike.driveSource != playback) _bike.driveSource = playback;
+        Hold();
+    }
+
+    private const string AutopilotName = "Autopilot";
 
     /// <summary>
     /// Lets the next frame's physics run no further than the step the transport stops at, and asks for undrawn

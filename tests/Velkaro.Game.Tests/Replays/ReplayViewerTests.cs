@@ -152,3 +152,26 @@ public sealed class ReplayViewerTests
         }
     }
 }
+
+/// <summary>The finish panel's "Watch": the run just ridden, watched at once, and back to the levels on leaving.</summary>
+public sealed class WatchFromTheFinishTests
+{
+    [Fact]
+    public void Watch_on_the_finish_panel_rides_the_run_just_ridden_again()
+    {
+        using var w = new ReplayWorld();
+        var run = w.Ride();
+        Assert.True(w.Host.RunUntil(() => Engine.Core.GameObject.Find("btnWatch") is { ActiveInHierarchy: true }, 600));
+        using (w.Host.World.Enter()) Engine.Core.GameObject.Find("btnWatch")!.GetComponent<Engine.UI.Button>()!.OnSubmit();
+        Assert.True(w.Host.RunUntil(() => w.Viewer is { playback: not null, CatchingUp: false } && !Game.Racing.RaceCountdown.Holding, 600));
+        Assert.Equal(run.Steps, w.Transport.Steps);
+        Assert.True(w.Host.RunUntil(() => w.Transport.Step >= run.Steps, 3000));
+        using (w.Host.World.Enter())
+        {
+            w.Viewer!.Leave();
+            Assert.Null(Game.Replays.ReplaySession.Current.Run);
+        }
+        w.Host.RunFrames(3);
+        using (w.Host.World.Enter()) Assert.Equal(MenuScenes.SelectWorld, SceneManager.ActiveScene?.Name);
+    }
+}
