@@ -40,6 +40,8 @@ public sealed record DesktopOptions
     public string? SaveRun { get; init; }
     /// <summary>A run file to ride again (--replay).</summary>
     public string? Replay { get; init; }
+    /// <summary>With --replay in a window: save the replay as this MP4 and quit (--video).</summary>
+    public string? Video { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -60,8 +62,10 @@ public sealed record DesktopOptions
                              same frame number shows the same picture (comparing screenshots)
           --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
                              plays the bubble shooter and the snake game (window and headless)
-          --mode MODE        offline (ride alone) or bot (race the level's ghost; needs a level --scene); the
-                             state line then adds ghost_time= ghost_goal= and, once decided, result=
+          --mode MODE        offline (ride alone), bot (race the level's ghost) or record (race the level's
+                             record from --server, the first place of its ranking); bot and record need a
+                             level --scene; the state line then adds ghost_time= ghost_goal= and, once
+                             decided, result=
           --msaa on|off|auto smooth edges by 4x multisampling (window); auto, the default, turns it off on a
                              software rasteriser (llvmpipe, softpipe), where it costs more than the rest of a frame
           --server URL       the maker's services (game backend, leaderboard, accounts, rooms) at this address
@@ -83,7 +87,10 @@ public sealed record DesktopOptions
                              to FILE when it ends; if the game quits before, the run as far as it went
           --replay FILE      ride the run in FILE again: its level, bike and rider, driven by its inputs
                              (headless: the state line's time= is what the inputs give)
-                             headless, a run with --save-run or --replay quits when the race ends
+                             headless, a run with --save-run or --replay quits when the race ends;
+                             in a window it opens the replay viewer (pause, speeds, steps, rewind, timeline)
+          --video OUT.mp4    with --replay in a window: save the replay as an MP4 (through ffmpeg) and quit;
+                             the state line adds clip= (or clip_failed=)
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -156,7 +163,7 @@ public sealed record DesktopOptions
                     break;
                 case "--mode":
                     var mode = Value().Trim().ToLowerInvariant();
-                    if (mode is not ("offline" or "bot")) throw new FormatException($"--mode is offline or bot, not '{mode}'.");
+                    if (mode is not ("offline" or "bot" or "record")) throw new FormatException($"--mode is offline, bot or record, not '{mode}'.");
                     o = o with { Mode = mode };
                     break;
                 case "--msaa":
@@ -202,6 +209,11 @@ public sealed record DesktopOptions
                         o = o with { Online = role, OnlineRoom = code };
                     }
                     else throw new FormatException($"--online is host or join ID, not '{role}'.");
+                    break;
+                case "--video":
+                    var video = Value();
+                    if (string.IsNullOrWhiteSpace(video)) throw new FormatException("--video needs a file name.");
+                    o = o with { Video = Path.GetFullPath(video) };
                     break;
                 case "--save-run":
                     var save = Value();

@@ -16,6 +16,7 @@ using Velkaro.Game.Bots;
 using Velkaro.Game.Bubbles;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Racing;
+using Velkaro.Game.Replays;
 using Velkaro.Game.Snake;
 using Velkaro.Game.Social;
 using Velkaro.Game.State;
@@ -72,9 +73,16 @@ internal static class Program
             Console.Error.WriteLine($"velkaro: there is no scene '{scene}'. Scenes: {string.Join(", ", scenes)}.");
             return ExitBadArguments;
         }
-        if (options.Mode == "bot" && !LevelBuilder.IsLevelScene(scene))
+        if (options.Mode is "bot" or "record" && !LevelBuilder.IsLevelScene(scene))
         {
-            Console.Error.WriteLine($"velkaro: --mode bot races a level's ghost: give a level scene (Level1_1 .. Level5_10), not '{scene}'.");
+            Console.Error.WriteLine($"velkaro: --mode {options.Mode} races a level's ghost: give a level scene (Level1_1 .. Level5_10), not '{scene}'.");
+            return ExitBadArguments;
+        }
+        if (options.Video is not null && (options.Replay is null || options.Headless))
+        {
+            Console.Error.WriteLine(options.Replay is null
+                ? "velkaro: --video saves a replay: give the run with --replay FILE."
+                : "velkaro: --video draws the replay frame by frame: it needs a window (./play.sh opens one under Xvfb), not --headless.");
             return ExitBadArguments;
         }
         RunFile? replay = null;
@@ -264,7 +272,7 @@ internal static class Program
     {
         GameBoot.Boot();
         RunRecords.Of(GameWorld.Current).SaveTo = options.SaveRun;
-        if (replay is not null)
+        if (replay is not null && options.Headless)
         {
             if (RunReplay.Mismatch(replay) is { } why) Log.Warn($"The run may not ride as it was ridden: {why}.");
             scene = RunReplay.Engage(replay);
@@ -282,11 +290,15 @@ internal static class Program
         if (options.HubLogin is { } hub) HubSession.Set(hub.UserName, hub.Sid);
         if (options.HubScript is { } script) HubScript.Run(File.ReadAllLines(script));
         if (options.Mode == "bot") GhostRace.Prepare(scene);
+        else if (options.Mode == "record") RecordRace.Engage(scene);
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
-        SceneManager.LoadScene(scene);
+        // In a window a replay opens the viewer; leaving it ends the game.
+        if (replay is not null && !options.Headless) Replays.Watch(replay, replay.Player ?? "A run", null, options.Video);
+        // The record race loads the level once the record's run has come (or the server said why not).
+        else if (options.Mode != "record") SceneManager.LoadScene(scene);
         return services;
     }
 

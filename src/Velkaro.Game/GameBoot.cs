@@ -47,6 +47,7 @@ public static class GameBoot
         SnakeScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
+        Replays.LevelPage.Register();
         MoreGamesScene.Register();
         BubbleHomeScene.Register();
         BubbleScene.Register();
@@ -127,6 +128,7 @@ public static class GameBoot
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
+        if (Replays.Replays.Describe() is { } replay) line += " " + replay;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

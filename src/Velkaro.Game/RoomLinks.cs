@@ -3,6 +3,7 @@ using Velkaro.Game.Bots;
 using Velkaro.Game.Menus;
 using Velkaro.Game.Multiplayer;
 using Velkaro.Game.Racing;
+using Velkaro.Game.Replays;
 using Velkaro.Game.Rewards;
 using Velkaro.Game.Services;
 using Velkaro.Game.VideoChat;
@@ -40,6 +41,10 @@ public static class RoomLinks
         RaceChatPanel.HandToRacing(race);
         ResultSharing.HandToRacing(race);
         OnlineRaces.HandToRacing(race);
+        ReplayRaces.HandToRacing(race);
+        // The rankings of verified runs ask for the friends' under the hub's account session, and know the player by it.
+        RankedRuns.Current.Session = () => Social.HubSession.Sid;
+        RankedRuns.Current.PlayerName = () => Social.HubSession.UserName ?? State.GlobalValue.ProfileName;
 
         // The rooms above racing hear what happens in its races; racing calls none of them.
         var races = RaceEvents.Current;

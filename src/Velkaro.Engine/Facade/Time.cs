@@ -29,6 +29,29 @@ public static class Time
     public static long PhysicsStepCount => C.PhysicsStepCount;
     public static bool InPhysicsStep => C.InPhysicsStep;
 
+    /// <summary>Physics steps run only below this count (see <see cref="GameClock.PhysicsStepLimit"/>).</summary>
+    public static long PhysicsStepLimit
+    {
+        get => C.PhysicsStepLimit;
+        set => C.PhysicsStepLimit = value;
+    }
+
+    /// <summary>Real seconds every frame counts while set, whatever the clock says (see <see cref="GameClock.FixedFrameSeconds"/>).</summary>
+    public static double? FixedFrameSeconds
+    {
+        get => C.FixedFrameSeconds;
+        set => C.FixedFrameSeconds = value;
+    }
+
+    /// <summary>Asks for <paramref name="frames"/> undrawn frames of <paramref name="secondsEach"/> before the next frame.</summary>
+    public static void CatchUp(int frames, double secondsEach)
+    {
+        C.CatchUpFrames = Math.Max(0, frames);
+        C.CatchUpFrameSeconds = secondsEach;
+    }
+
+    public static int CatchUpFramesLeft => C.CatchUpFrames;
+
     public static float TimeScale
     {
         get => C.TimeScale;

@@ -31,13 +31,17 @@ public sealed class GameLoop
 
     public GameWorld World { get; }
 
-    /// <summary>Runs one frame. <paramref name="render"/> receives the draw list when the host draws.</summary>
+    /// <summary>
+    /// Runs one frame, after the catch-up frames asked for (<see cref="GameClock.CatchUpFrames"/>).
+    /// <paramref name="render"/> receives the draw list when the host draws.
+    /// </summary>
     public void Frame(InputState input, Action<DrawList>? render = null, DrawList? drawList = null)
     {
         var world = World;
         using var scope = world.Enter();
         var t = world.Clock;
-        var real = Math.Max(0, _clock.Tick());
+        if (!_catchingUp) CatchUp();
+        var real = _catchingUp ? t.CatchUpFrameSeconds : t.FixedFrameSeconds ?? Math.Max(0, _clock.Tick());
         t.UnscaledDeltaTime = (float)real;
         t.UnscaledNow += real;
         var dt = (float)Math.Min(real, GameClock.MaximumDeltaTime) * t.TimeScale;
@@ -66,6 +70,12 @@ public sealed class GameLoop
         const double eps = 1e-7;
         while (_accumulator + eps >= GameClock.PhysicsStep && steps < MaxStepsPerFrame)
         {
+            if (t.PhysicsStepCount >= t.PhysicsStepLimit)
+            {
+                // A replay standing on its step: the time due is dropped, not kept for later.
+                _accumulator = 0;
+                break;
+            }
             t.InPhysicsStep = true;
             t.Now = t.FixedTime;
             t.DeltaTime = GameClock.PhysicsStep;
@@ -100,6 +110,34 @@ public sealed class GameLoop
         world.AudioDevice.Update();
         world.RunSystems(static s => s.EndOfFrame());
         t.FrameCount++;
+        if (_catchingUp) return;
+        // Catch-up frames see what this frame held, without its presses and releases: a key held across them
+        // neither repeats its press nor lets go.
+        _quiet.CopyFrom(input);
+        _quiet.EndFrame();
+        _quiet.MouseWheel = default;
+    }
+
+    /// <summary>The input catch-up frames see.</summary>
+    private readonly InputState _quiet = new();
+
+    private bool _catchingUp;
+
+    /// <summary>Runs the undrawn frames asked for (<see cref="GameClock.CatchUpFrames"/>) before this frame.</summary>
+    private void CatchUp()
+    {
+        var t = World.Clock;
+        if (t.CatchUpFrames <= 0) return;
+        _catchingUp = true;
+        try
+        {
+            while (t.CatchUpFrames > 0 && !World.Application.QuitRequested)
+            {
+                t.CatchUpFrames--;
+                Frame(_quiet);
+            }
+        }
+        finally { _catchingUp = false; }
     }
 
     private static void SetFramePhase(GameClock t)

@@ -58,6 +58,14 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>A copy of the values that lives in memory only: play on it and nothing reaches this store.</summary>
+    public KeyValueStore CopyInMemory()
+    {
+        var copy = new KeyValueStore(null);
+        foreach (var (k, v) in _values) copy._values[k] = v;
+        return copy;
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) ? v switch { int i => i, float f => (int)f, _ => defaultValue } : defaultValue;
 

@@ -30,6 +30,26 @@ public sealed class GameClock
     public long PhysicsStepCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// Physics steps run only while <see cref="PhysicsStepCount"/> is below this; game time due beyond it is
+    /// dropped, so a replay can stand on one step (paused) or move one step at a time.
+    /// </summary>
+    public long PhysicsStepLimit { get; set; } = long.MaxValue;
+
+    /// <summary>
+    /// While set, every frame counts this many seconds of real time whatever the host's clock says: a clip
+    /// recorded frame by frame plays at the game's pace however long each frame took to draw.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
+    /// <summary>
+    /// Frames the loop runs, undrawn and without input, before its next frame, each counting
+    /// <see cref="CatchUpFrameSeconds"/> of real time: a replay re-simulated from its start to a wanted step.
+    /// </summary>
+    public int CatchUpFrames { get; set; }
+
+    public double CatchUpFrameSeconds { get; set; } = 1.0 / 60.0;
+
     public float TimeScale
     {
         get => _timeScale;

@@ -97,7 +97,7 @@ public static class MainMenuScene
         // The tournament's intro panel, shown by the tournament button.
         var panel = Ui.Panel(canvas.Transform, "Panel_Splash", new Color(0.05f, 0.06f, 0.09f, 0.95f));
         panel.RectTransform.Stretch();
-        var pt = Ui.Label(panel.Transform, "txtTournament", "Tournament\nBeat your best on the level you have reached!", 40, TextAnchor.MiddleCenter, Color.White, bold: true);
+        var pt = Ui.Label(panel.Transform, "txtTournament", "Daily challenge\nToday's level and bike, the same for every player: ride it for the day's ranking!", 40, TextAnchor.MiddleCenter, Color.White, bold: true);
         pt.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(900, 200));
         var ring = Ui.Picture(panel.Transform, "Ring", MenuArt.Ring(), new Vector2(100, 100));
         ring.RectTransform.AnchoredPosition = new Vector2(0, -100);

@@ -9,6 +9,7 @@ using Velkaro.Engine.Storage;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
+using Velkaro.Game.Replays;
 using Velkaro.Game.Rewards;
 using Velkaro.Game.Services;
 using Velkaro.Game.Social;
@@ -116,7 +117,7 @@ public sealed class MainMenu_StartMenu : Component
         SceneManager.LoadScene(MenuScenes.Multiplayer);
     }
 
-    /// <summary>A tournament run on the player's frontier level; its end screen is the shared "GameOverScene".</summary>
+    /// <summary>A tournament run: the day's challenge (level and bike from the server); its end screen is the shared "GameOverScene".</summary>
     public void OnClickChallenge()
     {
         MenuClick.Play();
@@ -141,13 +142,22 @@ public sealed class MainMenu_StartMenu : Component
     {
         // The panel introduces the run for a moment before the level replaces the menu.
         yield return Wait.Realtime(1.5f);
-        var (w, l) = (Math.Clamp(GlobalValue.worldReached, 1, GlobalValue.Worlds), Math.Clamp(GlobalValue.levelReached, 1, GlobalValue.LevelsPerWorld));
-        GlobalValue.worldPlaying = w;
-        GlobalValue.levelPlaying = l;
-        // The loading indicator takes the panel's place: the two together stack their spinners over the text.
-        StopRoutine(_panelRoutine);
-        TournamentPanel()?.SetActive(false);
-        if (!LevelLoader.Find().Load(w, l)) GlobalValue.gGameMode = GameMode.OfflineMode;
+        // The tournament is the day's challenge: its level and bike come from the server, the same for every player.
+        yield return DailyChallenge.Fetch((w, l) =>
+        {
+            GlobalValue.worldPlaying = w;
+            GlobalValue.levelPlaying = l;
+            // The loading indicator takes the panel's place: the two together stack their spinners over the text.
+            StopRoutine(_panelRoutine);
+            TournamentPanel()?.SetActive(false);
+            if (!LevelLoader.Find().Load(w, l)) { GlobalValue.gGameMode = GameMode.OfflineMode; DailyChallenge.Over(); }
+        }, problem =>
+        {
+            StopRoutine(_panelRoutine);
+            TournamentPanel()?.SetActive(false);
+            GlobalValue.gGameMode = GameMode.OfflineMode;
+            MessageManager.OpenGeneralMessage("Daily challenge", problem);
+        });
     }
 
     public void OnClickSetting() { MenuClick.Play(); MyWebManager.Ensure().OpenNewScene(MenuScenes.Settings); }

@@ -5,6 +5,7 @@ using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Racing;
+using Velkaro.Game.Replays;
 using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 
@@ -194,6 +195,10 @@ public static class SelectScenes
             stars[i] = on.GameObject;
             parent = on.Transform;
         }
+        // The level's ranking of verified runs: its record, the player's place, the friends.
+        var board = Ui.Button(bg.Transform, "btnRanking", "Rank", () => LevelPage.Open(GlobalValue.worldPlaying, level), MenuLook.Blue, 16);
+        board.RectTransform.Place(new Vector2(1, 1), new Vector2(-4, -4), new Vector2(56, 30), new Vector2(1, 1));
+        board.Navigable = false;
         var locked = Ui.Picture(bg.Transform, "Locked", MenuArt.Lock(), new Vector2(60, 60));
         item = bg.GameObject.AddComponent<MainMenu_Level>();
         item.levelNumber = level;

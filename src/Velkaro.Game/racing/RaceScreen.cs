@@ -154,6 +154,7 @@ public sealed class RaceScreen
         var next = RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
         RaceLook.Button(card.Transform, "btnMenu", "Menu", pause.Exit, RaceLook.Blue, V(205, 30), V(190, 70));
         RaceServices.Current.AddRaceYourBest(card.Transform);
+        RaceServices.Current.AddFinishExtras(card.Transform);
         layer.GameObject.SetActive(false);
         layer.GameObject.AddComponent<FocusOnShow>().button = next;
         return (layer.GameObject, time, best, coins, stars);

@@ -38,6 +38,12 @@ public sealed class RaceServices
     /// <summary>Adds the finish card's way to race the own best run.</summary>
     public Action<Transform> AddRaceYourBest = _ => { };
 
+    /// <summary>Adds the finish card's ways to watch the run just ridden and to see the level's ranking.</summary>
+    public Action<Transform> AddFinishExtras = _ => { };
+
+    /// <summary>Adds the results popup's way to race the run that just beat the ghost.</summary>
+    public Action<Transform> AddResultExtras = _ => { };
+
     /// <summary>Makes the race screen's camera panel show the opponent.</summary>
     public Action<RawImage> DressChatPanel = _ => { };
 

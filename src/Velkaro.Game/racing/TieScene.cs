@@ -36,6 +36,7 @@ public static class TieScene
         RaceLook.Button(window.Transform, "BtnNext", "Next", manager.OnClickNext, RaceLook.Green, new Vector2(85, 30), new Vector2(150, 64));
         RaceLook.Button(window.Transform, "BtnShare", "Share", manager.OnClickFBShare, RaceLook.Blue, new Vector2(255, 30), new Vector2(150, 64));
         home.IsCancel = true;
+        RaceServices.Current.AddResultExtras(window.Transform);
         EventSystem.SetSelectedGameObject(play.GameObject);
         _ = tie;
         return manager;

@@ -18,4 +18,10 @@ public sealed class EndScreenHandover
     public EndScreenGame? Game;
 
     public GameOverManager1? Open;
+
+    /// <summary>
+    /// What a tournament's submission does besides showing its panel: the room that runs the tournament hands it in
+    /// (it sends the run and shows the day's ranking on the panel it is given). Kept for the world's life.
+    /// </summary>
+    public Action<GameObject>? TournamentSubmitted;
 }

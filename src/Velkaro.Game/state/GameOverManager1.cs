@@ -144,6 +144,7 @@ public sealed class GameOverManager1 : Component
         var canvas = GameObject.Find("Canvas");
         var splash = canvas?.Transform.Find("Panel_Splash")?.GameObject;
         splash?.SetActive(true);
+        if (Tournament && splash is not null) S.TournamentSubmitted?.Invoke(splash);
         // The keys move on to the splash's way home, as the end screen's own button goes with it.
         if (splash?.GetComponentInChildren<Button>() is { } home) EventSystem.SetSelectedGameObject(home.GameObject);
         GameObject.Destroy(GameObject);

@@ -21,6 +21,8 @@ public sealed class RunsModule : IServerModule
     {
         services.AddSingleton<RunStore>();
         services.AddSingleton<RunsApi>();
+        services.AddSingleton<DailyRuns>();
+        services.AddSingleton<DailyApi>();
         services.AddSingleton(sp => new NodeCheckers(Checkers(sp, options)));
         if (options.RedisAddress is { Length: > 0 } redis)
         {
@@ -61,6 +63,8 @@ public sealed class RunsModule : IServerModule
         endpoints.MapPost(SubmitPath, (HttpContext http, RunsApi api) => api.SubmitAsync(http));
         endpoints.MapGet(RankingPath, (HttpContext http, RunsApi api) => api.RankingAsync(http));
         endpoints.MapGet(SubmitPath + "/{id}", (string id, HttpContext http, RunsApi api) => api.RunAsync(id, http));
+        endpoints.MapGet("/" + DailyRoutes.DailyPath, (HttpContext http, DailyApi api) => api.TodayAsync(http));
+        endpoints.MapGet("/" + DailyRoutes.RankingPath, (HttpContext http, DailyApi api) => api.RankingAsync(http));
     }
 
     /// <summary>This node's checkers, if it has any.</summary>

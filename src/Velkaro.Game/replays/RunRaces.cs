@@ -1,0 +1,53 @@
+using Velkaro.Engine.Diagnostics;
+using Velkaro.Game.Bots;
+using Velkaro.Game.Racing;
+using Velkaro.Game.State;
+using Velkaro.Game.Widgets;
+using Velkaro.Protocol.Runs;
+
+namespace Velkaro.Game.Replays;
+
+/// <summary>
+/// Races a run as a see-through ghost: the record holder's, a friend's, any ranked one, or the run that just beat
+/// a ghost. The ghost is the run's sampled track; the player rides the level on the player's own bike.
+/// </summary>
+public static class RunRaces
+{
+    public const string RaceNewBestTitle = "Race the new best";
+
+    /// <summary>Makes the next race of the run's level a race against it; false (the player told) when it cannot be.</summary>
+    public static bool Prepare(RunFile run, string holder)
+    {
+        if (!run.Finished || run.Track.Count == 0)
+        {
+            MessageManager.OpenGeneralMessage("Race a ghost", "This run did not reach the finish, so there is no ghost to race.");
+            return false;
+        }
+        var (w, l) = run.Numbers;
+        var scene = LevelBuilder.SceneName(w, l);
+        if (!LevelBuilder.IsLevelScene(scene))
+        {
+            MessageManager.OpenGeneralMessage("Race a ghost", $"This game has no level {run.Level}.");
+            return false;
+        }
+        RunGhost.Use(scene, run);
+        GlobalValue.gGameMode = GameMode.BotMode;
+        GlobalValue.oppoName = holder;
+        GlobalValue.oppoPlayer = run.Rider;
+        GlobalValue.oppoBike = run.Bike;
+        GlobalValue.worldPlaying = w;
+        GlobalValue.levelPlaying = l;
+        GameOverManager.bOpenedGameOver = false;
+        Log.Info($"Racing {holder}'s run of level {run.Level} ({run.Time:0.00} s) as the ghost");
+        return true;
+    }
+
+    /// <summary>Races the run now: prepares it and loads its level.</summary>
+    public static bool Race(RunFile run, string holder)
+    {
+        if (!Prepare(run, holder)) return false;
+        Time.TimeScale = GameManager.RaceTimeScale;
+        RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
+        return true;
+    }
+}
