@@ -20,6 +20,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
           --log-requests     log every request
+          --no-rate-limits   for measuring only: no per-address cap on score uploads (the login and
+                             registration throttles stay); refused with an --address other than loopback
           --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
         """;
@@ -48,14 +50,22 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
+                case "--no-rate-limits": o = o with { NoRateLimits = true }; break;
                 case "--make-admin": makeAdmin = Value(); break;
                 case "--help" or "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'.");
             }
         }
         if ((o.TlsCertFile is null) != (o.TlsKeyFile is null)) throw new FormatException("--tls-cert and --tls-key go together.");
+        if (RateLimitsRefusal(o) is { } refusal) throw new FormatException(refusal);
         return new ServerCommandLine(o, help) { MakeAdmin = makeAdmin };
     }
+
+    /// <summary>Why a node may not run with these options' rate limits, or null when it may.</summary>
+    public static string? RateLimitsRefusal(ServerOptions o) =>
+        o.NoRateLimits && !Security.ServerCertificate.IsLoopback(o.Address)
+            ? $"--no-rate-limits is for measuring on loopback only, not with --address {o.Address}."
+            : null;
 
     private static string DefaultDataFolder()
     {

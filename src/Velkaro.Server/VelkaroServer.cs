@@ -36,6 +36,8 @@ public sealed class VelkaroServer : IAsyncDisposable
         CancellationToken cancel = default)
     {
         modules ??= ServerModules.All();
+        // Options built in code pass here too: a node on a network never runs without its caps.
+        if (ServerCommandLine.RateLimitsRefusal(options) is { } refusal) throw new ArgumentException(refusal, nameof(options));
         Directory.CreateDirectory(options.DataFolder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
