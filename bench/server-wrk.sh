@@ -2,17 +2,20 @@
 # Drives a standalone server from outside with wrk: the health answer, score uploads and the ranking of a region
 # of 1000 names, alternated round by round, each reported as a share of the health answer of its own round
 # (medians over the rounds). wrk and the server run on cores of their own.
-#   bench/server-wrk.sh [--port P] [--rounds N] [--seconds S] [--postgres] [--only health,upload,ranking]
-# --postgres runs the server on a throwaway PostgreSQL made from Debian's binaries, with durable commits (fsync on).
+#   bench/server-wrk.sh [--port P] [--rounds N] [--seconds S] [--postgres] [--no-fsync] [--only health,upload,ranking]
+# --postgres runs the server on a throwaway PostgreSQL made from Debian's binaries, with durable commits: every
+# answered upload is on disk, so uploads are bound by how often the disk flushes (pg_test_fsync tells). --no-fsync
+# runs that PostgreSQL as the tests' one is (fsync=off, synchronous_commit=off): what the server itself costs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-port=7790 rounds=5 seconds=5 postgres=0 only="health,upload,ranking" threads=4 connections=64
+pg_sync="" port=7790 rounds=5 seconds=5 postgres=0 only="health,upload,ranking" threads=4 connections=64
 while [ $# -gt 0 ]; do
   case "$1" in
     --port) port=$2; shift ;;
     --rounds) rounds=$2; shift ;;
     --seconds) seconds=$2; shift ;;
     --postgres) postgres=1 ;;
+    --no-fsync) pg_sync="-c fsync=off -c synchronous_commit=off -c full_page_writes=off" ;;
     --only) only=$2; shift ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
@@ -43,7 +46,7 @@ if [ "$postgres" = 1 ]; then
   pg_port=$((port + 1))
   $as_pg "$pg_bin/initdb" -D "$work/pg" -A trust -U velkaro -E UTF8 >/dev/null
   $as_pg taskset -c "$server_cores" "$pg_bin/pg_ctl" -D "$work/pg" -l "$work/pg.log" -w \
-    -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c max_connections=200" start >/dev/null
+    -o "-p $pg_port -k $work -c listen_addresses=127.0.0.1 -c max_connections=200 $pg_sync" start >/dev/null
   $as_pg "$pg_bin/createdb" -h 127.0.0.1 -p "$pg_port" -U velkaro bench
   extra=(--postgres "Host=127.0.0.1;Port=$pg_port;Username=velkaro;Database=bench;MaxPoolSize=100")
 fi
@@ -99,7 +102,7 @@ for r in $(seq "$rounds"); do
   echo "$line"
 done
 median() { tr ' ' '\n' | grep -v '^$' | sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-store=sqlite; [ "$postgres" = 1 ] && store=postgres
+store=sqlite; [ "$postgres" = 1 ] && store=postgres; [ -n "$pg_sync" ] && store+="-nofsync"
 echo "store=$store wrk=${threads}t/${connections}c rounds=$rounds seconds=$seconds"
 for e in "${endpoints[@]}"; do
   m=$(median <<<"${rates[$e]}")

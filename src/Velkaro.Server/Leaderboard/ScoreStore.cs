@@ -17,7 +17,7 @@ namespace Velkaro.Server.Leaderboard;
 /// </summary>
 public sealed class ScoreStore : IAsyncDisposable
 {
-    private const int MaxBatch = 512, PostgresLanes = 4;
+    private const int MaxBatch = 512, PostgresLanes = 8;
 
     /// <summary>What an upload may do: store (and, when it claimed the name, hand back its key), or be refused.</summary>
     public sealed record Outcome(bool Stored, string? NewKey, string? Refusal)
