@@ -20,8 +20,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
           --log-requests     log every request
-          --no-rate-limits   for measuring only: no per-address cap on score uploads (the login and
-                             registration throttles stay); refused with an --address other than loopback
+          --no-rate-limits   for measuring only: no per-address cap on score uploads or rooms held (the
+                             login and registration throttles stay); refused with an --address but loopback
           --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
         """;

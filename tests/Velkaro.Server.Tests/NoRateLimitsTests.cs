@@ -1,5 +1,6 @@
 using System.Net;
 using Velkaro.Protocol.Backend;
+using Velkaro.Protocol.Rooms;
 using Velkaro.Server.Accounts;
 using Velkaro.Server.Backend;
 using Velkaro.Server.Tests.Ownership;
@@ -88,5 +89,31 @@ public sealed class NoRateLimitsTests
             registered.Add((await c.SendAsync("Register", $"r{i}@example.org", $"rider{i}", FormClient.Digest("pw" + i))).Error ?? "accepted");
         }
         Assert.Contains(AccountThrottle.TooMany, registered[^1]);
+    }
+
+    [Fact]
+    public async Task A_load_generator_on_loopback_holds_more_rooms_than_an_address_may_while_a_name_holds_three()
+    {
+        await using var server = await TestServer.StartAsync(o => o with { NoRateLimits = true });
+        var players = new List<RoomPlayer>();
+        try
+        {
+            async Task<RoomPlayer> Make(string name)
+            {
+                var p = await RoomPlayer.InLobbyAsync(server.BaseAddress, name);
+                players.Add(p);
+                p.Client.CreateRoom(name + "-" + players.Count, RoomOptions.Race);
+                Assert.True(p.Until(() => p.Client.InRoom || p.Events.Any(e => e.StartsWith("create failed", StringComparison.Ordinal))));
+                return p;
+            }
+
+            for (var i = 0; i < RoomLimits.MaxRoomsPerAddress + 2; i++) Assert.True((await Make("P" + i)).Client.InRoom);
+            for (var i = 0; i < RoomLimits.MaxRoomsPerPlayer; i++) Assert.True((await Make("Ann")).Client.InRoom);
+            Assert.Contains("create failed " + RoomErrors.TooManyRooms, (await Make("Ann")).Events);
+        }
+        finally
+        {
+            foreach (var p in players) await p.DisposeAsync();
+        }
     }
 }
