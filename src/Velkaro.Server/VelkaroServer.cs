@@ -66,6 +66,7 @@ public sealed class VelkaroServer : IAsyncDisposable
 
         var db = Databases.Open(options);
         if (!options.OwnsProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        else builder.Services.AddHostedService<Hosting.IdleMemoryTrim>();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);
