@@ -3,12 +3,13 @@
 # of 1000 names, alternated round by round, each reported as a share of the health answer of its own round
 # (medians over the rounds). wrk and the server run on cores of their own.
 #   bench/server-wrk.sh [--port P] [--rounds N] [--seconds S] [--postgres] [--no-fsync] [--only health,upload,ranking]
+#                       [--exe PATH]   (another build of velkaro-server, e.g. an older commit's, to compare with)
 # --postgres runs the server on a throwaway PostgreSQL made from Debian's binaries, with durable commits: every
 # answered upload is on disk, so uploads are bound by how often the disk flushes (pg_test_fsync tells). --no-fsync
 # runs that PostgreSQL as the tests' one is (fsync=off, synchronous_commit=off): what the server itself costs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-pg_sync="" port=7790 rounds=5 seconds=5 postgres=0 only="health,upload,ranking" threads=4 connections=64
+exe="" pg_sync="" port=7790 rounds=5 seconds=5 postgres=0 only="health,upload,ranking" threads=4 connections=64
 while [ $# -gt 0 ]; do
   case "$1" in
     --port) port=$2; shift ;;
@@ -17,6 +18,7 @@ while [ $# -gt 0 ]; do
     --postgres) postgres=1 ;;
     --no-fsync) pg_sync="-c fsync=off -c synchronous_commit=off -c full_page_writes=off" ;;
     --only) only=$2; shift ;;
+    --exe) exe=$(realpath "$2"); shift ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
   shift
@@ -26,7 +28,10 @@ cores=$(nproc)
 [ "$cores" -ge 8 ] || { echo "needs 8 cores or more (wrk on 4 of them, the server on the rest)" >&2; exit 1; }
 wrk_cores="0-3" server_cores="4-$((cores - 1))"
 
-dotnet build src/Velkaro.Server/Velkaro.Server.csproj -c Release --nologo -v quiet >/dev/null
+if [ -z "$exe" ]; then
+  dotnet build src/Velkaro.Server/Velkaro.Server.csproj -c Release --nologo -v quiet >/dev/null
+  exe=src/Velkaro.Server/bin/Release/net10.0/velkaro-server
+fi
 work=$(mktemp -d /tmp/velkaro-wrk.XXXXXX)
 pids=()
 cleanup() {
@@ -52,7 +57,7 @@ if [ "$postgres" = 1 ]; then
 fi
 
 mkdir -p "$work/data"
-taskset -c "$server_cores" src/Velkaro.Server/bin/Release/net10.0/velkaro-server --port "$port" --data "$work/data" \
+taskset -c "$server_cores" "$exe" --port "$port" --data "$work/data" \
   --no-rate-limits "${extra[@]}" >"$work/server.log" 2>&1 &
 pids+=($!)
 base="http://127.0.0.1:$port"
