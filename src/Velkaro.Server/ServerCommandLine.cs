@@ -23,6 +23,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                              source tree's build of it, src/Velkaro.Verifier/bin/Release/net10.0/)
           --verifiers N      run checker processes on this node (default: one per processor, at most 8)
           --log-requests     log every request
+          --no-rate-limits   for measuring only: no per-address cap on score uploads or rooms held (the
+                             login and registration throttles stay); refused with an --address but loopback
           --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
         """;
@@ -57,14 +59,22 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                     o = o with { RunVerifiers = workers };
                     break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
+                case "--no-rate-limits": o = o with { NoRateLimits = true }; break;
                 case "--make-admin": makeAdmin = Value(); break;
                 case "--help" or "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'.");
             }
         }
         if ((o.TlsCertFile is null) != (o.TlsKeyFile is null)) throw new FormatException("--tls-cert and --tls-key go together.");
+        if (RateLimitsRefusal(o) is { } refusal) throw new FormatException(refusal);
         return new ServerCommandLine(o, help) { MakeAdmin = makeAdmin };
     }
+
+    /// <summary>Why a node may not run with these options' rate limits, or null when it may.</summary>
+    public static string? RateLimitsRefusal(ServerOptions o) =>
+        o.NoRateLimits && !Security.ServerCertificate.IsLoopback(o.Address)
+            ? $"--no-rate-limits is for measuring on loopback only, not with --address {o.Address}."
+            : null;
 
     private static string DefaultDataFolder()
     {

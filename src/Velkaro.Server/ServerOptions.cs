@@ -64,6 +64,12 @@ public sealed record ServerOptions
     /// <summary>Runs one player may submit in a minute; 0 takes them all (a benchmark).</summary>
     public int RunUploadsPerMinute { get; init; } = 10;
 
+    /// <summary>
+    /// For measuring only: lifts the per-address caps on plain traffic (score uploads), so one benchmark client can
+    /// drive the node. It never lifts the login and registration throttles, and a node open to a network refuses it.
+    /// </summary>
+    public bool NoRateLimits { get; init; }
+
     /// <summary>When set, the server writes a line per request to its log.</summary>
     public bool LogRequests { get; init; }
 

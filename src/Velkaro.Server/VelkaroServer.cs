@@ -36,6 +36,8 @@ public sealed class VelkaroServer : IAsyncDisposable
         CancellationToken cancel = default)
     {
         modules ??= ServerModules.All();
+        // Options built in code pass here too: a node on a network never runs without its caps.
+        if (ServerCommandLine.RateLimitsRefusal(options) is { } refusal) throw new ArgumentException(refusal, nameof(options));
         Directory.CreateDirectory(options.DataFolder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -64,6 +66,7 @@ public sealed class VelkaroServer : IAsyncDisposable
 
         var db = Databases.Open(options);
         if (!options.OwnsProcessSignals) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        else builder.Services.AddHostedService<Hosting.IdleMemoryTrim>();
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(TimeProvider.System);

@@ -12,7 +12,10 @@ internal sealed class SimulatedPlayer(Uri server, string name, LatencyLog latenc
 
     private static HubConnection Build(Uri server, bool messagePack)
     {
-        var b = new HubConnectionBuilder().WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')));
+        // The server drops a client silent for 4 s; the game pings every second, and so does a simulated player,
+        // or the first pairs of a large run would be dropped while the last ones still enter their rooms.
+        var b = new HubConnectionBuilder().WithUrl(new Uri(server, IRoomHub.Path.TrimStart('/')))
+            .WithKeepAliveInterval(TimeSpan.FromSeconds(1));
         if (messagePack) b.AddMessagePackProtocol();
         return b.Build();
     }

@@ -10,7 +10,7 @@ namespace Velkaro.Server.Leaderboard;
 /// leaderboard several games share, each under its own region. A name that an installation has keyed takes
 /// scores only with that installation's key; a score is never negative.
 /// </summary>
-public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, InstallKeys keys, ILogger<LeaderboardApi> log)
+public sealed class LeaderboardApi(ScoreStore store, RankingCache rankings, UploadLimiter limiter, ILogger<LeaderboardApi> log)
 {
     public const int MaxName = 64, MaxRegion = 32, RankingSize = 100;
 
@@ -28,20 +28,17 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, Inst
     {
         if (!limiter.Allow(http.Connection.RemoteIpAddress))
             return Answer(StatusCodes.Status429TooManyRequests, "Too many score uploads from this address; try again in a minute.");
-        InstallKeys.Verdict? verdict = null;
-        try
-        {
-            verdict = await keys.CheckAsync(upload.Name, InstallKeys.From(http.Request));
-            if (!verdict.Allowed) return Answer(StatusCodes.Status403Forbidden, verdict.Refusal!);
-            await store.SaveAsync(upload.Region, upload.Name, upload.Score);
-        }
+        var header = InstallKeys.From(http.Request);
+        if (InstallKeys.Malformed(header) is { } malformed) return Answer(StatusCodes.Status403Forbidden, malformed);
+        ScoreStore.Outcome outcome;
+        try { outcome = await store.SaveOwnedAsync(upload.Region, upload.Name, upload.Score, InstallKeys.TermsOf(header)); }
         catch (System.Data.Common.DbException ex)
         {
             log.LogError(ex, "Saving a score failed");
-            if (verdict?.ClaimedHash is { } claimed) await keys.ReleaseAsync(upload.Name, claimed).ContinueWith(_ => { }, TaskScheduler.Default);
             return Answer(StatusCodes.Status503ServiceUnavailable, "The score could not be saved; try again.");
         }
-        return verdict.NewKey is { } key ? Answer(StatusCodes.Status200OK, new UploadAnswer(null, key)) : Saved;
+        if (!outcome.Stored) return Answer(StatusCodes.Status403Forbidden, outcome.Refusal!);
+        return outcome.NewKey is { } key ? Answer(StatusCodes.Status200OK, new UploadAnswer(null, key)) : Saved;
     }
 
     // Every accepted upload gets the same answer: made once.
@@ -57,16 +54,20 @@ public sealed class LeaderboardApi(ScoreStore store, UploadLimiter limiter, Inst
 
     private async Task<IResult> RankingAsync(RankingRequest request)
     {
-        IReadOnlyList<ScoreStore.Entry> top;
-        try { top = await store.TopAsync(request.Region, RankingSize); }
+        try { return Results.Bytes(await rankings.GetAsync(request.Region, () => ReadRankingAsync(request.Region)), "application/json"); }
         catch (System.Data.Common.DbException ex)
         {
             log.LogError(ex, "Reading the ranking failed");
             return Answer(StatusCodes.Status503ServiceUnavailable, "The ranking could not be read; try again.");
         }
+    }
+
+    private async Task<byte[]> ReadRankingAsync(string region)
+    {
+        var top = await store.TopAsync(region, RankingSize);
         var entries = new RankingEntry[top.Count];
         for (var i = 0; i < top.Count; i++) entries[i] = new RankingEntry(top[i].name, top[i].score, i + 1);
-        return Results.Bytes(RankingAnswer.Write(entries), "application/json");
+        return RankingAnswer.Write(entries);
     }
 
     /// <summary>A region is a game's short tag: letters, digits, "_" and "-".</summary>

@@ -16,6 +16,7 @@ public sealed class LeaderboardModule : IServerModule
     public void AddServices(IServiceCollection services, ServerOptions options)
     {
         services.AddSingleton<ScoreStore>();
+        services.AddSingleton<RankingCache>();
         services.AddSingleton<UploadLimiter>();
         services.AddSingleton<LeaderboardApi>();
     }

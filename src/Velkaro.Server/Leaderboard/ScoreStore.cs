@@ -1,38 +1,69 @@
-using System.Data;
 using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
+using Velkaro.Server.Ownership;
 using Velkaro.Server.Storage;
 
 namespace Velkaro.Server.Leaderboard;
 
 /// <summary>
-/// The latest score of every name in every region of the shared leaderboard. Uploads are written by one writer,
-/// a batch of those waiting per transaction: SQLite takes one writer at a time, and uploads that each fought for
-/// the lock spent their time waiting for it. An upload's answer still waits until its row is committed.
+/// The latest score of every name in every region of the shared leaderboard. Uploads are written in batches, one
+/// transaction per batch, and an upload's answer waits until the batch that holds it has committed. The judgement
+/// of an upload's install key runs inside that same transaction, so the name's owner is read and claimed where the
+/// score is written: no separate read before, and a claim that fails to commit leaves nothing behind.
+/// SQLite takes one writer at a time, so it gets one lane. PostgreSQL commits several batches at once, one per lane
+/// (a connection each), while the others wait for the disk; a name always goes to the same lane, so two uploads of
+/// one name are written in the order they came.
 /// </summary>
 public sealed class ScoreStore : IAsyncDisposable
 {
-    private const int MaxBatch = 256;
+    private const int MaxBatch = 512, PostgresLanes = 8;
 
-    private sealed record Pending(string region, string name, long score, long now)
+    /// <summary>What an upload may do: store (and, when it claimed the name, hand back its key), or be refused.</summary>
+    public sealed record Outcome(bool Stored, string? NewKey, string? Refusal)
     {
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public static Outcome Saved { get; } = new(true, null, null);
+    }
+
+    internal sealed class Pending(string region, string name, long score, long now, InstallKeys.ClaimTerms? terms)
+    {
+        public string Region { get; } = region;
+        public string Name { get; } = name;
+        public long Score { get; } = score;
+        public long Now { get; } = now;
+
+        /// <summary>The install key the upload carries; null stores without asking who owns the name.</summary>
+        public InstallKeys.ClaimTerms? Terms { get; } = terms;
+
+        public TaskCompletionSource<Outcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     private readonly IDatabase db;
     private readonly TimeProvider clock;
-    private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    private readonly Channel<Pending>[] _lanes;
+    private readonly Task[] _writers;
+    private long _version;
 
     public ScoreStore(IDatabase db, TimeProvider clock)
     {
         this.db = db;
         this.clock = clock;
-        _writer = Task.Run(WriteLoopAsync);
+        _lanes = new Channel<Pending>[db.Dialect == SqlDialect.Postgres ? PostgresLanes : 1];
+        _writers = new Task[_lanes.Length];
+        for (var i = 0; i < _lanes.Length; i++)
+        {
+            var lane = _lanes[i] = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+            _writers[i] = Task.Run(() => WriteLoopAsync(lane.Reader));
+        }
     }
 
     public sealed record Entry(string name, long score);
+
+    /// <summary>
+    /// Counts the batches this node has committed. It moves after a batch's commit and before any of its uploads is
+    /// answered, so whoever reads it after an answer knows that a ranking read before it may lack that score.
+    /// </summary>
+    public long Version => Interlocked.Read(ref _version);
 
     // No index on the score: every upload would move its row in it, which doubles an upload's cost, while the
     // ranking (the best hundred of a region) reads the region's rows through the key and keeps the top ones.
@@ -65,79 +96,69 @@ public sealed class ScoreStore : IAsyncDisposable
     ];
 
     /// <summary>The newest upload replaces the name's earlier one, higher or not: the game sends its coin balance, which can fall.</summary>
-    public Task SaveAsync(string region, string name, long score)
+    public Task SaveAsync(string region, string name, long score) => Enqueue(region, name, score, null);
+
+    /// <summary>
+    /// Stores the score if the upload's install key lets it store under the name (see <see cref="InstallKeys.CheckAsync"/>:
+    /// the same rules, judged in the write itself); the outcome says whether it did and, for a claim, the key.
+    /// </summary>
+    public Task<Outcome> SaveOwnedAsync(string region, string name, long score, InstallKeys.ClaimTerms terms) =>
+        Enqueue(region, name, score, terms);
+
+    private Task<Outcome> Enqueue(string region, string name, long score, InstallKeys.ClaimTerms? terms)
     {
-        var p = new Pending(region, name, score, clock.GetUtcNow().ToUnixTimeMilliseconds());
-        return _queue.Writer.TryWrite(p) ? p.Done.Task : Task.FromException(new ObjectDisposedException(nameof(ScoreStore)));
+        var p = new Pending(region, name, score, clock.GetUtcNow().ToUnixTimeMilliseconds(), terms);
+        var lane = _lanes.Length == 1 ? _lanes[0] : _lanes[(int)((uint)StringComparer.Ordinal.GetHashCode(name) % (uint)_lanes.Length)];
+        return lane.Writer.TryWrite(p) ? p.Done.Task : Task.FromException<Outcome>(new ObjectDisposedException(nameof(ScoreStore)));
     }
 
-    private async Task WriteLoopAsync()
+    private async Task WriteLoopAsync(ChannelReader<Pending> queue)
     {
         var batch = new List<Pending>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        // The lane keeps its connection and its prepared statements from batch to batch; an error drops both.
+        DbConnection? connection = null;
+        var sql = NewSql();
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var p)) batch.Add(p);
-            try
+            while (await queue.WaitToReadAsync())
             {
-                await db.WriteAsync((c, tx) => UpsertAsync(c, tx, Latest(batch)));
-                foreach (var p in batch) p.Done.TrySetResult();
+                batch.Clear();
+                while (batch.Count < MaxBatch && queue.TryRead(out var p)) batch.Add(p);
+                try
+                {
+                    connection ??= await db.OpenAsync();
+                    ScoreStore.Outcome[] outcomes;
+                    await using (var tx = await connection.BeginTransactionAsync())
+                    {
+                        outcomes = await new ScoreBatch(sql, connection, tx, clock).WriteAsync(batch);
+                        await tx.CommitAsync();
+                    }
+                    Interlocked.Increment(ref _version);
+                    for (var i = 0; i < batch.Count; i++) batch[i].Done.TrySetResult(outcomes[i]);
+                }
+                catch (Exception e)
+                {
+                    foreach (var p in batch) p.Done.TrySetException(e);
+                    await sql.DisposeAsync();
+                    sql = NewSql();
+                    if (connection is not null) await connection.DisposeAsync();
+                    connection = null;
+                }
             }
-            catch (Exception e)
-            {
-                foreach (var p in batch) p.Done.TrySetException(e);
-            }
+        }
+        finally
+        {
+            await sql.DisposeAsync();
+            if (connection is not null) await connection.DisposeAsync();
         }
     }
 
-    /// <summary>Of two uploads of one name in a batch only the later one is written.</summary>
-    private static List<Pending> Latest(List<Pending> batch)
-    {
-        var last = new Dictionary<(string, string), Pending>(batch.Count);
-        foreach (var p in batch) last[(p.region, p.name)] = p;
-        return last.Count == batch.Count ? batch : [.. last.Values];
-    }
-
-    // One statement prepared once per batch and run for each row with new values: through Dapper every row paid
-    // for binding by name and a fresh parameter set, and the writer, which every upload waits for, was the bottleneck.
-    private static async Task<int> UpsertAsync(DbConnection c, DbTransaction tx, List<Pending> rows)
-    {
-        await using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = """
-            INSERT INTO leaderboard_scores (region, name, score, updated) VALUES (@region, @name, @score, @now)
-            ON CONFLICT (region, name) DO UPDATE SET score = excluded.score, updated = excluded.updated
-            """;
-        var region = Parameter(cmd, "region", DbType.String);
-        var name = Parameter(cmd, "name", DbType.String);
-        var score = Parameter(cmd, "score", DbType.Int64);
-        var now = Parameter(cmd, "now", DbType.Int64);
-        await cmd.PrepareAsync();
-        var changed = 0;
-        foreach (var row in rows)
-        {
-            region.Value = row.region;
-            name.Value = row.name;
-            score.Value = row.score;
-            now.Value = row.now;
-            changed += await cmd.ExecuteNonQueryAsync();
-        }
-        return changed;
-    }
-
-    private static DbParameter Parameter(DbCommand cmd, string name, DbType type)
-    {
-        var p = cmd.CreateParameter();
-        p.ParameterName = name;
-        p.DbType = type;
-        cmd.Parameters.Add(p);
-        return p;
-    }
+    private IScoreBatchSql NewSql() => db.Dialect == SqlDialect.Postgres ? new PostgresScoreBatchSql() : new SqliteScoreBatchSql();
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _writer;
+        foreach (var lane in _lanes) lane.Writer.TryComplete();
+        await Task.WhenAll(_writers);
     }
 
     /// <summary>The region's best <paramref name="count"/>, best first; of equal scores the one reached first leads.</summary>

@@ -7,8 +7,8 @@ public sealed class UploadLimiter(ServerOptions options, TimeProvider clock)
 {
     private readonly AddressRateLimiter _limit = new(() => options.ScoreUploadsPerMinute, clock);
 
-    public bool Allow(string address) => _limit.Allow(address);
+    public bool Allow(string address) => options.NoRateLimits || _limit.Allow(address);
 
     /// <summary>The address is spelled out only when a limit is set: with none, an upload costs no text for it.</summary>
-    public bool Allow(System.Net.IPAddress? address) => options.ScoreUploadsPerMinute <= 0 || _limit.Allow(address?.ToString() ?? "");
+    public bool Allow(System.Net.IPAddress? address) => options.NoRateLimits || options.ScoreUploadsPerMinute <= 0 || _limit.Allow(address?.ToString() ?? "");
 }

@@ -43,8 +43,7 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
     /// </summary>
     public async Task<Verdict> CheckAsync(string name, string? header)
     {
-        if (header is { Length: > 0 } && header != InstallKey.Claim && !WellFormed(header))
-            return new(false, null, $"The install key must be {MinKey} to {MaxHeader} letters, digits, \"-\" or \"_\".", null);
+        if (Malformed(header) is { } malformed) return new(false, null, malformed, null);
         var stored = await db.ReadAsync(c => c.QuerySingleOrDefaultAsync<string?>(
             "SELECT key_hash FROM install_keys WHERE name = @name", new { name }));
         if (stored is not null) return Matches(header, stored) ? Verdict.Open : new(false, null, Refused(name), null);
@@ -67,6 +66,34 @@ public sealed class InstallKeys(IDatabase db, TimeProvider clock)
     /// <summary>Gives a name back when the upload that claimed it could not be stored: its key never reached the game.</summary>
     public Task ReleaseAsync(string name, string claimedHash) => db.WriteAsync((c, tx) =>
         c.ExecuteAsync("DELETE FROM install_keys WHERE name = @name AND key_hash = @claimedHash", new { name, claimedHash }, tx));
+
+    /// <summary>Why <paramref name="header"/> is no install key at all, or null when it is one, a claim or absent.</summary>
+    public static string? Malformed(string? header) =>
+        header is { Length: > 0 } && header != InstallKey.Claim && !WellFormed(header)
+            ? $"The install key must be {MinKey} to {MaxHeader} letters, digits, \"-\" or \"_\"."
+            : null;
+
+    /// <summary>
+    /// What an upload carrying <paramref name="header"/> (well-formed, a claim or absent) would claim a free name
+    /// with: the key and its hash, or nulls when it carries none. Judged later, inside the write that stores it.
+    /// </summary>
+    public static ClaimTerms TermsOf(string? header)
+    {
+        if (string.IsNullOrEmpty(header)) return ClaimTerms.None;
+        var key = header == InstallKey.Claim ? Make() : header;
+        return new ClaimTerms(header, key, Hash(key));
+    }
+
+    /// <summary>An upload's install key as sent, and the key (with its hash) it claims a free name with.</summary>
+    public sealed record ClaimTerms(string? Header, string? Key, string? KeyHash)
+    {
+        public static ClaimTerms None { get; } = new(null, null, null);
+
+        /// <summary>Whether the upload may store under a name keyed with <paramref name="storedHash"/>: only with that very key.</summary>
+        public bool Holds(string storedHash) =>
+            Header is { Length: > 0 } && Header != InstallKey.Claim && KeyHash is not null
+            && CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(KeyHash), Encoding.ASCII.GetBytes(storedHash));
+    }
 
     /// <summary>A key a game made: long enough not to be guessed, in URL-safe base64's alphabet.</summary>
     private static bool WellFormed(string key) =>

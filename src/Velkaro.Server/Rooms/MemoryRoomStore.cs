@@ -3,8 +3,10 @@ using Velkaro.Protocol.Rooms;
 namespace Velkaro.Server.Rooms;
 
 /// <summary>Room state of a single node, behind one lock: every operation is short and touches one room.</summary>
-public sealed class MemoryRoomStore : IRoomStore
+public sealed class MemoryRoomStore(ServerOptions? options = null) : IRoomStore
 {
+    private readonly int _maxRoomsPerAddress = RoomCaps.PerAddress(options);
+
     private sealed class Room(string name, RoomOptions options, RoomOwner owner)
     {
         public readonly string Name = name;
@@ -61,7 +63,7 @@ public sealed class MemoryRoomStore : IRoomStore
     {
         if (_rooms.Values.Count(x => x.Owner.Name == owner.Name) >= RoomLimits.MaxRoomsPerPlayer)
             return JoinResult.Fail(RoomErrors.TooManyRooms, $"{owner.Name} holds {RoomLimits.MaxRoomsPerPlayer} rooms already.");
-        if (_rooms.Values.Count(x => x.Owner.Address == owner.Address) >= RoomLimits.MaxRoomsPerAddress)
+        if (_rooms.Values.Count(x => x.Owner.Address == owner.Address) >= _maxRoomsPerAddress)
             return JoinResult.Fail(RoomErrors.TooManyRooms, $"This address holds {RoomLimits.MaxRoomsPerAddress} rooms already.");
         var r = new Room(room, options, owner);
         _rooms[room] = r;

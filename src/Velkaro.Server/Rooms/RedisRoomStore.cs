@@ -9,7 +9,8 @@ namespace Velkaro.Server.Rooms;
 /// nodes. Each change that the rules depend on (one room per player, the size, closed rooms, the master) is one
 /// script, run atomically by Redis; reads gather a room's keys and may be a moment old, as any lobby list is.
 /// </summary>
-public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:", string? node = null) : IRoomStore
+public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix = "velkaro:rooms:", string? node = null,
+    ServerOptions? serverOptions = null) : IRoomStore
 {
     /// <summary>This node's name among the nodes of the store: each run of a server is a node of its own.</summary>
     public string Node { get; } = node ?? Guid.NewGuid().ToString("N");
@@ -125,7 +126,7 @@ public sealed class RedisRoomStore(IConnectionMultiplexer redis, string prefix =
         var answer = (long)await Db.ScriptEvaluateAsync(EnterScript,
             [RoomOf, Room(room), Members(room), Info, Rooms, OwnedByName, OwnedByAddress, NodeOf],
             [conn, room, options.MaxPlayers, options.IsOpen ? "1" : "0", options.IsVisible ? "1" : "0", info, create ? "1" : "0", join ? "1" : "0",
-             owner.Name, owner.Address, name, RoomLimits.MaxRoomsPerPlayer, RoomLimits.MaxRoomsPerAddress, Node]);
+             owner.Name, owner.Address, name, RoomLimits.MaxRoomsPerPlayer, RoomCaps.PerAddress(serverOptions), Node]);
         if (answer < 0)
             return answer switch
             {

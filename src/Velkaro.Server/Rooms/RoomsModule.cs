@@ -26,7 +26,7 @@ public sealed class RoomsModule : IServerModule
             // Nodes that share a Redis share the lobby, the rooms and each other's group traffic.
             var connection = ConnectionMultiplexer.Connect(redis);
             services.AddSingleton<IConnectionMultiplexer>(connection);
-            var store = new RedisRoomStore(connection);
+            var store = new RedisRoomStore(connection, serverOptions: options);
             services.AddSingleton(store);
             services.AddSingleton<IRoomStore>(store);
             services.AddSingleton<StoreOutage>();

@@ -14,4 +14,10 @@ public interface IDatabase
     Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel = default);
 
     Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default);
+
+    /// <summary>
+    /// An open connection set up as <see cref="ReadAsync{T}"/>'s are, for a writer that keeps one for itself (and its
+    /// prepared statements) across many transactions; the caller disposes it.
+    /// </summary>
+    Task<DbConnection> OpenAsync(CancellationToken cancel = default);
 }

@@ -25,5 +25,7 @@ public sealed class PostgresDatabase(string connectionString) : IDatabase, IAsyn
         return result;
     }
 
+    public async Task<DbConnection> OpenAsync(CancellationToken cancel = default) => await _source.OpenConnectionAsync(cancel);
+
     public ValueTask DisposeAsync() => _source.DisposeAsync();
 }

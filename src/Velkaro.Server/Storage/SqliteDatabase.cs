@@ -44,6 +44,8 @@ public sealed class SqliteDatabase : IDatabase
         return result;
     }
 
+    async Task<DbConnection> IDatabase.OpenAsync(CancellationToken cancel) => await OpenAsync(cancel);
+
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancel)
     {
         var c = new SqliteConnection(_connection);
