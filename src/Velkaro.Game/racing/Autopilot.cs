@@ -31,6 +31,9 @@ public sealed class Autopilot : IDriveSource
     /// <summary>The speed the rider holds under a ceiling lower than <see cref="LowCeiling"/>; null ignores ceilings.</summary>
     public float? CeilingSpeed { get; set; } = 9f;
     public float LowCeiling { get; set; } = 5f;
+    /// <summary>A roof closer than this over the ground (units) is ridden under at <see cref="TightRoofSpeed"/>, braking down to it.</summary>
+    public float TightRoof { get; set; } = 3.7f;
+    public float TightRoofSpeed { get; set; } = 4.5f;
 
     public DriveCommand Sample(CarController bike)
     {
@@ -44,11 +47,16 @@ public sealed class Autopilot : IDriveSource
 
         var aheadX = onGround ? 1.2f : MathF.Max(1.2f, v.X * LandingLookAhead);
         // The ceiling matters only at speed (below); its ray goes with the slope's two, in one walk of the physics tree.
-        var askCeiling = CeilingSpeed is { } roof && bike.speed > roof;
+        var askCeiling = CeilingSpeed is { } roof && bike.speed > MathF.Min(roof, TightRoofSpeed);
         var x = pos.X + aheadX;
-        Span<Ray2D> rays = [GroundRay(x - SlopeDx, pos.Y), GroundRay(x + SlopeDx, pos.Y), askCeiling ? CeilingRay(pos) : default];
-        Span<RaycastHit2D> hits = [default, default, default];
+        Span<Ray2D> rays =
+        [
+            GroundRay(x - SlopeDx, pos.Y), GroundRay(x + SlopeDx, pos.Y), askCeiling ? CeilingRay(pos) : default,
+            askCeiling ? GroundRay(pos.X, pos.Y) : default,
+        ];
+        Span<RaycastHit2D> hits = [default, default, default, default];
         Physics2D.Raycast(rays, hits, CarController.GroundProbeMask);
+        var underRoof = askCeiling && hits[2].Hit;
         var target = Slope(hits[0], hits[1]) ?? 0f;
         var error = Wrap(target - tilt);
         if (onGround && MathF.Abs(error) < GroundDeadband) error = 0f;
@@ -56,8 +64,14 @@ public sealed class Autopilot : IDriveSource
         // A wheelie that grows on the gas comes down by easing off.
         var throttle = onGround && error < -35f ? 0f : 1f;
         if (Pace < 1f && bike.speed > Pace * bike.maxSpeed) throttle = 0f;
-        // Under a low ceiling a bump at full speed throws the rider's head into the roof: keep it slower there.
-        if (askCeiling && hits[2].Hit) throttle = 0f;
+        // Under a low ceiling a bump at full speed throws the rider's head into the roof: keep it slower there,
+        // and under a tight one brake down to a crawl over the bumps.
+        if (underRoof)
+        {
+            var clearance = hits[2].Point.Y - (hits[3].Hit ? hits[3].Point.Y : pos.Y - 1.1f);
+            var most = clearance < TightRoof ? TightRoofSpeed : CeilingSpeed!.Value;
+            if (bike.speed > most) throttle = bike.speed > most + 1f && onGround ? -1f : 0f;
+        }
         // Past the flag the race is over: brake to a stop.
         if (bike.goalFlag is { } goal && pos.X > goal.Transform.Position.X + 2f) throttle = bike.speed > 0.5f ? -1f : 0f;
         return new DriveCommand(throttle, lean);
