@@ -8,8 +8,8 @@ and obstacles that punish a lean held all the way (a drop, a jump), so a rider h
 sizes of the obstacles, how many, how close) grows through a world's ten levels and from world to world.
 
 Every level's `best` is its reference time: 1.10 times the scripted rider's time, rounded up to half a second,
-from tools/levels/reference_times.txt (written by tools/levels/reference-times.sh). Rerunning gives the same
-files byte for byte. Usage: tools/levels/make_levels.py [output folder]
+from tools/levels/reference_times.txt (written by the ghost recorder, tools/Velkaro.GhostRecorder, which rides
+every level). Rerunning gives the same files byte for byte. Usage: tools/levels/make_levels.py [output folder]
 """
 import math
 import os
@@ -17,7 +17,6 @@ import random
 import sys
 
 WORLDS = ["Meadow", "Quarry", "Snow", "Fortress", "Storm"]
-SIGNS = False
 HERE = os.path.dirname(os.path.abspath(__file__))
 
 
@@ -70,8 +69,8 @@ class Level:
         self.items.append(f"coins {fmt(x)} {count} {fmt(spacing)}")
 
     def sign(self, x, text):
-        if SIGNS:
-            self.items.append(f"sign {fmt(x)} {text}")
+        assert len(text) <= 40 and '"' not in text, text
+        self.items.append(f'sign {fmt(x)} "{text}"')
 
     def u(self, a, b):
         return self.rnd.uniform(a, b)
@@ -80,7 +79,7 @@ class Level:
     def rollers(self):
         count = 2 + int(self.u(0, 2) + 2 * self.d)
         n = round(self.u(11, 13), 1)
-        h = round(2.2 + 0.4 * self.d + self.u(0, 0.2), 1)
+        h = round(min(2.6, 2.2 + 0.4 * self.d + self.u(0, 0.2)), 1)
         self.coins(self.x + n / 2, count, n)
         self.piece(f"hills {count} {fmt(n)} {fmt(h)}", count * n)
 
@@ -141,11 +140,14 @@ class Level:
 
     def jump(self):
         """A kicker over a pit: the bike leaves it nose up and must be leaned to land on both wheels."""
-        kinds = [(8, 1.5, 6, -0.5), (8, 2.5, 8, -1), (6, 2.5, 8, -1)]
+        kinds = [(8, 1.5, 6, -0.5), (8, 2.5, 8, -1)]
         if self.d > 0.2:
             kinds += [(7, 3, 10, -1.5)]
         k, lip, width, land = self.rnd.choice(kinds)
         self.piece(f"kicker {k} {fmt(lip)}", k)
+        if self.world == 2:
+            # Loose stones of the quarry lie at the bottom of its pits.
+            self.items.append(f"boulder {fmt(self.x + width / 2)} {fmt(round(self.u(0.8, 1.1), 1))}")
         self.piece(f"gap {fmt(width)} 6 {fmt(land)}", width)
         self.coins(self.x - width / 2 - 1, 3, 1.5)
         self.flat(8)
@@ -167,26 +169,99 @@ class Level:
         self.items.append(f"ceiling {fmt(start)} {fmt(start + n)} {fmt(round(4.0 - 0.2 * self.d, 1))}")
         self.coins(start + 2, 4, 3)
 
+    def tunnel(self):
+        """A bore through rock over humps: taken fast, the humps throw the rider's head into the roof."""
+        count = 2 + int(self.u(0, 2) + self.d)
+        h = round(0.7 + 0.1 * self.u(0, 1), 1)
+        start = self.x
+        self.piece(f"hills {count} 8 {fmt(h)}", count * 8)
+        self.items.append(f"tunnel {fmt(start)} {fmt(self.x)} {fmt(round(3.65 + self.u(0, 0.1), 1))}")
+        self.coins(start + 4, count, 8)
+        self.flat(10)  # out of the bore, room to gather speed again
+
+    def trestle(self):
+        """A pit spanned by a bridge that holds, unless it is landed on hard."""
+        width = round(self.u(10, 14))
+        self.items.append(f"bridge {fmt(self.x)} {fmt(self.x + width)}")
+        self.piece(f"gap {width} 6", width)
+        self.flat(8)
+
+    def ice_hills(self):
+        count = 2 + int(self.u(0, 1) + self.d)
+        n = round(self.u(11, 13), 1)
+        h = round(2.0 + 0.3 * self.d, 1)
+        start = self.x
+        self.piece(f"hills {count} {fmt(n)} {fmt(h)}", count * n)
+        self.items.append(f"slippery {fmt(start - 2)} {fmt(self.x)} 0.1")
+
+    def ice_slope(self):
+        drop = round(4 + 2 * self.d, 1)
+        n = round(drop * 4)
+        start = self.x
+        self.piece(f"ramp {n} -{fmt(drop)}", n)
+        self.flat(8)
+        self.items.append(f"slippery {fmt(start)} {fmt(self.x)} 0.05")
+
+    def icy_drop(self):
+        """A ledge onto ice: land it straight or slide out."""
+        h = round(4 + 2 * self.d + self.u(0, 1), 1)
+        self.piece(f"ramp 1 -{fmt(h)}", 1)
+        start = self.x
+        self.flat(round(self.u(12, 16)))
+        self.items.append(f"slippery {fmt(start)} {fmt(self.x - 2)} 0.08")
+
+    def spiked_drop(self):
+        """A ledge with spikes at its foot: ridden off with pace, the bike flies clear of them."""
+        h = round(3 + self.d + self.u(0, 0.5), 1)
+        self.piece(f"ramp 1 -{fmt(h)}", 1)
+        self.items.append(f"spikes {fmt(self.x + 0.5)} {fmt(self.x + 3)}")
+        self.flat(round(self.u(14, 18)))
+
+    def seesaw(self):
+        n = round(self.u(10, 14))
+        self.items.append(f"seesaw {fmt(self.x + n / 2 + 2)} {n}")
+        self.flat(n + 4)
+
+    def falling_bridge(self):
+        width = round(self.u(10, 14))
+        self.items.append(f"bridge {fmt(self.x)} {fmt(self.x + width)} {fmt(round(self.u(0.5, 0.8), 1))}")
+        self.piece(f"gap {width} 6", width)
+
+    def swinging_log(self):
+        n = 16
+        self.items.append(f"log {fmt(self.x + n / 2)} 7.8 4 {round(self.u(35, 55))}")
+        self.flat(n)
+
     # Which sections each world is made of: (section, weight); the first list is what every level must hold.
     def plan(self):
+        """What the world's levels must hold (obstacles for full gas, for a held lean) and what fills the rest."""
         w = self.world
-        gas_traps = {1: [self.stairs, self.step], 2: [self.stairs, self.step], 3: [self.climb, self.stairs],
-                     4: [self.stairs, self.step], 5: [self.climb, self.stairs]}[w]
-        lean_traps = {1: [self.drop, self.jump], 2: [self.jump, self.drop], 3: [self.big_drop, self.drop],
+        gas_traps = {1: [self.stairs, self.step], 2: [self.tunnel, self.stairs], 3: [self.climb, self.tunnel],
+                     4: [self.tunnel, self.stairs], 5: [self.climb, self.tunnel]}[w]
+        lean_traps = {1: [self.drop, self.jump], 2: [self.jump, self.drop], 3: [self.big_drop, self.icy_drop],
                       4: [self.drop, self.jump], 5: [self.big_drop, self.jump]}[w]
         fill = {
             1: [(self.gentle, 1.0), (self.rollers, 1.0), (self.bumps, 0.6), (self.step, 0.6), (self.jump, 0.5), (self.drop, 0.4)],
-            2: [(self.jump, 1.2), (self.table, 0.8), (self.stairs, 0.8), (self.drop, 0.8), (self.bumps, 0.4), (self.step, 0.4)],
-            3: [(self.rollers, 1.0), (self.climb, 1.0), (self.big_drop, 0.6), (self.drop, 0.6), (self.gentle, 0.6), (self.table, 0.4)],
-            4: [(self.low_roof, 1.2), (self.step, 1.0), (self.stairs, 0.8), (self.jump, 0.6), (self.drop, 0.6), (self.bumps, 0.4)],
-            5: [(self.climb, 0.8), (self.jump, 0.8), (self.big_drop, 0.6), (self.low_roof, 0.6), (self.stairs, 0.6),
-                (self.rollers, 0.6), (self.step, 0.6), (self.drop, 0.4)],
+            2: [(self.jump, 1.2), (self.trestle, 0.6), (self.table, 0.6), (self.stairs, 0.6),
+                (self.tunnel, 0.6), (self.drop, 0.6)],
+            3: [(self.ice_hills, 1.0), (self.climb, 0.8), (self.ice_slope, 0.8), (self.big_drop, 0.6), (self.icy_drop, 0.6),
+                (self.rollers, 0.6), (self.gentle, 0.4)],
+            4: [(self.tunnel, 1.0), (self.spiked_drop, 1.0), (self.low_roof, 0.8), (self.step, 0.8), (self.stairs, 0.8),
+                (self.jump, 0.6)],
+            5: [(self.seesaw, 0.8), (self.falling_bridge, 0.8), (self.swinging_log, 0.6), (self.climb, 0.6), (self.jump, 0.6),
+                (self.big_drop, 0.5), (self.tunnel, 0.5), (self.stairs, 0.5), (self.rollers, 0.4)],
         }[w]
         return gas_traps, lean_traps, fill
+
+    # What a world's first level tells the rider about what is new in it.
+    FIRST_SIGNS = {2: "Mine tunnels: ease off the gas", 3: "Ice: no grip, keep the bike straight",
+                   4: "Low roofs: take them slowly", 5: "Bridges fall: keep going"}
 
     def generated(self):
         self.flat(30)  # run-up: the start sits 10 units from its end
         self.coins(12, 4)
+        if self.level == 1 and self.world in self.FIRST_SIGNS:
+            self.sign(4, self.FIRST_SIGNS[self.world])
         gas_traps, lean_traps, fill = self.plan()
         length = 330 + 20 * (self.level - 1) + 25 * (self.world - 1)
         must = [gas_traps[0], lean_traps[0], gas_traps[1], lean_traps[1], gas_traps[0], gas_traps[1]]
@@ -269,7 +344,7 @@ class Level:
         self.coins(12, 4)
         self.piece("hill 20 1.5", 20)
         self.flat(14)
-        self.sign(self.x - 10, "In the air, lean so both wheels land together")
+        self.sign(self.x - 10, "In the air, lean to land on both wheels")
         self.piece("kicker 8 1.5", 8)
         self.piece("gap 6 6 -0.5", 6)
         self.flat(14)
