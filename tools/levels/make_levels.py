@@ -261,7 +261,7 @@ class Level:
         self.flat(30)  # run-up: the start sits 10 units from its end
         self.coins(12, 4)
         if self.level == 1 and self.world in self.FIRST_SIGNS:
-            self.sign(4, self.FIRST_SIGNS[self.world])
+            self.sign(-4, self.FIRST_SIGNS[self.world])
         gas_traps, lean_traps, fill = self.plan()
         length = 330 + 20 * (self.level - 1) + 25 * (self.world - 1)
         must = [gas_traps[0], lean_traps[0], gas_traps[1], lean_traps[1], gas_traps[0], gas_traps[1]]
@@ -284,7 +284,7 @@ class Level:
     # The teaching levels.
     def gas_and_brake(self):
         self.flat(30)
-        self.sign(4, "Hold RIGHT for gas")
+        self.sign(-4, "Hold RIGHT for gas")
         self.coins(12, 4)
         self.piece("hill 24 1.5", 24)
         self.flat(14)
@@ -311,7 +311,7 @@ class Level:
 
     def leaning(self):
         self.flat(30)
-        self.sign(4, "UP leans back, DOWN leans forward")
+        self.sign(-4, "UP leans back, DOWN leans forward")
         self.coins(12, 4)
         self.piece("hill 20 1.6", 20)
         self.flat(16)
@@ -340,7 +340,7 @@ class Level:
 
     def jumping(self):
         self.flat(30)
-        self.sign(4, "Jumps ahead: keep the gas on at the lip")
+        self.sign(-4, "Jumps ahead: keep the gas on at the lip")
         self.coins(12, 4)
         self.piece("hill 20 1.5", 20)
         self.flat(14)
