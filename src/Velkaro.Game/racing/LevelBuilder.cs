@@ -85,7 +85,7 @@ public static class LevelBuilder
         BikeLayers.Ensure();
         Time.TimeScale = 1.5f;
         var look = WorldLook.Of(data.World);
-        new GameObject("PreSetting").AddComponent<PreSetting>();
+        PreSetting.Place(data.BestTime);
 
         var terrain = LevelTerrain.Build(data.Terrain);
         var line = terrain.Points;
