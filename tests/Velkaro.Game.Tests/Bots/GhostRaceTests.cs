@@ -143,7 +143,8 @@ public sealed class GhostRaceTests
         var button = GameObject.Find("btnRaceBest");
         Assert.True(button?.ActiveSelf, "the finish panel offers the race against the best run");
         Assert.True(BestRuns.TryRead(1, 4, out var kept, out _));
-        Assert.Equal(recorded, kept.BestTime);
+        // A run file keeps its time to the hundredth, as the finish panel shows it.
+        Assert.Equal(float.Parse(recorded.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture), kept.BestTime);
 
         // The button's race: the kept run as the ghost, one sample per step, its finish at the recorded time.
         button!.GetComponent<Button>()!.OnClick.Invoke();
