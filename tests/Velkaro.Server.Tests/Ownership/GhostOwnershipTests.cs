@@ -43,7 +43,7 @@ public sealed class GhostOwnershipTests
     [Theory]
     [InlineData(2)]      // 0.04 s: two steps and the finish
     [InlineData(50)]     // 1 s
-    [InlineData(1661)]   // 33.22 s, just under four fifths of the shipped 41.54 s
+    [InlineData(1662)]   // 33.24 s, just under four fifths of the shipped 41.56 s
     public async Task A_ghost_faster_than_its_level_allows_is_refused(int steps)
     {
         await using var server = await TestServer.StartAsync();
@@ -57,7 +57,7 @@ public sealed class GhostOwnershipTests
     public async Task A_ghost_just_inside_four_fifths_of_the_shipped_time_is_accepted_without_a_key()
     {
         await using var server = await TestServer.StartAsync();
-        var (_, json) = await Ghost(server, "quick", 1662);
+        var (_, json) = await Ghost(server, "quick", 1663);
         Assert.Equal("""{"success":"1"}""", json.GetRawText());
     }
 
