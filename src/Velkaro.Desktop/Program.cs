@@ -230,6 +230,7 @@ internal static class Program
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
+        if (options.Seed is { } seed) Rand.Seed(seed);
         SceneManager.LoadScene(scene);
         return services;
     }
