@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public bool Uncapped { get; init; }
     /// <summary>The window's game advances 1/60 s a frame, whatever the wall clock says: repeatable frames and screenshots.</summary>
     public bool FixedClock { get; init; }
+    /// <summary>Seeds the game's random numbers, so a run can be repeated (with --fixed-clock in a window).</summary>
+    public int? Seed { get; init; }
     public bool Autopilot { get; init; }
     /// <summary>The race's mode for a level scene: "offline" (alone) or "bot" (against the level's ghost); null leaves the saved one.</summary>
     public string? Mode { get; init; }
@@ -60,6 +62,7 @@ public sealed record DesktopOptions
           --uncapped         no vertical sync and no frame cap (window), for measuring
           --fixed-clock      the window's game advances 1/60 s a frame, as headless runs do, so that the
                              same frame number shows the same picture (comparing screenshots)
+          --seed N           seed the game's random numbers with N, so a run repeats (blocks, food, pick-ups)
           --autopilot        a scripted rider drives the player's bike in every race, and a scripted player
                              plays the bubble shooter and the snake game (window and headless)
           --mode MODE        offline (ride alone), bot (race the level's ghost) or record (race the level's
@@ -156,6 +159,12 @@ public sealed record DesktopOptions
                 case "--fixed-clock":
                     NoValue();
                     o = o with { FixedClock = true };
+                    break;
+                case "--seed":
+                    var sd = Value();
+                    if (!int.TryParse(sd, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seed))
+                        throw new FormatException($"--seed needs a whole number, not '{sd}'.");
+                    o = o with { Seed = seed };
                     break;
                 case "--autopilot":
                     NoValue();

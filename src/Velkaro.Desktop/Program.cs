@@ -295,6 +295,7 @@ internal static class Program
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
+        if (options.Seed is { } seed) Rand.Seed(seed);
         // In a window a replay opens the viewer; leaving it ends the game.
         if (replay is not null && !options.Headless) Replays.Watch(replay, replay.Player ?? "A run", null, options.Video);
         // The record race loads the level once the record's run has come (or the server said why not).

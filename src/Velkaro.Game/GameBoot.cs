@@ -45,6 +45,7 @@ public static class GameBoot
         AccountScene.Register();
         RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
+        SnakePlusScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
         Replays.LevelPage.Register();

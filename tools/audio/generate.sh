@@ -103,6 +103,17 @@ arp snake_food sine 0.045 0.03 E6 B6
 fx snake_hit synth 0.09 square 240-70 fade 0.001 0.09 0.07 lowpass 1500
 arp snake_gameover square 0.15 0.09 E5 C5 A4 E4
 
+# Snake Plus: a ladder of short tones climbing a pentatonic scale, one step per ten points (the last repeats),
+# a bright chime for a pick-up, a glassy pop when the shield takes a block, a quick fanfare for a speed-up.
+RISE=(C5 D5 E5 G5 A5 C6 D6 E6 G6 A6 C7 D7)
+for i in "${!RISE[@]}"; do
+  fx "snake_rise_$((i + 1))" synth 0.13 triangle "%$(semi "${RISE[$i]}")" synth 0.13 sine mix "%$(( $(semi "${RISE[$i]}") + 12 ))" \
+    fade 0.002 0.13 0.1 vol 0.7
+done
+arp snake_pickup triangle 0.05 0.035 G5 C6 E6 G6
+fx snake_shield synth 0.3 sine 1500-320 tremolo 28 60 fade 0.002 0.3 0.22
+arp snake_faster square 0.07 0.04 C5 E5 G5 C6
+
 # ---- music ----
 # A voice is a string of "note:beats" tokens ("r" rests) rendered note by note and joined.
 voice() { # out wave beat-seconds volume tokens...

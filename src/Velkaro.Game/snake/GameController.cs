@@ -45,6 +45,9 @@ public sealed class GameController : Component
         SceneManager.LoadScene(SnakeScene.SceneName);
     }
 
+    /// <summary>The end screen this game hands its points to, with the key its best is kept under.</summary>
+    public EndScreenGame endScreen = EndScreen;
+
     public SnakeMovement? SM;
     public BlocksManager? BM;
     public CanvasGroup? MENU_CG, GAME_CG, GAMEOVER_CG;
@@ -123,11 +126,11 @@ public sealed class GameController : Component
         if (SM is not null) SM.speed = 3;
         // A point earned since the last frame (the last hit, the clock) would otherwise be missing from the best.
         if (SCORE > BESTSCORE) BESTSCORE = SCORE;
-        PlayerPrefs.SetInt(KeyBestScore, BESTSCORE);
+        PlayerPrefs.SetInt(endScreen.BestKey, BESTSCORE);
         BM?.SimpleBoxPositions.Clear();
         Log.Info($"Snake game over: {SCORE} points, best {BESTSCORE}");
         SnakeSounds.Play(SnakeSounds.GameOver);
-        GameOverManager1.Show(EndScreen, SCORE);
+        GameOverManager1.Show(endScreen, SCORE);
     }
 
     public static void EnableCG(CanvasGroup? group)

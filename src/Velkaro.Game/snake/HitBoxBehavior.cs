@@ -28,6 +28,7 @@ public sealed class HitBoxBehavior : Component
             Slide(other);
             return;
         }
+        if (isBlock && IsHead && sm.LetsThrough?.Invoke(other) == true) return;
         if (other.CompareTag(BlocksManager.BoxTag) && IsHead)
         {
             MoveCountText(sm);
@@ -87,9 +88,10 @@ public sealed class HitBoxBehavior : Component
 
     private static void Burst(SnakeMovement sm, Collision2D collision)
     {
+        var point = collision.Contacts.Length > 0 ? collision.Contacts[0].Point : collision.Transform.Position.XY();
+        sm.RaisePartLost(point);
         if (sm.SnakeParticle is not { } burst) return;
         burst.Stop();
-        var point = collision.Contacts.Length > 0 ? collision.Contacts[0].Point : collision.Transform.Position.XY();
         burst.Transform.Position = new Vector3(point, 0);
         burst.Play();
     }

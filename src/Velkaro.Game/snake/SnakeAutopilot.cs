@@ -23,7 +23,7 @@ public sealed class SnakeAutopilot : Component
     {
         void OnLoaded(Scene scene)
         {
-            if (scene.Name == SnakeScene.SceneName) new GameObject("SnakeAutopilot").AddComponent<SnakeAutopilot>();
+            if (scene.Name is SnakeScene.SceneName or SnakePlusScene.SceneName) new GameObject("SnakeAutopilot").AddComponent<SnakeAutopilot>();
         }
         SceneManager.SceneLoaded += OnLoaded;
     }

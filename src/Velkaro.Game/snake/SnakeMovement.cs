@@ -42,6 +42,14 @@ public sealed class SnakeMovement : Component
 
     public Transform? Head => BodyParts.Count > 0 ? BodyParts[0] : null;
 
+    /// <summary>Asked before the head pays for a block it meets head-on: true lets the head through whole.</summary>
+    public Func<GameObject, bool>? LetsThrough;
+
+    /// <summary>Told of every part lost on a block, with the point where it touched.</summary>
+    public event Action<Vector2>? PartLost;
+
+    public void RaisePartLost(Vector2 point) => PartLost?.Invoke(point);
+
     /// <summary>A new snake's parts are on their way: until they come, an empty snake is not a lost game.</summary>
     private int _partsToCome;
 

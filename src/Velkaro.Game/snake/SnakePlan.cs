@@ -23,6 +23,9 @@ public static class SnakePlan
         foreach (var go in GameObject.FindGameObjectsWithTag(FoodManager.FoodTag))
             if (go.GetComponent<FoodBehavior>() is { eaten: false } food)
                 things.Add(new Thing(Kind.Food, go.Transform.Position.X, go.Transform.Position.Y, food.foodAmount, SnakeTemplates.FoodRadius));
+        // A pick-up is worth going for as food is.
+        foreach (var go in GameObject.FindGameObjectsWithTag(Pickup.PickupTag))
+            things.Add(new Thing(Kind.Food, go.Transform.Position.X, go.Transform.Position.Y, 5, Pickup.Radius));
         return things;
     }
 

@@ -102,9 +102,13 @@ public static class SnakeScene
     /// <summary>The state line's part for this game, or null outside it.</summary>
     public static string? Describe()
     {
-        if (SceneManager.ActiveScene?.Name != SceneName) return null;
+        var active = SceneManager.ActiveScene?.Name;
+        // After a game of Plus the end screen still says which game it was.
+        if (active == GameOverManager1.SceneName && GameOverManager1.instance?.shown == SnakePlusScene.EndScreen) return "mode=plus";
+        if (active != SceneName && active != SnakePlusScene.SceneName) return null;
         var sm = GameObject.FindObjectOfType<SnakeMovement>();
         var line = $"state={GameController.gameState} score={GameController.SCORE} best={GameController.BESTSCORE}";
-        return sm?.Head is { } head ? line + $" parts={sm.BodyParts.Count} head={head.Position.X:0.0},{head.Position.Y:0.0}" : line;
+        if (sm?.Head is { } head) line += $" parts={sm.BodyParts.Count} head={head.Position.X:0.0},{head.Position.Y:0.0}";
+        return active == SnakePlusScene.SceneName ? line + " " + SnakePlusScene.Describe() : line;
     }
 }

@@ -11,6 +11,7 @@ public static class SnakeScreens
 {
     private static readonly Color Play = Color.FromHex("#3DDC84");
     private static readonly Color Back = Color.FromHex("#5B6394");
+    private static readonly Color PlusButton = Color.FromHex("#2FA7D8");
     public static readonly Color ScorePlate = SnakeArt.Bars.WithAlpha(0.9f);
 
     public static void Build(GameController gc)
@@ -27,10 +28,15 @@ public static class SnakeScreens
         last.RectTransform.Place(centre, new Vector2(0, 95), new Vector2(380, 44));
         var best = Ui.Label(menu.Transform, "BestScoreText", "BEST 0", 28, TextAnchor.MiddleCenter, SnakeArt.Divider, bold: true);
         best.RectTransform.Place(centre, new Vector2(0, 58), new Vector2(380, 36));
-        var play = Ui.Button(menu.Transform, "btnPlay", "PLAY", gc.SetGame, Play, 40);
-        play.RectTransform.Place(centre, new Vector2(0, -20), new Vector2(240, 84));
+        // Two games from one home: the classic one plays here, Plus is a scene of its own.
+        var play = Ui.Button(menu.Transform, "btnPlay", "CLASSIC", gc.SetGame, Play, 36);
+        play.RectTransform.Place(centre, new Vector2(0, 6), new Vector2(240, 62));
+        var plus = Ui.Button(menu.Transform, "btnPlus", "PLUS", () => SceneManager.LoadScene(SnakePlusScene.SceneName), PlusButton, 36);
+        plus.RectTransform.Place(centre, new Vector2(0, -64), new Vector2(240, 62));
+        var plusHint = Ui.Label(menu.Transform, "PlusHint", "shields, magnets, speed-ups", 20, TextAnchor.MiddleCenter, PlusArt.ShieldColor);
+        plusHint.RectTransform.Place(centre, new Vector2(0, -102), new Vector2(380, 24));
         var hint = Ui.Label(menu.Transform, "Hint", "Drag, or use \u2190 \u2192 / A D", 22, TextAnchor.MiddleCenter, SnakeArt.Divider);
-        hint.RectTransform.Place(centre, new Vector2(0, -88), new Vector2(380, 30));
+        hint.RectTransform.Place(centre, new Vector2(0, -130), new Vector2(380, 28));
         var back = Ui.Button(menu.Transform, "btnBack", "BACK", () => SceneManager.LoadScene(SnakeScene.BackScene), Back, 26);
         back.IsCancel = true;
         back.RectTransform.Place(centre, new Vector2(0, -300), new Vector2(170, 56));

@@ -61,6 +61,12 @@ public class DesktopOptionsTests
         Assert.Equal(expected.Order(), DesktopOptions.ParseKeys(text).Order());
 
     [Theory]
+    [InlineData("4", 4)]
+    [InlineData("-17", -17)]
+    public void SeedTakesAWholeNumber(string text, int seed) =>
+        Assert.Equal(seed, DesktopOptions.Parse(["--seed", text]).Seed);
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "ten")]
@@ -74,6 +80,8 @@ public class DesktopOptionsTests
     [InlineData("--server", "127.0.0.1:7710")]
     [InlineData("--server", "http://127.0.0.1:7710/?x=1")]
     [InlineData("--server", "http://user:pw@127.0.0.1:7710/")]
+    [InlineData("--seed", "four")]
+    [InlineData("--seed", "1.5")]
     public void BadValuesAreRefusedWithAMessage(string option, string value)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse([option, value]));
