@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     /// <summary>A scripted online race: "host" makes a friend room, "join" enters the room of the invitation code <see cref="OnlineRoom"/>.</summary>
     public string? Online { get; init; }
     public string? OnlineRoom { get; init; }
+    /// <summary>The bubble puzzle level (1-60) that --scene BubblePuzzle plays.</summary>
+    public int? Puzzle { get; init; }
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -74,6 +76,9 @@ public sealed record DesktopOptions
                              race whoever joins and quit after the results; headless runs keep real time; with
                              --scene LevelW_L the race is on that level, else on one of the worlds both reached
           --online join CODE join the friend room of that invitation code, race and quit after the results
+          --puzzle N         the bubble puzzle level (1-60) to play: goes with --scene BubblePuzzle (the
+                             default scene then); a headless run quits when the level ends and the state
+                             line adds puzzle=N cleared=true|false shots= stars=
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -192,6 +197,12 @@ public sealed record DesktopOptions
                         o = o with { Online = role, OnlineRoom = code };
                     }
                     else throw new FormatException($"--online is host or join ID, not '{role}'.");
+                    break;
+                case "--puzzle":
+                    var p = Value();
+                    if (!int.TryParse(p, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 60)
+                        throw new FormatException($"--puzzle needs a level number from 1 to 60, not '{p}'.");
+                    o = o with { Puzzle = level };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -50,6 +50,8 @@ public static class GameBoot
         MoreGamesScene.Register();
         BubbleHomeScene.Register();
         BubbleScene.Register();
+        PuzzleScene.Register();
+        PuzzleMapScene.Register();
         VizzleScene.Register();
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
@@ -127,6 +129,7 @@ public static class GameBoot
         var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
+        if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

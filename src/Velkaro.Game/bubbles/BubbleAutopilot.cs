@@ -23,7 +23,7 @@ public sealed class BubbleAutopilot : Component
     {
         static void OnLoaded(Scene scene)
         {
-            if (scene.Name == GameManager1.SceneName) new GameObject("BubbleAutopilot").AddComponent<BubbleAutopilot>();
+            if (scene.Name is GameManager1.SceneName or PuzzleScene.SceneName) new GameObject("BubbleAutopilot").AddComponent<BubbleAutopilot>();
         }
         SceneManager.SceneLoaded += OnLoaded;
     }
