@@ -58,7 +58,7 @@ public static class PuzzleMapScene
             {
                 var pic = Ui.Picture(t, $"imgStar{n}_{s}", MenuArt.Star(s < stars), new Vector2(22, 22));
                 pic.RaycastTarget = false;
-                pic.RectTransform.Place(new Vector2(0.5f, 1), at + new Vector2(-24 + s * 24, -40), new Vector2(22, 22));
+                pic.RectTransform.Place(new Vector2(0.5f, 1), at + new Vector2(-24 + s * 24, -46), new Vector2(22, 22));
             }
             if (open && (first is null || !progress.Cleared(n))) first ??= b.GameObject;
             if (open && !progress.Cleared(n)) first = b.GameObject;

@@ -35,6 +35,10 @@ public sealed class PuzzlePlay : Component
         Lay(board, level.Rows);
         foreach (var b in new[] { board.currentBubble, board.nextBubble })
             b?.UpdateSprite(Math.Max(0, Bubble.CreateColorID()));
+        // The bar's clock belongs to the timed game; here the shots left stand in its place.
+        game.imgTimeWhite?.SetActive(false);
+        game.imgTimeRed?.SetActive(false);
+        game.txtTime?.GameObject.SetActive(false);
         game.bPause = false;
         game.bGameActive = true;
         board.CreateNewGame();

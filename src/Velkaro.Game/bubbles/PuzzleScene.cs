@@ -34,8 +34,7 @@ public static class PuzzleScene
         play.level = PuzzleFile.Get(PuzzleChoice.Current.Level);
         game.puzzle = play;
 
-        foreach (var name in new[] { "imgTimeWhite", "imgTimeRed", "txtTime", "txtMisses" })
-            Find(name)?.SetActive(false);
+        Find("txtMisses")?.SetActive(false);
         if (game.board is { } board)
             foreach (var slot in board.imgMissBubbleOn.Concat(board.imgMissBubbleOff)) slot?.GameObject.SetActive(false);
 
