@@ -57,10 +57,15 @@ internal static class Program
         WebCam.AddFinder(FlashCapCamera.Enumerate);
         // A scripted online run starts at the multiplayer menu; a level named beside it is the one the host asks for.
         var scene = options.Online is not null ? MenuScenes.Multiplayer
-            : options.Scene ?? (options.Puzzle is not null ? PuzzleScene.SceneName : GameBoot.FirstScene);
+            : options.Scene ?? (options.Puzzle is not null ? PuzzleScene.SceneName : options.Vs is not null ? DuelScene.SceneName : GameBoot.FirstScene);
         if (options.Puzzle is not null && scene != PuzzleScene.SceneName)
         {
             Console.Error.WriteLine($"velkaro: --puzzle N goes with --scene {PuzzleScene.SceneName}, not '{scene}'.");
+            return ExitBadArguments;
+        }
+        if (options.Vs is not null && scene != DuelScene.SceneName)
+        {
+            Console.Error.WriteLine($"velkaro: --vs goes with --scene {DuelScene.SceneName}, not '{scene}'.");
             return ExitBadArguments;
         }
         if (options.Online is not null && options.Scene is { } asked && (options.OnlineRoom is not null || !LevelBuilder.IsLevelScene(asked)))
@@ -236,6 +241,7 @@ internal static class Program
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (options.Puzzle is { } puzzle) PuzzleChoice.Current.Level = puzzle;
+        if (options.Vs is { } vs) { DuelChoice.Current.Opponent = vs; DuelChoice.Current.CpuLevel = options.CpuLevel; }
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         SceneManager.LoadScene(scene);
         return services;

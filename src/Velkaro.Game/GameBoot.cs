@@ -52,6 +52,7 @@ public static class GameBoot
         BubbleScene.Register();
         PuzzleScene.Register();
         PuzzleMapScene.Register();
+        DuelScene.Register();
         VizzleScene.Register();
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
@@ -130,6 +131,7 @@ public static class GameBoot
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
         if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
+        if (DuelScene.Describe(name) is { } duel) line += " " + duel;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

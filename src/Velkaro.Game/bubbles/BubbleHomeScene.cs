@@ -48,7 +48,9 @@ public static class BubbleHomeScene
 
         var play = RaceLook.Button(t, "btnSingleplayer", "PLAY", home.OnClickSingleplayer, RaceLook.Green, new Vector2(0, 360), new Vector2(360, 110), 48);
         RaceLook.Button(t, "btnPuzzles", "PUZZLES", () => SceneManager.LoadScene(PuzzleMapScene.SceneName), RaceLook.Blue,
-            new Vector2(0, 245), new Vector2(360, 96), 44);
+            new Vector2(-95, 245), new Vector2(170, 96), 34);
+        RaceLook.Button(t, "btnDuel", "DUEL", () => SceneManager.LoadScene(DuelScene.SceneName), RaceLook.Red,
+            new Vector2(95, 245), new Vector2(170, 96), 34);
         var fx = RaceLook.Button(t, "btnAudio", "", home.OnClickAudio, MenuLook.Slate, new Vector2(-180, 115), new Vector2(100, 100));
         foreach (var on in new[] { true, false })
         {
