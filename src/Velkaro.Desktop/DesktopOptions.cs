@@ -44,6 +44,11 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     /// <summary>With --replay in a window: save the replay as this MP4 and quit (--video).</summary>
     public string? Video { get; init; }
+    /// <summary>The bubble puzzle level (1-60) that --scene BubblePuzzle plays.</summary>
+    public int? Puzzle { get; init; }
+    /// <summary>The bubble duel's opponent: "cpu" (with <see cref="CpuLevel"/>) or "local"; null leaves the default (cpu:2).</summary>
+    public string? Vs { get; init; }
+    public int CpuLevel { get; init; } = 2;
 
     public const string Usage = """
         Usage: velkaro [options]
@@ -94,6 +99,14 @@ public sealed record DesktopOptions
                              in a window it opens the replay viewer (pause, speeds, steps, rewind, timeline)
           --video OUT.mp4    with --replay in a window: save the replay as an MP4 (through ffmpeg) and quit;
                              the state line adds clip= (or clip_failed=)
+          --puzzle N         the bubble puzzle level (1-60) to play: goes with --scene BubblePuzzle (the
+                             default scene then); a headless run quits when the level ends and the state
+                             line adds puzzle=N cleared=true|false shots= stars=
+          --vs cpu[:1|2|3]|local  the bubble duel's opponent (with --scene BubbleDuel, the default scene then):
+                             the computer at a level (default cpu:2) or a second player on this machine
+                             (A/D and W on the left board, arrows and Space on the right); with --autopilot
+                             the script plays the left board; the state line adds vs= duel=win|loss|draw
+                             (a draw after 10 minutes) time= shots=, and a headless run quits at the result
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -233,6 +246,22 @@ public sealed record DesktopOptions
                     var replay = Value();
                     if (string.IsNullOrWhiteSpace(replay)) throw new FormatException("--replay needs a run file.");
                     o = o with { Replay = Path.GetFullPath(replay) };
+                    break;
+                case "--puzzle":
+                    var p = Value();
+                    if (!int.TryParse(p, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 60)
+                        throw new FormatException($"--puzzle needs a level number from 1 to 60, not '{p}'.");
+                    o = o with { Puzzle = level };
+                    break;
+                case "--vs":
+                    var vs = Value().Trim().ToLowerInvariant();
+                    o = vs switch
+                    {
+                        "local" => o with { Vs = "local" },
+                        "cpu" => o with { Vs = "cpu", CpuLevel = 2 },
+                        "cpu:1" or "cpu:2" or "cpu:3" => o with { Vs = "cpu", CpuLevel = vs[4] - '0' },
+                        _ => throw new FormatException($"--vs is cpu, cpu:1, cpu:2, cpu:3 or local, not '{vs}'."),
+                    };
                     break;
                 case "--help" or "-h":
                     NoValue();

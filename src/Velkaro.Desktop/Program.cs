@@ -59,7 +59,18 @@ internal static class Program
 
         WebCam.AddFinder(FlashCapCamera.Enumerate);
         // A scripted online run starts at the multiplayer menu; a level named beside it is the one the host asks for.
-        var scene = options.Online is not null ? MenuScenes.Multiplayer : options.Scene ?? GameBoot.FirstScene;
+        var scene = options.Online is not null ? MenuScenes.Multiplayer
+            : options.Scene ?? (options.Puzzle is not null ? PuzzleScene.SceneName : options.Vs is not null ? DuelScene.SceneName : GameBoot.FirstScene);
+        if (options.Puzzle is not null && scene != PuzzleScene.SceneName)
+        {
+            Console.Error.WriteLine($"velkaro: --puzzle N goes with --scene {PuzzleScene.SceneName}, not '{scene}'.");
+            return ExitBadArguments;
+        }
+        if (options.Vs is not null && scene != DuelScene.SceneName)
+        {
+            Console.Error.WriteLine($"velkaro: --vs goes with --scene {DuelScene.SceneName}, not '{scene}'.");
+            return ExitBadArguments;
+        }
         if (options.Online is not null && options.Scene is { } asked && (options.OnlineRoom is not null || !LevelBuilder.IsLevelScene(asked)))
         {
             Console.Error.WriteLine(options.OnlineRoom is not null
@@ -294,6 +305,8 @@ internal static class Program
         else if (options.Mode == "offline") GlobalValue.gGameMode = GameMode.OfflineMode;
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
+        if (options.Puzzle is { } puzzle) PuzzleChoice.Current.Level = puzzle;
+        if (options.Vs is { } vs) { DuelChoice.Current.Opponent = vs; DuelChoice.Current.CpuLevel = options.CpuLevel; }
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         if (options.Seed is { } seed) Rand.Seed(seed);
         // In a window a replay opens the viewer; leaving it ends the game.

@@ -52,6 +52,9 @@ public static class GameBoot
         MoreGamesScene.Register();
         BubbleHomeScene.Register();
         BubbleScene.Register();
+        PuzzleScene.Register();
+        PuzzleMapScene.Register();
+        DuelScene.Register();
         VizzleScene.Register();
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();
@@ -130,6 +133,8 @@ public static class GameBoot
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
         if (Replays.Replays.Describe() is { } replay) line += " " + replay;
+        if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
+        if (DuelScene.Describe(name) is { } duel) line += " " + duel;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

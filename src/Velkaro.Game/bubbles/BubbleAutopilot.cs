@@ -18,14 +18,16 @@ public sealed class BubbleAutopilot : Component
 
     private float _wait;
 
-    /// <summary>From now on every bubble game in this world is played by the script.</summary>
+    /// <summary>From now on every bubble game in this world (and the player's board of a duel) is played by the script.</summary>
     public static void Engage()
     {
         static void OnLoaded(Scene scene)
         {
-            if (scene.Name == GameManager1.SceneName) new GameObject("BubbleAutopilot").AddComponent<BubbleAutopilot>();
+            if (scene.Name is GameManager1.SceneName or PuzzleScene.SceneName) new GameObject("BubbleAutopilot").AddComponent<BubbleAutopilot>();
         }
         SceneManager.SceneLoaded += OnLoaded;
+        // In a duel the script takes the player's board.
+        DuelChoice.Current.Scripted = true;
     }
 
     protected override void Update()

@@ -47,16 +47,20 @@ public static class BubbleHomeScene
         home.txtHighScore = best;
 
         var play = RaceLook.Button(t, "btnSingleplayer", "PLAY", home.OnClickSingleplayer, RaceLook.Green, new Vector2(0, 360), new Vector2(360, 110), 48);
-        var fx = RaceLook.Button(t, "btnAudio", "", home.OnClickAudio, MenuLook.Slate, new Vector2(-180, 230), new Vector2(100, 100));
+        RaceLook.Button(t, "btnPuzzles", "PUZZLES", () => SceneManager.LoadScene(PuzzleMapScene.SceneName), RaceLook.Blue,
+            new Vector2(-95, 245), new Vector2(170, 96), 34);
+        RaceLook.Button(t, "btnDuel", "DUEL", () => SceneManager.LoadScene(DuelScene.SceneName), RaceLook.Red,
+            new Vector2(95, 245), new Vector2(170, 96), 34);
+        var fx = RaceLook.Button(t, "btnAudio", "", home.OnClickAudio, MenuLook.Slate, new Vector2(-180, 115), new Vector2(100, 100));
         foreach (var on in new[] { true, false })
         {
             var pic = Ui.Picture(fx.Transform, on ? "imgEffectOn" : "imgEffectOff", BubbleArt.Speaker(on), new Vector2(64, 64));
             pic.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
             if (on) home.imgEffectOn = pic.GameObject; else home.imgEffectOff = pic.GameObject;
         }
-        RaceLook.Button(t, "btnRateUs", "RATE", home.OnClickRateUs, RaceLook.Orange, new Vector2(-20, 230), new Vector2(160, 100), 30);
+        RaceLook.Button(t, "btnRateUs", "RATE", home.OnClickRateUs, RaceLook.Orange, new Vector2(-20, 115), new Vector2(160, 100), 30);
         var back = RaceLook.Button(t, "btnBack", "BACK", () => SceneManager.LoadScene(MenuScenes.MoreGames), MenuLook.Slate,
-            new Vector2(150, 230), new Vector2(140, 100), 30);
+            new Vector2(150, 115), new Vector2(140, 100), 30);
         back.IsCancel = true;
 
         var splash = Ui.Panel(t, "Panel_Splash", new Color(0.05f, 0.06f, 0.09f, 0.95f));

@@ -15,6 +15,8 @@ public sealed partial class GameBoard
     public const float POP_INTERVAL = 0.07f;
     public const float HIDE_TIP_TIME = 5f;
 
+    private static PuzzlePlay? Puzzle => GameManager1.GetInstance()?.puzzle;
+
     /// <summary>Fills the board for a new game and shows the first-play hint.</summary>
     public void ShopTip()
     {
@@ -63,11 +65,19 @@ public sealed partial class GameBoard
             bubbleBoard.RemoveEmptyBubbleSet();
             StartRoutine(nameof(PopBubble));
             HandleFallBubbles();
+            Puzzle?.ShotResolved();
             StartRoutine(nameof(NextToCurrent));
             return;
         }
         if (CheckGameOver())
         {
+            StartRoutine(nameof(NextToCurrent));
+            return;
+        }
+        if (Puzzle is { } puzzle)
+        {
+            // A puzzle's board is fixed: misses cost shots from its count, never new rows.
+            puzzle.ShotResolved();
             StartRoutine(nameof(NextToCurrent));
             return;
         }
@@ -206,6 +216,7 @@ public sealed partial class GameBoard
         bCanTouch = false;
         var game = GameManager1.GetInstance();
         game?.Notice(GameManager1.TIME_BOARD_IS_FULL);
+        game?.puzzle?.BoardFull();
         bubbleBoard.StartRoutine(nameof(BubbleBoard.ShakeAnimation));
         return true;
     }

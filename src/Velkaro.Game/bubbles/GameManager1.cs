@@ -62,6 +62,9 @@ public sealed class GameManager1 : Component
     public Text? txtCongratsScore, txtFinalScore;
     public GameBoard? board;
 
+    /// <summary>A puzzle level's rules in place of the clock and the random board (null for the timed game).</summary>
+    public PuzzlePlay? puzzle;
+
     protected override void Awake()
     {
         S.instance = this;
@@ -76,6 +79,7 @@ public sealed class GameManager1 : Component
         imgTimeRed?.SetActive(false);
         imgTimeWhite?.SetActive(true);
         UpdateTime(GAME_TIME);
+        if (puzzle is not null) return;
         if (Global.bFirstPlaying) ShowTutorial();
         else MinuteAnimation();
     }
@@ -250,6 +254,11 @@ public sealed class GameManager1 : Component
     public void OnClickEnd()
     {
         SoundManager1.Play(SfxIndex.SFX_BUTTON_CLICK);
+        if (puzzle is not null)
+        {
+            SceneManager.LoadScene(PuzzleMapScene.SceneName);
+            return;
+        }
         StartGameOverScene();
     }
 
@@ -260,6 +269,7 @@ public sealed class GameManager1 : Component
     /// <summary>The board is cleared: the score doubles, and the end screen follows a few seconds later.</summary>
     public void ShowCongrats()
     {
+        if (puzzle is not null) return;
         bPause = true;
         Open("Panel_Congrats");
         if (txtCongratsScore is not null) txtCongratsScore.Value = iScore.ToString();
@@ -276,6 +286,7 @@ public sealed class GameManager1 : Component
 
     public void ShowGameOver()
     {
+        if (puzzle is not null) return;
         bPause = true;
         StartRoutine(nameof(GameOver));
     }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Maths;
+using Velkaro.Engine.Rendering;
+using Velkaro.Engine.Scenes;
+using Velkaro.Engine.Timing;
+using Velkaro.Engine.UI;
+using Velkaro.Game.State;
+
+namespace Velkaro.Game.Bubbles;
+
+/// <summary>
+/// Builds "BubbleDuel": two boards side by side, the left one the player's (or the first player's: A/D and W),
+/// the right one the computer's or the second player's (arrows and Space), with their names, the clock and the result.
+/// </summary>
+public static class DuelScene
+{
+    public const string SceneName = "BubbleDuel";
+    public const int StartRows = 5;
+    public const float BoardTop = 340f, Gap = 340f;
+    public static readonly Vector2 Area = new(1320, 1000);
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    public static string? Describe(string? scene) =>
+        scene == SceneName && GameObject.FindObjectOfType<DuelMatch>() is { } m ? m.Describe() : null;
+
+    public static DuelMatch Build()
+    {
+        Time.TimeScale = 1f;
+        Global.GetInstance();
+        var choice = DuelChoice.Current;
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.BackgroundColor = BubbleScene.Bars;
+        camGo.AddComponent<DuelCameraFit>().cam = cam;
+
+        var root = new GameObject("Duel");
+        root.Transform.LocalScale = new Vector3(GameBoard.WorldScale, GameBoard.WorldScale, 1);
+        var (leftSeat, rightSeat) = choice.Opponent == "local"
+            ? (DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W), DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space))
+            : (choice.Scripted ? DuelSeat.Scripted("YOU") : DuelSeat.AnyKeys("YOU"), DuelSeat.Cpu(choice.CpuLevel));
+        var left = Player(root.Transform, leftSeat, -Gap);
+        var right = Player(root.Transform, rightSeat, Gap);
+        left.opponent = right;
+        right.opponent = left;
+        // Both boards start alike and are dealt alike, so neither side has the luck of the draw.
+        left.Begin(choice.Seed, StartRows);
+        right.Begin(choice.Seed, StartRows);
+
+        var match = root.AddComponent<DuelMatch>();
+        match.first = left;
+        match.second = right;
+
+        var canvas = Ui.Canvas("Canvas", Area, CanvasScaleMode.Letterbox);
+        var t = canvas.Transform;
+        Label(t, "txtLeftName", leftSeat.Name, new Vector2(-Gap, 455), 34, BubbleHud.Gold);
+        Label(t, "txtRightName", rightSeat.Name, new Vector2(Gap, 455), 34, BubbleHud.Gold);
+        match.txtClock = Label(t, "txtClock", "10:00", new Vector2(0, 455), 40, Color.White);
+        Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
+        Label(t, "txtLeftKeys", choice.Opponent == "local" ? "A / D aim, W shoots" : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots",
+            new Vector2(-Gap, -470), 22, Color.White.WithAlpha(0.6f));
+        Label(t, "txtRightKeys", choice.Opponent == "local" ? "Left / Right aim, Space shoots" : "",
+            new Vector2(Gap, -470), 22, Color.White.WithAlpha(0.6f));
+        var result = Label(t, "txtResult", "", new Vector2(0, 60), 56, Color.White);
+        result.RectTransform.SizeDelta = new Vector2(900, 200);
+        result.GameObject.SetActive(false);
+        match.txtResult = result;
+        root.AddComponent<DuelKeys>().match = match;
+        return match;
+    }
+
+    private static DuelPlayer Player(Transform root, DuelSeat seat, float x)
+    {
+        var go = new GameObject("Player_" + seat.Name, root);
+        var p = go.AddComponent<DuelPlayer>();
+        p.seat = seat;
+        DuelBoardView.Build(root, p, x);
+        return p;
+    }
+
+    private static Text Label(Transform parent, string name, string text, Vector2 at, float size, Color color)
+    {
+        var l = Ui.Label(parent, name, text, size, TextAnchor.MiddleCenter, color, bold: true);
+        l.RaycastTarget = false;
+        l.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(560, 60));
+        return l;
+    }
+}
+
+/// <summary>Keeps the two boards whole and centred in any window.</summary>
+public sealed class DuelCameraFit : Component
+{
+    public Camera? cam;
+
+    protected override void Awake() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        if (cam is null) return;
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        var pixelsPerUnit = Math.Min(w / DuelScene.Area.X, h / DuelScene.Area.Y);
+        cam.OrthographicSize = h / (2 * pixelsPerUnit) * GameBoard.WorldScale;
+    }
+}
+
+/// <summary>After a duel: Enter plays it again, Escape goes back to the bubble home.</summary>
+public sealed class DuelKeys : Component
+{
+    public DuelMatch? match;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(HomeManager.SceneName);
+        else if (match?.outcome is not null && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
+    }
+}

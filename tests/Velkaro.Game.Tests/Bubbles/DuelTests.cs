@@ -1,0 +1,117 @@
+using Velkaro.Engine.Core;
+using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Scenes;
+using Velkaro.Game.Bubbles;
+
+namespace Velkaro.Game.Tests.Bubbles;
+
+public sealed class DuelTests
+{
+    // Popped, dropped → rows sent: nothing below a pop; a plain three sends nothing; every three more popped
+    // or dropped sends a row; never more than four.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 5, 0)]
+    [InlineData(3, 0, 0)]
+    [InlineData(5, 2, 0)]
+    [InlineData(6, 0, 1)]
+    [InlineData(3, 3, 1)]
+    [InlineData(9, 6, 4)]
+    [InlineData(30, 30, 4)]
+    public void GarbageCountsPoppedAndDroppedBubbles(int popped, int dropped, int rows) =>
+        Assert.Equal(rows, DuelRules.GarbageRows(popped, dropped));
+
+    [Fact]
+    public void APopThatDropsSendsItsRowsToTheOtherBoardAfterItsNextShot()
+    {
+        using var host = new HeadlessHost();
+        var shooter = new GameObject("a").AddComponent<DuelPlayer>();
+        var other = new GameObject("b").AddComponent<DuelPlayer>();
+        shooter.opponent = other;
+        other.opponent = shooter;
+        // Two of colour 0 under the top row hold six of colour 2 down the left wall: a shot of 0 beside them pops
+        // three and drops six, which sends two rows.
+        string[] board = ["1111.......", "00.........", "2..........", "22.........", "22.........", "2.........."];
+        Assert.Equal((3, 6), DuelGrid.FromRows(board).Stick(1, 2, 0));
+        Assert.Equal(2, DuelRules.GarbageRows(3, 6));
+
+        shooter.grid = DuelGrid.FromRows(board);
+        other.grid = DuelGrid.FromRows("33333333333");
+        shooter.current = 0;
+        shooter.aim = Aim(shooter.grid, 1, 2);
+        shooter.Fire();
+        shooter.Fly(10);
+        Assert.Equal(["1111......."], Rows(shooter.grid));
+        Assert.Equal(2, other.pendingRows);
+        Assert.Equal(1, other.grid.RowCount);
+
+        other.current = 4;
+        other.aim = 0;
+        other.Fire();
+        other.Fly(10);
+        Assert.Equal(0, other.pendingRows);
+        Assert.Equal("33333333333", Rows(other.grid)[2]);
+        Assert.Equal(3, other.grid.LowestRow());
+        Assert.All(Rows(other.grid).Take(2), r => Assert.DoesNotContain('.', r));
+    }
+
+    private static string[] Rows(DuelGrid g) =>
+        Enumerable.Range(0, g.RowCount).Select(r => new string(Enumerable.Range(0, DuelGrid.Columns).Select(c => g[r, c] < 0 ? '.' : (char)('0' + g[r, c])).ToArray())).ToArray();
+
+    /// <summary>An angle whose traced shot lands in the cell.</summary>
+    private static float Aim(DuelGrid grid, int row, int col)
+    {
+        for (var a = -78f; a <= 78f; a += 0.25f)
+            if (grid.Trace(a) is var (r, c, _) && r == row && c == col) return a;
+        throw new InvalidOperationException($"no aim reaches ({row}, {col})");
+    }
+
+    [Theory]
+    [InlineData(false, false, false, null)]
+    [InlineData(false, false, true, "draw")]
+    [InlineData(true, false, false, "loss")]
+    [InlineData(false, true, false, "win")]
+    [InlineData(true, true, false, "draw")]
+    public void TheFirstBoardOverTheLineLoses(bool first, bool second, bool timeUp, string? outcome) =>
+        Assert.Equal(outcome, DuelRules.Outcome(first, second, timeUp));
+
+    [Fact]
+    public void ABubbleInTheLossRowCrossesTheLineAndOneAboveDoesNot()
+    {
+        var grid = DuelGrid.FromRows("0");
+        for (var r = 1; r < DuelGrid.LossRow; r++) grid.Set(r, 0, r % 5);
+        Assert.False(grid.Crossed);
+        grid.Set(DuelGrid.LossRow, 0, 1);
+        Assert.True(grid.Crossed);
+    }
+
+    [Fact]
+    public void PushedRowsMoveTheBoardDownAndKeepItsParity()
+    {
+        var grid = DuelGrid.FromRows("0..........");
+        var x = grid.CellPosition(0, 0).X;
+        grid.PushRows(1, new Random(3), 5);
+        Assert.Equal(0, grid[1, 0]);
+        Assert.Equal(x, grid.CellPosition(1, 0).X);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AScriptedDuelAgainstTheComputerEndsWithAResult(int level)
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        DuelChoice.Current.CpuLevel = level;
+        DuelChoice.Current.Scripted = true;
+        SceneManager.LoadScene(DuelScene.SceneName);
+        host.RunFrame();
+        var match = GameObject.FindObjectOfType<DuelMatch>()!;
+        Assert.True(host.RunUntil(() => match.outcome is not null, (int)(DuelRules.DrawSeconds * 60) + 120));
+        Assert.Contains(match.outcome, new[] { "win", "loss", "draw" });
+        Assert.True(host.QuitRequested);
+        Assert.True(match.first!.shots > 0 && match.second!.shots > 0);
+        Assert.Contains(" duel=" + match.outcome, " " + match.Describe());
+    }
+}
