@@ -6,8 +6,9 @@ namespace Velkaro.Game.Racing;
 /// Every bike and rider of the game, numbered from 1 in the order listed. The bikes keep the standard bike's
 /// geometry and wheels, so a level made for one suits all; each has one thing it does better, felt on the
 /// ground it is made for (the trials bike's grip and low-down pull up a climb, the sport bike's speed off a
-/// kicker, the quad's low, damped weight over bumps and on landings), and pays for it elsewhere, each by a
-/// fifth at most, so every bike finishes a level in about the standard bike's time.
+/// kicker, the quad's low, damped weight over bumps and on landings), and pays for it elsewhere. Speeds, weight
+/// and lean stay within a tenth of the standard bike's, the motor's pull and the tyres' grip within a fifth, so
+/// every bike finishes a level in about the standard bike's time.
 /// </summary>
 public static class BikeCatalog
 {
