@@ -250,6 +250,19 @@ public static class LevelArt
                     Disc(go, new(0.85f, 4.2f), 0.3f, look.PropColor, -38);
                     Poly(go, [new(0.85f, 4.2f), new(-0.8f, 0), new(2.5f, 0)], look.PropColor with { A = 0.12f }, -41);
                     break;
+                case PropKind.Torch:
+                    Box(go, new(-0.1f, 0), new(0.1f, 2.4f), look.PropTrunk, -40);
+                    Poly(go, [new(-0.3f, 2.4f), new(0.3f, 2.4f), new(0.2f, 2.7f), new(-0.2f, 2.7f)], look.PropTrunk, -40);
+                    Poly(go, [new(-0.22f, 2.7f), new(0.22f, 2.7f), new(0.05f, 3.5f)], look.PropColor, -39);
+                    Poly(go, [new(-0.1f, 2.7f), new(0.12f, 2.7f), new(0, 3.15f)], Color.FromHex("#FFF1B0"), -38);
+                    Disc(go, new(0, 2.9f), 1.3f, look.PropColor with { A = 0.12f }, -41);
+                    break;
+                case PropKind.DeadTree:
+                    Poly(go, [new(-0.25f * s, 0), new(0.25f * s, 0), new(0.1f * s, 3f * s), new(-0.1f * s, 3f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0, 1.6f * s), new(0.1f * s, 1.9f * s), new(1.1f * s, 2.8f * s), new(1.2f * s, 2.7f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0, 2.2f * s), new(-0.1f * s, 2.5f * s), new(-0.9f * s, 3.2f * s), new(-1f * s, 3.1f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0.6f * s, 2.3f * s), new(0.7f * s, 2.3f * s), new(0.9f * s, 3.3f * s), new(0.8f * s, 3.3f * s)], look.PropTrunk, -40);
+                    break;
                 default:
                     Poly(go, [new(-1.4f * s, 0), new(-0.8f * s, 1.3f * s), new(0.3f * s, 1.7f * s), new(1.3f * s, 0.7f * s), new(1.5f * s, 0)], look.PropColor, -39);
                     Poly(go, [new(-0.2f * s, 1.5f * s), new(0.1f * s, 1.65f * s), new(0.6f * s, 0.2f * s), new(0.3f * s, 0.2f * s)], look.PropTrunk, -38);
@@ -321,14 +334,13 @@ public static class LevelArt
         }
     }
 
-    /// <summary>What fills a pit's bottom: spikes, or lava in the volcano world.</summary>
+    /// <summary>What fills a pit's bottom: spikes over the world's dark floor.</summary>
     public static void Pit(GameObject zone, Rect r, WorldLook look)
     {
-        var lava = look.Name == "Volcano";
-        var fill = lava ? Color.FromHex("#FF5A1A") : Color.FromHex("#1B1B1F");
+        var fill = look.PitFill;
         // Down past the soil band that lines the floor, so the box is the pit's bottom rather than a lid over it.
         Box(zone, new(r.X, r.Y - 0.6f), new(r.XMax, r.Y + 1.6f), fill, -20);
-        var spike = lava ? Color.FromHex("#FFC04A") : Color.FromHex("#C8CCD2");
+        var spike = look.PitSpike;
         for (var x = r.X + 0.2f; x < r.XMax - 0.6f; x += 0.8f)
             Poly(zone, [new(x, r.Y + 1.5f), new(x + 0.7f, r.Y + 1.5f), new(x + 0.35f, r.Y + 2.6f)], spike, -20);
     }
@@ -379,10 +391,10 @@ public static class LevelArt
         lr.SortingOrder = order;
     }
 
-    private static void Box(GameObject parent, Vector2 min, Vector2 max, Color c, int order) =>
+    internal static void Box(GameObject parent, Vector2 min, Vector2 max, Color c, int order) =>
         Poly(parent, [min, new(max.X, min.Y), max, new(min.X, max.Y)], c, order);
 
-    private static void Poly(GameObject parent, Vector2[] pts, Color c, int order)
+    internal static void Poly(GameObject parent, Vector2[] pts, Color c, int order)
     {
         var go = new GameObject("Shape", parent.Transform);
         var pr = go.AddComponent<PolygonRenderer>();
@@ -391,7 +403,7 @@ public static class LevelArt
         pr.SortingOrder = order;
     }
 
-    private static void Disc(GameObject parent, Vector2 centre, float r, Color c, int order, int sides = 20)
+    internal static void Disc(GameObject parent, Vector2 centre, float r, Color c, int order, int sides = 20)
     {
         var pts = new Vector2[sides];
         for (var k = 0; k < sides; k++)
