@@ -57,7 +57,7 @@ public static class GarageScene
         note.RectTransform.Place(V(0.5f, 0), V(0, -6), V(1100, 36), V(0.5f, 0));
 
         garage.Show(GlobalValue.selectedbike);
-        EventSystem.Current.Select(garage.rows[0].buy!.GameObject);
+        garage.FocusBuyable();
     }
 
     private static GarageRow Row(Transform c, UpgradePart part, int index, Garage garage)
@@ -148,6 +148,15 @@ public sealed class Garage : Component
         if (bought) RaceSounds.PlayStar();
         else MenuClick.Play();
         Refresh();
+        // A part bought to its top step leaves a button that does nothing: the focus moves on to one that buys.
+        if (rows.FirstOrDefault(r => r.part == part)?.buy is { Interactable: false }) FocusBuyable();
         return bought;
+    }
+
+    /// <summary>Puts the keyboard's focus on the first part whose next step the coins reach (else the first part).</summary>
+    public void FocusBuyable()
+    {
+        var row = rows.FirstOrDefault(r => r.buy is { Interactable: true }) ?? rows.FirstOrDefault();
+        if (row?.buy is not null) EventSystem.Current.Select(row.buy.GameObject);
     }
 }

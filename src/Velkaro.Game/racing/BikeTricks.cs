@@ -1,3 +1,4 @@
+using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Storage;
 using Velkaro.Engine.Timing;
 using Velkaro.Game.State;
@@ -21,6 +22,8 @@ internal sealed class BikeTricks(CarController car)
         var sample = new TrickSample(car.Transform.Rotation, car.frontWheelDown, car.rearWheelDown, car.speed, down);
         if (_detector.Step(sample, Time.PhysicsStep) is not { } trick) return;
         Tally.Add(trick);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Trick landed: {trick.Kind} x{trick.Count} ({trick.Duration:F2} s), +{trick.Coins} coins"));
         Pay(trick.Coins);
         RaceEvents.Of(car.World).Trick(trick);
     }

@@ -132,7 +132,7 @@ public sealed class RaceScreen
 
     private static (GameObject, Text, Text, Text, Text, Image[]) BuildFinishPanel(Transform c, Pause pause)
     {
-        var (layer, card, _) = RaceLook.Panel(c, "FinishPanel", V(660, 540), "Finish!", RaceLook.Green);
+        var (layer, card, _) = RaceLook.Panel(c, "FinishPanel", V(660, 600), "Finish!", RaceLook.Green);
         card.GameObject.AddComponent<PopIn>().from = 0.6f;
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
@@ -154,8 +154,9 @@ public sealed class RaceScreen
         best.RectTransform.Place(V(0.5f, 0.5f), V(0, -40), V(600, 44));
         var coins = Ui.Label(card.Transform, "txtCoinsPaid", GameOver.CoinsText(0, 0), 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));
-        var tricks = Ui.Label(card.Transform, "txtTricks", "", 24, TextAnchor.MiddleCenter, Color.FromHex("#8E44AD"), bold: true);
-        tricks.RectTransform.Place(V(0.5f, 0.5f), V(0, -124), V(620, 36));
+        // Between the coins and the buttons, which the taller card moves down to make room for it.
+        var tricks = Ui.Label(card.Transform, "txtTricks", "", 22, TextAnchor.MiddleCenter, Color.FromHex("#8E44AD"), bold: true);
+        tricks.RectTransform.Place(V(0.5f, 0.5f), V(0, -125), V(620, 32));
 
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));
         var next = RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
