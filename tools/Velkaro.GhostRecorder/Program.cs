@@ -40,6 +40,7 @@ internal static class Program
         }
 
         var failed = 0;
+        var levelsFailed = 0;
         if (test)
         {
             var run = Recorder.RecordTestLevel();
@@ -58,13 +59,14 @@ internal static class Program
             {
                 Console.WriteLine($"{levels[i],-9} the scripted rider does not finish: no ghost written");
                 failed++;
+                levelsFailed++;
                 continue;
             }
             Write(Path.Combine(assets, BotDataManager.ResourceName(w, l) + ".xml"), w, l, r.Ghost);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{levels[i],-9} {r.BestTime,9:F2}s  {r.Ghost.FinishTime,9:F2}s  {(r.Ghost.FinishTime / r.BestTime - 1) * 100,5:F1}%  {r.Pace,5:F3}  {r.Ghost.Positions.Count,6}{(r.BestPace < 1 ? $"  best at pace {r.BestPace:F2}" : "")}"));
         }
-        if (test && failed == 0) WriteReferenceTimes(levels, results);
+        if (test && levelsFailed == 0) WriteReferenceTimes(levels, results);
         return failed == 0 ? 0 : 1;
     }
 

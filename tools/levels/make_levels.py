@@ -239,7 +239,10 @@ class Level:
         gas_traps = {1: [self.stairs, self.step], 2: [self.tunnel, self.stairs], 3: [self.climb, self.tunnel],
                      4: [self.tunnel, self.stairs], 5: [self.climb, self.tunnel]}[w]
         lean_traps = {1: [self.drop, self.jump], 2: [self.jump, self.drop], 3: [self.big_drop, self.icy_drop],
-                      4: [self.drop, self.jump], 5: [self.big_drop, self.jump]}[w]
+                      4: [self.spiked_drop, self.jump], 5: [self.big_drop, self.jump]}[w]
+        # What every level of the world shows besides: its own kind of ground and pieces.
+        signature = {1: [self.rollers], 2: [self.trestle], 3: [self.ice_slope, self.ice_hills], 4: [self.low_roof],
+                     5: [self.seesaw, self.falling_bridge, self.swinging_log]}[w]
         fill = {
             1: [(self.gentle, 1.0), (self.rollers, 1.0), (self.bumps, 0.6), (self.step, 0.6), (self.jump, 0.5), (self.drop, 0.4)],
             2: [(self.jump, 1.2), (self.trestle, 0.6), (self.table, 0.6), (self.stairs, 0.6),
@@ -251,7 +254,7 @@ class Level:
             5: [(self.seesaw, 0.8), (self.falling_bridge, 0.8), (self.swinging_log, 0.6), (self.climb, 0.6), (self.jump, 0.6),
                 (self.big_drop, 0.5), (self.tunnel, 0.5), (self.stairs, 0.5), (self.rollers, 0.4)],
         }[w]
-        return gas_traps, lean_traps, fill
+        return gas_traps, lean_traps, signature, fill
 
     # What a world's first level tells the rider about what is new in it.
     FIRST_SIGNS = {2: "Mine tunnels: ease off the gas", 3: "Ice: no grip, keep the bike straight",
@@ -261,10 +264,10 @@ class Level:
         self.flat(30)  # run-up: the start sits 10 units from its end
         self.coins(12, 4)
         if self.level == 1 and self.world in self.FIRST_SIGNS:
-            self.sign(4, self.FIRST_SIGNS[self.world])
-        gas_traps, lean_traps, fill = self.plan()
+            self.sign(-4, self.FIRST_SIGNS[self.world])
+        gas_traps, lean_traps, signature, fill = self.plan()
         length = 330 + 20 * (self.level - 1) + 25 * (self.world - 1)
-        must = [gas_traps[0], lean_traps[0], gas_traps[1], lean_traps[1], gas_traps[0], gas_traps[1]]
+        must = [gas_traps[0], lean_traps[0], gas_traps[1], lean_traps[1], gas_traps[0], gas_traps[1], *signature]
         self.rnd.shuffle(must)
         # Room to settle and gather speed before the next obstacle: less of it late in a world.
         gap_before = lambda: round(self.u(15, 19) - 3 * self.t)
@@ -284,7 +287,7 @@ class Level:
     # The teaching levels.
     def gas_and_brake(self):
         self.flat(30)
-        self.sign(4, "Hold RIGHT for gas")
+        self.sign(-4, "Hold RIGHT for gas")
         self.coins(12, 4)
         self.piece("hill 24 1.5", 24)
         self.flat(14)
@@ -311,7 +314,7 @@ class Level:
 
     def leaning(self):
         self.flat(30)
-        self.sign(4, "UP leans back, DOWN leans forward")
+        self.sign(-4, "UP leans back, DOWN leans forward")
         self.coins(12, 4)
         self.piece("hill 20 1.6", 20)
         self.flat(16)
@@ -340,7 +343,7 @@ class Level:
 
     def jumping(self):
         self.flat(30)
-        self.sign(4, "Jumps ahead: keep the gas on at the lip")
+        self.sign(-4, "Jumps ahead: keep the gas on at the lip")
         self.coins(12, 4)
         self.piece("hill 20 1.5", 20)
         self.flat(14)
