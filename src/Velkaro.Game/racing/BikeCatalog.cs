@@ -38,11 +38,11 @@ public static class BikeCatalog
             Grip = new(0.2f, 0.88f), Peg = new(0.28f, -0.1f),
         },
 
-        // 4 Sport: the fastest and the lightest on its springs, a little heavier in the lean.
+        // 4 Sport: the fastest, and light for its speed, so it carries far off a kicker; a little heavier in the lean.
         BikeSetup.Standard with
         {
-            Name = "Sport", Trait = "Flies: the fastest, and stiff springs throw it far off a kicker.",
-            SuspensionFrequency = 5.6f,
+            Name = "Sport", Trait = "Flies: the fastest, and light for it: it carries far off a kicker.",
+
             Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) { Style = BikeStyle.Sport },
             FrameMass = 88f, MotorTorque = 410f, MotorSpeed = 1520f, MaxSpeed = 15.2f,
             TiltTorque = 4900f, MaxLeanRate = 154f, RotateForce = 135f,
