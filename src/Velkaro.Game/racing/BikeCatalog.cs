@@ -42,7 +42,6 @@ public static class BikeCatalog
         BikeSetup.Standard with
         {
             Name = "Sport", Trait = "Flies: the fastest, and light for it: it carries far off a kicker.",
-
             Look = new(Color.FromHex("#3DBE4A"), Color.FromHex("#1E2226"), Color.FromHex("#4A4F57")) { Style = BikeStyle.Sport },
             FrameMass = 88f, MotorTorque = 410f, MotorSpeed = 1520f, MaxSpeed = 15.2f,
             TiltTorque = 4900f, MaxLeanRate = 154f, RotateForce = 135f,
