@@ -227,18 +227,18 @@ public sealed class GameManager : Component
         StartFuelFinish();
     }
 
-    public void StartDead() => StartRoutine(ShowLostAfter(() => isDead));
+    public void StartDead() => StartRoutine(ShowLostAfter(() => isDead, null));
 
-    public void StartFuelFinish() => StartRoutine(ShowLostAfter(() => fuelFinished));
+    public void StartFuelFinish() => StartRoutine(ShowLostAfter(() => fuelFinished, OutOfFuel));
 
-    private IEnumerator ShowLostAfter(Func<bool> lost)
+    private IEnumerator ShowLostAfter(Func<bool> lost, string? cause)
     {
         yield return Wait.Seconds(3f);
         if (!lost()) yield break;
         // A bike that rolled over the line on its last drops, or crashed meanwhile, has its own panel up.
         if (GameOverObj?.GetComponent<GameOver>() is { playerFinished: true }) yield break;
         if (FailedUI is { ActiveSelf: true } || MainPlayer?.crashedAt is not null) yield break;
-        if (youLostMenu?.GetComponent<FailMessage>() is { } message) message.cause = OutOfFuel;
+        if (youLostMenu?.GetComponent<FailMessage>() is { } message) message.cause = cause;
         youLostMenu?.SetActive(true);
         Time.TimeScale = 0f;
     }
