@@ -53,6 +53,7 @@ class Level:
         self.rnd = random.Random(world * 1000 + level)
         self.x = -20.0  # where the next piece begins
         self.pieces, self.items = [], []
+        self.sections = []  # the obstacles laid, by name, in order
 
     # Laying pieces.
     def piece(self, text, length):
@@ -279,12 +280,16 @@ class Level:
                 fns, weights = zip(*[(g, wt) for g, wt in fill if g != last])
                 f = self.rnd.choices(fns, weights)[0]
             f()
+            self.sections.append(f.__name__)
             last = f
             self.flat(gap_before())
         self.flat(max(15.0, length - self.x + 2))
         return round(self.x - 2)
 
-    # The teaching levels.
+    # The teaching levels, and what each asks for.
+    TAUGHT = {(1, 1): ["gentle", "rollers", "descent", "bumps"], (1, 2): ["rollers", "step", "drop", "bumps"],
+              (1, 3): ["jump", "step", "drop", "stairs"]}
+
     def gas_and_brake(self):
         self.flat(30)
         self.sign(-4, "Hold RIGHT for gas")
@@ -385,11 +390,14 @@ class Level:
     def build(self, best):
         teach = {(1, 1): self.gas_and_brake, (1, 2): self.leaning, (1, 3): self.jumping}.get((self.world, self.level))
         goal = teach() if teach else self.generated()
+        if teach:
+            self.sections = list(self.TAUGHT[(self.world, self.level)])
         self.pieces.append("flat 60")  # run-out after the flag, kept apart from the last flat for reading
         self.items.append(f"fuel {fmt(round(goal / 2))}")
         self.items.sort(key=lambda i: float(i.split()[1]))
         lines = [
             f"# Level {self.world}_{self.level} ({WORLDS[self.world - 1]}), made by tools/levels/make_levels.py",
+            "# sections: " + ", ".join(self.sections),
             f"world {self.world}",
             f"best {fmt(best)}",
             "start 0",

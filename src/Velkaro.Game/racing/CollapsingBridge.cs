@@ -73,8 +73,12 @@ public sealed class CollapsingBridge : Component
             {
                 var hold = plank.AddComponent<HingeJoint2D>();
                 hold.Anchor = end;
-                hold.BreakForce = b.Strength;
-                hold.Broke += bridge.OnHoldTorn;
+                // The first pin is what the fallen planks hang from: it never tears.
+                if (bridge._holds.Count > 0)
+                {
+                    hold.BreakForce = b.Strength;
+                    hold.Broke += bridge.OnHoldTorn;
+                }
                 bridge._holds.Add(hold);
             }
             if (previous is not null)

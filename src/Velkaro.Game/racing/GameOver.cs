@@ -116,7 +116,7 @@ public sealed class GameOver : Component
             }
             best_time = GlobalValue.BestScore;
             if (txtBestScore is not null)
-                txtBestScore.Value = RaceRules.IsTarget(best_time) ? RaceRules.TargetText(best_time) : "Best time: " + RaceRules.Score(best_time) + " s";
+                txtBestScore.Value = RaceRules.IsTarget(best_time, RaceRules.LevelReference) ? RaceRules.TargetText(best_time) : "Best time: " + RaceRules.Score(best_time) + " s";
             StartRoutine(Stars(result.Stars, RaceRules.StarStep));
             RaceSounds.PlayWin();
             if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;

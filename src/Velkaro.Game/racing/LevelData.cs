@@ -48,8 +48,12 @@ public sealed record SeesawPiece(int Line, float X, float Length, float PivotHei
 /// </summary>
 public sealed record BridgeSpan(int Line, float FromX, float ToX, float? Delay, float Strength);
 
-/// <summary>A log hung <paramref name="Length"/> below a pin <paramref name="Height"/> above the ground at <paramref name="X"/>, let go <paramref name="Amplitude"/> degrees to the left.</summary>
-public sealed record SwingingLog(int Line, float X, float Height, float Length, float Amplitude);
+/// <summary>
+/// A log hung <paramref name="Length"/> below a pin <paramref name="Height"/> above the ground at <paramref name="X"/>,
+/// let go <paramref name="Amplitude"/> degrees to the left; with a <paramref name="Spin"/> (degrees per second) a motor
+/// drives it round and round from there instead.
+/// </summary>
+public sealed record SwingingLog(int Line, float X, float Height, float Length, float Amplitude, float? Spin = null);
 
 /// <summary>A loose round stone lying on the ground at <paramref name="X"/>.</summary>
 public sealed record BoulderPiece(int Line, float X, float Radius);

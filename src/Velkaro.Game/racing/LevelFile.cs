@@ -27,7 +27,7 @@ namespace Velkaro.Game.Racing;
 /// spikes 60 66         from x, to x: spikes on the ground, touching them loses the run
 /// seesaw 90 10 1.2     x of the pin, plank length, pin height (optional)
 /// bridge 100 112 0.8   from x, to x, seconds from the first touch until it falls (optional), strength in kN (optional)
-/// log 140 7 4 50       x of the pin, pin height, rope length, swing in degrees (optional, 50)
+/// log 140 7 4 50       x of the pin, pin height, rope length, swing in degrees (optional, 50), spin in degrees a second (optional)
 /// boulder 70 0.9       x, radius (optional, 0.9)
 /// sign 5 "Hold Right to ride"   x, a short text in double quotes
 /// </code>
@@ -187,6 +187,10 @@ public static class LevelFile
 
         public LevelFormatException Fault(string problem) => new(file, line, problem);
 
+        /// <summary>A word as the file has it: a bare word in single quotes, a text in its double quotes.</summary>
+        private static string Shown(string word) =>
+            word.Length > 0 && word[0] == LevelWords.Quote ? word + LevelWords.Quote : "'" + word + "'";
+
         /// <summary>A text given in double quotes.</summary>
         public string Text(int i, int maxLength)
         {
@@ -211,7 +215,7 @@ public static class LevelFile
         public float Num(int i, float min = -10000, float max = 10000)
         {
             if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;
@@ -220,7 +224,7 @@ public static class LevelFile
         public int Int(int i, int min, int max)
         {
             if (!int.TryParse(words[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a whole number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a whole number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;

@@ -1,3 +1,5 @@
+using static System.FormattableString;
+
 namespace Velkaro.Game.Racing;
 
 /// <summary>
@@ -8,6 +10,12 @@ internal sealed class LevelPieceList
 {
     /// <summary>The longest text a sign's board holds.</summary>
     public const int SignLength = 40;
+
+    /// <summary>
+    /// What a bridge's pin holds by default, in kilonewtons: riding across pulls about 1.6 and a landing from 2.5
+    /// above about 2.5, so a bike tears it only when it drops onto it from high.
+    /// </summary>
+    public const float DefaultBridgeStrength = 4f;
 
     public List<TunnelSpan> Tunnels { get; } = [];
     public List<SlipperySpan> Slippery { get; } = [];
@@ -60,8 +68,8 @@ internal sealed class LevelPieceList
                     a.Count(2, 3);
                     var x = a.Num(1);
                     var length = a.Num(2, 4, 30);
-                    var pivot = a.Have > 2 ? a.Num(3, 0.3f, 4) : MathF.Min(1.2f, length * 0.12f);
-                    if (pivot > length * 0.4f) throw a.Fault($"the pin ({pivot}) is too high for a plank {length} long: at most {length * 0.4f}");
+                    var pivot = a.Have > 2 ? a.Num(3, 0.3f, 4) : MathF.Round(MathF.Min(1.2f, length * 0.12f), 2);
+                    if (pivot > length * 0.4f) throw a.Fault(Invariant($"the pin ({pivot}) is too high for a plank {length} long: at most {length * 0.4f:0.##}"));
                     Seesaws.Add(new SeesawPiece(a.Line, x, length, pivot));
                     Claim(a, x - length / 2, x + length / 2, statement);
                     return true;
@@ -70,24 +78,26 @@ internal sealed class LevelPieceList
                 {
                     a.Count(2, 4);
                     var (from, to) = Span(a);
-                    if (to - from is < 3 or > 60) throw a.Fault($"a bridge spans 3 to 60, not {to - from}");
+                    if (to - from is < 3 or > 60) throw a.Fault(Invariant($"a bridge spans 3 to 60, not {to - from:0.##}"));
                     float? delay = a.Have > 2 ? a.Num(3, 0, 30) : null;
-                    var strength = a.Have > 3 ? a.Num(4, 1, 1000) : 40f;
+                    var strength = a.Have > 3 ? a.Num(4, 0.5f, 1000) : DefaultBridgeStrength;
                     Bridges.Add(new BridgeSpan(a.Line, from, to, delay, strength * 1000f));
                     Claim(a, from, to, statement);
                     return true;
                 }
             case "log":
                 {
-                    a.Count(3, 4);
+                    a.Count(3, 5);
                     var x = a.Num(1);
                     var height = a.Num(2, 2, 40);
                     var length = a.Num(3, 1, 30);
                     var amplitude = a.Have > 3 ? a.Num(4, 0, 80) : 50f;
+                    float? spin = a.Have > 4 ? a.Num(5, -360, 360) : null;
+                    if (spin == 0) throw a.Fault("a log's spin is not 0: leave it out for a log that swings");
                     if (height - length - SwingingLogs.Radius < 0.3f)
-                        throw a.Fault($"a log {length} below a pin {height} high would drag on the ground: the pin must stand at least {length + SwingingLogs.Radius + 0.3f} high");
-                    Logs.Add(new SwingingLog(a.Line, x, height, length, amplitude));
-                    var reach = length * MathF.Sin(amplitude * MathF.PI / 180f) + SwingingLogs.HalfLength;
+                        throw a.Fault(Invariant($"a log {length} below a pin {height} high would drag on the ground: the pin must stand at least {length + SwingingLogs.Radius + 0.3f:0.##} high"));
+                    Logs.Add(new SwingingLog(a.Line, x, height, length, amplitude, spin));
+                    var reach = (spin is null ? length * MathF.Sin(amplitude * MathF.PI / 180f) : length) + SwingingLogs.HalfLength;
                     Claim(a, x - reach, x + reach, statement);
                     return true;
                 }
@@ -118,7 +128,7 @@ internal sealed class LevelPieceList
     {
         foreach (var (line, from, to, what) in _extents)
             if (from < begin || to > end)
-                throw new LevelFormatException(file, line, $"the {what} reaches from {from:0.##} to {to:0.##}, off the ground ({begin} to {end})");
+                throw new LevelFormatException(file, line, Invariant($"the {what} reaches from {from:0.##} to {to:0.##}, off the ground ({begin} to {end:0.##})"));
     }
 
     private void Claim(LevelFile.Args a, float from, float to, string what) => _extents.Add((a.Line, from, to, what));

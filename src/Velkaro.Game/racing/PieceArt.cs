@@ -69,6 +69,14 @@ public static class PieceArt
         LevelArt.Box(root, new(-2.3f, 0.1f), new(2.3f, 0.45f), look.Metal, Order - 3);
     }
 
+    /// <summary>A spinning log's mast: a post behind the track up to the pin (the object's origin), with its hub.</summary>
+    public static void Mast(GameObject root, float height, WorldLook look)
+    {
+        LevelArt.Poly(root, [new(-0.35f, -height - 0.4f), new(0.35f, -height - 0.4f), new(0.15f, 0), new(-0.15f, 0)], look.Metal, Order - 3);
+        LevelArt.Disc(root, Vector2.Zero, 0.35f, look.Metal, Order + 1, 12);
+        LevelArt.Disc(root, Vector2.Zero, 0.15f, look.WoodDark, Order + 1, 8);
+    }
+
     /// <summary>A log hanging <paramref name="length"/> below the pin on a rope.</summary>
     public static void Log(GameObject arm, float length, WorldLook look)
     {
@@ -126,9 +134,12 @@ public static class PieceArt
         {
             var line = new Vector2[under.Length];
             for (var k = 0; k < under.Length; k++) line[k] = new(under[k].X, height(under[k].X) + row * 0.9f);
-            LevelArt.Edge(go, "Course", line, 0, 0.05f, Color.Lerp(look.TunnelWall, Color.Black, 0.35f), -33);
+            LevelArt.Edge(go, "Course", line, 0, 0.06f, Color.Lerp(look.TunnelWall, Color.White, 0.12f), -33);
         }
         LevelArt.Ceiling(go, under, look);
+        // A band of dressed stone along the bore's roof, lit a little from the track.
+        LevelArt.Edge(go, "Lintel", under, 0.45f, 0.9f, look.Portal, -20);
+        LevelArt.Edge(go, "LintelEdge", under, 0.02f, 0.08f, Color.Lerp(look.Portal, Color.White, 0.25f), -19);
         foreach (var (p, side) in (ReadOnlySpan<(Vector2, float)>)[(under[0], -1f), (under[^1], 1f)])
         {
             var g = height(p.X);

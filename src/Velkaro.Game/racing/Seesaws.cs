@@ -31,13 +31,14 @@ public static class Seesaws
         box.Friction = 1f;
         PieceArt.Plank(plank, s.Length, Thickness, look);
 
-        // Made level, then turned: the hinge measures from level, so the limits are the two resting tilts.
-        var hinge = plank.AddComponent<HingeJoint2D>();
+        // Turned to rest on its left end before the pin is made: the pin measures from there, so it may turn as far
+        // back as level and on until the right end comes down.
         var down = RestTilt(s, pinY, -1, height);
         var up = RestTilt(s, pinY, +1, height);
-        hinge.Limits = new(-up, down);
-        hinge.UseLimits = true;
         plank.Transform.Rotation = down;
+        var hinge = plank.AddComponent<HingeJoint2D>();
+        hinge.Limits = new(-(down + up), 0);
+        hinge.UseLimits = true;
         return root;
     }
 

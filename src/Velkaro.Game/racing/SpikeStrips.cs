@@ -28,6 +28,7 @@ public static class SpikeStrips
         var box = zone.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = new Vector2(s.ToX - s.FromX, high + Height - (low - 0.3f));
+        zone.AddComponent<GameFailed>().cause = FailMessage.Spikes;
         var art = new GameObject("SpikeArt", zone.Transform);
         art.Transform.LocalPosition = new Vector3(-centre, 0);
         PieceArt.Spikes(art, s.FromX, s.ToX, height, look);

@@ -3,7 +3,7 @@ using Velkaro.Engine.Maths;
 namespace Velkaro.Game.Racing;
 
 /// <summary>What props stand about a world's ground.</summary>
-public enum PropKind { Tree, Cactus, Pine, Lamp, Rock, Torch, DeadTree }
+public enum PropKind { Tree, Cactus, Pine, Lamp, Rock, Torch, DeadTree, Derrick }
 
 /// <summary>The look of one world: sky, distant layers, the ground's surface and strata, and its props.</summary>
 public sealed record WorldLook
@@ -27,6 +27,8 @@ public sealed record WorldLook
     /// <summary>A sun or moon disc, and whether the night sky has stars.</summary>
     public required Color Sun { get; init; }
     public bool Stars { get; init; }
+    /// <summary>Rain slanting across the view (the storm).</summary>
+    public bool Rain { get; init; }
 
     // The pieces: wood of planks and logs, stone of boulders, ice, spikes, tunnels and signs.
     public Color Wood { get; init; } = C("#B07A45");
@@ -42,7 +44,7 @@ public sealed record WorldLook
     /// <summary>What fills a pit's bottom, and its spikes.</summary>
     public Color PitFill { get; init; } = C("#1B1B1F");
     public Color PitSpike { get; init; } = C("#C8CCD2");
-    public Color TunnelWall { get; init; } = C("#3A3330");
+    public Color TunnelWall { get; init; } = C("#1F1B19");
     public Color Portal { get; init; } = C("#6E6259");
     public Color SignBoard { get; init; } = C("#F3E2B8");
     public Color SignEdge { get; init; } = C("#7A5230");
@@ -79,12 +81,13 @@ public sealed record WorldLook
     {
         Name = Names[1],
         Sky = [C("#5E9BC9"), C("#B9D3E0"), C("#EDE3CF")],
-        Layers = [new(70, -8, 22, 0.03f, C("#C9B49A"), ParallaxShape.Mesa), new(30, -5, 9, 0.07f, C("#A8896A"), ParallaxShape.Mesa)],
+        Layers = [new(70, -8, 22, 0.03f, C("#C9B49A"), ParallaxShape.Terraces), new(30, -5, 9, 0.07f, C("#A8896A"), ParallaxShape.Mesa)],
         SurfaceTop = C("#D9C2A0"), Surface = C("#B7966E"), Soil = C("#8C6A4C"), Deep = C("#5A4332"),
         Strata = [C("#C4A27A"), C("#A47F5E"), C("#7F6148")],
-        Rock = C("#7D746C"), Prop = PropKind.Rock, PropColor = C("#9C8C7C"), PropTrunk = C("#6E6258"),
+        Rock = C("#7D746C"), Prop = PropKind.Derrick, PropColor = C("#C98A2E"), PropTrunk = C("#5A4A3A"),
         Sun = C("#FFF3D6"),
         Stone = C("#A59C92"), StoneDark = C("#6F665E"), Metal = C("#C98A2E"), Rope = C("#5A5148"),
+        PitFill = C("#3B2E25"), PitSpike = C("#B7A089"), Spike = C("#B7A089"), SpikeBase = C("#4A3B30"),
         SignBoard = C("#F2C94C"), SignEdge = C("#3A3A3A"), SignText = C("#222222"), SignPost = C("#555555"),
     };
 
@@ -98,6 +101,7 @@ public sealed record WorldLook
         Rock = C("#5F6B77"), Prop = PropKind.Pine, PropColor = C("#2F6B4F"), PropTrunk = C("#5A3E2A"),
         Sun = C("#FFFFFF"),
         Ice = C("#CFEFFF") with { A = 0.9f }, Stone = C("#7D8A97"), StoneDark = C("#4E5A66"),
+        PitFill = C("#1E2C3A"), PitSpike = C("#E8F4FF"), Spike = C("#E8F4FF"), SpikeBase = C("#4E5A66"),
         SignBoard = C("#FFFFFF"), SignEdge = C("#C0392B"), SignText = C("#1F2A36"), SignPost = C("#5A3E2A"),
     };
 
@@ -105,14 +109,14 @@ public sealed record WorldLook
     {
         Name = Names[3],
         Sky = [C("#2B3550"), C("#5C6884"), C("#A9A3A0")],
-        Layers = [new(70, -6, 22, 0.05f, C("#4A4E5E"), ParallaxShape.Towers), new(30, -4, 12, 0.11f, C("#5E5F68"), ParallaxShape.Towers)],
+        Layers = [new(70, -6, 22, 0.05f, C("#4A4E5E"), ParallaxShape.Battlements), new(30, -4, 12, 0.11f, C("#5E5F68"), ParallaxShape.Battlements)],
         SurfaceTop = C("#A8A39A"), Surface = C("#77716A"), Soil = C("#57524C"), Deep = C("#2E2B29"),
         Strata = [C("#67615A"), C("#58534D"), C("#494540")],
         Rock = C("#3E3A36"), Prop = PropKind.Torch, PropColor = C("#FFB347"), PropTrunk = C("#3A3430"),
         Sun = C("#F2EBD9"),
         Wood = C("#8A5A32"), WoodDark = C("#4E321C"), Metal = C("#3E4148"),
         Spike = C("#D9DDE3"), SpikeBase = C("#2B2D33"), PitFill = C("#141418"), PitSpike = C("#D9DDE3"),
-        TunnelWall = C("#34302D"), Portal = C("#8A8279"),
+        TunnelWall = C("#1C1A1A"), Portal = C("#8A8279"),
         SignBoard = C("#C9B68C"), SignEdge = C("#3A3430"), SignText = C("#2A1E14"), SignPost = C("#3A3430"),
     };
 
@@ -124,7 +128,7 @@ public sealed record WorldLook
         SurfaceTop = C("#7C9A6A"), Surface = C("#4E6244"), Soil = C("#3C3A33"), Deep = C("#211F1C"),
         Strata = [C("#4A4840"), C("#3E3C36"), C("#33312C")],
         Rock = C("#2C2B28"), Prop = PropKind.DeadTree, PropColor = C("#2B2A27"), PropTrunk = C("#2B2A27"),
-        Sun = C("#C9D3DD"),
+        Sun = C("#C9D3DD"), Rain = true,
         Wood = C("#7A6048"), WoodDark = C("#453526"), WoodEnd = C("#B59A78"), Metal = C("#2F3338"), Rope = C("#6E6452"),
         Stone = C("#5F6266"), StoneDark = C("#3A3C40"),
         PitFill = C("#0E1420"), PitSpike = C("#AEB6C2"),
@@ -133,7 +137,7 @@ public sealed record WorldLook
 }
 
 /// <summary>How a distant layer's skyline runs.</summary>
-public enum ParallaxShape { Rolling, Mesa, Peaks, Towers }
+public enum ParallaxShape { Rolling, Mesa, Peaks, Towers, Battlements, Terraces }
 
 /// <summary>A layer behind the track: its depth (z), base height, relief, waviness and colour.</summary>
 public readonly record struct ParallaxLayer(float Z, float BaseY, float Height, float Frequency, Color Color, ParallaxShape Shape);
