@@ -110,6 +110,21 @@ public sealed class GarageInRaceTests : IDisposable
     }
 
     [Fact]
+    public void Riding_through_a_levels_fuel_can_fills_the_tank()
+    {
+        var car = Race("Level1_1", GameMode.OfflineMode, 1);
+        car.driveSource = new Autopilot();
+        var can = LevelBuilder.CurrentLayout!.Fuels[0];
+        var canX = can.Transform.Position.X;
+        var tank = car.fuelTank!;
+        tank.Refill(50f);
+        Assert.True(_host.RunUntil(() => car.Transform.Position.X > canX + 2f, 6000), GameBoot.DescribeState());
+        // Filled at the can, and only a few metres of burning since.
+        Assert.InRange(tank.Fuel, 95f, FuelTank.Full);
+        Assert.True(can.IsDestroyed || can.GetComponent<ScoreItem>() is { Fade: true }, "the can was not collected");
+    }
+
+    [Fact]
     public void A_ghost_race_runs_on_no_fuel()
     {
         var car = Race("Level1_1", GameMode.BotMode, 1);
