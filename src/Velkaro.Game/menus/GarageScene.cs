@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.UI;
@@ -29,6 +30,16 @@ public static class GarageScene
             SceneManager.LoadScene(MenuScenes.SelectBike);
         });
         var c = ui.Content.Transform;
+        try { _ = UpgradeTables.Packaged; }
+        catch (UpgradeFormatException e)
+        {
+            // A garage that cannot read its prices sells nothing: it says why, and the bikes ride as they are.
+            Log.Error(e.Message);
+            var problem = Ui.Label(c, "txtProblem", "The garage is closed: its price list could not be read.\n" + e.Message, 26,
+                TextAnchor.MiddleCenter, Color.White, bold: true);
+            problem.RectTransform.Stretch(40);
+            return;
+        }
         var garage = ui.Canvas.GameObject.AddComponent<Garage>();
 
         // The bike on the left: its picture, name and what it is good at, with arrows to the others.

@@ -124,7 +124,10 @@ public sealed class GameManager : Component
         SetMainPlayer(bike);
         // The garage's steps count in the player's own races; against someone the bike is as it left the shop.
         if (MainPlayer is not null)
-            UpgradeLoader.Fit(MainPlayer, this, GlobalValue.selectedbike, BikeUpgrades.UsesStandardSetUp(GlobalValue.gGameMode));
+        {
+            try { UpgradeLoader.Fit(MainPlayer, this, GlobalValue.selectedbike, BikeUpgrades.UsesStandardSetUp(GlobalValue.gGameMode)); }
+            catch (UpgradeFormatException e) { Log.Error(e.Message + " The bike rides at its standard set-up."); }
+        }
         // Every run is sampled from its first step, so one that beats the player's best can be raced later.
         if (MainPlayer is not null) RaceServices.Of(World).KeepPlayerRuns(MainPlayer);
     }
