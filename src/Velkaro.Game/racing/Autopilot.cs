@@ -8,9 +8,12 @@ using Velkaro.Engine.Scenes;
 namespace Velkaro.Game.Racing;
 
 /// <summary>
-/// A scripted rider for any level, with no knowledge of it: full gas, and a lean that keeps the bike parallel
-/// to the ground under it, or in the air to the ground where it will land. It senses only what a rider would:
-/// the frame's tilt and spin, the speed, whether the wheels are down, and the ground ahead by short rays.
+/// A scripted rider for any level, with no knowledge of it: one policy, not a script per level. Full gas, and a lean
+/// that keeps the bike parallel to the ground just ahead (so a kerb or a step ahead lifts the front wheel onto it),
+/// or in the air to the ground where it will land (so it lands a jump or a ledge on both wheels); a wheelie that
+/// grows is brought down by easing off; a roof ahead or overhead is ridden under slowly, braking for a tight one
+/// before it arrives, so humps under it do not throw the rider's head into it. It senses only what a rider would:
+/// the frame's tilt and spin, the speed, whether the wheels are down, and the ground and roofs ahead by short rays.
 /// </summary>
 public sealed class Autopilot : IDriveSource
 {
