@@ -121,6 +121,7 @@ public sealed partial class MatchMenu : Component
         if (S.Client is { } c) _ = c.DisposeAsync().AsTask();
         S.Client = null;
         S.ClientFor = null;
+        ServiceInterruptionBanner.Follow(false);
         IsInMaster = IsInLobby = IsInRoom = IsCreater = false;
     }
 
@@ -136,6 +137,7 @@ public sealed partial class MatchMenu : Component
     protected override void Update()
     {
         S.Client?.Pump();
+        ServiceInterruptionBanner.Follow(S.Client?.Interruption is not null);
         WatchStream();
         if (Time.UnscaledNow >= _reconnectAt)
         {
