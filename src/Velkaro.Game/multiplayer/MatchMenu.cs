@@ -44,6 +44,8 @@ public sealed partial class MatchMenu : Component
         /// silence is a matter of real time, however fast or slow the game's frames run. Null before the first.
         /// </summary>
         public long? LastRecordAt;
+        /// <summary>The retry the room is moving to (who asked, which level), until both riders have it up.</summary>
+        public (int Sender, string Scene)? Retry;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -349,6 +351,7 @@ public sealed partial class MatchMenu : Component
     private void OnJoinedRoom()
     {
         IsInRoom = true;
+        S.Retry = null;
         Log.Info("Joined Room + " + S.Client?.Room?.Name);
         CopyOpponent();
         SceneManager.LoadScene(SearchingScene);
