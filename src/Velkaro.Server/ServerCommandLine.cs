@@ -19,6 +19,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --postgres CONN    keep data in PostgreSQL (a connection string) instead of SQLite
           --redis HOST:PORT  share realtime state with other nodes through Redis
           --smtp HOST:PORT   send mail through this SMTP server (default: files in DATA/outbox)
+          --trusted-proxy ADDR  a reverse proxy whose X-Forwarded-For names the client (repeatable, or
+                             a comma list); the per-address limits then count the client, not the proxy
           --log-requests     log every request
           --make-admin NAME  give the account NAME the admin role, then exit
           --help             this text
@@ -47,6 +49,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                 case "--postgres": o = o with { PostgresConnection = Value() }; break;
                 case "--redis": o = o with { RedisAddress = Value() }; break;
                 case "--smtp": o = o with { SmtpServer = Value() }; break;
+                case "--trusted-proxy": o = o with { TrustedProxies = [.. o.TrustedProxies, .. ProxyAddresses(Value())] }; break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
                 case "--make-admin": makeAdmin = Value(); break;
                 case "--help" or "-h": help = true; break;
@@ -56,6 +59,10 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
         if ((o.TlsCertFile is null) != (o.TlsKeyFile is null)) throw new FormatException("--tls-cert and --tls-key go together.");
         return new ServerCommandLine(o, help) { MakeAdmin = makeAdmin };
     }
+
+    private static IEnumerable<System.Net.IPAddress> ProxyAddresses(string list) =>
+        list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(a =>
+            System.Net.IPAddress.TryParse(a, out var ip) ? ip : throw new FormatException($"--trusted-proxy takes IP addresses, not '{a}'."));
 
     private static string DefaultDataFolder()
     {
