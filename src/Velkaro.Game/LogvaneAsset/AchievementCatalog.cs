@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Diagnostics;
 
 namespace Velkaro.Game.LogvaneAsset;
 
@@ -47,10 +48,24 @@ public static class AchievementCatalog
         public IReadOnlyList<AchievementDefinition>? all;
     }
 
-    /// <summary>Every achievement, in the asset's order.</summary>
-    public static IReadOnlyList<AchievementDefinition> All =>
-        GameWorld.Current.State<State>().all ??= Parse(Resources.Load<TextAsset>(Resource)?.Text
-            ?? throw new FileNotFoundException($"The achievements '{Resource}' are missing from the game's assets.", Resource));
+    /// <summary>Every achievement, in the asset's order; none (and an error in the log) when the asset is missing or malformed.</summary>
+    public static IReadOnlyList<AchievementDefinition> All => GameWorld.Current.State<State>().all ??= Load();
+
+    private static IReadOnlyList<AchievementDefinition> Load()
+    {
+        if (Resources.Load<TextAsset>(Resource)?.Text is not { } text)
+        {
+            Log.Error($"The achievements '{Resource}' are missing from the game's assets: none is counted.");
+            return [];
+        }
+        try { return Parse(text); }
+        catch (FormatException e)
+        {
+            // The races go on without them; the progress already counted stays in the saved progress.
+            Log.Error(e.Message + " (no achievement is counted)");
+            return [];
+        }
+    }
 
     public static AchievementDefinition? Find(string id) => All.FirstOrDefault(a => a.Id == id);
 
