@@ -9,7 +9,7 @@ using Velkaro.Game.State;
 namespace Velkaro.Game.Multiplayer;
 
 /// <summary>
-/// A strip across the top of the online screens (the lobby, the searching screen, an online race) that tells the
+/// A strip along the foot of the online screens (the lobby, the searching screen, an online race) that tells the
 /// player the room service is interrupted, for as long as it is; it never takes the pointer.
 /// </summary>
 public sealed class ServiceInterruptionBanner : Component
@@ -49,7 +49,8 @@ public sealed class ServiceInterruptionBanner : Component
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var strip = Ui.Panel(canvas.Transform, "Strip", new Color(0.98f, 0.78f, 0.3f, 0.95f), 0.3f);
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -84), new Vector2(860, 52), new Vector2(0.5f, 1));
+        // Along the foot of the screen: the screens' titles and lists stay readable above it.
+        strip.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(860, 52), new Vector2(0.5f, 0));
         var label = Ui.Label(strip.Transform, "Text", Text, 22, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
         label.RaycastTarget = false;
         label.RectTransform.Stretch(10);
