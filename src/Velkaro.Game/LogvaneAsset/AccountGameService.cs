@@ -18,7 +18,14 @@ public sealed class AccountGameService : IGameService
 
     public bool IsSignedIn => _local.IsSignedIn;
 
-    public string Where => MakerServices.Offline ? _local.Where : "the leaderboard server";
+    public const string UploadedKeyPrefix = "GameService.Uploaded.";
+
+    public string Where => MakerServices.Offline ? _local.Where
+        : !PrivacyAccepted ? "the saved progress: nothing was sent before the leaderboard's privacy notice is accepted"
+        : "the leaderboard server";
+
+    // The leaderboards' privacy notice holds for these boards too: nothing goes to a leaderboard before it is accepted.
+    private static bool PrivacyAccepted => PlayerPrefs.GetInt(LeaderboardManagerCS.KeyAcceptedPrivacy, 0) == 1;
 
     public GameServiceUser? LocalUser => _local.LocalUser;
 
@@ -38,8 +45,20 @@ public sealed class AccountGameService : IGameService
         _local.ReportScore(leaderboardId, score, e => kept = e);
         if (kept is not null || LocalUser is not { } user) { done(kept ?? "not signed in"); return; }
         var best = (int)Math.Clamp(LocalGameService.BestOf(leaderboardId), 0, int.MaxValue);
-        if (LeaderboardClient.Current.Upload(new ScoreUpload(user.Alias, leaderboardId, best)) is not { } call) { done(null); return; }
-        Logvane_Manager.Ensure().StartRoutine(Finish(call, () => done(call.Answered && call.Error is null ? null : "the leaderboard server: " + (call.Error ?? call.Text))));
+        // Only a best the server has not had goes up: the coin report comes at every change of the balance.
+        var uploaded = UploadedKeyPrefix + leaderboardId + "." + user.Alias;
+        if (!PrivacyAccepted || PlayerPrefs.GetInt(uploaded, -1) == best
+            || LeaderboardClient.Current.Upload(new ScoreUpload(user.Alias, leaderboardId, best)) is not { } call)
+        {
+            done(null);
+            return;
+        }
+        Logvane_Manager.Ensure().StartRoutine(Finish(call, () =>
+        {
+            var ok = call.Answered && call.Error is null;
+            if (ok) PlayerPrefs.SetInt(uploaded, best);
+            done(ok ? null : "the leaderboard server: " + (call.Error ?? call.Text));
+        }));
     }
 
     /// <summary>The server's table of the leaderboard, best first; offline, the player's own best as the one row.</summary>

@@ -58,6 +58,12 @@ public sealed class AchievementServerTests
         Assert.Contains(AchievementUnlocks.ToastPrefix + "Five-second wheelie", host.In(() => AchievementUnlocks.Current.Toasts));
     }
 
+    private static async Task<string> RankingAsync(TestServer server)
+    {
+        using var http = new HttpClient();
+        return await http.GetStringAsync(new Uri(server.BaseAddress, "crossleaderboard/ranking.php?region=BestCoins"));
+    }
+
     [Fact]
     public async Task The_facade_reports_best_coins_to_the_leaderboard_server_and_reads_the_servers_table_back()
     {
@@ -71,6 +77,12 @@ public sealed class AchievementServerTests
             MakerServices.Address = server.BaseAddress;
             GlobalValue.ProfileName = "Ann";
         });
+        string? kept = "waiting";
+        host.In(() => GameService.Current.ReportScore("BestCoins", 400, e => kept = e));
+        Assert.True(HostPump.RunUntil(host, () => kept != "waiting"));
+        // Nothing goes to a leaderboard before its privacy notice is accepted.
+        Assert.DoesNotContain(await RankingAsync(server), "Ann");
+        host.In(() => LeaderboardManagerCS.Ensure().AcceptPrivacy());
         string? reported = "waiting";
         host.In(() => GameService.Current.ReportScore("BestCoins", 500, e => reported = e));
         Assert.True(HostPump.RunUntil(host, () => reported != "waiting"));
