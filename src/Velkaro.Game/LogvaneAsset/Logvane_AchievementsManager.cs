@@ -21,16 +21,21 @@ public sealed class Logvane_AchievementsManager : Component
     /// <summary>True once an answer has been read in this session.</summary>
     public bool Answered;
 
-    private static Logvane_AchievementsManager? _current;
+    private sealed class State
+    {
+        public Logvane_AchievementsManager? current;
+    }
 
-    /// <summary>The manager of the account windows on screen, if any.</summary>
-    public static Logvane_AchievementsManager? Current => _current is { IsDestroyed: false } m ? m : null;
+    private static State S => GameWorld.Current.State<State>();
 
-    protected override void Awake() => _current = this;
+    /// <summary>The manager of the account windows on screen in this world, if any.</summary>
+    public static Logvane_AchievementsManager? Current => S.current is { IsDestroyed: false } m ? m : null;
+
+    protected override void Awake() => S.current = this;
 
     protected override void OnDestroy()
     {
-        if (_current == this) _current = null;
+        if (S.current == this) S.current = null;
     }
 
     public void GetAchievements() =>

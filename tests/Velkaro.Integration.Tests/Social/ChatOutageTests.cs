@@ -35,6 +35,9 @@ public sealed class ChatOutageTests
         var bobSid = await SidAsync(node.BaseAddress, "bob");
         await using var ann = MessagingClient.Connect(node.BaseAddress, annSid);
         Assert.True(Until(() => ann.IsConnected, ann), "ann's chat did not connect");
+        // A call answered: the hub has done with the connection's start (which puts it in groups through Redis).
+        ann.Subscribe(IMessagingHub.GlobalChannel, withPresence: false);
+        Assert.True(Until(() => ann.IsSubscribed(IMessagingHub.GlobalChannel), ann));
 
         redis.Stop();
         Assert.True(Until(() => ann.Interruption == ServiceOutage.Reason, ann), "ann was not told the service is interrupted");
@@ -46,21 +49,32 @@ public sealed class ChatOutageTests
         }
 
         redis.Restart();
-        Assert.True(Until(() => ann.Interruption is null, ann), $"ann was not told the service is restored (connected {ann.IsConnected}, ended {ann.HasEnded}, problem {ann.LastProblem})");
+        // Told it is over on the connection that stayed; a connection the node closed meanwhile is made again, as
+        // the chat window does every few seconds, and is let in with no outage about it.
+        var annNow = ann;
+        Assert.True(Until(() => ann.Interruption is null || ann.HasEnded, ann),
+            $"ann was not told the service is restored (connected {ann.IsConnected}, ended {ann.HasEnded}, problem {ann.LastProblem})");
+        await using var again = ann.HasEnded ? MessagingClient.Connect(node.BaseAddress, annSid) : null;
+        if (again is not null)
+        {
+            annNow = again;
+            Assert.True(Until(() => again.IsConnected, again), "ann's chat did not connect again once the service was back: " + again.LastProblem);
+            Assert.Null(again.Interruption);
+        }
         await using var bob = MessagingClient.Connect(node.BaseAddress, bobSid);
         Assert.True(Until(() => bob.IsConnected, bob), "bob's chat did not connect once the service was back");
         // A conversation with oneself needs no friend: it carries the messages through the store like any other.
         var channel = SendMessage.ChannelFor("ann", "ann");
         var heard = new List<string>();
-        ann.OnMessage = m => heard.Add(m.Record.text);
-        ann.Subscribe(IMessagingHub.GlobalChannel, withPresence: false);
-        Assert.True(Until(() => ann.IsSubscribed(IMessagingHub.GlobalChannel), ann));
-        ann.Publish(IMessagingHub.GlobalChannel, new JSONInformation(SendMessage.Announcement, "ann,ann," + channel));
-        Assert.True(Until(() => heard.Contains("ann,ann," + channel), ann), "the announcement did not come back after the outage");
-        ann.Subscribe(channel, withPresence: false);
-        Assert.True(Until(() => ann.IsSubscribed(channel), ann));
+        annNow.OnMessage = m => heard.Add(m.Record.text);
+        annNow.Subscribe(IMessagingHub.GlobalChannel, withPresence: false);
+        Assert.True(Until(() => annNow.IsSubscribed(IMessagingHub.GlobalChannel), annNow));
+        annNow.Publish(IMessagingHub.GlobalChannel, new JSONInformation(SendMessage.Announcement, "ann,ann," + channel));
+        Assert.True(Until(() => heard.Contains("ann,ann," + channel), annNow), "the announcement did not come back after the outage");
+        annNow.Subscribe(channel, withPresence: false);
+        Assert.True(Until(() => annNow.IsSubscribed(channel), annNow));
         PublishResult? sent = null;
-        ann.Publish(channel, new JSONInformation("ann", "back again"), r => sent = r);
-        Assert.True(Until(() => heard.Contains("back again"), ann), "the chat did not carry a message after the outage: " + sent);
+        annNow.Publish(channel, new JSONInformation("ann", "back again"), r => sent = r);
+        Assert.True(Until(() => heard.Contains("back again"), annNow), "the chat did not carry a message after the outage: " + sent);
     }
 }
