@@ -139,10 +139,10 @@ public sealed record LogvaneWindows(
         disconnect.AnimationShowLogin = loginPopup;
         disconnect.AnimationHideFriends = friendsPopup.GameObject;
         disconnect.AnimationHideReports = reportPopup.GameObject;
-        LogvaneLook.Action(menuCard, "btnModify", "Change account", () => Swap(menuPopup, modifyPopup), MenuLook.Blue, -480, 104, 180);
-        var friendsButton = LogvaneLook.Action(menuCard, "FriendsButton", "Friends", friends.GetFriends, MenuLook.Play, -290, 104, 180);
+        LogvaneLook.Action(menuCard, "btnModify", "Change account", () => Swap(menuPopup, modifyPopup), MenuLook.Blue, -494, 104, 196);
+        var friendsButton = LogvaneLook.Action(menuCard, "FriendsButton", "Friends", friends.GetFriends, MenuLook.Play, -290, 104, 196);
         friends.FriendsButton = friendsButton.GameObject;
-        LogvaneLook.Action(menuCard, "btnLogout", "Log out", disconnect.Launch, MenuLook.Red, -100, 104, 180);
+        LogvaneLook.Action(menuCard, "btnLogout", "Log out", disconnect.Launch, MenuLook.Red, -86, 104, 196);
         var intoHub = LogvaneLook.Action(menuCard, "btnShowHub", "To the hub", () => { }, MenuLook.Orange, -400, 30, 200);
         intoHub.GameObject.AddComponent<Logvane_ShowLogin>();
         intoHub.OnClick.AddListener(menuPopup.Close);
