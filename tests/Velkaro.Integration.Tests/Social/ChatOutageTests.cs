@@ -77,4 +77,24 @@ public sealed class ChatOutageTests
         annNow.Publish(channel, new JSONInformation("ann", "back again"), r => sent = r);
         Assert.True(Until(() => heard.Contains("back again"), annNow), "the chat did not carry a message after the outage: " + sent);
     }
+
+    [RedisFact]
+    public async Task The_chat_window_says_the_service_is_interrupted_and_clears_it_when_it_is_back()
+    {
+        using var redis = new RedisServer();
+        await using var node = await TestServer.StartAsync(o => o with { RedisAddress = redis.Address });
+        var host = HubWindows.OpenHub(node);
+        HubWindows.Register(host, "ann", "ann@example.org", "ann-pw");
+        HubWindows.LogIn(host, "ann", "ann-pw");
+        Assert.True(HostPump.RunUntil(host, () => SendMessage.globalConnection!.IsSubscribed(IMessagingHub.GlobalChannel)));
+        Assert.Equal("", host.In(() => SendMessage.Current!.serviceNotice!.Value));
+
+        redis.Stop();
+        Assert.True(HostPump.RunUntil(host, () => SendMessage.Current!.serviceNotice!.Value == SendMessage.InterruptedNotice, TimeSpan.FromSeconds(60)),
+            host.In(() => SendMessage.Current!.serviceNotice!.Value));
+        redis.Restart();
+        // Told on the connection that stayed, or a connection closed meanwhile made again by the window itself.
+        Assert.True(HostPump.RunUntil(host, () => SendMessage.Current!.serviceNotice!.Value == "" && SendMessage.globalConnection?.IsConnected == true, TimeSpan.FromSeconds(60)),
+            host.In(() => SendMessage.Current!.serviceNotice!.Value));
+    }
 }
