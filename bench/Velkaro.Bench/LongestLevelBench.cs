@@ -10,9 +10,9 @@ using Velkaro.Game.Racing;
 namespace Velkaro.Bench;
 
 /// <summary>
-/// The autopilot's race of the level it takes longest on (Level4_3, 28.62 s of game time), headless and with
-/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 19.1 s of real time
-/// (1145 frames at 60 a second), so 1000x real time is a race in 19.1 ms; the columns show the multiple and the
+/// The autopilot's race of the level it takes longest on (Level4_10, 88.18 s of game time), headless and with
+/// the level's loading, from the scene load to the goal. At time scale 1.5 the race is 58.8 s of real time
+/// (3527 frames at 60 a second), so 1000x real time is a race in 58.8 ms; the columns show the multiple and the
 /// time inside the physics library's step in the same runs. Without continuous collision (Aether's switch is
 /// process-wide, so it is a parameter here and nowhere else) the race is not the same race: that case only
 /// prices the time-of-impact solver.
@@ -22,7 +22,7 @@ namespace Velkaro.Bench;
 [SimpleJob(warmupCount: 8, iterationCount: 12)]
 public class LongestLevelBench
 {
-    public const string Scene = "Level4_3";
+    public const string Scene = "Level4_10";
 
     [Params(true, false)]
     public bool Continuous;
@@ -48,7 +48,7 @@ public class LongestLevelBench
         SceneManager.LoadScene(Scene);
         host.RunFrame();
         var goal = LevelBuilder.CurrentLayout!.Goal.GetComponent<LevelFinishWatch>()!;
-        for (var i = 0; i < 4000 && !goal.reached; i++) host.RunFrame();
+        for (var i = 0; i < 6000 && !goal.reached; i++) host.RunFrame();
         if (!goal.reached && Continuous) throw new InvalidOperationException($"{Scene} was not finished");
         _physicsMs[_races++ % _physicsMs.Length] = host.World.GetSystem<PhysicsSystem>()!.StepTime.TotalMilliseconds;
         _realSeconds = host.World.Clock.UnscaledNow;

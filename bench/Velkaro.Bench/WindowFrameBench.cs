@@ -11,7 +11,7 @@ namespace Velkaro.Bench;
 
 /// <summary>
 /// One presented frame in a real window, uncapped, on a fixed 1/60 s clock, with 4x multisampling and without:
-/// a frame of the autopilot's race of Level4_3 (the busiest level) beside an empty frame that only clears and
+/// a frame of the autopilot's race of the longest level (LongestLevelBench.Scene) beside an empty frame that only clears and
 /// presents, the floor under it. Besides the mean, the columns give per-frame p50 and p99, the game's own share
 /// of a frame (p50) and what a frame allocates. The frame-time figures we track are measured under Xvfb with
 /// Mesa's software rasteriser at 1280x720, so run it as

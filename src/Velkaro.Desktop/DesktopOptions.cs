@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public IReadOnlySet<KeyCode> Hold { get; init; } = new HashSet<KeyCode>();
+    /// <summary>--keys: from each frame on, the keys held until the next entry (after --hold's).</summary>
+    public IReadOnlyList<(long Frame, IReadOnlySet<KeyCode> Keys)> KeyScript { get; init; } = [];
     public bool Help { get; init; }
     /// <summary>Print frame-time figures when quitting.</summary>
     public bool Stats { get; init; }
@@ -47,6 +49,8 @@ public sealed record DesktopOptions
           --headless         no window: the same game loop on a fixed 1/60 s clock, as fast as the CPU allows
           --hold KEYS        hold these keys for the whole run, e.g. Right or Right,Up (names of KeyCode,
                              separated by ',' or '+'); in a window they add to the real keyboard
+          --keys SCRIPT      hold keys by frame: FRAME:KEYS entries separated by ';', each held from its frame
+                             to the next entry's, e.g. "0:Right;300:Right+Up;380:" (an empty KEYS holds none)
           --stats            on quitting, print frame times before the state line: stats frames=N p50_ms=
                              p99_ms= max_ms= (frame start to presented) own_p50_ms= own_p99_ms= (the game's
                              own work, without the wait for the rasteriser and the swap; headless: the same)
@@ -128,6 +132,9 @@ public sealed record DesktopOptions
                     held.UnionWith(ParseKeys(Value()));
                     o = o with { Hold = held };
                     break;
+                case "--keys":
+                    o = o with { KeyScript = ParseKeyScript(Value()) };
+                    break;
                 case "--stats":
                     NoValue();
                     o = o with { Stats = true };
@@ -202,6 +209,24 @@ public sealed record DesktopOptions
             }
         }
         return o;
+    }
+
+    /// <summary>Reads a --keys script: "FRAME:KEYS;FRAME:KEYS", frames rising, KEYS as --hold takes them or empty.</summary>
+    public static List<(long Frame, IReadOnlySet<KeyCode> Keys)> ParseKeyScript(string text)
+    {
+        var script = new List<(long, IReadOnlySet<KeyCode>)>();
+        foreach (var entry in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var colon = entry.IndexOf(':');
+            if (colon < 0 || !long.TryParse(entry[..colon], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frame))
+                throw new FormatException($"--keys entry '{entry}' is not FRAME:KEYS, e.g. 120:Right+Up.");
+            if (script.Count > 0 && frame <= script[^1].Item1)
+                throw new FormatException($"--keys frames must rise: {frame} comes after {script[^1].Item1}.");
+            var keys = entry[(colon + 1)..].Trim();
+            script.Add((frame, keys.Length == 0 ? new HashSet<KeyCode>() : ParseKeys(keys)));
+        }
+        if (script.Count == 0) throw new FormatException("--keys needs at least one FRAME:KEYS entry.");
+        return script;
     }
 
     public static HashSet<KeyCode> ParseKeys(string text)

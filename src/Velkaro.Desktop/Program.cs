@@ -166,6 +166,7 @@ internal static class Program
         using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
+        if (options.KeyScript.Count > 0) host.Script = ScriptedKeys.For(options.KeyScript);
         // An online race is against another device's clock: frames then keep real time instead of racing ahead.
         var paced = options.Online is not null;
         var began = Stopwatch.GetTimestamp();
@@ -195,6 +196,7 @@ internal static class Program
         using var services = Boot(scene, options);
         // --hold names the default keys; the player's rebound keys stand for them.
         foreach (var k in options.Hold) host.HeldKeys.Add(ControlBindings.Physical(k));
+        if (options.KeyScript.Count > 0) host.Script = ScriptedKeys.For(options.KeyScript);
         _stopWindow = host.RequestStop;
         host.Run(options.Frames, options.Screenshot);
         host.Loop.Shutdown();

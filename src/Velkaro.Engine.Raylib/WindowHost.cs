@@ -89,6 +89,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Keys held for the whole run on top of the keyboard (scripted runs).</summary>
     public ISet<KeyCode> HeldKeys => _reader.HeldKeys;
 
+    /// <summary>Called after each frame's input is read, with the frame number, to change it (a scripted player).</summary>
+    public Action<long, InputState>? Script { get; set; }
+
     /// <summary>
     /// When set, every frame's time is noted: the whole frame from its start until EndDrawing has presented it,
     /// and the game's own share, from the start until just before EndDrawing (input, update, physics, the draw
@@ -117,6 +120,7 @@ public sealed class WindowHost : IDisposable
             ApplyFullScreen();
             ApplyTitle();
             _reader.Read(_input);
+            Script?.Invoke(World.Clock.FrameCount, _input);
             var began = false;
             try
             {

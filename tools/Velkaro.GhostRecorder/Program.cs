@@ -10,6 +10,8 @@ namespace Velkaro.GhostRecorder;
 /// level's ghost document "bot/bot_W_L". A ghost should be beatable, so each level's ghost is the rider held a
 /// little below its own best (<see cref="Autopilot.Pace"/>), 5 to 8 % slower. The test level's ghost is its run
 /// at full gas. Everything is deterministic: a rerun writes the same bytes.
+/// With every level recorded, the rider's own times (at full pace) go to tools/levels/reference_times.txt, from
+/// which tools/levels/make_levels.py sets each level's reference best time.
 /// Usage: velkaro-ghost-recorder [--assets DIR] [--levels 1_1,2_3|all] [--jobs N]
 /// </summary>
 internal static class Program
@@ -38,6 +40,7 @@ internal static class Program
         }
 
         var failed = 0;
+        var levelsFailed = 0;
         if (test)
         {
             var run = Recorder.RecordTestLevel();
@@ -56,13 +59,26 @@ internal static class Program
             {
                 Console.WriteLine($"{levels[i],-9} the scripted rider does not finish: no ghost written");
                 failed++;
+                levelsFailed++;
                 continue;
             }
             Write(Path.Combine(assets, BotDataManager.ResourceName(w, l) + ".xml"), w, l, r.Ghost);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{levels[i],-9} {r.BestTime,9:F2}s  {r.Ghost.FinishTime,9:F2}s  {(r.Ghost.FinishTime / r.BestTime - 1) * 100,5:F1}%  {r.Pace,5:F3}  {r.Ghost.Positions.Count,6}{(r.BestPace < 1 ? $"  best at pace {r.BestPace:F2}" : "")}"));
         }
+        if (test && levelsFailed == 0) WriteReferenceTimes(levels, results);
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The scripted rider's time on every level, one "LevelW_L seconds" a line.</summary>
+    private static void WriteReferenceTimes(List<string> levels, PacedGhost?[] results)
+    {
+        var path = Path.Combine(RepositoryRoot(), "tools", "levels", "reference_times.txt");
+        var lines = new List<string> { "# The scripted rider's time on each level at full pace, written by tools/Velkaro.GhostRecorder." };
+        for (var i = 0; i < levels.Count; i++)
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{levels[i]} {results[i]!.BestTime:F2}"));
+        File.WriteAllText(path, string.Join("\n", lines) + "\n");
+        Console.WriteLine($"Wrote {path}: run tools/levels/make_levels.py to set the levels' reference times.");
     }
 
     private static void Write(string path, int world, int level, Run run)

@@ -77,6 +77,39 @@ public sealed class TexturePainter : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// One line of text centred on <paramref name="centre"/>, <paramref name="pixelHeight"/> tall from ascent to
+    /// descent, in the game's bold font (or the system's when the font is missing).
+    /// </summary>
+    public TexturePainter Text(string text, Vector2 centre, float pixelHeight, Color color)
+    {
+        var face = BoldFace;
+        using var font = new SKFont(face, pixelHeight) { Edging = SKFontEdging.Antialias };
+        var m = font.Metrics;
+        var scale = pixelHeight / (m.Descent - m.Ascent);
+        font.Size = pixelHeight * scale;
+        m = font.Metrics;
+        var width = font.MeasureText(text);
+        var (r, g, b, a) = color.ToBytes();
+        using var p = new SKPaint { Color = new SKColor(r, g, b, a), IsAntialias = true };
+        var baseline = centre.Y - (m.Ascent + m.Descent) / 2;
+        _canvas.DrawText(text, centre.X - width / 2, baseline, SKTextAlign.Left, font, p);
+        return this;
+    }
+
+    /// <summary>How wide one line of text is at a pixel height, as <see cref="Text"/> draws it.</summary>
+    public static float TextWidth(string text, float pixelHeight)
+    {
+        using var font = new SKFont(BoldFace, pixelHeight);
+        var m = font.Metrics;
+        font.Size = pixelHeight * pixelHeight / (m.Descent - m.Ascent);
+        return font.MeasureText(text);
+    }
+
+    private static SKTypeface? _boldFace;
+    private static SKTypeface BoldFace =>
+        _boldFace ??= (UI.TextMetrics.Bold is { } f && File.Exists(f.FilePath) ? SKTypeface.FromFile(f.FilePath) : null) ?? SKTypeface.Default;
+
     public Texture ToTexture(string name = "")
     {
         _canvas.Flush();

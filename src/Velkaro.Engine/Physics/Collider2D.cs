@@ -37,7 +37,7 @@ public abstract class Collider2D : Component
     public float Friction
     {
         get => _friction;
-        set { _friction = value; foreach (var f in _fixtures) f.Friction = value; }
+        set { _friction = value; for (var i = 0; i < _fixtures.Count; i++) _fixtures[i].Friction = FrictionOf(i); }
     }
 
     public float Bounciness
@@ -52,6 +52,9 @@ public abstract class Collider2D : Component
     internal bool InWorld => _fixtures.Count > 0;
 
     internal IReadOnlyList<Fixture> Fixtures => _fixtures;
+
+    /// <summary>The friction of the collider's <paramref name="shape"/>-th shape: <see cref="Friction"/> unless the collider says otherwise.</summary>
+    private protected virtual float FrictionOf(int shape) => _friction;
 
     /// <summary>The shapes of this collider; points go through <paramref name="frame"/> into the body's frame.</summary>
     private protected abstract void BuildShapes(in ShapeFrame frame, List<Shape> into);
@@ -124,7 +127,7 @@ public abstract class Collider2D : Component
         {
             var f = _body.CreateFixture(s);
             f.Tag = this;
-            f.Friction = _friction;
+            f.Friction = FrictionOf(_fixtures.Count);
             f.Restitution = _bounciness;
             SetFilter(f, layer);
             _fixtures.Add(f);

@@ -8,11 +8,16 @@ namespace Velkaro.Engine.Physics;
 /// <summary>
 /// A constraint between the body on this object (or up its hierarchy) and <see cref="ConnectedBody"/>, or a fixed
 /// point of the world when none is set. The joint exists while both bodies do; it is rebuilt when one comes back.
+/// A joint given a <see cref="BreakForce"/> or <see cref="BreakTorque"/> breaks for good at the end of the first step
+/// in which it had to pull harder than that, or when <see cref="Break"/> is called.
 /// </summary>
 public abstract class Joint2D : Component
 {
     private Rigidbody2D? _connectedBody;
     private bool _enableCollision;
+    private float _breakForce = float.PositiveInfinity;
+    private float _breakTorque = float.PositiveInfinity;
+    [NoClone] private bool _broken;
 
     [NoClone] private protected PhysicsSystem? System;
     [NoClone] private protected Joint? Native;
@@ -31,6 +36,49 @@ public abstract class Joint2D : Component
     {
         get => _enableCollision;
         set { _enableCollision = value; if (Native is not null) Native.CollideConnected = value; }
+    }
+
+    /// <summary>The pull (newtons) above which the joint breaks; infinite (the default) never.</summary>
+    public float BreakForce
+    {
+        get => _breakForce;
+        set => _breakForce = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A break force must be positive.");
+    }
+
+    /// <summary>The twist (newton-metres) above which the joint breaks; infinite (the default) never.</summary>
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set => _breakTorque = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A break torque must be positive.");
+    }
+
+    /// <summary>Whether the joint has broken; a broken joint holds nothing and is never made again.</summary>
+    public bool Broken => _broken;
+
+    /// <summary>Raised once, in the step the joint breaks (after the bodies moved).</summary>
+    public event Action<Joint2D>? Broke;
+
+    /// <summary>Breaks the joint now: the bodies go their own ways from the next step on.</summary>
+    public void Break()
+    {
+        if (_broken) return;
+        _broken = true;
+        WakeBodies();
+        RemoveNative();
+        Broke?.Invoke(this);
+    }
+
+    /// <summary>The force the joint used in the last step to hold its bodies together (newtons).</summary>
+    public float ReactionForce => Native is null || System is null ? 0f : Native.GetReactionForce(1f / System.LastStep).Length();
+
+    /// <summary>The torque the joint used in the last step (newton-metres, absolute).</summary>
+    public float ReactionTorque => Native is null || System is null ? 0f : MathF.Abs(Native.GetReactionTorque(1f / System.LastStep));
+
+    /// <summary>After a step: breaks the joint if it pulled or twisted harder than it may.</summary>
+    internal void CheckBreak()
+    {
+        if (_broken || Native is null || (float.IsPositiveInfinity(_breakForce) && float.IsPositiveInfinity(_breakTorque))) return;
+        if (ReactionForce > _breakForce || ReactionTorque > _breakTorque) Break();
     }
 
     /// <summary>The body this joint belongs to (on this object or up the hierarchy).</summary>
@@ -62,6 +110,7 @@ public abstract class Joint2D : Component
     /// <summary>Builds, keeps or rebuilds the native joint to match the bodies that exist now (the system calls it before each step).</summary>
     internal void Sync()
     {
+        if (_broken) return;
         var own = FindOwn();
         Body? other = _connectedBody is null ? System!.Anchor : _connectedBody.Body;
         if (Native is not null && Native.World is not null && own?.Body == OwnBody && other == OtherBody) return;

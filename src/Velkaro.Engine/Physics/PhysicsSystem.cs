@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Timing;
 
 namespace Velkaro.Engine.Physics;
 
@@ -80,6 +81,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>A static body at the origin, the other end of joints without a connected body.</summary>
     internal Body Anchor { get; }
 
+    /// <summary>The length of the last step (seconds), for the joints' reaction forces.</summary>
+    internal float LastStep { get; private set; } = GameClock.PhysicsStep;
+
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -125,6 +129,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             _stepTicks += Stopwatch.GetTimestamp() - start;
         }
         StepCount++;
+        LastStep = dt;
+        // By index and before the callbacks: a joint that breaks only takes its own native joint out.
+        for (var i = 0; i < _joints.Count; i++) _joints[i].CheckBreak();
         foreach (var rb in _bodies) rb.AfterStep();
         _contacts.Collect(World);
         _contacts.Dispatch();

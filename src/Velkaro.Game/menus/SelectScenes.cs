@@ -18,6 +18,7 @@ public static class SelectScenes
         SceneManager.Register(MenuScenes.SelectBike, _ => BuildBikes());
         SceneManager.Register(MenuScenes.SelectPlayer, _ => BuildRiders());
         SceneManager.Register(MenuScenes.SelectWorld, _ => BuildWorlds());
+        GarageScene.Register();
     }
 
     /// <summary>Back from a bike or rider screen: close it when it lies over another screen, else the profile.</summary>
@@ -32,21 +33,34 @@ public static class SelectScenes
     {
         var ui = MenuLook.Screen("Choose your bike", GlobalValue.worldPlaying, BackFrom(MenuScenes.SelectBike));
         AsOverlay(ui.Canvas);
-        var grid = MenuLook.Grid(ui.Content.Transform, "Bikes", new Vector2(300, 220), new Vector2(28, 28), 3);
+        var grid = MenuLook.Grid(ui.Content.Transform, "Bikes", new Vector2(300, 220), new Vector2(28, 28), 3, 70);
         var pictures = grid.GameObject.AddComponent<CardPictures>();
         Button? first = null;
         for (var i = 0; i < MenuScenes.Bikes; i++)
         {
             MainMenu_BikeChoose? item = null;
             var bike = i + 1;
-            var card = MenuLook.Card(grid.Transform, "Bike" + bike, "Bike " + bike, null, () => item!.Pick(), new Vector2(300, 220));
+            var card = MenuLook.Card(grid.Transform, "Bike" + bike, bike + " · " + BikeCatalog.Bike(bike).Name, null, () => item!.Pick(), new Vector2(300, 220));
             pictures.Add(card.Transform.GetChild(0).GameObject.GetComponent<Image>()!, () => MenuPortraits.Bike(bike));
             item = card.GameObject.AddComponent<MainMenu_BikeChoose>();
             item.bikeID = i;
             if (bike == GlobalValue.selectedbike) MarkChosen(card);
             if (i + 1 == GlobalValue.selectedbike || first is null) first = i + 1 == GlobalValue.selectedbike ? card : first ?? card;
         }
+        // The garage, for the bike ridden now, and what races against someone make of its steps.
+        var garage = MenuLook.Button(ui.Content.Transform, "btnGarage", "Garage · upgrades", OpenGarage, MenuLook.Orange, 26);
+        garage.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(-330, 0), new Vector2(300, 58), new Vector2(0.5f, 1));
+        // Over the online menu the bike rides at its standard set-up anyway: the note says so, the garage waits.
+        garage.GameObject.SetActive(!BikeUpgrades.UsesStandardSetUp(GlobalValue.gGameMode));
+        var note = Ui.Label(ui.Content.Transform, "txtStandardSetUp", BikeUpgrades.StandardSetUpNote, 20, TextAnchor.MiddleLeft, Color.White, bold: true);
+        note.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(180, 0), new Vector2(700, 58), new Vector2(0.5f, 1));
         EventSystem.Current.Select(first!.GameObject);
+    }
+
+    private static void OpenGarage()
+    {
+        MenuClick.Play();
+        SceneManager.LoadScene(MenuScenes.Garage);
     }
 
     public static void BuildRiders()

@@ -72,6 +72,8 @@ public static class MultiplayerScenes
         music.RectTransform.Place(V(0, 1), V(0, -354), V(250, 60), V(0, 1));
         var ranks = MenuLook.Button(side.Transform, "btnLeaderboard", "Ranks", menu.OnClickLeaderboard, MenuLook.Slate, 24);
         ranks.RectTransform.Place(V(1, 1), V(0, -354), V(250, 60), V(1, 1));
+        var standard = Ui.Label(side.Transform, "txtStandardSetUp", BikeUpgrades.StandardSetUpNote, 19, TextAnchor.MiddleCenter, Color.White, bold: true);
+        standard.RectTransform.Place(V(0.5f, 1), V(0, -424), V(520, 50), V(0.5f, 1));
 
         var (loading, _) = MenuLook.Loading(canvas.Transform);
         menu.RoomCreatePanel = FriendPanel(canvas.Transform, menu, loading);

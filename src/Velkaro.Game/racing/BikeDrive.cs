@@ -114,6 +114,8 @@ internal sealed class BikeDrive(CarController car)
         ProbeGround();
         var input = CommandForThisFrame();
         var dt = Time.PhysicsStep;
+        // A dry tank lets the motor run down as if the gas were let go; the brake and the lean still work.
+        if (car.fuelTank is { } tank) input = input with { Throttle = tank.Burn(input.Throttle, dt) };
         if (car.rb2D is not null) car.speed = ForwardSpeed(car.rb2D.Velocity);
         car.motorPower = car.speed > car.maxSpeed && !car.SpeedBoosting ? 0f : car.powerTemp;
 

@@ -17,7 +17,7 @@ internal sealed class BikeHud(CarController car)
     {
         var best = GlobalValue.BestScore;
         if (car.txt_best is not null)
-            car.txt_best.Value = RaceRules.IsTarget(best) ? RaceRules.TargetText(best) : "Best time: " + best.ToString("F2", CultureInfo.InvariantCulture) + " s";
+            car.txt_best.Value = RaceRules.IsTarget(best, RaceRules.LevelReference) ? RaceRules.TargetText(best) : "Best time: " + best.ToString("F2", CultureInfo.InvariantCulture) + " s";
     }
 
     public void HideLabels(bool includeSearch)

@@ -14,6 +14,10 @@ public sealed record BikeSetup
 
     public required BikeLook Look { get; init; }
 
+    /// <summary>The bike's name and what it is good at, as the bike and garage screens show them.</summary>
+    public string Name { get; init; } = "Motocross";
+    public string Trait { get; init; } = "The all-rounder every other bike is measured against.";
+
     // Geometry, in the frame's space (its origin sits about 1.1 above flat ground with both wheels down).
     public float WheelRadius { get; init; } = 0.55f;
     public Vector2 RearAxle { get; init; } = new(-0.78f, -0.5f);

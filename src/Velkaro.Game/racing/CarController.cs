@@ -86,6 +86,8 @@ public sealed class CarController : Component
     public BikePosCS? oppoBikeRes;
     public Vector3 StartPos;
     public bool bJumping;
+    /// <summary>The player's fuel in a race (null: the bike runs on no fuel, as ghosts and test bikes do).</summary>
+    public FuelTank? fuelTank;
 
     /// <summary>
     /// The network view of this bike's root: whether one exists and whether it belongs to this device (the
@@ -105,7 +107,13 @@ public sealed class CarController : Component
         _ghost = new GhostReplay(this);
         Effects = new BikeEffects(this);
         Hud = new BikeHud(this);
+        _tricks = new BikeTricks(this);
     }
+
+    private readonly BikeTricks _tricks;
+
+    /// <summary>The tricks the player landed in this race.</summary>
+    public RaceTricks Tricks => _tricks.Tally;
 
     internal BikeEffects Effects { get; }
     internal BikeHud Hud { get; }
@@ -227,6 +235,7 @@ public sealed class CarController : Component
         }
 
         _drive.Step();
+        _tricks.Step();
     }
 
     protected override void LateUpdate() => Effects.LateUpdate();

@@ -11,6 +11,7 @@ public sealed class FailMessage : Component
 {
     public const string Crash = "The rider hit the ground.";
     public const string Pit = "The bike fell into the pit.";
+    public const string Spikes = "The bike ran onto the spikes.";
 
     public Text? label;
     /// <summary>Set by a fail zone just before it shows the panel; a crash leaves it empty.</summary>

@@ -10,6 +10,8 @@ public sealed class GameFailed : Component
     public GameObject? hero;
     public GameObject? GameFailedUI;
     public bool openedFailedui;
+    /// <summary>What the fail panel says ended the run.</summary>
+    public string cause = FailMessage.Pit;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -51,7 +53,7 @@ public sealed class GameFailed : Component
         }
         if (GameFailedUI is { ActiveSelf: false })
         {
-            if (GameFailedUI.GetComponent<FailMessage>() is { } message) message.cause = FailMessage.Pit;
+            if (GameFailedUI.GetComponent<FailMessage>() is { } message) message.cause = cause;
             GameFailedUI.SetActive(true);
             RaceSounds.PlayLoss();
         }

@@ -122,6 +122,12 @@ public sealed class GameManager : Component
     {
         if (Create(own) is not { } bike) return;
         SetMainPlayer(bike);
+        // The garage's steps count in the player's own races; against someone the bike is as it left the shop.
+        if (MainPlayer is not null)
+        {
+            try { UpgradeLoader.Fit(MainPlayer, this, GlobalValue.selectedbike, BikeUpgrades.UsesStandardSetUp(GlobalValue.gGameMode)); }
+            catch (UpgradeFormatException e) { Log.Error(e.Message + " The bike rides at its standard set-up."); }
+        }
         // Every run is sampled from its first step, so one that beats the player's best can be raced later.
         if (MainPlayer is not null) RaceServices.Of(World).KeepPlayerRuns(MainPlayer);
     }
@@ -158,6 +164,7 @@ public sealed class GameManager : Component
 
     protected override void Update()
     {
+        WatchFuel();
         if (ToggleVideo is { ActiveInHierarchy: true } && ToggleVideo.GetComponentInChildren<Toggle>() is { } t)
             t.IsOn = GlobalValue.VideoChatAvaliable;
     }
@@ -170,6 +177,8 @@ public sealed class GameManager : Component
         MainPlayer.txt_best = TBestTimeText;
         MainPlayer.backCamera = BackgroundCamera;
         MainPlayer.SearchBtn = BSearchButton?.GameObject;
+        // Races against someone run on no fuel: a dry tank there would end the race with no result for the other side.
+        if (GlobalValue.gGameMode is GameMode.OfflineMode or GameMode.SkillzMode) MainPlayer.fuelTank = new FuelTank(TotalFuel, FuelTime);
         if (MainPlayer.GetComponent<DeadTrigger>() is { } dead) dead.GameOverUI = FailedUI;
     }
 
@@ -204,16 +213,35 @@ public sealed class GameManager : Component
     {
         coinSound?.Play();
         TotalFuel = value;
+        MainPlayer?.fuelTank?.Refill(value);
+        fuelFinished = false;
     }
 
-    public void StartDead() => StartRoutine(ShowLostAfter(() => isDead));
+    /// <summary>What the fail panel says when the tank ran dry.</summary>
+    public const string OutOfFuel = "The tank ran dry.";
 
-    public void StartFuelFinish() => StartRoutine(ShowLostAfter(() => fuelFinished));
+    /// <summary>Keeps <see cref="TotalFuel"/> as the tank holds it, and starts the wait for a dry tank's end once.</summary>
+    private void WatchFuel()
+    {
+        if (MainPlayer?.fuelTank is not { } tank) return;
+        TotalFuel = tank.Fuel;
+        if (!tank.Empty || fuelFinished) return;
+        fuelFinished = true;
+        StartFuelFinish();
+    }
 
-    private IEnumerator ShowLostAfter(Func<bool> lost)
+    public void StartDead() => StartRoutine(ShowLostAfter(() => isDead, null));
+
+    public void StartFuelFinish() => StartRoutine(ShowLostAfter(() => fuelFinished, OutOfFuel));
+
+    private IEnumerator ShowLostAfter(Func<bool> lost, string? cause)
     {
         yield return Wait.Seconds(3f);
         if (!lost()) yield break;
+        // A bike that rolled over the line on its last drops, or crashed meanwhile, has its own panel up.
+        if (GameOverObj?.GetComponent<GameOver>() is { playerFinished: true }) yield break;
+        if (FailedUI is { ActiveSelf: true } || MainPlayer?.crashedAt is not null) yield break;
+        if (youLostMenu?.GetComponent<FailMessage>() is { } message) message.cause = cause;
         youLostMenu?.SetActive(true);
         Time.TimeScale = 0f;
     }

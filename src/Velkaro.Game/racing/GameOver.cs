@@ -42,6 +42,8 @@ public sealed class GameOver : Component
 
     /// <summary>The finish panel's coins line and the race clock (set by the race screen; optional).</summary>
     public Text? txtCoinsPaid;
+    /// <summary>The finish panel's line of the race's tricks.</summary>
+    public Text? txtTricks;
     public RaceClock? clock;
 
     /// <summary>The stars of the last finish, once counted (for the screen and tests).</summary>
@@ -106,6 +108,7 @@ public sealed class GameOver : Component
         {
             clock?.Stop(current_time);
             if (txtCurrentScore is not null) txtCurrentScore.Value = "Time: " + RaceRules.Score(current_time) + " s";
+            if (txtTricks is not null) txtTricks.Value = carController.Tricks.Summary();
             if (GlobalValue.gGameMode == GameMode.SkillzMode)
             {
                 ShowGameOver((int)current_time);
@@ -113,7 +116,7 @@ public sealed class GameOver : Component
             }
             best_time = GlobalValue.BestScore;
             if (txtBestScore is not null)
-                txtBestScore.Value = RaceRules.IsTarget(best_time) ? RaceRules.TargetText(best_time) : "Best time: " + RaceRules.Score(best_time) + " s";
+                txtBestScore.Value = RaceRules.IsTarget(best_time, RaceRules.LevelReference) ? RaceRules.TargetText(best_time) : "Best time: " + RaceRules.Score(best_time) + " s";
             StartRoutine(Stars(result.Stars, RaceRules.StarStep));
             RaceSounds.PlayWin();
             if ((carController.rb2D ?? carController.GetComponent<Rigidbody2D>()) is { } frame) frame.Simulated = false;

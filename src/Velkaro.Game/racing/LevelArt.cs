@@ -31,6 +31,7 @@ public static class LevelArt
         var sun = new GameObject("Sun", cam.Transform);
         sun.Transform.LocalPosition = new Vector3(40, 38, 180);
         Disc(sun, Vector2.Zero, 9f, look.Sun, -99);
+        if (look.Rain) Rain(cam);
         if (!look.Stars) return;
         var rnd = new Hash(7);
         for (var i = 0; i < 60; i++)
@@ -38,6 +39,27 @@ public static class LevelArt
             var star = new GameObject("Star", cam.Transform);
             star.Transform.LocalPosition = new Vector3(rnd.Range(-160, 160), rnd.Range(5, 90), 190);
             Disc(star, Vector2.Zero, rnd.Range(0.25f, 0.6f), new Color(1, 1, 0.9f, rnd.Range(0.4f, 0.9f)), -98, 6);
+        }
+    }
+
+    /// <summary>Streaks of rain over the view, in the track's plane, moving with the camera.</summary>
+    private static void Rain(GameObject cam)
+    {
+        var rnd = new Hash(19);
+        var rain = new GameObject("Rain", cam.Transform);
+        rain.Transform.LocalPosition = new Vector3(0, 0, 15);
+        var c = new Color(0.78f, 0.84f, 0.92f, 0.35f);
+        for (var i = 0; i < 70; i++)
+        {
+            var x = rnd.Range(-26, 26);
+            var y = rnd.Range(-15, 15);
+            var len = rnd.Range(0.8f, 1.6f);
+            var go = new GameObject("Drop", rain.Transform);
+            var lr = go.AddComponent<LineRenderer>();
+            lr.Points = [new(x, y), new(x - len * 0.35f, y - len)];
+            lr.Width = 0.05f;
+            lr.Color = c;
+            lr.SortingOrder = FrontOrder - 1;
         }
     }
 
@@ -85,6 +107,51 @@ public static class LevelArt
                     pts.Add(new(x + w, h));
                     x += w + rnd.Range(0, 1.5f);
                     pts.Add(new(x, l.BaseY));
+                }
+                break;
+            case ParallaxShape.Battlements:
+                // Towers with crenellated tops, joined by lower curtain walls that are crenellated too.
+                for (var x = from; x < to;)
+                {
+                    var tower = rnd.Range(0, 1) < 0.45f;
+                    var w = tower ? rnd.Range(4, 7) : rnd.Range(8, 16);
+                    var h = l.BaseY + l.Height * (tower ? rnd.Range(0.8f, 1.15f) : rnd.Range(0.45f, 0.6f));
+                    var merlon = tower ? 0.9f : 1.2f;
+                    pts.Add(new(x, l.BaseY));
+                    for (var m = x; m < x + w - 1e-3f; m += merlon * 2)
+                    {
+                        var end = MathF.Min(m + merlon, x + w);
+                        pts.Add(new(m, h + merlon));
+                        pts.Add(new(end, h + merlon));
+                        pts.Add(new(end, h));
+                        pts.Add(new(MathF.Min(end + merlon, x + w), h));
+                    }
+                    pts.Add(new(x + w, h));
+                    pts.Add(new(x + w, l.BaseY));
+                    x += w;
+                }
+                // Points repeated or on a straight run (a merlon cut short at a tower's edge) confuse the filling.
+                for (var i = pts.Count - 2; i >= 1; i--)
+                {
+                    var (a, b, c) = (pts[i - 1], pts[i], pts[i + 1]);
+                    if (Vector2.DistanceSquared(a, b) < 1e-6f || MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) < 1e-5f)
+                        pts.RemoveAt(i);
+                }
+                break;
+            case ParallaxShape.Terraces:
+                // A quarry's worked face: benches cut in steps up to a crest and down again.
+                for (var x = from; x < to;)
+                {
+                    var steps = (int)rnd.Range(3, 6);
+                    var bench = rnd.Range(3, 6);
+                    var rise = l.Height / steps * rnd.Range(0.7f, 1f);
+                    var y = l.BaseY;
+                    pts.Add(new(x, y));
+                    for (var k = 0; k < steps; k++) { y += rise; pts.Add(new(x + 0.4f, y)); x += bench; pts.Add(new(x, y)); }
+                    x += rnd.Range(2, 6);
+                    pts.Add(new(x, y));
+                    for (var k = 0; k < steps; k++) { y -= rise; pts.Add(new(x + 0.4f, y)); x += bench; pts.Add(new(x, y)); }
+                    x += rnd.Range(1, 4);
                 }
                 break;
             case ParallaxShape.Peaks:
@@ -250,6 +317,27 @@ public static class LevelArt
                     Disc(go, new(0.85f, 4.2f), 0.3f, look.PropColor, -38);
                     Poly(go, [new(0.85f, 4.2f), new(-0.8f, 0), new(2.5f, 0)], look.PropColor with { A = 0.12f }, -41);
                     break;
+                case PropKind.Derrick:
+                    // A quarry's derrick: a mast, a boom and a block hanging from its end.
+                    Box(go, new(-0.12f, 0), new(0.12f, 4.2f * s), look.PropTrunk, -40);
+                    Poly(go, [new(0, 3.9f * s), new(0, 4.15f * s), new(2.6f * s, 2.9f * s), new(2.6f * s, 2.7f * s)], look.PropColor, -40);
+                    Box(go, new(2.5f * s, 1.3f * s), new(2.56f * s, 2.8f * s), look.PropTrunk, -40);
+                    Box(go, new(2.2f * s, 0.8f * s), new(2.9f * s, 1.35f * s), look.Stone, -39);
+                    Poly(go, [new(-0.9f, 0), new(0.9f, 0), new(0.1f, 0.6f), new(-0.1f, 0.6f)], look.PropTrunk, -39);
+                    break;
+                case PropKind.Torch:
+                    Box(go, new(-0.1f, 0), new(0.1f, 2.4f), look.PropTrunk, -40);
+                    Poly(go, [new(-0.3f, 2.4f), new(0.3f, 2.4f), new(0.2f, 2.7f), new(-0.2f, 2.7f)], look.PropTrunk, -40);
+                    Poly(go, [new(-0.22f, 2.7f), new(0.22f, 2.7f), new(0.05f, 3.5f)], look.PropColor, -39);
+                    Poly(go, [new(-0.1f, 2.7f), new(0.12f, 2.7f), new(0, 3.15f)], Color.FromHex("#FFF1B0"), -38);
+                    Disc(go, new(0, 2.9f), 0.9f, look.PropColor with { A = 0.16f }, -41);
+                    break;
+                case PropKind.DeadTree:
+                    Poly(go, [new(-0.25f * s, 0), new(0.25f * s, 0), new(0.1f * s, 3f * s), new(-0.1f * s, 3f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0, 1.6f * s), new(0.1f * s, 1.9f * s), new(1.1f * s, 2.8f * s), new(1.2f * s, 2.7f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0, 2.2f * s), new(-0.1f * s, 2.5f * s), new(-0.9f * s, 3.2f * s), new(-1f * s, 3.1f * s)], look.PropTrunk, -40);
+                    Poly(go, [new(0.6f * s, 2.3f * s), new(0.7f * s, 2.3f * s), new(0.9f * s, 3.3f * s), new(0.8f * s, 3.3f * s)], look.PropTrunk, -40);
+                    break;
                 default:
                     Poly(go, [new(-1.4f * s, 0), new(-0.8f * s, 1.3f * s), new(0.3f * s, 1.7f * s), new(1.3f * s, 0.7f * s), new(1.5f * s, 0)], look.PropColor, -39);
                     Poly(go, [new(-0.2f * s, 1.5f * s), new(0.1f * s, 1.65f * s), new(0.6f * s, 0.2f * s), new(0.3f * s, 0.2f * s)], look.PropTrunk, -38);
@@ -321,14 +409,13 @@ public static class LevelArt
         }
     }
 
-    /// <summary>What fills a pit's bottom: spikes, or lava in the volcano world.</summary>
+    /// <summary>What fills a pit's bottom: spikes over the world's dark floor.</summary>
     public static void Pit(GameObject zone, Rect r, WorldLook look)
     {
-        var lava = look.Name == "Volcano";
-        var fill = lava ? Color.FromHex("#FF5A1A") : Color.FromHex("#1B1B1F");
+        var fill = look.PitFill;
         // Down past the soil band that lines the floor, so the box is the pit's bottom rather than a lid over it.
         Box(zone, new(r.X, r.Y - 0.6f), new(r.XMax, r.Y + 1.6f), fill, -20);
-        var spike = lava ? Color.FromHex("#FFC04A") : Color.FromHex("#C8CCD2");
+        var spike = look.PitSpike;
         for (var x = r.X + 0.2f; x < r.XMax - 0.6f; x += 0.8f)
             Poly(zone, [new(x, r.Y + 1.5f), new(x + 0.7f, r.Y + 1.5f), new(x + 0.35f, r.Y + 2.6f)], spike, -20);
     }
@@ -379,10 +466,10 @@ public static class LevelArt
         lr.SortingOrder = order;
     }
 
-    private static void Box(GameObject parent, Vector2 min, Vector2 max, Color c, int order) =>
+    internal static void Box(GameObject parent, Vector2 min, Vector2 max, Color c, int order) =>
         Poly(parent, [min, new(max.X, min.Y), max, new(min.X, max.Y)], c, order);
 
-    private static void Poly(GameObject parent, Vector2[] pts, Color c, int order)
+    internal static void Poly(GameObject parent, Vector2[] pts, Color c, int order)
     {
         var go = new GameObject("Shape", parent.Transform);
         var pr = go.AddComponent<PolygonRenderer>();
@@ -391,7 +478,7 @@ public static class LevelArt
         pr.SortingOrder = order;
     }
 
-    private static void Disc(GameObject parent, Vector2 centre, float r, Color c, int order, int sides = 20)
+    internal static void Disc(GameObject parent, Vector2 centre, float r, Color c, int order, int sides = 20)
     {
         var pts = new Vector2[sides];
         for (var k = 0; k < sides; k++)

@@ -85,7 +85,7 @@ public static class LevelBuilder
         BikeLayers.Ensure();
         Time.TimeScale = 1.5f;
         var look = WorldLook.Of(data.World);
-        new GameObject("PreSetting").AddComponent<PreSetting>();
+        PreSetting.Place(data.BestTime);
 
         var terrain = LevelTerrain.Build(data.Terrain);
         var line = terrain.Points;
@@ -121,7 +121,8 @@ public static class LevelBuilder
         bool NearMark(float x) =>
             MathF.Abs(x - data.StartX) < 4 || MathF.Abs(x - data.GoalX) < 7
             || terrain.FailZones.Any(z => x > z.X - 3 && x < z.XMax + 3)
-            || data.Ceilings.Any(c => x > c.FromX - 2 && x < c.ToX + 2);
+            || data.Ceilings.Any(c => x > c.FromX - 2 && x < c.ToX + 2)
+            || LevelPieces.Near(data, x);
         LevelArt.Props(terrain.Height, line[0].X + 12, line[^1].X - 5, look, NearMark);
 
         foreach (var c in data.Ceilings)
@@ -183,6 +184,7 @@ public static class LevelBuilder
             LevelArt.Booster(booster);
             layout.Boosters.Add(booster);
         }
+        LevelPieces.Place(data, terrain, look, layout);
         foreach (var z in terrain.FailZones)
         {
             var zone = new GameObject("FailZone");

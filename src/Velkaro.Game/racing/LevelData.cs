@@ -29,6 +29,38 @@ public sealed record BumpsPiece(int Line, float Length, float Height) : TerrainP
 /// <summary>A roof over the track, <paramref name="Clearance"/> above the ground: touching it is a crash.</summary>
 public sealed record CeilingSpan(int Line, float FromX, float ToX, float Clearance);
 
+/// <summary>A roof low over the track with a dark rock wall behind it and a portal at each end.</summary>
+public sealed record TunnelSpan(int Line, float FromX, float ToX, float Clearance);
+
+/// <summary>Ground from <paramref name="FromX"/> to <paramref name="ToX"/> that grips as little as <paramref name="Friction"/> (ice, hard snow).</summary>
+public sealed record SlipperySpan(int Line, float FromX, float ToX, float Friction);
+
+/// <summary>A row of spikes lying on the ground: touching them loses the run, as a pit does.</summary>
+public sealed record SpikeStrip(int Line, float FromX, float ToX);
+
+/// <summary>A plank <paramref name="Length"/> long that tips on a pin <paramref name="PivotHeight"/> above the ground at <paramref name="X"/>.</summary>
+public sealed record SeesawPiece(int Line, float X, float Length, float PivotHeight);
+
+/// <summary>
+/// Planks hung from the ground's edge at <paramref name="FromX"/> to the one at <paramref name="ToX"/>. With a
+/// <paramref name="Delay"/> it falls that many seconds after a bike first touches it; any joint pulled harder than
+/// <paramref name="Strength"/> newtons tears.
+/// </summary>
+public sealed record BridgeSpan(int Line, float FromX, float ToX, float? Delay, float Strength);
+
+/// <summary>
+/// A log hung <paramref name="Length"/> below a pin <paramref name="Height"/> above the ground at <paramref name="X"/>,
+/// let go <paramref name="Amplitude"/> degrees to the left; with a <paramref name="Spin"/> (degrees per second) a motor
+/// drives it round and round from there instead.
+/// </summary>
+public sealed record SwingingLog(int Line, float X, float Height, float Length, float Amplitude, float? Spin = null);
+
+/// <summary>A loose round stone lying on the ground at <paramref name="X"/>.</summary>
+public sealed record BoulderPiece(int Line, float X, float Radius);
+
+/// <summary>A board on a post beside the track at <paramref name="X"/> with a short text.</summary>
+public sealed record SignBoard(int Line, float X, string Text);
+
 /// <summary>A row of coins starting at <paramref name="X"/>, <paramref name="Spacing"/> apart.</summary>
 public sealed record CoinRow(int Line, float X, int Count, float Spacing);
 
@@ -47,4 +79,12 @@ public sealed class LevelData
     public IReadOnlyList<float> Fuels { get; init; } = [];
     public IReadOnlyList<float> Boosters { get; init; } = [];
     public IReadOnlyList<CeilingSpan> Ceilings { get; init; } = [];
+    public IReadOnlyList<TunnelSpan> Tunnels { get; init; } = [];
+    public IReadOnlyList<SlipperySpan> Slippery { get; init; } = [];
+    public IReadOnlyList<SpikeStrip> Spikes { get; init; } = [];
+    public IReadOnlyList<SeesawPiece> Seesaws { get; init; } = [];
+    public IReadOnlyList<BridgeSpan> Bridges { get; init; } = [];
+    public IReadOnlyList<SwingingLog> Logs { get; init; } = [];
+    public IReadOnlyList<BoulderPiece> Boulders { get; init; } = [];
+    public IReadOnlyList<SignBoard> Signs { get; init; } = [];
 }

@@ -22,7 +22,16 @@ namespace Velkaro.Game.Racing;
 /// fuel 120           x
 /// booster 60         x
 /// ceiling 150 175 4.5  from x, to x, clearance above the ground
+/// tunnel 150 175 3.4   the same, drawn as a tunnel through rock
+/// slippery 80 120 0.05 from x, to x, friction (optional, 0.05): ice
+/// spikes 60 66         from x, to x: spikes on the ground, touching them loses the run
+/// seesaw 90 10 1.2     x of the pin, plank length, pin height (optional)
+/// bridge 100 112 0.8   from x, to x, seconds from the first touch until it falls (optional), strength in kN (optional)
+/// log 140 7 4 50       x of the pin, pin height, rope length, swing in degrees (optional, 50), spin in degrees a second (optional)
+/// boulder 70 0.9       x, radius (optional, 0.9)
+/// sign 5 "Hold Right to ride"   x, a short text in double quotes
 /// </code>
+/// tools/levels/FORMAT.md describes every statement with its units.
 /// </summary>
 public static class LevelFile
 {
@@ -52,15 +61,13 @@ public static class LevelFile
         var fuels = new List<float>();
         var boosters = new List<float>();
         var ceilings = new List<CeilingSpan>();
+        var pieces = new LevelPieceList();
 
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var n = i + 1;
-            var content = lines[i];
-            var hash = content.IndexOf('#');
-            if (hash >= 0) content = content[..hash];
-            var w = content.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            var w = LevelWords.Split(file, n, lines[i]);
             if (w.Length == 0) continue;
             var args = new Args(file, n, w);
             switch (w[0])
@@ -130,7 +137,8 @@ public static class LevelFile
                     ceilings.Add(new CeilingSpan(n, from, to, args.Num(3, 3, 30)));
                     break;
                 default:
-                    throw new LevelFormatException(file, n, $"unknown statement '{w[0]}'");
+                    if (!pieces.Read(w[0], args)) throw new LevelFormatException(file, n, $"unknown statement '{w[0]}'");
+                    break;
             }
         }
 
@@ -145,6 +153,7 @@ public static class LevelFile
         if (goal + RunOutPastGoal > end)
             throw new LevelFormatException(file, goalLine, $"the ground must run on at least {RunOutPastGoal} past the goal (it ends at {end})");
 
+        pieces.Check(file, LevelTerrain.BeginX, end);
         var (worldNo, levelNo) = NumbersOf(name);
         if (worldNo != 0 && worldNo != world)
             throw new LevelFormatException(file, 0, $"the file says world {world} but the level is {name}");
@@ -152,7 +161,9 @@ public static class LevelFile
         {
             Name = name, World = world.Value, Level = levelNo, BestTime = best ?? PreSetting.ReferenceBestTime,
             StartX = start.Value, GoalX = goal.Value, Terrain = terrain, Coins = coins, Fuels = fuels,
-            Boosters = boosters, Ceilings = ceilings,
+            Boosters = boosters, Ceilings = ceilings, Tunnels = pieces.Tunnels, Slippery = pieces.Slippery,
+            Spikes = pieces.Spikes, Seesaws = pieces.Seesaws, Bridges = pieces.Bridges, Logs = pieces.Logs,
+            Boulders = pieces.Boulders, Signs = pieces.Signs,
         };
     }
 
@@ -166,8 +177,33 @@ public static class LevelFile
             ? (w, l) : (0, 0);
     }
 
-    private readonly struct Args(string file, int line, string[] words)
+    /// <summary>The values of one statement, read with the file and line named in every fault.</summary>
+    internal readonly struct Args(string file, int line, string[] words)
     {
+        public string File => file;
+        public int Line => line;
+        public int Have => words.Length - 1;
+        public string Statement => words[0];
+
+        public LevelFormatException Fault(string problem) => new(file, line, problem);
+
+        /// <summary>A word as the file has it: a bare word in single quotes, a text in its double quotes.</summary>
+        private static string Shown(string word) =>
+            word.Length > 0 && word[0] == LevelWords.Quote ? word + LevelWords.Quote : "'" + word + "'";
+
+        /// <summary>A text given in double quotes.</summary>
+        public string Text(int i, int maxLength)
+        {
+            var word = words[i];
+            if (word.Length == 0 || word[0] != LevelWords.Quote)
+                throw new LevelFormatException(file, line, $"'{words[0]}' wants its text in double quotes, not {word}");
+            var text = word[1..];
+            if (text.Trim().Length == 0) throw new LevelFormatException(file, line, $"the text of '{words[0]}' is empty");
+            if (text.Length > maxLength)
+                throw new LevelFormatException(file, line, $"the text of '{words[0]}' is {text.Length} characters long; at most {maxLength} fit");
+            return text;
+        }
+
         public void Count(int min, int? max = null)
         {
             var have = words.Length - 1;
@@ -179,7 +215,7 @@ public static class LevelFile
         public float Num(int i, float min = -10000, float max = 10000)
         {
             if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;
@@ -188,7 +224,7 @@ public static class LevelFile
         public int Int(int i, int min, int max)
         {
             if (!int.TryParse(words[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
-                throw new LevelFormatException(file, line, $"'{words[i]}' is not a whole number");
+                throw new LevelFormatException(file, line, $"{Shown(words[i])} is not a whole number");
             if (v < min || v > max)
                 throw new LevelFormatException(file, line, $"{words[i]} is out of range for '{words[0]}' ({min} to {max})");
             return v;

@@ -36,6 +36,9 @@ public sealed class LevelLayout
     /// <summary>Zones the rider must not enter, each with a trigger collider.</summary>
     public List<GameObject> FailZones { get; } = [];
 
+    /// <summary>The level's moving pieces (seesaws, bridges, swinging logs, boulders), each a root object.</summary>
+    public List<GameObject> MovingPieces { get; } = [];
+
     /// <summary>The main camera (tagged "MainCamera", with <see cref="SmoothFollow2D"/>).</summary>
     public required Camera MainCamera { get; init; }
 

@@ -32,14 +32,19 @@ public sealed class RaceEvents
     /// <summary>A race scene was built: raised once per build of a level or the test level.</summary>
     public event Action<LevelLoad>? LevelLoaded;
 
+    /// <summary>The player landed a trick and was paid for it: raised once per trick, as it is paid.</summary>
+    public event Action<TrickLanded>? TrickLanded;
+
     /// <summary>The current world's race events.</summary>
     public static RaceEvents Current => Of(GameWorld.Current);
 
     public static RaceEvents Of(GameWorld world) => world.State<RaceEvents>();
 
     /// <summary>Adds the handlers a room listens with; a handler already added is not added twice.</summary>
-    public void Subscribe(Action<RaceResult>? finished = null, Action<RaceCrash>? crashed = null, Action<LevelLoad>? loaded = null)
+    public void Subscribe(Action<RaceResult>? finished = null, Action<RaceCrash>? crashed = null, Action<LevelLoad>? loaded = null,
+        Action<TrickLanded>? trick = null)
     {
+        if (trick is not null) { TrickLanded -= trick; TrickLanded += trick; }
         if (finished is not null) { RaceFinished -= finished; RaceFinished += finished; }
         if (crashed is not null) { Crashed -= crashed; Crashed += crashed; }
         if (loaded is not null) { LevelLoaded -= loaded; LevelLoaded += loaded; }
@@ -50,6 +55,11 @@ public sealed class RaceEvents
     internal void Crash(RaceCrash crash) => Crashed?.Invoke(crash);
 
     internal void Load(LevelLoad load) => LevelLoaded?.Invoke(load);
+
+    internal void Trick(TrickLanded trick) => TrickLanded?.Invoke(trick);
+
+    /// <summary>Takes a trick handler off again (a race screen's banner, as its scene goes).</summary>
+    public void Unsubscribe(Action<TrickLanded> trick) => TrickLanded -= trick;
 
     /// <summary>Tells that a race scene has been built in the current world.</summary>
     internal static void SceneBuilt(string scene) =>

@@ -20,9 +20,13 @@ public static class RaceRules
 
     /// <summary>
     /// Whether a level's best time is still its reference time, which it keeps until a finish beats it: then
-    /// it is the time to beat, not a time anyone rode.
+    /// it is the time to beat, not a time anyone rode. <paramref name="reference"/> is the level's own
+    /// (<see cref="LevelReference"/>).
     /// </summary>
-    public static bool IsTarget(float best) => best >= PreSetting.ReferenceBestTime;
+    public static bool IsTarget(float best, float reference = PreSetting.ReferenceBestTime) => best >= reference;
+
+    /// <summary>The reference time of the level being played (its file's `best`), or 30 seconds.</summary>
+    public static float LevelReference => LevelBuilder.CurrentData?.BestTime ?? PreSetting.ReferenceBestTime;
 
     /// <summary>The reference time of a level not yet beaten, e.g. "Target: 30.00 s".</summary>
     public static string TargetText(float target) => "Target: " + target.ToString("F2", CultureInfo.InvariantCulture) + " s";

@@ -39,6 +39,7 @@ public static class RaceScene
         goal.txtCurrentScore = screen.FinishTime;
         goal.txtBestScore = screen.FinishBest;
         goal.txtCoinsPaid = screen.FinishCoins;
+        goal.txtTricks = screen.FinishTricks;
         goal.star1 = screen.Stars[0];
         goal.star2 = screen.Stars[1];
         goal.star3 = screen.Stars[2];

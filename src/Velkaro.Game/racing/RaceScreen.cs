@@ -28,6 +28,7 @@ public sealed class RaceScreen
     public required Text FinishTime { get; init; }
     public required Text FinishBest { get; init; }
     public required Text FinishCoins { get; init; }
+    public required Text FinishTricks { get; init; }
     public required Image[] Stars { get; init; }
     public required GameObject FailPanel { get; init; }
     public required GameObject PauseMenu { get; init; }
@@ -64,6 +65,9 @@ public sealed class RaceScreen
         coinsText.RectTransform.SizeDelta = V(-56, -8);
         coinsText.RectTransform.AnchoredPosition = V(24, 0);
 
+        FuelGauge.Build(c, V(-24, -180));
+        TrickBanner.Build(c);
+
         var pauseButton = RaceLook.IconButton(c, "btnPause", RaceIcons.Pause(), pause.Pausing, V(1, 1), V(-24, -24));
         var search = RaceLook.IconButton(c, "btnSearch", RaceIcons.Look(), pause.Search, V(1, 1), V(-124, -24));
         // The arrows and the pad ride the bike; walking the focus onto these would let the gas button (pad A)
@@ -72,7 +76,7 @@ public sealed class RaceScreen
 
         BuildChat(c);
 
-        var (finish, finishTime, finishBest, finishCoins, stars) = BuildFinishPanel(c, pause);
+        var (finish, finishTime, finishBest, finishCoins, finishTricks, stars) = BuildFinishPanel(c, pause);
         var fail = BuildFailPanel(c, pause);
         var menu = BuildPauseMenu(c, pause);
 
@@ -91,6 +95,7 @@ public sealed class RaceScreen
             FinishTime = finishTime,
             FinishBest = finishBest,
             FinishCoins = finishCoins,
+            FinishTricks = finishTricks,
             Stars = stars,
             FailPanel = fail,
             PauseMenu = menu,
@@ -125,9 +130,9 @@ public sealed class RaceScreen
         var k => k.ToString(),
     };
 
-    private static (GameObject, Text, Text, Text, Image[]) BuildFinishPanel(Transform c, Pause pause)
+    private static (GameObject, Text, Text, Text, Text, Image[]) BuildFinishPanel(Transform c, Pause pause)
     {
-        var (layer, card, _) = RaceLook.Panel(c, "FinishPanel", V(660, 540), "Finish!", RaceLook.Green);
+        var (layer, card, _) = RaceLook.Panel(c, "FinishPanel", V(660, 600), "Finish!", RaceLook.Green);
         card.GameObject.AddComponent<PopIn>().from = 0.6f;
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
@@ -149,6 +154,9 @@ public sealed class RaceScreen
         best.RectTransform.Place(V(0.5f, 0.5f), V(0, -40), V(600, 44));
         var coins = Ui.Label(card.Transform, "txtCoinsPaid", GameOver.CoinsText(0, 0), 30, TextAnchor.MiddleCenter, Color.FromHex("#B7790F"), bold: true);
         coins.RectTransform.Place(V(0.5f, 0.5f), V(0, -86), V(600, 44));
+        // Between the coins and the buttons, which the taller card moves down to make room for it.
+        var tricks = Ui.Label(card.Transform, "txtTricks", "", 22, TextAnchor.MiddleCenter, Color.FromHex("#8E44AD"), bold: true);
+        tricks.RectTransform.Place(V(0.5f, 0.5f), V(0, -125), V(620, 32));
 
         RaceLook.Button(card.Transform, "btnRetry", "Retry", pause.Retry, RaceLook.Orange, V(-205, 30), V(190, 70));
         var next = RaceLook.Button(card.Transform, "btnNext", "Next level", pause.NextLevel, RaceLook.Green, V(0, 30), V(190, 70));
@@ -156,7 +164,7 @@ public sealed class RaceScreen
         RaceServices.Current.AddRaceYourBest(card.Transform);
         layer.GameObject.SetActive(false);
         layer.GameObject.AddComponent<FocusOnShow>().button = next;
-        return (layer.GameObject, time, best, coins, stars);
+        return (layer.GameObject, time, best, coins, tricks, stars);
     }
 
     private static GameObject BuildFailPanel(Transform c, Pause pause)

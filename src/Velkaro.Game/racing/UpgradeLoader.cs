@@ -1,9 +1,13 @@
 using Velkaro.Engine.Core;
-using Velkaro.Engine.Storage;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Racing;
 
-/// <summary>Applies a bike's bought upgrade steps (stored per bike) to its tuning before it starts.</summary>
+/// <summary>
+/// Applies a bike's bought upgrade steps (stored per bike: "Engine" + <see cref="carID"/>, "Speed", "Suspension",
+/// "Fuel") to its tuning before it starts: motor power, top speed and RotateForce on the bike, fuel use on the
+/// race's <see cref="GameManager"/>. With <see cref="standardSetUp"/> every step counts as 0.
+/// </summary>
 public sealed class UpgradeLoader : Component
 {
     public int carID;
@@ -13,25 +17,51 @@ public sealed class UpgradeLoader : Component
     public float[] rotateUpgrade = [];
     public float[] fuelUpgrade = [];
     public GameManager? manager;
+    /// <summary>Ride the bike as it leaves the shop, whatever was bought (races against someone).</summary>
+    public bool standardSetUp;
 
-    protected override void Awake()
+    private bool _applied;
+
+    /// <summary>Puts a loader on the player's bike with bike <paramref name="bike"/>'s packaged table and applies it.</summary>
+    public static UpgradeLoader Fit(CarController car, GameManager? manager, int bike, bool standard)
     {
-        carController ??= GetComponent<CarController>();
-        manager ??= GameManager.Instance;
-        if (carController is not null)
-        {
-            if (Step(engineUpgrade, "Engine") is { } power) carController.motorPower = power;
-            if (Step(speedUpgrade, "Speed") is { } max) carController.maxSpeed = max;
-            if (Step(rotateUpgrade, "Suspension") is { } rotate) carController.RotateForce = rotate;
-        }
-        if (manager is not null && Step(fuelUpgrade, "Fuel") is { } fuel) manager.FuelTime = fuel;
+        var loader = car.GameObject.AddComponent<UpgradeLoader>();
+        var table = UpgradeTables.Packaged.Of(bike);
+        loader.carID = bike;
+        loader.carController = car;
+        loader.manager = manager;
+        loader.standardSetUp = standard;
+        loader.engineUpgrade = table.Values[UpgradePart.Engine];
+        loader.speedUpgrade = table.Values[UpgradePart.Speed];
+        loader.rotateUpgrade = table.Values[UpgradePart.Suspension];
+        loader.fuelUpgrade = table.Values[UpgradePart.Fuel];
+        loader.Apply();
+        return loader;
     }
 
-    /// <summary>The table's value for the stored step; a step beyond the table takes its last value.</summary>
-    private float? Step(float[] table, string key)
+    protected override void Awake() => Apply();
+
+    /// <summary>The steps this loader rides with.</summary>
+    public UpgradeSteps Steps => standardSetUp ? UpgradeSteps.Standard : UpgradeSteps.Bought(carID);
+
+    /// <summary>Applies the steps once; a loader whose tables are not filled in yet waits for them.</summary>
+    public void Apply()
     {
-        if (table.Length == 0) return null;
-        var step = Math.Clamp(PlayerPrefs.GetInt(key + carID, 0), 0, table.Length - 1);
-        return table[step];
+        if (_applied || engineUpgrade.Length == 0 || speedUpgrade.Length == 0 || rotateUpgrade.Length == 0 || fuelUpgrade.Length == 0) return;
+        _applied = true;
+        carController ??= GetComponent<CarController>();
+        manager ??= GameManager.Instance;
+        var table = new BikeUpgradeTable(carID, new Dictionary<UpgradePart, float[]>
+        {
+            [UpgradePart.Engine] = engineUpgrade,
+            [UpgradePart.Speed] = speedUpgrade,
+            [UpgradePart.Suspension] = rotateUpgrade,
+            [UpgradePart.Fuel] = fuelUpgrade,
+        }, [0]);
+        var steps = Steps;
+        carController?.Configure(BikeUpgrades.Apply(carController.setup, table, steps));
+        var fuelTime = BikeUpgrades.FuelTime(table, steps);
+        if (manager is not null) manager.FuelTime = fuelTime;
+        if (carController?.fuelTank is { } tank) tank.FuelTime = fuelTime;
     }
 }

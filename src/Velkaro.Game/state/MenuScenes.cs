@@ -10,6 +10,7 @@ public static class MenuScenes
     public const string SelectBike = "SelectBike";
     public const string SelectPlayer = "SelectPlayer";
     public const string SelectWorld = "SelectWorld";
+    public const string Garage = "Garage";
     public const string Settings = "Settings";
     public const string ShopSounds = "ShopSounds";
     public const string Account = "Account";

@@ -145,6 +145,31 @@ public sealed class PlayerProgress
         PlayerPrefs.Save();
     }
 
+    /// <summary>The step bought of one part (<paramref name="part"/>: "Engine", "Speed", …) of a bike; 0 when none is.</summary>
+    public int UpgradeStep(string part, int bike) => Math.Max(0, PlayerPrefs.GetInt(ProgressKeys.UpgradeStep(part, bike), 0));
+
+    /// <summary>
+    /// Buys the next step of a part of a bike for <paramref name="price"/> coins, unless the part is at
+    /// <paramref name="topStep"/> already or the balance is short. The lower balance and the new step are written
+    /// and flushed together, so a crash keeps both or neither. Refused (and logged) before the progress is read.
+    /// </summary>
+    public bool BuyUpgradeStep(string part, int bike, int price, int topStep)
+    {
+        if (!IsRead)
+        {
+            Log.Error("No upgrade was bought: the progress has not been read from the store yet.");
+            return false;
+        }
+        var step = UpgradeStep(part, bike);
+        if (step >= topStep || price < 0 || Coins < price) return false;
+        Coins -= price;
+        PlayerPrefs.SetInt(ProgressKeys.Coins, Coins);
+        PlayerPrefs.SetInt(ProgressKeys.UpgradeStep(part, bike), step + 1);
+        PlayerPrefs.Save();
+        Log.Info($"Bought {part} step {step + 1} of bike {bike} for {price} coins.");
+        return true;
+    }
+
     public float FinishTime(int world, int level) => PlayerPrefs.GetFloat(ProgressKeys.FinishTime(world, level), 0f);
 
     /// <summary>Stores a finish time of a level and flushes the store.</summary>

@@ -24,4 +24,6 @@ public static class ProgressKeys
     public static string BestTime(int world, int level) => "BestTime" + "Level" + world + "_" + level;
     public static string FinishTime(int world, int level) => "Time" + world + ":" + level;
     public static string Stars(int world, int level) => "LevelStars" + world + ":" + level;
+    /// <summary>The bought step of one part of a bike: "Engine" + 3 gives Engine3.</summary>
+    public static string UpgradeStep(string part, int bike) => part + bike;
 }

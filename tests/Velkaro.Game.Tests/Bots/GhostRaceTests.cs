@@ -92,7 +92,7 @@ public sealed class GhostRaceTests
     {
         using var race = new Race();
         GhostRace.Prepare(Level);
-        race.Start(Level, pace: 0.6f);
+        race.Start(Level, pace: 0.7f);
         Assert.True(race.Host.RunUntil(() => GameOverManager.Instance is not null, 6000), GameBoot.DescribeState());
         race.Host.RunFrames(30);
 

@@ -60,7 +60,23 @@ public class DesktopOptionsTests
     public void HoldTakesKeyNamesSeparatedByCommaOrPlus(string text, KeyCode[] expected) =>
         Assert.Equal(expected.Order(), DesktopOptions.ParseKeys(text).Order());
 
+    [Fact]
+    public void KeysHoldEachEntrysKeysFromItsFrameOn()
+    {
+        var o = DesktopOptions.Parse(["--keys", "0:Right; 300:Right+Up;380:"]);
+        Assert.Equal([0L, 300L, 380L], o.KeyScript.Select(e => e.Frame));
+        Assert.Equal([KeyCode.Right], o.KeyScript[0].Keys);
+        Assert.Equal([KeyCode.Right, KeyCode.Up], o.KeyScript[1].Keys.Order());
+        Assert.Empty(o.KeyScript[2].Keys);
+    }
+
     [Theory]
+    [InlineData("--keys", "Right")]
+    [InlineData("--keys", "x:Right")]
+    [InlineData("--keys", "-3:Right")]
+    [InlineData("--keys", "10:Right;10:Up")]
+    [InlineData("--keys", "10:Upp")]
+    [InlineData("--keys", ";")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "ten")]

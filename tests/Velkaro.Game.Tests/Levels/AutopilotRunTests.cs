@@ -1,12 +1,11 @@
 using Xunit.Abstractions;
 using Velkaro.Game.Racing;
-using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Levels;
 
 /// <summary>
-/// The autopilot finishes every level cleanly (no crash, no fail zone) within the 30-second reference time,
-/// so every level can be won with three stars. One class per world, so the worlds ride side by side.
+/// The autopilot finishes every level cleanly (no crash, no fail zone) within the level's reference time, so every
+/// level can be won with three stars. One class per world, so the worlds ride side by side.
 /// </summary>
 public abstract class AutopilotRunTests(ITestOutputHelper output)
 {
@@ -15,14 +14,11 @@ public abstract class AutopilotRunTests(ITestOutputHelper output)
 
     protected void FinishesWithinTheReferenceTime(int world, int level)
     {
-        var scene = LevelBuilder.SceneName(world, level);
-        using var ride = new LevelRide(scene);
-        var finished = ride.RideToGoal();
-        var time = ride.Goal.finishTime;
-        output.WriteLine($"{scene} {(finished ? time.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "-")} {ride.Crash.Crashed}");
-        Assert.True(finished, $"{scene}: {ride.Crash.Crashed ?? "did not reach the goal"}; {GameBoot.DescribeState()}");
-        Assert.InRange(time, 5f, PreSetting.ReferenceBestTime);
-        Assert.Contains("goal=true", GameBoot.DescribeState());
+        var run = ScriptedRiderRuns.Of(LevelBuilder.SceneName(world, level));
+        output.WriteLine($"{run.Scene} {(run.Finished ? LevelCurve.F(run.Time) : "-")} best {LevelCurve.F(run.BestTime)} {run.Crash}");
+        Assert.True(run.Finished, $"{run.Scene}: {run.Crash ?? "did not reach the goal"}; {run.State}");
+        Assert.InRange(run.Time, 5f, run.BestTime);
+        Assert.Contains("goal=true", run.State);
     }
 }
 

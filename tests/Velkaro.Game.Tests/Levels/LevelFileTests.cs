@@ -100,7 +100,8 @@ public sealed class LevelFileTests
         Assert.NotNull(layout.MainCamera.GetComponent<SmoothFollow2D>());
         Assert.Equal(0, layout.BackgroundCamera.CullingMask);
         Assert.NotNull(GameObject.FindObjectOfType<PreSetting>());
-        Assert.Equal(PreSetting.ReferenceBestTime, GlobalValue.BestScore);
+        // Before a first finish the level's best is its own reference time, from its file.
+        Assert.Equal(LevelBuilder.CurrentData!.BestTime, GlobalValue.BestScore);
         Assert.NotEmpty(layout.Coins);
         Assert.All(layout.Coins.Concat(layout.Fuels), c => Assert.Equal("CoinTrigger", c.Tag));
         Assert.All(layout.Boosters, b => Assert.Equal("SpeedBooster", b.Tag));

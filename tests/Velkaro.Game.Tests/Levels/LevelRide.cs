@@ -1,9 +1,11 @@
 using Velkaro.Engine.Assets;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Physics;
 using Velkaro.Engine.Scenes;
 using Velkaro.Game.Racing;
+using Velkaro.Game.State;
 
 namespace Velkaro.Game.Tests.Levels;
 
@@ -19,10 +21,14 @@ internal sealed class LevelRide : IDisposable
     public CarController Bike { get; }
     public CrashWatch Crash { get; }
 
-    public LevelRide(string scene, bool autopilot = true)
+    /// <param name="bike">The bike, numbered from 1 as the bike selection does, at its standard set-up.</param>
+    /// <param name="hold">Keys held down for the whole ride, as the --hold option does; null (and no autopilot) rides nothing.</param>
+    public LevelRide(string scene, bool autopilot = true, int bike = 1, IEnumerable<KeyCode>? hold = null)
     {
         Host = new HeadlessHost();
         GameBoot.Register();
+        GlobalValue.selectedbike = bike;
+        if (hold is not null) Host.Input.KeysDown.UnionWith(hold);
         SceneManager.LoadScene(scene);
         Host.RunFrame();
         Layout = LevelBuilder.CurrentLayout ?? throw new InvalidOperationException($"{scene} was not placed: {LevelBuilder.CurrentProblem}");
@@ -33,7 +39,7 @@ internal sealed class LevelRide : IDisposable
 
     private static CarController SpawnPlayer(LevelLayout layout)
     {
-        var root = GameObject.Instantiate(Resources.Load<GameObject>(BikeTemplates.NameOf(1, 1))!, layout.SpawnPoint.Position, 0f);
+        var root = GameObject.Instantiate(Resources.Load<GameObject>(BikeTemplates.NameOf(1, GlobalValue.selectedbike))!, layout.SpawnPoint.Position, 0f);
         return BikeRig.Controller(root)!;
     }
 
@@ -42,6 +48,25 @@ internal sealed class LevelRide : IDisposable
     /// <summary>Rides until the goal, a crash, or the step limit; true at the goal.</summary>
     public bool RideToGoal(int maxFrames = 4000) =>
         Host.RunUntil(() => Goal.reached || Crash.Crashed is not null, maxFrames) && Goal.reached;
+
+    /// <summary>
+    /// Rides until the goal, a crash, the step limit or a stall (the bike has not gained a unit of ground for
+    /// <paramref name="stallFrames"/> frames: stuck under a step or rolled back); true at the goal.
+    /// </summary>
+    public bool RideToGoalOrStall(int maxFrames = 6000, int stallFrames = 360)
+    {
+        var furthest = float.MinValue;
+        var since = 0;
+        bool Stalled()
+        {
+            var x = Bike.Transform.Position.X;
+            if (x > furthest + 1f) (furthest, since) = (x, 0);
+            else since++;
+            return since > stallFrames;
+        }
+        Host.RunUntil(() => Goal.reached || Crash.Crashed is not null || Stalled(), maxFrames);
+        return Goal.reached;
+    }
 
     public void Dispose() => Host.Dispose();
 }

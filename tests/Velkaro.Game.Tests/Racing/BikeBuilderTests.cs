@@ -63,9 +63,12 @@ public sealed class BikeBuilderTests : IDisposable
         Assert.Equal(5, BikeCatalog.Riders.Select(r => r.Jacket).Distinct().Count());
     }
 
-    /// <summary>The bikes differ in feel, but only so far that a level made for the standard bike suits them all.</summary>
+    /// <summary>
+    /// The bikes differ in feel, but only so far that a level made for the standard bike suits them all: speeds,
+    /// weight and lean within a tenth, the motor's pull and the tyres' grip within a fifth.
+    /// </summary>
     [Fact]
-    public void TheBikesFeelDifferentWithinATenth()
+    public void TheBikesFeelDifferentWithinATenthAndTheirPullAndGripWithinAFifth()
     {
         var standard = BikeSetup.Standard;
         Assert.Equal(standard, BikeCatalog.Bike(1));
@@ -74,7 +77,8 @@ public sealed class BikeBuilderTests : IDisposable
         {
             Assert.InRange(b.MotorSpeed / standard.MotorSpeed, 0.9f, 1.1f);
             Assert.InRange(b.MaxSpeed / standard.MaxSpeed, 0.9f, 1.1f);
-            Assert.InRange(b.MotorTorque / standard.MotorTorque, 0.9f, 1.1f);
+            Assert.InRange(b.MotorTorque / standard.MotorTorque, 0.9f, 1.2f);
+            Assert.InRange(b.WheelFriction / standard.WheelFriction, 1f, 1.25f);
             Assert.InRange(b.FrameMass / standard.FrameMass, 0.9f, 1.1f);
             Assert.InRange(b.TiltTorque / standard.TiltTorque, 0.9f, 1.1f);
             Assert.InRange(b.MaxLeanRate / standard.MaxLeanRate, 0.88f, 1.12f);

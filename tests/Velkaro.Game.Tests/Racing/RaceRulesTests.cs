@@ -25,6 +25,13 @@ public sealed class RaceRulesTests
         Assert.Equal(target, RaceRules.IsTarget(best));
 
     [Theory]
+    [InlineData(41.5f, 41.5f, true)]   // a level's own reference time, seeded before a first finish
+    [InlineData(41.49f, 41.5f, false)]
+    [InlineData(30f, 41.5f, false)]    // 30 is a finish of the player's on a level whose reference is longer
+    public void ALevelsOwnReferenceTellsATargetFromATimeRidden(float best, float reference, bool target) =>
+        Assert.Equal(target, RaceRules.IsTarget(best, reference));
+
+    [Theory]
     [InlineData(41.27f, "41.27")]
     [InlineData(0.5f, ".50")]
     [InlineData(30f, "30.00")]

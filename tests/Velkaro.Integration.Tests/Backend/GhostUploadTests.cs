@@ -48,19 +48,20 @@ public sealed class GhostUploadTests
     public async Task A_short_ghost_in_a_plain_unescaped_GET_query_is_accepted()
     {
         await using var server = await TestServer.StartAsync();
-        // Level 4-4's shipped ghost takes 19.5 s: a run no faster than four fifths of it, written tersely, still fits in a URL.
-        const int steps = 790;
-        var a = string.Join('|', Enumerable.Range(0, steps).Select(i => (i * 0.1).ToString("0.#", CultureInfo.InvariantCulture) + ",1"));
+        // Level 1-1's shipped ghost, the shortest, takes 31.02 s: a run no faster than four fifths of it, written
+        // as tersely as a ghost can be (a bike that stands), still fits in a URL.
+        const int steps = 1245;
+        var a = string.Join('|', Enumerable.Range(0, steps).Select(_ => "1,1"));
         var r = string.Join('|', Enumerable.Range(0, steps).Select(i => i == steps - 1 ? "-1000,3" : "0,3"));
         var t = steps * 0.02f;
         // Built by plain concatenation, "|" and "," as they are, as older clients send it.
-        var url = new Uri(server.BaseAddress, "velkaro_backend/api.php") + "?action=updatebotdata&botid=b2&charac=1&bike=1&world=4&level=4&finishtime="
+        var url = new Uri(server.BaseAddress, "velkaro_backend/api.php") + "?action=updatebotdata&botid=b2&charac=1&bike=1&world=1&level=1&finishtime="
             + t.ToString(CultureInfo.InvariantCulture) + "&ainfo=" + a + "&rinfo=" + r;
         var request = WebRequest.Get(url);
         await request.Completion;
         Assert.Null(request.Error);
         Assert.Contains("\"success\":\"1\"", request.Text);
-        var ghost = await server.Server.Services.GetRequiredService<BackendStore>().FindGhostAsync("b2", 4, 4);
+        var ghost = await server.Server.Services.GetRequiredService<BackendStore>().FindGhostAsync("b2", 1, 1);
         Assert.Equal((a, r), (ghost!.ainfo, ghost.rinfo));
     }
 

@@ -91,7 +91,7 @@ public sealed class InstallKeyTests : IDisposable
     public async Task A_ghost_id_stays_with_the_game_that_first_uploaded_it()
     {
         await using var server = await TestServer.StartAsync();
-        var (a, r, t) = GhostUploadTests.Run(1200);
+        var (a, r, t) = GhostUploadTests.Run(2400);
         string? Upload(GameClient game, float time)
         {
             var before = game.Web.LastBotAnswer;

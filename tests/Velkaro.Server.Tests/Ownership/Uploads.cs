@@ -25,7 +25,7 @@ internal static class Uploads
             Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
         }, key);
 
-    /// <summary>A ghost of world 1, level 4 (its shipped ghost takes 21.8 s).</summary>
+    /// <summary>A ghost of world 1, level 4 (its shipped ghost takes 41.54 s).</summary>
     public static Task<(HttpStatusCode Status, JsonElement Json)> Ghost(TestServer server, string botid, int steps, string? key = null)
     {
         var (a, r, t) = Run(steps);
