@@ -24,8 +24,14 @@ public sealed class AchievementUnlocks
     /// <summary>The toasts shown, oldest first (for the log and tests).</summary>
     public List<string> Toasts { get; } = [];
 
-    /// <summary>Hears the races of a world (subscribing again changes nothing).</summary>
-    public static void HearRaces(RaceEvents races) => races.Subscribe(finished: r => Current.RaceFinished(r), crashed: _ => Current.Crashed());
+    /// <summary>Hears the races of a world, its tricks included (subscribing again changes nothing: the handlers are the same methods).</summary>
+    public static void HearRaces(RaceEvents races) => races.Subscribe(finished: Finished, crashed: Crashed, trick: Trick);
+
+    private static void Finished(RaceResult r) => Current.RaceFinished(r);
+
+    private static void Crashed(RaceCrash c) => Current.Crashed();
+
+    private static void Trick(TrickLanded t) => Current.TrickLanded(t.Kind == TrickKind.Flip, t.Count, t.Duration);
 
     /// <summary>Hears the saved progress (wins, coins, worlds) and the account's logins.</summary>
     public static void Follow(PlayerProgress progress, AccountNews news)
@@ -72,7 +78,7 @@ public sealed class AchievementUnlocks
 
     /// <summary>
     /// A trick the player landed: a flip of <paramref name="turns"/> full turns, or a wheelie of
-    /// <paramref name="wheelieSeconds"/> seconds of game time. The racing event of tricks calls this.
+    /// <paramref name="wheelieSeconds"/> seconds of game time. The race's <see cref="RaceEvents.TrickLanded"/> comes here.
     /// </summary>
     public void TrickLanded(bool flip, int turns, float wheelieSeconds)
     {

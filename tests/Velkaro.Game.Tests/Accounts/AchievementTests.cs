@@ -2,6 +2,7 @@ using Velkaro.Engine.Core;
 using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.LogvaneAsset;
+using Velkaro.Game.Racing;
 using Velkaro.Game.State;
 using Velkaro.Game.Tests.Racing;
 
@@ -60,10 +61,11 @@ public sealed class AchievementTests
     [InlineData(true, 2, 0f, "TenFlips", 20)]
     [InlineData(false, 0, 4.95f, "LongWheelie", 98)]
     [InlineData(false, 0, 5f, "LongWheelie", 100)]
-    public void Tricks_count_toward_their_achievements(bool flip, int turns, float seconds, string id, int percent)
+    public void Tricks_told_by_the_race_count_toward_their_achievements_once_however_often_the_rooms_are_linked(bool flip, int turns, float seconds, string id, int percent)
     {
         using var f = new RaceStripFixture();
-        AchievementUnlocks.Current.TrickLanded(flip, turns, seconds);
+        GameBoot.Register();
+        RaceEvents.Current.Trick(new TrickLanded(flip ? TrickKind.Flip : TrickKind.Wheelie, turns, seconds, 25));
         Assert.Equal(percent, AchievementLedger.Percent(id));
     }
 
