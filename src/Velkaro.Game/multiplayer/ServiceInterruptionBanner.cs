@@ -40,7 +40,9 @@ public sealed class ServiceInterruptionBanner : Component
     {
         var scene = SceneManager.ActiveScene?.Name;
         if (scene is MenuScenes.Multiplayer or MatchMenu.SearchingScene) return true;
-        return LevelBuilder.IsLevelScene(scene) && GlobalValue.gGameMode is GameMode.OnlineMode or GameMode.FriendMode;
+        // An online race, its results popup (a scene of its own over the race) included.
+        return GlobalValue.gGameMode is GameMode.OnlineMode or GameMode.FriendMode
+            && (LevelBuilder.IsLevelScene(scene) || GameManager.Instance is { IsActiveAndEnabled: true });
     }
 
     private static void Make()
