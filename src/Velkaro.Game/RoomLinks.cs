@@ -50,5 +50,10 @@ public static class RoomLinks
         var races = RaceEvents.Current;
         RaceNewsToRoom.HearRaces(races);
         FailedRaces.HearRaces(races);
+        LogvaneAsset.AchievementUnlocks.HearRaces(races);
+        LogvaneAsset.AchievementUnlocks.Follow(State.PlayerProgress.Current, LogvaneAsset.AccountNews.Of(Velkaro.Engine.Core.GameWorld.Current));
+
+        // The platform game service is the maker's own services.
+        GameService.Current = new LogvaneAsset.AccountGameService();
     }
 }

@@ -41,6 +41,15 @@ public interface IMessagingClient
 
     /// <summary>Another user asked this user for friendship, accepted, ended it, or is new to the hub: the lists are out of date.</summary>
     Task FriendsChanged(FriendNews news);
+
+    /// <summary>
+    /// The store the hub's nodes share is out of reach: a message to a user on another node may not arrive until
+    /// <see cref="ServiceRestored"/>. The connection stays; new ones are refused meanwhile with <paramref name="reason"/>.
+    /// </summary>
+    Task ServiceInterrupted(string reason);
+
+    /// <summary>The store is back: messages reach every node again.</summary>
+    Task ServiceRestored();
 }
 
 /// <summary>

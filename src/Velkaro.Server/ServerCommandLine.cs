@@ -22,6 +22,8 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
           --verifier PATH    the run checker program (default: velkaro-verifier beside the server, else the
                              source tree's build of it, src/Velkaro.Verifier/bin/Release/net10.0/)
           --verifiers N      run checker processes on this node (default: one per processor, at most 8)
+          --trusted-proxy ADDR  a reverse proxy whose X-Forwarded-For names the client (repeatable, or
+                             a comma list); the per-address limits then count the client, not the proxy
           --log-requests     log every request
           --no-rate-limits   for measuring only: no per-address cap on score uploads or rooms held (the
                              login and registration throttles stay); refused with an --address but loopback
@@ -58,6 +60,7 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
                     if (!int.TryParse(v, out var workers) || workers is < 1 or > 64) throw new FormatException($"--verifiers takes 1..64, not '{v}'.");
                     o = o with { RunVerifiers = workers };
                     break;
+                case "--trusted-proxy": o = o with { TrustedProxies = [.. o.TrustedProxies, .. ProxyAddresses(Value())] }; break;
                 case "--log-requests": o = o with { LogRequests = true }; break;
                 case "--no-rate-limits": o = o with { NoRateLimits = true }; break;
                 case "--make-admin": makeAdmin = Value(); break;
@@ -75,6 +78,10 @@ public sealed record ServerCommandLine(ServerOptions Options, bool Help)
         o.NoRateLimits && !Security.ServerCertificate.IsLoopback(o.Address)
             ? $"--no-rate-limits is for measuring on loopback only, not with --address {o.Address}."
             : null;
+
+    private static IEnumerable<System.Net.IPAddress> ProxyAddresses(string list) =>
+        list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(a =>
+            System.Net.IPAddress.TryParse(a, out var ip) ? ip : throw new FormatException($"--trusted-proxy takes IP addresses, not '{a}'."));
 
     private static string DefaultDataFolder()
     {

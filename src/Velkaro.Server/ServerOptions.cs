@@ -70,6 +70,12 @@ public sealed record ServerOptions
     /// </summary>
     public bool NoRateLimits { get; init; }
 
+    /// <summary>
+    /// Reverse proxies (nginx before several nodes) whose X-Forwarded-For names the client: from these addresses
+    /// only, the client's address counts for the per-address limits; from any other the header is ignored.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>When set, the server writes a line per request to its log.</summary>
     public bool LogRequests { get; init; }
 

@@ -85,6 +85,7 @@ public sealed class VelkaroServer : IAsyncDisposable
         try
         {
             await Migrator.ApplyAsync(db, modules, cancel);
+            if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(TrustedProxyHeaders.For(options.TrustedProxies));
             if (options.LogRequests) app.Use(RequestLog.Middleware);
             foreach (var m in modules) m.Map(app);
             await app.StartAsync(cancel);

@@ -7,9 +7,12 @@ namespace Velkaro.Engine.Net;
 
 /// <summary>
 /// Trust for https servers: a certificate the system trusts is taken; a self-signed one (a server on a network that
-/// made its own) is pinned per server host the first time it is seen, and a different one at that address later
-/// is refused. Pins live in one file of the player's data folder, a line "host sha256" (per host, not per port: a connection's TLS check is told only the name it asked for), shared by every client
-/// of the game (web requests, chat and rooms).
+/// made its own) is pinned per server address (host and port) the first time it is seen, and a different one at
+/// that address later is refused. Two servers on one machine are two addresses: neither's certificate, nor the
+/// refusal of one, speaks for the other. Pins live in one file of the player's data folder, a line "host:port sha256",
+/// shared by every client of the game (web requests, chat and rooms). A line of an older game names the host alone:
+/// it still holds for every port of that host that has no line of its own, so no certificate is trusted afresh
+/// where an older game had pinned one.
 /// </summary>
 public static class ServerCertificatePins
 {
@@ -31,17 +34,29 @@ public static class ServerCertificatePins
         }
     }
 
-    /// <summary>The check a TLS client of the game runs on a server's certificate.</summary>
-    public static bool Accept(string? host, X509Certificate? certificate, SslPolicyErrors errors)
+    /// <summary>"host:port" as the pin file writes it ("[::1]:443" for an IPv6 host).</summary>
+    public static string AuthorityOf(string host, int port)
+    {
+        var bare = host.Trim('[', ']');
+        return (bare.Contains(':') ? "[" + bare + "]" : bare) + ":" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static string AuthorityOf(Uri server) => AuthorityOf(server.IdnHost, server.Port);
+
+    /// <summary>The check a TLS client of the game runs on the certificate of the server at <paramref name="server"/>.</summary>
+    public static bool Accept(Uri server, X509Certificate? certificate, SslPolicyErrors errors) =>
+        Accept(server.IdnHost, server.Port, certificate, errors);
+
+    public static bool Accept(string? host, int port, X509Certificate? certificate, SslPolicyErrors errors)
     {
         if (errors == SslPolicyErrors.None) return true;
         if (string.IsNullOrEmpty(host) || certificate is null || (errors & SslPolicyErrors.RemoteCertificateNotAvailable) != 0) return false;
-        var authority = host.Trim('[', ']');
+        var authority = AuthorityOf(host, port);
         var seen = Convert.ToHexString(SHA256.HashData(certificate.GetRawCertData()));
         lock (Gate)
         {
             var pins = Read();
-            if (pins.TryGetValue(authority, out var pinned))
+            if (pins.TryGetValue(authority, out var pinned) || pins.TryGetValue(host.Trim('[', ']'), out pinned))
             {
                 if (string.Equals(pinned, seen, StringComparison.OrdinalIgnoreCase))
                 {
@@ -61,12 +76,13 @@ public static class ServerCertificatePins
 
     /// <summary>The same check for a WebSocket to <paramref name="server"/> (the chat's and the rooms' hubs).</summary>
     public static RemoteCertificateValidationCallback CallbackFor(Uri server) =>
-        (_, certificate, _, errors) => Accept(server.IdnHost, certificate, errors);
+        (_, certificate, _, errors) => Accept(server, certificate, errors);
 
-    /// <summary>Why the last connection to the server was refused over its certificate, or null.</summary>
-    public static string? RefusalFor(string host)
+    /// <summary>Why the last connection to the server at this address was refused over its certificate, or null.</summary>
+    public static string? RefusalFor(Uri server)
     {
-        lock (Gate) return Refusals.TryGetValue(host.Trim('[', ']'), out var r) ? r : null;
+        if (server.Scheme != Uri.UriSchemeHttps && server.Scheme != "wss") return null;
+        lock (Gate) return Refusals.TryGetValue(AuthorityOf(server), out var r) ? r : null;
     }
 
     private static Dictionary<string, string> Read()

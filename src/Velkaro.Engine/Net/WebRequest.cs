@@ -13,16 +13,20 @@ public sealed class WebRequest
     /// <summary>Answers larger than this are cut off as an error: no server of ours sends one, a hostile one could.</summary>
     public const int MaxAnswerBytes = 16 * 1024 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = TimeSpan.FromSeconds(5),
-        AllowAutoRedirect = false,
-        // A server on a network may serve a certificate it made itself: pinned at first contact, like the account key.
-        SslOptions = { RemoteCertificateValidationCallback = (message, certificate, _, errors) =>
-            ServerCertificatePins.Accept((message as System.Net.Security.SslStream)?.TargetHostName, certificate, errors) },
-    })
-    { Timeout = Timeout.InfiniteTimeSpan };
+    // One client per server address: a TLS check is told only the host name it asked for, and a certificate is
+    // pinned per host and port, so each address's connections run a check that knows its own port.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, HttpClient> Clients = new(StringComparer.OrdinalIgnoreCase);
+
+    private static HttpClient ClientFor(Uri uri) => Clients.GetOrAdd(uri.Scheme + "://" + ServerCertificatePins.AuthorityOf(uri), _ =>
+        new HttpClient(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            AllowAutoRedirect = false,
+            // A server on a network may serve a certificate it made itself: pinned at first contact, like the account key.
+            SslOptions = { RemoteCertificateValidationCallback = (_, certificate, _, errors) => ServerCertificatePins.Accept(uri, certificate, errors) },
+        })
+        { Timeout = Timeout.InfiniteTimeSpan });
 
     private volatile bool _done;
 
@@ -111,7 +115,7 @@ public sealed class WebRequest
     private string Explain(string failure)
     {
         var uri = new Uri(Url);
-        if (uri.Scheme == Uri.UriSchemeHttps) return ServerCertificatePins.RefusalFor(uri.IdnHost) ?? failure;
+        if (uri.Scheme == Uri.UriSchemeHttps) return ServerCertificatePins.RefusalFor(uri) ?? failure;
         if (IsLoopback(uri)) return failure;
         var https = new UriBuilder(uri) { Scheme = Uri.UriSchemeHttps, Port = uri.Port }.Uri;
         return $"{failure} (if this server speaks https: use {https.GetLeftPart(UriPartial.Authority)}/)";
@@ -126,7 +130,7 @@ public sealed class WebRequest
         {
             using var cts = new CancellationTokenSource(timeout);
             using var message = make();
-            using var answer = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var answer = await ClientFor(message.RequestUri!).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             ResponseCode = (int)answer.StatusCode;
             if (answer.Content.Headers.ContentLength > MaxAnswerBytes)
             {

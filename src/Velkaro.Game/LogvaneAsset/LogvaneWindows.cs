@@ -14,6 +14,14 @@ public sealed record LogvaneWindows(
     UIAnimation_Alert Alert, VZPopup LoginPopup, VZPopup RegisterPopup, VZPopup ForgotPopup, VZPopup ModifyPopup,
     VZPopup MenuPopup, VZPopup FriendsPopup, VZPopup ReportPopup)
 {
+    // A line of the account menu's left column.
+    private static Text Left(Text line)
+    {
+        var rt = line.RectTransform;
+        rt.Place(new Vector2(0.5f, 1), new Vector2(-290, rt.AnchoredPosition.Y), new Vector2(560, rt.SizeDelta.Y), new Vector2(0.5f, 1));
+        return line;
+    }
+
     /// <summary>Builds the windows on the hub's canvas; the report button goes in <paramref name="buttons"/>.</summary>
     public static LogvaneWindows Build(Canvas canvas, Transform buttons)
     {
@@ -22,16 +30,23 @@ public sealed record LogvaneWindows(
         var achievements = root.AddComponent<Logvane_AchievementsManager>();
 
         // The account menu's counter must keep running while its window is away, so it lives on the canvas.
-        var (menuPopup, menuCard) = LogvaneLook.Window(c, "LogvaneMenu", "Your account", new Vector2(720, 560));
+        // The account on the left, its achievements on the right.
+        var (menuPopup, menuCard) = LogvaneLook.Window(c, "LogvaneMenu", "Your account", new Vector2(1220, 560));
         var menu = root.AddComponent<Logvane_Menu>();
         menu.AchievementsManager = achievements;
-        menu.UsernameText = LogvaneLook.Line(menuCard, "txtUsername", -72, 30, 40, bold: true);
-        menu.RoleText = LogvaneLook.Line(menuCard, "txtRole", -112);
-        menu.MailText = LogvaneLook.Line(menuCard, "txtMail", -146);
-        menu.RegistrationDateText = LogvaneLook.Line(menuCard, "txtRegistrationDate", -184, 20, 52);
-        menu.LastConnectionDateText = LogvaneLook.Line(menuCard, "txtLastConnectionDate", -240, 20, 52);
-        menu.TimePlayedText = LogvaneLook.Line(menuCard, "txtTimePlayed", -298, 22, 34, bold: true);
-        menu.AchievementsText = LogvaneLook.Line(menuCard, "txtAchievements", -334, 20, 40);
+        menu.UsernameText = Left(LogvaneLook.Line(menuCard, "txtUsername", -72, 30, 40, bold: true));
+        menu.RoleText = Left(LogvaneLook.Line(menuCard, "txtRole", -112));
+        menu.MailText = Left(LogvaneLook.Line(menuCard, "txtMail", -146));
+        menu.RegistrationDateText = Left(LogvaneLook.Line(menuCard, "txtRegistrationDate", -184, 20, 52));
+        menu.LastConnectionDateText = Left(LogvaneLook.Line(menuCard, "txtLastConnectionDate", -240, 20, 52));
+        menu.TimePlayedText = Left(LogvaneLook.Line(menuCard, "txtTimePlayed", -298, 22, 34, bold: true));
+        menu.AchievementsText = LogvaneLook.Line(menuCard, "txtAchievements", -72, 24, 40, bold: true);
+        menu.AchievementsText.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(300, -72), new Vector2(560, 40), new Vector2(0.5f, 1));
+        var achievementsView = Ui.ScrollView(menuCard.Transform, "AchievementsList", new Vector2(560, 420), out var achievementRows, spacing: 4);
+        achievementsView.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(300, -116), new Vector2(560, 420), new Vector2(0.5f, 1));
+        var scroller = achievementsView.GameObject.AddComponent<AchievementsListScroller>();
+        (scroller.Scroll, scroller.Content, scroller.Summary) = (achievementsView, achievementRows, menu.AchievementsText);
+        achievements.List = scroller;
 
         var (loginPopup, loginCard) = LogvaneLook.Window(c, "LogvaneLogin", "Log in", new Vector2(640, 560));
         var (registerPopup, registerCard) = LogvaneLook.Window(c, "LogvaneRegister", "A new account", new Vector2(640, 560));
@@ -124,14 +139,14 @@ public sealed record LogvaneWindows(
         disconnect.AnimationShowLogin = loginPopup;
         disconnect.AnimationHideFriends = friendsPopup.GameObject;
         disconnect.AnimationHideReports = reportPopup.GameObject;
-        LogvaneLook.Action(menuCard, "btnModify", "Change account", () => Swap(menuPopup, modifyPopup), MenuLook.Blue, -230, 104, 210);
-        var friendsButton = LogvaneLook.Action(menuCard, "FriendsButton", "Friends", friends.GetFriends, MenuLook.Play, 0, 104, 210);
+        LogvaneLook.Action(menuCard, "btnModify", "Change account", () => Swap(menuPopup, modifyPopup), MenuLook.Blue, -494, 104, 196);
+        var friendsButton = LogvaneLook.Action(menuCard, "FriendsButton", "Friends", friends.GetFriends, MenuLook.Play, -290, 104, 196);
         friends.FriendsButton = friendsButton.GameObject;
-        LogvaneLook.Action(menuCard, "btnLogout", "Log out", disconnect.Launch, MenuLook.Red, 230, 104, 210);
-        var intoHub = LogvaneLook.Action(menuCard, "btnShowHub", "To the hub", () => { }, MenuLook.Orange, -120, 30, 220);
+        LogvaneLook.Action(menuCard, "btnLogout", "Log out", disconnect.Launch, MenuLook.Red, -86, 104, 196);
+        var intoHub = LogvaneLook.Action(menuCard, "btnShowHub", "To the hub", () => { }, MenuLook.Orange, -400, 30, 200);
         intoHub.GameObject.AddComponent<Logvane_ShowLogin>();
         intoHub.OnClick.AddListener(menuPopup.Close);
-        LogvaneLook.Action(menuCard, "btnClose", "Close", menuPopup.Close, MenuLook.Slate, 120, 30, 220).IsCancel = true;
+        LogvaneLook.Action(menuCard, "btnClose", "Close", menuPopup.Close, MenuLook.Slate, -180, 30, 200).IsCancel = true;
 
         var report = reportPopup.GameObject.AddComponent<Logvane_Report>();
         report.MessageField = LogvaneLook.Field(reportCard, "MessageField", "What happened?", -90);

@@ -10,12 +10,15 @@ public sealed class Logvane_Achievement : Component
     public bool Unlocked;
     public float DisplayTime = 3;
     public int PercentToUnlock = 100;
+    /// <summary>The percent the account server holds.</summary>
+    public int Percent;
     public UIAnimation? animationShow;
     public Logvane_AchievementsManager? AchievementsManager;
 
     public void Unlock(int percent) =>
         Logvane_Manager.Ensure().UpdateAchievement(Name, percent, _ =>
         {
+            Percent = percent;
             Unlocked = percent >= PercentToUnlock;
             AchievementsManager?.RefreshAchievements();
             animationShow?.Launch();

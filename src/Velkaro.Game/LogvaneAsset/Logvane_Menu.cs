@@ -51,10 +51,12 @@ public sealed class Logvane_Menu : Component
 
     public void UpdateAchievementsList() => CreateAchievementsList();
 
-    /// <summary>The achievements the manager knows, one line each.</summary>
+    /// <summary>The achievements the manager has from the server, in its list (the summary line goes over it).</summary>
     public void CreateAchievementsList()
     {
-        if (AchievementsText is null || AchievementsManager is null) return;
-        AchievementsText.Value = string.Join("\n", AchievementsManager.Achievements.Select(a => a.Name + (a.Unlocked ? " ✓" : "")));
+        if (AchievementsManager is null) return;
+        if (AchievementsManager.List is { } list) list.Show(AchievementsManager);
+        else if (AchievementsText is not null)
+            AchievementsText.Value = string.Join("\n", AchievementsManager.Achievements.Select(a => a.Name + (a.Unlocked ? " ✓" : "")));
     }
 }

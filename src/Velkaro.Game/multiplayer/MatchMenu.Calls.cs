@@ -182,6 +182,7 @@ public sealed partial class MatchMenu
                 }
                 break;
             case RoomCalls.LoadRaceRetry:
+                if (!TakeRetry(sender, Text(0))) break;
                 Log.Info("===============LoadRaceRetry requeset");
                 GameManager.Instance?.RemoveMainPlayer();
                 GameOverManager.bOpenedGameOver = false;
@@ -189,9 +190,43 @@ public sealed partial class MatchMenu
                 break;
             case RoomCalls.ConfirmLoad:
                 S.LoadsConfirmed++;
+                // Both riders have the retried race up: the next retry is a new one.
+                if (S.LoadsConfirmed >= 2) S.Retry = null;
                 RaceRoomManager.instance?.ConfirmLoad();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether a retry (or next level) asked by <paramref name="sender"/> is taken: only a member of the room asks,
+    /// and one retry moves the room once. Both riders may press at the same moment, and two senders' calls can
+    /// reach the two games in either order: a second retry before the race is up is dropped, unless it is the
+    /// master client's and names another level, which both games then take, so they meet on one level.
+    /// </summary>
+    private static bool TakeRetry(int sender, string scene)
+    {
+        if (SenderName(sender) is null)
+        {
+            Log.Warn($"A retry came from player {sender}, who is not in the room: ignored.");
+            return false;
+        }
+        if (!LevelBuilder.IsLevelScene(scene))
+        {
+            Log.Warn("The room asked for a race on " + scene + ", which is no level.");
+            return false;
+        }
+        var master = S.Client?.Room?.MasterActor;
+        if (S.Retry is { } taken)
+        {
+            var overrules = sender == master && taken.Sender != master && taken.Scene != scene;
+            if (!overrules)
+            {
+                Log.Info($"A retry of {scene} from player {sender} came while the room is already retrying {taken.Scene}: ignored.");
+                return false;
+            }
+        }
+        S.Retry = (sender, scene);
+        return true;
     }
 
     /// <summary>Whether a call came from the room's master client, the one that moves the room into a race.</summary>

@@ -44,6 +44,8 @@ public sealed partial class MatchMenu : Component
         /// silence is a matter of real time, however fast or slow the game's frames run. Null before the first.
         /// </summary>
         public long? LastRecordAt;
+        /// <summary>The retry the room is moving to (who asked, which level), until both riders have it up.</summary>
+        public (int Sender, string Scene)? Retry;
     }
 
     private static State S => GameWorld.Current.State<State>();
@@ -121,6 +123,7 @@ public sealed partial class MatchMenu : Component
         if (S.Client is { } c) _ = c.DisposeAsync().AsTask();
         S.Client = null;
         S.ClientFor = null;
+        ServiceInterruptionBanner.Follow(false);
         IsInMaster = IsInLobby = IsInRoom = IsCreater = false;
     }
 
@@ -136,6 +139,7 @@ public sealed partial class MatchMenu : Component
     protected override void Update()
     {
         S.Client?.Pump();
+        ServiceInterruptionBanner.Follow(S.Client?.Interruption is not null);
         WatchStream();
         if (Time.UnscaledNow >= _reconnectAt)
         {
@@ -347,6 +351,7 @@ public sealed partial class MatchMenu : Component
     private void OnJoinedRoom()
     {
         IsInRoom = true;
+        S.Retry = null;
         Log.Info("Joined Room + " + S.Client?.Room?.Name);
         CopyOpponent();
         SceneManager.LoadScene(SearchingScene);

@@ -153,6 +153,8 @@ public sealed class RoomClient : IAsyncDisposable
                 {
                     if (epoch != _epoch) return;
                     _clockOffsetMs = offset;
+                    // Let in: whatever outage an earlier connection heard of is over.
+                    Interruption = null;
                     IsConnecting = false;
                     IsConnected = true;
                     OnConnectedToMaster?.Invoke();
@@ -162,9 +164,16 @@ public sealed class RoomClient : IAsyncDisposable
             {
                 // A WebSocket says only that it could not connect: a refused certificate is told as such (only
                 // over https, since a plain connection's failure has nothing to do with a certificate).
-                var refused = _server.Scheme == Uri.UriSchemeHttps ? ServerCertificatePins.RefusalFor(_server.IdnHost) : null;
+                var refused = ServerCertificatePins.RefusalFor(_server);
                 var why = refused ?? e.Message;
-                Post(() => { IsConnecting = false; LastProblem = why; OnDisconnected?.Invoke(why); });
+                Post(() =>
+                {
+                    IsConnecting = false;
+                    LastProblem = why;
+                    // Refused because the service is interrupted: told as such until a later connection is let in.
+                    if (Velkaro.Protocol.ServiceOutage.IsOutage(why)) Interruption = Velkaro.Protocol.ServiceOutage.Reason;
+                    OnDisconnected?.Invoke(why);
+                });
             }
         });
     }

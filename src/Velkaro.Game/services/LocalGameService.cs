@@ -77,6 +77,9 @@ public sealed class LocalGameService : IGameService
     public void LoadAchievements(Action<IReadOnlyList<AchievementState>, string?> done) =>
         done(Achievements.Select(a => new AchievementState(a.Id, a.Title, Progress(a.Id))).ToArray(), null);
 
+    /// <summary>The best score kept for a leaderboard (0 when none).</summary>
+    public static long BestOf(string id) => Best(id);
+
     private static long Best(string id) =>
         long.TryParse(PlayerPrefs.GetString(ScoreKeyPrefix + id, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 

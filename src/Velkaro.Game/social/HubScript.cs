@@ -97,7 +97,8 @@ public sealed class HubScript : Component
                 break;
             case "request":
                 yield return Row(a[0], "Add Friend");
-                yield return PressUntil(a[0], "Add Friend", "Pending");
+                // A friend who accepts at once turns the row past "Pending" before a frame shows it.
+                yield return PressUntil(a[0], "Add Friend", "Pending", "Message");
                 break;
             case "accept":
                 yield return Row(a[0], "Accept");
@@ -232,13 +233,13 @@ public sealed class HubScript : Component
     /// the button is pressed rebuilds its rows, and the press goes with the old one: the row then still reads
     /// <paramref name="before"/>, and a player would press again, so the script does too, every few seconds.
     /// </summary>
-    private IEnumerator PressUntil(string name, string before, string after)
+    private IEnumerator PressUntil(string name, string before, string after, string? orLater = null)
     {
         var pressedAt = double.NegativeInfinity;
         return Until($"{name}'s row to show \"{after}\"", () =>
         {
             if (FindRow(name)?.buttonDes?.Value is not { } now) return false;
-            if (now == after) return true;
+            if (now == after || now == orLater) return true;
             if (now == before && Time.UnscaledNow - pressedAt >= 3)
             {
                 pressedAt = Time.UnscaledNow;

@@ -25,8 +25,11 @@ public sealed class MessagingClient : IAsyncDisposable
     // is in place when the history comes back, and a user's messages keep the order they were sent in.
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
 
+    private readonly Uri _hubUrl;
+
     private MessagingClient(Uri hubUrl, string sid)
     {
+        _hubUrl = hubUrl;
         // The session goes in a header of the socket's request: never in the address. Straight onto a WebSocket,
         // without the negotiation round trip: behind a balancer that spreads requests over several nodes, a
         // negotiation made with one node is unknown to the next.
@@ -40,21 +43,49 @@ public sealed class MessagingClient : IAsyncDisposable
         _hub.On<ChannelMessage>(nameof(IMessagingClient.Message), m => _inbox.Enqueue(() => OnMessage?.Invoke(m)));
         _hub.On<PresenceEvent>(nameof(IMessagingClient.Presence), p => _inbox.Enqueue(() => OnPresence?.Invoke(p)));
         _hub.On<FriendNews>(nameof(IMessagingClient.FriendsChanged), n => _inbox.Enqueue(() => OnFriendsChanged?.Invoke(n)));
+        _hub.On<string>(nameof(IMessagingClient.ServiceInterrupted), reason => _inbox.Enqueue(() => Interruption = reason));
+        _hub.On(nameof(IMessagingClient.ServiceRestored), () => _inbox.Enqueue(() => Interruption = null));
         _hub.Closed += e =>
         {
-            if (e is not null) _inbox.Enqueue(() => Log.Warn($"Messaging: connection closed: {e.Message}"));
+            if (e is not null)
+            {
+                var why = Explain(e);
+                _inbox.Enqueue(() => { LastProblem = why; Log.Warn($"Messaging: connection closed: {why}"); });
+            }
             return Task.CompletedTask;
         };
         // A reconnected connection is a new one to the hub, which has forgotten its channels: ask for them again.
         _hub.Reconnected += _ =>
         {
             foreach (var (channel, presence) in _subscribed) Subscribe(channel, presence);
-            _inbox.Enqueue(() => OnConnected?.Invoke());
+            // Let in again: whatever outage the connection heard of is over.
+            _inbox.Enqueue(() => { LastProblem = null; Interruption = null; OnConnected?.Invoke(); });
             return Task.CompletedTask;
         };
         _started = _hub.StartAsync();
-        _started.ContinueWith(t => { if (t.IsCompletedSuccessfully) _inbox.Enqueue(() => OnConnected?.Invoke()); }, TaskScheduler.Default);
+        _started.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) _inbox.Enqueue(() => { LastProblem = null; OnConnected?.Invoke(); });
+            else if (t.Exception?.GetBaseException() is { } e)
+            {
+                var why = Explain(e);
+                // Refused while the service is interrupted: the player hears it as such, and a later try may do.
+                _inbox.Enqueue(() => { LastProblem = why; if (ServiceOutage.IsOutage(why)) Interruption = ServiceOutage.Reason; Log.Warn($"Messaging: cannot connect: {why}"); });
+            }
+        }, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// A socket says only that it could not connect: a certificate the game refused is told as such, as the room
+    /// client tells it.
+    /// </summary>
+    private string Explain(Exception e) => ServerCertificatePins.RefusalFor(_hubUrl) ?? e.Message;
+
+    /// <summary>Why the service said it is interrupted, until it says it is restored; null while it runs.</summary>
+    public string? Interruption { get; private set; }
+
+    /// <summary>Why the connection could not be made or closed, for the log and the player; null while it stands.</summary>
+    public string? LastProblem { get; private set; }
 
     /// <summary>Connects with the account session <paramref name="sid"/> to the hub under <paramref name="services"/>.</summary>
     public static MessagingClient Connect(Uri services, string sid) => new(new Uri(services, IMessagingHub.Path.TrimStart('/')), sid);
@@ -123,7 +154,7 @@ public sealed class MessagingClient : IAsyncDisposable
             {
                 // The connection's edge: whatever went wrong (no server, a refused call, a dropped socket) becomes
                 // the call's failed answer on the main thread, never an exception on a pool thread.
-                result = failed(e.Message);
+                result = failed(Explain(e));
             }
             finally
             {

@@ -2,6 +2,7 @@ using Velkaro.Protocol;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Inputs;
+using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
 using Velkaro.Game.Backend;
 
@@ -43,6 +44,14 @@ public sealed class SendMessage : Component
     public Button? SubmitButton;
     public GameObject? NotificationButton;
     public GameObject? NotificationNewChat;
+    /// <summary>The chat window's line that tells the service is interrupted or the chat cannot connect (its parent is its strip).</summary>
+    public Text? serviceNotice;
+
+    /// <summary>How often connections that ended are made again, in seconds of real time.</summary>
+    public const double RetrySeconds = 5;
+
+    public const string InterruptedNotice = "Service interrupted: messages may not reach your friends until it is back.";
+    private double _retryAt;
 
     // Live messages of the opening conversation wait here until its history is shown, so none shows twice or out of order.
     private List<ChannelMessage>? _beforeHistory;
@@ -96,6 +105,31 @@ public sealed class SendMessage : Component
         S.globalConnection.OnFriendsChanged = n => VizzleManager.Instance?.OnFriendsNews(n);
         S.globalConnection.OnConnected = () => VizzleManager.Instance?.RefreshLists();
         S.globalConnection.Subscribe(channel, withPresence: true, r => { if (!r.Ok) Log.Warn($"Chat: {r.Error}"); });
+    }
+
+    protected override void Update()
+    {
+        var notice = ServiceNotice();
+        if (serviceNotice is not null)
+        {
+            serviceNotice.Value = notice ?? "";
+            serviceNotice.Transform.Parent?.GameObject.SetActive(notice is not null);
+        }
+        // A connection refused while the service was interrupted, or one whose reconnecting gave up, is made
+        // again every few seconds, so the chat comes back by itself with the service.
+        if (S.sid is null || (S.globalConnection?.HasEnded != true && S.chatConnection?.HasEnded != true) || Time.UnscaledNow < _retryAt) return;
+        _retryAt = Time.UnscaledNow + RetrySeconds;
+        Connect();
+        if (chattingScreen?.ActiveSelf == true && chatConnection is { } chat)
+            chat.Subscribe(chatChannel, withPresence: true, r => { if (!r.Ok) Log.Warn($"Chat: {r.Error}"); });
+    }
+
+    /// <summary>What the chat window tells of the service: interrupted, or why the chat cannot connect; null while it works.</summary>
+    public static string? ServiceNotice()
+    {
+        var connections = new[] { S.globalConnection, S.chatConnection };
+        if (connections.Any(c => c?.Interruption is not null)) return InterruptedNotice;
+        return connections.FirstOrDefault(c => c is { IsConnected: false, LastProblem: not null })?.LastProblem is { } why ? "Chat cannot connect: " + why : null;
     }
 
     public static void DrainConnections()

@@ -54,6 +54,14 @@ public static class VizzleScene
         input.RectTransform.Place(new Vector2(0, 0), new Vector2(12, 14), new Vector2(500, 54), new Vector2(0, 0));
         var send = MenuLook.Button(chat.Transform, "SubmitButton", "Send", () => { }, MenuLook.Play, 26);
         send.RectTransform.Place(new Vector2(1, 0), new Vector2(-12, 14), new Vector2(136, 54), new Vector2(1, 0));
+        // Over the top of the messages: what the service says when it is interrupted or the chat cannot connect.
+        var strip = Ui.Panel(chat.Transform, "ServiceNotice", new Color(0.98f, 0.78f, 0.3f, 0.96f), 0.2f);
+        strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(644, 52), new Vector2(0.5f, 1));
+        strip.RaycastTarget = false;
+        var serviceNotice = Ui.Label(strip.Transform, "txtServiceNotice", "", 20, TextAnchor.MiddleCenter, Ui.Ink, bold: true);
+        serviceNotice.RectTransform.Stretch(8);
+        serviceNotice.RaycastTarget = false;
+        strip.GameObject.SetActive(false);
         chat.GameObject.SetActive(false);
 
         // The new-message notice and its icon.
@@ -88,6 +96,7 @@ public static class VizzleScene
             SubmitButton = send,
             NotificationButton = icon.GameObject,
             NotificationNewChat = notice.GameObject,
+            serviceNotice = serviceNotice,
         });
 
         // The hub's buttons.

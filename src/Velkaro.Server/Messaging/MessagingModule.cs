@@ -49,6 +49,7 @@ public sealed class MessagingModule(FloodLimit? flood = null) : IServerModule
         services.AddSingleton<SessionConnections>();
         services.AddSingleton<TimeTokens>();
         services.AddSingleton<Friends.IFriendNews, FriendNewsRelay>();
+        if (options.RedisAddress is { Length: > 0 }) services.AddHostedService<ChatOutageNotice>();
     }
 
     // Its group traffic shares the rooms' Redis: refused with the same reason while that is out of reach.

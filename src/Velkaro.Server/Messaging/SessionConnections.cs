@@ -30,6 +30,9 @@ public sealed class SessionConnections
     /// <summary>How many connections this node holds open under the session.</summary>
     public int Count(string sid) => _bySid.TryGetValue(sid, out var open) ? open.Count : 0;
 
+    /// <summary>The ids of every connection this node holds open.</summary>
+    public IReadOnlyList<string> ConnectionIds() => [.. _bySid.Values.SelectMany(open => open.Keys)];
+
     private void Close(IReadOnlyList<string> sids)
     {
         foreach (var sid in sids)

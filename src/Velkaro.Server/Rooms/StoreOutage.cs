@@ -13,7 +13,7 @@ namespace Velkaro.Server.Rooms;
 public sealed class StoreOutage
 {
     /// <summary>The reason a room or chat connection is refused while the store is out of reach.</summary>
-    public const string Reason = "The service is interrupted; try again later.";
+    public const string Reason = Velkaro.Protocol.ServiceOutage.Reason;
 
     private readonly TimeProvider _clock;
     private readonly IHubContext<RoomHub, IRoomClient> _hub;
@@ -31,6 +31,7 @@ public sealed class StoreOutage
             if (Interlocked.Exchange(ref _down, 1) == 1) return;
             log.LogWarning("The room store is out of reach ({Failure}); players here are told the service is interrupted.", e.FailureType);
             _ = TellAsync(c => c.ServiceInterrupted(Reason));
+            Changed?.Invoke(true);
         };
         redis.ConnectionRestored += (_, _) =>
         {
@@ -38,8 +39,12 @@ public sealed class StoreOutage
             Interlocked.Exchange(ref _backAt, _clock.GetTimestamp());
             log.LogInformation("The room store is back; the room service carries on.");
             _ = TellAsync(c => c.ServiceRestored());
+            Changed?.Invoke(false);
         };
     }
+
+    /// <summary>The store went out of reach (true) or came back (false): other hubs of this node tell their own players.</summary>
+    public event Action<bool>? Changed;
 
     /// <summary>A room connection of this node opened or closed.</summary>
     public void Opened(string connectionId) => _here[connectionId] = 0;

@@ -15,9 +15,9 @@ public sealed class FinishUploadTests
 {
     private const string Upload = "crossleaderboard/uploadscore.php";
 
-    /// <summary>The uploads the server has seen, one line each.</summary>
+    /// <summary>The uploads of the game's region the server has seen, one line each (the platform facade's boards are regions of their own).</summary>
     private static List<string> Uploads(RequestLines requests) =>
-        requests.Containing(Upload).Where(l => l.StartsWith("GET /" + Upload, StringComparison.Ordinal)).ToList();
+        requests.Containing(Upload).Where(l => l.StartsWith("GET /" + Upload, StringComparison.Ordinal) && l.Contains("region=Velkaro", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public async Task A_finished_race_uploads_the_balance_once()

@@ -30,7 +30,7 @@ public sealed class CertificatePinningTests : IDisposable
                 Assert.StartsWith(HealthModule.Answer, r.Text);
             }
         }
-        Assert.Single(await File.ReadAllLinesAsync(ServerCertificatePins.File), l => l.StartsWith("127.0.0.1 ", StringComparison.Ordinal));
+        Assert.Single(await File.ReadAllLinesAsync(ServerCertificatePins.File), l => l.StartsWith($"127.0.0.1:{port} ", StringComparison.Ordinal));
 
         // Another server at the same address, with a certificate of its own: an impostor, or a server that lost its own.
         await using (var second = await StartAsync("second", port))
@@ -63,7 +63,59 @@ public sealed class CertificatePinningTests : IDisposable
             Assert.True(bob.Until(() => !bob.Client.IsConnecting), "the connection neither failed nor succeeded");
             Assert.False(bob.Client.IsConnected);
             Assert.Contains("different certificate than the one trusted at first contact", bob.Client.LastProblem);
+
+            // The chat's connection tells the same reason, not a bare "unable to connect".
+            await using var chat = Velkaro.Game.Social.MessagingClient.Connect(new Uri($"https://127.0.0.1:{port}/"), "any-session");
+            var end = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (chat.LastProblem is null && DateTime.UtcNow < end)
+            {
+                chat.Drain();
+                Thread.Sleep(10);
+            }
+            Assert.Contains("different certificate than the one trusted at first contact", chat.LastProblem);
         }
+    }
+
+    [Fact]
+    public async Task Two_servers_of_one_host_are_pinned_apart_and_the_refusal_of_one_says_nothing_of_the_other()
+    {
+        ServerCertificatePins.File = Path.Combine(_dir, "player", "server-certificates.txt");
+        await using var first = await StartAsync("first", 0);
+        await using var second = await StartAsync("second", 0);
+        Assert.Null((await GetHealthAsync(first.Port)).Error);
+        Assert.Null((await GetHealthAsync(second.Port)).Error);
+        Assert.Equal(2, (await File.ReadAllLinesAsync(ServerCertificatePins.File)).Length);
+
+        // The first one's address now answers with another certificate: refused there, and only there.
+        var port = first.Port;
+        await first.DisposeAsync();
+        await using var impostor = await StartAsync("impostor", port);
+        Assert.Contains($"127.0.0.1:{port} presents a different certificate", (await GetHealthAsync(port)).Error);
+        var other = await GetHealthAsync(second.Port);
+        Assert.Null(other.Error);
+        Assert.Null(ServerCertificatePins.RefusalFor(new Uri($"https://127.0.0.1:{second.Port}/")));
+    }
+
+    [Fact]
+    public async Task A_pin_an_older_game_wrote_for_the_host_alone_holds_for_every_port_of_that_host()
+    {
+        ServerCertificatePins.File = Path.Combine(_dir, "player", "server-certificates.txt");
+        int port;
+        await using (var first = await StartAsync("first", 0))
+        {
+            port = first.Port;
+            Assert.Null((await GetHealthAsync(port)).Error);
+        }
+        // As an older game kept it: the host without its port.
+        var line = (await File.ReadAllLinesAsync(ServerCertificatePins.File)).Single();
+        await File.WriteAllTextAsync(ServerCertificatePins.File, "127.0.0.1 " + line.Split(' ')[1] + "\n");
+        ServerCertificatePins.File = ServerCertificatePins.File;
+
+        await using (var again = await StartAsync("first", port))
+            Assert.Null((await GetHealthAsync(port)).Error);
+        // Another certificate on another port of that host is not trusted afresh.
+        await using (var stranger = await StartAsync("stranger", 0))
+            Assert.Contains("different certificate", (await GetHealthAsync(stranger.Port)).Error);
     }
 
     private Task<VelkaroServer> StartAsync(string folder, int port, IReadOnlyList<IServerModule>? modules = null) =>
