@@ -25,13 +25,17 @@ public sealed class AchievementUnlocks
     public List<string> Toasts { get; } = [];
 
     /// <summary>Hears the races of a world, its tricks included (subscribing again changes nothing: the handlers are the same methods).</summary>
-    public static void HearRaces(RaceEvents races) => races.Subscribe(finished: Finished, crashed: Crashed, trick: Trick);
+    public static void HearRaces(RaceEvents races) =>
+        races.Subscribe(finished: Finished, crashed: Crashed, trick: Trick, ghostBeaten: GhostBeaten);
 
-    private static void Finished(RaceResult r) => Current.RaceFinished(r);
+    // A replay rides a run again: what it finishes, crashes or lands was earned (or not) when the run was ridden.
+    private static void Finished(RaceResult r) { if (!Replays.Replays.Watching) Current.RaceFinished(r); }
 
-    private static void Crashed(RaceCrash c) => Current.Crashed();
+    private static void Crashed(RaceCrash c) { if (!Replays.Replays.Watching) Current.Crashed(); }
 
-    private static void Trick(TrickLanded t) => Current.TrickLanded(t.Kind == TrickKind.Flip, t.Count, t.Duration);
+    private static void Trick(TrickLanded t) { if (!Replays.Replays.Watching) Current.TrickLanded(t.Kind == TrickKind.Flip, t.Count, t.Duration); }
+
+    private static void GhostBeaten(GhostRaceWon won) { if (!Replays.Replays.Watching && Replays.RunRaces.WasRecord(won)) Current.RecordGhostBeaten(); }
 
     /// <summary>Hears the saved progress (wins, coins, worlds) and the account's logins.</summary>
     public static void Follow(PlayerProgress progress, AccountNews news)

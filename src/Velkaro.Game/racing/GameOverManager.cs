@@ -130,6 +130,8 @@ public sealed class GameOverManager : Component
         if (_ghostCounted) return;
         _ghostCounted = true;
         Count(verdict);
+        if (verdict == Verdict.Win)
+            RaceEvents.Current.GhostBeaten(new GhostRaceWon(GlobalValue.worldPlaying, GlobalValue.levelPlaying, GlobalValue.oppoName ?? "", ScorePlayer, ghost));
         GlobalValue.SaveData();
     }
 

@@ -35,6 +35,9 @@ public sealed class RaceEvents
     /// <summary>The player landed a trick and was paid for it: raised once per trick, as it is paid.</summary>
     public event Action<TrickLanded>? TrickLanded;
 
+    /// <summary>The player beat a ghost: raised once per ghost race, when its results decide a win.</summary>
+    public event Action<GhostRaceWon>? GhostRaceWon;
+
     /// <summary>The current world's race events.</summary>
     public static RaceEvents Current => Of(GameWorld.Current);
 
@@ -42,8 +45,9 @@ public sealed class RaceEvents
 
     /// <summary>Adds the handlers a room listens with; a handler already added is not added twice.</summary>
     public void Subscribe(Action<RaceResult>? finished = null, Action<RaceCrash>? crashed = null, Action<LevelLoad>? loaded = null,
-        Action<TrickLanded>? trick = null)
+        Action<TrickLanded>? trick = null, Action<GhostRaceWon>? ghostBeaten = null)
     {
+        if (ghostBeaten is not null) { GhostRaceWon -= ghostBeaten; GhostRaceWon += ghostBeaten; }
         if (trick is not null) { TrickLanded -= trick; TrickLanded += trick; }
         if (finished is not null) { RaceFinished -= finished; RaceFinished += finished; }
         if (crashed is not null) { Crashed -= crashed; Crashed += crashed; }
@@ -57,6 +61,8 @@ public sealed class RaceEvents
     internal void Load(LevelLoad load) => LevelLoaded?.Invoke(load);
 
     internal void Trick(TrickLanded trick) => TrickLanded?.Invoke(trick);
+
+    internal void GhostBeaten(GhostRaceWon won) => GhostRaceWon?.Invoke(won);
 
     /// <summary>Takes a trick handler off again (a race screen's banner, as its scene goes).</summary>
     public void Unsubscribe(Action<TrickLanded> trick) => TrickLanded -= trick;

@@ -94,6 +94,6 @@ public sealed class LevelRanking
             yield break;
         }
         if (watch) Replays.Watch(run, entry.Name, returnScene);
-        else RunRaces.Race(run, entry.Name);
+        else RunRaces.Race(run, entry.Name, isRecord: entry.Rank == 1);
     }
 }

@@ -57,7 +57,7 @@ public sealed class RecordRace : Component
             }
             else outcome = "The record's run could not be fetched: " + RankedRuns.Trouble(fetch);
         }
-        if (run is not null && holder is not null && RunRaces.Prepare(run, holder))
+        if (run is not null && holder is not null && RunRaces.Prepare(run, holder, isRecord: true))
         {
             outcome = $"racing the record of {level}: {holder}, {run.Time:0.00} s";
             Log.Info("Record race: " + outcome);

@@ -23,6 +23,9 @@ public sealed class ReplaySession
 
     public ReplayTransport? Transport;
 
+    /// <summary>The level record being raced as the ghost (its level and holder), so beating it can be told; null in other races.</summary>
+    public (int World, int Level, string Holder)? RacingRecord;
+
     /// <summary>The clip being saved: it starts by going back to "Go", so it outlives the viewer of the scene it was asked in.</summary>
     public ReplayClip? Clip;
 

@@ -16,7 +16,7 @@ public static class RunRaces
     public const string RaceNewBestTitle = "Race the new best";
 
     /// <summary>Makes the next race of the run's level a race against it; false (the player told) when it cannot be.</summary>
-    public static bool Prepare(RunFile run, string holder)
+    public static bool Prepare(RunFile run, string holder, bool isRecord = false)
     {
         if (!run.Finished || run.Track.Count == 0)
         {
@@ -31,6 +31,7 @@ public static class RunRaces
             return false;
         }
         RunGhost.Use(scene, run);
+        ReplaySession.Current.RacingRecord = isRecord ? (w, l, holder) : null;
         GlobalValue.gGameMode = GameMode.BotMode;
         GlobalValue.oppoName = holder;
         GlobalValue.oppoPlayer = run.Rider;
@@ -43,11 +44,15 @@ public static class RunRaces
     }
 
     /// <summary>Races the run now: prepares it and loads its level.</summary>
-    public static bool Race(RunFile run, string holder)
+    public static bool Race(RunFile run, string holder, bool isRecord = false)
     {
-        if (!Prepare(run, holder)) return false;
+        if (!Prepare(run, holder, isRecord)) return false;
         Time.TimeScale = GameManager.RaceTimeScale;
         RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
         return true;
     }
+
+    /// <summary>Whether a ghost race just won was against the level's record, as <see cref="Prepare"/> was told.</summary>
+    public static bool WasRecord(GhostRaceWon won) =>
+        ReplaySession.Current.RacingRecord is { } r && r.World == won.World && r.Level == won.Level && r.Holder == won.Ghost;
 }

@@ -69,6 +69,30 @@ public sealed class AchievementTests
         Assert.Equal(percent, AchievementLedger.Percent(id));
     }
 
+    [Theory]
+    [InlineData("ann", true, 100)]   // the record holder's run raced as the ghost, and beaten
+    [InlineData("Ghost", true, 0)]   // a packaged ghost on the same level after the record was raced
+    [InlineData("ann", false, 0)]    // ann's run, but not the level's record
+    public void Beating_the_record_ghost_of_a_level_unlocks_the_record_breaker(string beaten, bool wasRecord, int percent)
+    {
+        using var f = new RaceStripFixture();
+        GameBoot.Register();
+        Velkaro.Game.Replays.ReplaySession.Current.RacingRecord = wasRecord ? (2, 3, "ann") : null;
+        RaceEvents.Current.GhostBeaten(new GhostRaceWon(2, 3, beaten, 40f, 41f));
+        Assert.Equal(percent, AchievementLedger.Percent("RecordBreaker"));
+    }
+
+    [Fact]
+    public void What_a_replay_rides_again_earns_nothing()
+    {
+        using var f = new RaceStripFixture();
+        GameBoot.Register();
+        Velkaro.Game.Replays.ReplaySession.Current.Run = new Velkaro.Protocol.Runs.RunFile { Level = "1_1", Bike = 1, Rider = 1, Sim = 1, LevelHash = "", Steps = 0, Inputs = [] };
+        RaceEvents.Current.Trick(new TrickLanded(TrickKind.Flip, 1, 0f, 25));
+        Velkaro.Game.Replays.ReplaySession.Current.Run = null;
+        Assert.Equal(0, AchievementLedger.Percent("FirstFlip"));
+    }
+
     [Fact]
     public void Three_stars_on_every_level_of_a_world_unlock_that_world_and_a_percent_never_goes_down()
     {
