@@ -112,7 +112,9 @@ internal sealed class BikeDrive(CarController car)
     {
         var setup = car.setup;
         ProbeGround();
-        var input = CommandForThisFrame();
+        // While the rider looks ahead the bike waits: its steps go on with no gas, brake or lean, and are
+        // recorded so, or a run's replay would ride those steps with the commands that came after them.
+        var input = car.bSearch ? default : CommandForThisFrame();
         car.stepRidden?.Invoke(input);
         var dt = Time.PhysicsStep;
         // A dry tank lets the motor run down as if the gas were let go; the brake and the lean still work.

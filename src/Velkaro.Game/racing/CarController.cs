@@ -226,7 +226,6 @@ public sealed class CarController : Component
     protected override void FixedUpdate()
     {
         if (!_clock.PassCountdown()) return;
-        if (bSearch) return;
 
         if (IsReplayedGhost)
         {

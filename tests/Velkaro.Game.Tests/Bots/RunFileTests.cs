@@ -1,5 +1,6 @@
 using System.Text;
 using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Storage;
 using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
@@ -107,6 +108,32 @@ public sealed class RunFileTests
     public void ARunRecordedAtAnyFrameRateAfterAnyRaceRidesTheSameInAFreshWorld(double secondsPerFrame, string? before)
     {
         var (run, x) = Record(secondsPerFrame, before);
+        Assert.True(run.Finished);
+        Assert.Equal((run.Time, run.Steps, x), Replay(run));
+    }
+
+    [Fact]
+    public void ALookAheadAfterGoIsPartOfTheRunAndRidesTheSame()
+    {
+        RunFile run;
+        float x;
+        // Frames of 1/20 s hold more than one physics step each, as a slow machine's would.
+        using (var host = new HeadlessHost(1.0 / 20, store: new KeyValueStore(null)))
+        {
+            GameBoot.Boot();
+            GlobalValue.gGameMode = GameMode.OfflineMode;
+            SceneManager.LoadScene("Level1_1");
+            host.RunGameSeconds(3.5);
+            host.Input.KeysDown.Add(KeyCode.L);
+            host.RunFrame();
+            host.Input.KeysDown.Remove(KeyCode.L);
+            Assert.True(CarController.FindPlayerBike()!.bSearch, "the look-ahead is on before the first gas");
+            host.RunGameSeconds(1);
+            host.Input.KeysDown.Add(KeyCode.Right);
+            var runs = RunRecords.Of(host.World);
+            Assert.True(host.RunUntil(() => runs.Last is not null, 20000), GameBoot.DescribeState());
+            (run, x) = (runs.Last!, CarController.FindPlayerBike()!.Transform.Position.X);
+        }
         Assert.True(run.Finished);
         Assert.Equal((run.Time, run.Steps, x), Replay(run));
     }
