@@ -45,6 +45,7 @@ public static class GameBoot
         AccountScene.Register();
         RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
+        Editor.EditorScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
         Replays.LevelPage.Register();
@@ -129,6 +130,7 @@ public static class GameBoot
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
         if (Replays.Replays.Describe() is { } replay) line += " " + replay;
+        if (Editor.EditorScene.Describe(active) is { } editor) line += " " + editor;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }
