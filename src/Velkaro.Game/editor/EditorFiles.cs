@@ -63,6 +63,14 @@ public static class EditorFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, "The level could not be read: " + e.Message); }
     }
 
+    /// <summary>The saved level written last, or null.</summary>
+    public static string? Latest()
+    {
+        if (Directory is not { } folder || !System.IO.Directory.Exists(folder)) return null;
+        return new DirectoryInfo(folder).GetFiles("*.txt").OrderByDescending(f => f.LastWriteTimeUtc)
+            .Select(f => Path.GetFileNameWithoutExtension(f.Name)).FirstOrDefault(n => NameProblem(n) is null);
+    }
+
     /// <summary>The names of the saved levels, in order.</summary>
     public static IReadOnlyList<string> Names()
     {

@@ -31,7 +31,9 @@ public static class EditorScene
     public static void Build()
     {
         Time.TimeScale = 1f;
+        RideIsolation.Leave();
         var s = EditorSession.Current;
+        s.OpenOnce();
         s.RideFrom = null;
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -97,6 +99,7 @@ public static class EditorScene
     private static void BuildRide(Scene scene)
     {
         var s = EditorSession.Current;
+        s.OpenOnce();
         LevelData data;
         try { data = EditorFiles.Check(s.Level, s.RideFrom); }
         catch (LevelFormatException e)
@@ -106,10 +109,13 @@ public static class EditorScene
             return;
         }
         GlobalValue.gGameMode = GameMode.OfflineMode;
+        RideIsolation.Enter();
         var layout = LevelBuilder.Place(scene, data);
         RaceScene.Dress(layout);
+        // A player's level has no number: its title is its name.
+        if (GameObject.Find("txtLevel")?.GetComponent<Text>() is { } title) title.Value = $"{s.Level.Name} · {WorldLook.Of(data.World).Name}";
         var back = new GameObject("EditorRideBack").AddComponent<RideBack>();
-        var canvas = Ui.Canvas("RideCanvas", sortingOrder: 5);
+        var canvas = Ui.Canvas("RideCanvas", sortingOrder: 50);
         back.Transform.SetParent(canvas.Transform);
         var hint = Ui.Label(canvas.Transform, "txtRideHint", "Test ride · T: back to editing", 22, TextAnchor.MiddleCenter, Color.White, bold: true);
         hint.RaycastTarget = false;

@@ -38,6 +38,20 @@ public sealed class EditorSession
     /// <summary>Bumped on every change, so the view redraws only then.</summary>
     public int Version;
 
+    private bool _opened;
+
+    /// <summary>The first time the editor opens in a world it goes on with the level saved last, if there is one.</summary>
+    public void OpenOnce()
+    {
+        if (_opened) return;
+        _opened = true;
+        if (EditorFiles.Latest() is not { } name) return;
+        var (level, problem) = EditorFiles.Load(name);
+        if (level is not null) { Level = level; Status = $"Going on with {name}."; }
+        else Status = "The last saved level could not be loaded: " + problem;
+        Version++;
+    }
+
     private EditorLevel? _pressedOn;
     private bool _dragging;
 

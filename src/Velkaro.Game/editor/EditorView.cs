@@ -53,7 +53,8 @@ public sealed class EditorView : Component
 
         var floor = MathF.Min(line.Min(p => p.Y), runOut.Y) - 60;
         var fill = new List<Vector2>(line) { runOut, new(runOut.X, floor), new(line[0].X, floor) };
-        Shape(root, "GroundFill", [.. fill], look.Surface, 0);
+        Shape(root, "GroundFill", [.. fill], look.Soil, 0);
+        Line(root, "GroundEdge", [.. line], look.Deep, 7 * px, 1);
         Line(root, "GroundLine", [.. line], look.SurfaceTop, 4 * px, 2);
         Line(root, "RunOut", [end, runOut], look.SurfaceTop with { A = 0.45f }, 3 * px, 2);
 

@@ -23,7 +23,8 @@ internal sealed class EditorDriver : IDisposable
     {
         Data = Directory.CreateTempSubdirectory("velkaro-editor-").FullName;
         Host = new HeadlessHost(1.0 / 60, store: new KeyValueStore(Path.Combine(Data, "progress.json")));
-        GameBoot.Register();
+        // As the game starts: the saved progress read before the first scene.
+        GameBoot.Boot();
         SceneManager.LoadScene(EditorScene.Name);
         Host.RunFrames(2);
     }

@@ -62,7 +62,8 @@ public sealed class EditorFlowTests
         Assert.Null(problem);
         Assert.Equal(text, loaded!.ToText());
 
-        // T rides from the pointer; full gas reaches the goal; T again is the editor as it was left.
+        // T rides from the pointer; full gas reaches the goal (paying nothing); T again is the editor as it was left.
+        var coins = Velkaro.Game.State.GlobalValue.Coins;
         d.PointAt(new Vector2(10, 1));
         d.Tap(KeyCode.T);
         d.Host.RunFrame();
@@ -77,8 +78,24 @@ public sealed class EditorFlowTests
         d.Tap(KeyCode.T);
         d.Host.RunFrame();
         Assert.Equal(EditorScene.Name, d.Scene);
+        Assert.Equal(coins, Velkaro.Game.State.GlobalValue.Coins);
+        Assert.DoesNotContain("BestTimeLevel1_0", File.ReadAllText(Path.Combine(d.Data, "progress.json")));
         Assert.Equal(text, d.Session.Level.ToText());
         Assert.Equal(EditorTool.Booster, d.Session.Tool);
+    }
+
+    [Fact]
+    public void AHostileSavedLevelIsNotLoadedAndTheOneBeingEditedStays()
+    {
+        using var d = new EditorDriver();
+        var folder = Path.Combine(d.Data, "levels");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "huge.txt"), "world 1\nstart 0\ngoal 50\nhills 50 10000 3\n");
+        var before = d.Session.Level.ToText();
+        d.Tap(KeyCode.L);
+        Assert.Equal("Not loaded: levels/huge.txt: line 4: the ground would have more than 20000 points", d.Session.Status);
+        Assert.Equal(before, d.Session.Level.ToText());
+        Assert.False(d.Session.History.CanUndo);
     }
 
     [Fact]
