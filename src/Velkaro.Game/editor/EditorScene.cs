@@ -114,12 +114,33 @@ public static class EditorScene
         RaceScene.Dress(layout);
         // A player's level has no number: its title is its name.
         if (GameObject.Find("txtLevel")?.GetComponent<Text>() is { } title) title.Value = $"{s.Level.Name} · {WorldLook.Of(data.World).Name}";
+        FitFinishToRide();
         var back = new GameObject("EditorRideBack").AddComponent<RideBack>();
         var canvas = Ui.Canvas("RideCanvas", sortingOrder: 50);
         back.Transform.SetParent(canvas.Transform);
         var hint = Ui.Label(canvas.Transform, "txtRideHint", "Test ride · T: back to editing", 22, TextAnchor.MiddleCenter, Color.White, bold: true);
         hint.RaycastTarget = false;
         hint.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(600, 40), new Vector2(0.5f, 0));
+    }
+
+    /// <summary>
+    /// A test ride's level is not one of the worlds' and has no runs kept: its finish leads back to the editor
+    /// rather than to a next level, and shows neither "Watch" nor a ranking.
+    /// </summary>
+    private static void FitFinishToRide()
+    {
+        // The finish card is built hidden, so its parts are looked for among the inactive too.
+        foreach (var rect in GameObject.FindObjectsOfType<RectTransform>(includeInactive: true))
+        {
+            var go = rect.GameObject;
+            if (go.Name is "btnWatch" or "FinishRanking" or "btnNextLevel") GameObject.Destroy(go);
+            else if (go.Name == "btnNext" && go.GetComponent<Button>() is { } next)
+            {
+                next.OnClick.RemoveAllListeners();
+                next.OnClick.AddListener(() => SceneManager.LoadScene(Name));
+                if (go.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Value = "Edit";
+            }
+        }
     }
 
     /// <summary>T in a test ride: back to the editor, which finds its level, view and tool as they were.</summary>

@@ -75,6 +75,8 @@ public sealed class EditorFlowTests
         var goal = GameObject.FindObjectOfType<LevelFinishWatch>()!;
         Assert.True(d.Host.RunUntil(() => goal.reached, 6000), GameBoot.DescribeState());
         d.Host.Input.Release(KeyCode.Right);
+        Assert.Null(GameObject.Find("btnWatch"));
+        Assert.Equal("Edit", GameObject.Find("btnNext")!.GetComponentInChildren<Velkaro.Engine.UI.Text>()!.Value);
         d.Tap(KeyCode.T);
         d.Host.RunFrame();
         Assert.Equal(EditorScene.Name, d.Scene);
