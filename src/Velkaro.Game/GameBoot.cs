@@ -46,6 +46,7 @@ public static class GameBoot
         RewardsGallery.Register(world => MenuStage.Build(world));
         SnakeScene.Register();
         SnakePlusScene.Register();
+        Editor.EditorScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
         Replays.LevelPage.Register();
@@ -135,6 +136,7 @@ public static class GameBoot
         if (Replays.Replays.Describe() is { } replay) line += " " + replay;
         if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
         if (DuelScene.Describe(name) is { } duel) line += " " + duel;
+        if (Editor.EditorScene.Describe(active) is { } editor) line += " " + editor;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

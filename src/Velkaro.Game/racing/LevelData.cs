@@ -23,6 +23,12 @@ public sealed record KickerPiece(int Line, float Length, float Rise) : TerrainPi
 /// <summary>A pit with steep walls; the far side is <paramref name="Landing"/> higher (negative: lower) than the lip.</summary>
 public sealed record GapPiece(int Line, float Width, float Depth, float Landing) : TerrainPiece(Line);
 
+/// <summary>
+/// A free point of the ground at (<paramref name="X"/>, <paramref name="Y"/>): the ground runs straight to it from
+/// where the previous piece or point ended. The editor draws levels as a line of these.
+/// </summary>
+public sealed record PointPiece(int Line, float X, float Y) : TerrainPiece(Line);
+
 /// <summary>Small bumps every few units, as a washboard.</summary>
 public sealed record BumpsPiece(int Line, float Length, float Height) : TerrainPiece(Line);
 

@@ -18,6 +18,7 @@ namespace Velkaro.Game.Racing;
 /// kicker 8 2           length, rise (steepening take-off)
 /// gap 7 6 -1           width, depth, landing height against the lip (optional, 0); its bottom is a fail zone
 /// bumps 15 0.4         length, height
+/// point 40 3           a free ground point (x, y): the ground runs straight to it (x right of where it was)
 /// coins 40 5 2       first x, count, spacing
 /// fuel 120           x
 /// booster 60         x
@@ -41,6 +42,9 @@ public static class LevelFile
     /// <summary>Ground this far past the goal at least, so a finished bike rolls on.</summary>
     public const float RunOutPastGoal = 40f;
 
+    /// <summary>How far a free ground point must stand right of the one before it.</summary>
+    public const float MinPointSpacing = 0.1f;
+
     /// <summary>Loads "levels/{name}" from the assets; a missing file is a <see cref="LevelFormatException"/> too.</summary>
     public static LevelData Load(string name)
     {
@@ -62,6 +66,14 @@ public static class LevelFile
         var boosters = new List<float>();
         var ceilings = new List<CeilingSpan>();
         var pieces = new LevelPieceList();
+
+        // Where the ground laid so far ends: a free point must stand right of it.
+        var groundEnd = LevelTerrain.BeginX;
+        void Lay(TerrainPiece piece)
+        {
+            terrain.Add(piece);
+            groundEnd = piece is PointPiece p ? p.X : groundEnd + LevelTerrain.Length(piece);
+        }
 
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
@@ -91,31 +103,41 @@ public static class LevelFile
                     break;
                 case "flat":
                     args.Count(1);
-                    terrain.Add(new FlatPiece(n, args.Num(1, 0.5f)));
+                    Lay(new FlatPiece(n, args.Num(1, 0.5f)));
                     break;
                 case "ramp":
                     args.Count(2);
-                    terrain.Add(new RampPiece(n, args.Num(1, 1), args.Num(2, -60, 60)));
+                    Lay(new RampPiece(n, args.Num(1, 1), args.Num(2, -60, 60)));
                     break;
                 case "hill":
                     args.Count(2);
-                    terrain.Add(new HillPiece(n, args.Num(1, 2), args.Num(2, -30, 30)));
+                    Lay(new HillPiece(n, args.Num(1, 2), args.Num(2, -30, 30)));
                     break;
                 case "hills":
                     args.Count(3);
-                    terrain.Add(new HillsPiece(n, args.Int(1, 1, 50), args.Num(2, 2), args.Num(3, -30, 30)));
+                    Lay(new HillsPiece(n, args.Int(1, 1, 50), args.Num(2, 2), args.Num(3, -30, 30)));
                     break;
                 case "kicker":
                     args.Count(2);
-                    terrain.Add(new KickerPiece(n, args.Num(1, 1), args.Num(2, 0, 20)));
+                    Lay(new KickerPiece(n, args.Num(1, 1), args.Num(2, 0, 20)));
                     break;
                 case "gap":
                     args.Count(2, 3);
-                    terrain.Add(new GapPiece(n, args.Num(1, 2, 40), args.Num(2, 2, 40), w.Length > 3 ? args.Num(3, -20, 20) : 0));
+                    Lay(new GapPiece(n, args.Num(1, 2, 40), args.Num(2, 2, 40), w.Length > 3 ? args.Num(3, -20, 20) : 0));
                     break;
+                case "point":
+                    {
+                        args.Count(2);
+                        var x = args.Num(1);
+                        var was = groundEnd;
+                        if (x < was + MinPointSpacing)
+                            throw new LevelFormatException(file, n, $"a ground point must stand at least {MinPointSpacing} right of where the ground was (x {was})");
+                        Lay(new PointPiece(n, x, args.Num(2)));
+                        break;
+                    }
                 case "bumps":
                     args.Count(2);
-                    terrain.Add(new BumpsPiece(n, args.Num(1, 1), args.Num(2, 0, 3)));
+                    Lay(new BumpsPiece(n, args.Num(1, 1), args.Num(2, 0, 3)));
                     break;
                 case "coins":
                     args.Count(3);

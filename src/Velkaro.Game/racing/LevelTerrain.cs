@@ -34,8 +34,17 @@ public sealed class LevelTerrain
     }
 
     /// <summary>The x where the last piece ends.</summary>
-    public static float EndX(IEnumerable<TerrainPiece> pieces) => BeginX + pieces.Sum(Length);
+    public static float EndX(IEnumerable<TerrainPiece> pieces)
+    {
+        var x = BeginX;
+        foreach (var p in pieces) x = p is PointPiece point ? point.X : x + Length(p);
+        return x;
+    }
 
+    /// <summary>A long straight stretch to a free point is cut into at most this many pieces for the ground's art.</summary>
+    public const int MaxStepsToPoint = 64;
+
+    /// <summary>The length of a piece laid by its own size (a free point's length depends on where the ground was: 0 here).</summary>
     public static float Length(TerrainPiece p) => p switch
     {
         FlatPiece f => f.Length,
@@ -56,9 +65,20 @@ public sealed class LevelTerrain
         var y = 0f;
         foreach (var piece in pieces)
         {
-            var len = Length(piece);
+            var len = piece is PointPiece to ? to.X - x : Length(piece);
             switch (piece)
             {
+                case PointPiece p:
+                    {
+                        var steps = Math.Clamp((int)MathF.Ceiling(len / Step), 1, MaxStepsToPoint);
+                        for (var i = 1; i <= steps; i++)
+                        {
+                            var t = (float)i / steps;
+                            pts.Add(new(x + t * len, y + t * (p.Y - y)));
+                        }
+                        y = p.Y;
+                        break;
+                    }
                 case GapPiece g:
                     {
                         var bottom = y - g.Depth;

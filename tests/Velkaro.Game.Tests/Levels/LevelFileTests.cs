@@ -22,12 +22,30 @@ public sealed class LevelFileTests
     [InlineData("world 1\nstart 0\ngoal 100\nflat 120\n", 3, "must run on at least 40")]
     [InlineData("world 1\nstart 0\ngoal 50\nflat 120\nceiling 30 20 5\n", 5, "must end right")]
     [InlineData("world 1\nstart 0\nflat 120\n", 0, "no 'goal' line")]
+    [InlineData("world 1\nstart 0\ngoal 50\npoint 30 2\npoint 30.05 4\n", 5, "at least 0.1 right of where the ground was (x 30)")]
+    [InlineData("world 1\nstart 0\ngoal 50\nflat 40\npoint 10 2\n", 5, "right of where the ground was (x 20)")]
+    [InlineData("world 1\nstart 0\ngoal 50\npoint 120\n", 4, "'point' takes 2 value(s), not 1")]
     public void AFaultNamesTheFileAndTheLine(string text, int line, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/Level1_1.txt", text, "Level1_1"));
         Assert.Equal(line, e.Line);
         Assert.StartsWith(line > 0 ? $"levels/Level1_1.txt, line {line}:" : "levels/Level1_1.txt:", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void FreePointsLayTheGroundStraightFromPointToPointAndMixWithPieces()
+    {
+        var data = LevelFile.Parse("f", "world 1\nstart 0\ngoal 50\nflat 20\npoint 30 5\nramp 10 -5\npoint 200 0\n", "mine");
+        Assert.Equal(200, LevelTerrain.EndX(data.Terrain));
+        var t = LevelTerrain.Build(data.Terrain);
+        Assert.Equal(0, t.Height(0), 3);
+        Assert.Equal(2.5f, t.Height(15), 3);
+        Assert.Equal(5, t.Height(30), 3);
+        Assert.Equal(0, t.Height(40), 3);
+        Assert.Equal(0, t.Height(120), 3);
+        // A long straight run is laid as a bounded number of points.
+        Assert.True(t.Points.Count(p => p.X > 40 && p.X <= 200) <= LevelTerrain.MaxStepsToPoint);
     }
 
     [Fact]
