@@ -36,6 +36,14 @@ public static class RunReplay
     /// </summary>
     public static string Engage(RunFile run, Action<RunPlayback>? ridden = null)
     {
+        var scene = Select(run);
+        SceneManager.SceneLoaded += _ => new GameObject("RunReplay").AddComponent<PlaybackHook>().Set(run, ridden);
+        return scene;
+    }
+
+    /// <summary>Makes the next race the run's: its level, bike, rider and set-up, offline; answers the level's scene.</summary>
+    public static string Select(RunFile run)
+    {
         var (world, level) = run.Numbers;
         GlobalValue.gGameMode = GameMode.OfflineMode;
         GlobalValue.selectedplayer = run.Rider;
@@ -43,7 +51,6 @@ public static class RunReplay
         GlobalValue.worldPlaying = world;
         GlobalValue.levelPlaying = level;
         RunSetups.Store(run.Bike, run.Setup);
-        SceneManager.SceneLoaded += _ => new GameObject("RunReplay").AddComponent<PlaybackHook>().Set(run, ridden);
         return LevelBuilder.SceneName(world, level);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
-using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Scenes;
 using Velkaro.Engine.Timing;
 using Velkaro.Engine.UI;
@@ -20,16 +19,8 @@ public static class BubbleHomeScene
         Time.TimeScale = 1f;
         Global.GetInstance();
         SoundManager1.GetOrCreate();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.BackgroundColor = BubbleScene.Bars;
-        cam.Transform.Position = new Vector3(0, 0, -10);
-
-        var canvas = Ui.Canvas("Canvas", BubbleCameraFit.Area, CanvasScaleMode.Letterbox);
+        var canvas = BubbleMenuCanvas.Build();
         var t = canvas.Transform;
-        var bg = Ui.Panel(t, "Background", Color.FromHex("#141B3D"));
-        bg.RaycastTarget = false;
-        bg.RectTransform.Stretch();
 
         var title = Ui.Label(t, "txtTitle", "BUBBLE\nSHOOTER", 84, TextAnchor.MiddleCenter, Color.White, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(600, 220), new Vector2(0.5f, 1));

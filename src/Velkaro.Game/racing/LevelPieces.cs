@@ -1,4 +1,6 @@
+using System.Numerics;
 using Velkaro.Engine.Core;
+using Velkaro.Engine.Physics;
 
 namespace Velkaro.Game.Racing;
 
@@ -33,11 +35,30 @@ public static class LevelPieces
         return false;
     }
 
+    /// <summary>
+    /// A moving box of a piece under <paramref name="parent"/>, its own origin at (x, y) where the pin it turns on
+    /// will be; the box sits at <paramref name="offset"/> from there.
+    /// </summary>
+    internal static GameObject PinnedBox(GameObject parent, string name, float x, float y, float mass, float angularDamping,
+        Vector2 size, Vector2 offset, float friction)
+    {
+        var go = Root(name, x, y);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.Mass = mass;
+        rb.AngularDamping = angularDamping;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.Offset = offset;
+        box.Friction = friction;
+        return go;
+    }
+
     /// <summary>A piece's root object, tagged as ground.</summary>
     internal static GameObject Root(string name, float x, float y)
     {
         var go = new GameObject(name) { Tag = DeadTrigger.GroundTag };
-        go.Transform.Position = new System.Numerics.Vector3(x, y, 0);
+        go.Transform.Position = new Vector3(x, y, 0);
         return go;
     }
 }

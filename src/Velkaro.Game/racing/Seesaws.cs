@@ -20,15 +20,8 @@ public static class Seesaws
         root.Transform.Position = new Vector3(s.X, pinY, 0);
         PieceArt.Trestle(root, s.PivotHeight + 0.3f, look);
 
-        var plank = LevelPieces.Root("SeesawPlank", s.X, pinY);
-        plank.Transform.SetParent(root.Transform, worldPositionStays: true);
-        var rb = plank.AddComponent<Rigidbody2D>();
-        rb.Mass = PlankMass;
-        rb.AngularDamping = 0.3f;
-        var box = plank.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(s.Length, Thickness);
-        box.Offset = new Vector2(0, -Thickness / 2);
-        box.Friction = 1f;
+        var plank = LevelPieces.PinnedBox(root, "SeesawPlank", s.X, pinY, PlankMass, angularDamping: 0.3f,
+            new Vector2(s.Length, Thickness), new Vector2(0, -Thickness / 2), friction: 1f);
         PieceArt.Plank(plank, s.Length, Thickness, look);
 
         // Turned to rest on its left end before the pin is made: the pin measures from there, so it may turn as far

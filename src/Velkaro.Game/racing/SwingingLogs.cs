@@ -25,15 +25,8 @@ public static class SwingingLogs
         if (l.Spin is null) PieceArt.Gallows(root, l.Height, look);
         else PieceArt.Mast(root, l.Height, look);
 
-        var arm = LevelPieces.Root("Log", l.X, pinY);
-        arm.Transform.SetParent(root.Transform, worldPositionStays: true);
-        var rb = arm.AddComponent<Rigidbody2D>();
-        rb.Mass = LogMass;
-        rb.AngularDamping = 0f;
-        var box = arm.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(HalfLength * 2, Radius * 2);
-        box.Offset = new Vector2(0, -l.Length);
-        box.Friction = 0.6f;
+        var arm = LevelPieces.PinnedBox(root, "Log", l.X, pinY, LogMass, angularDamping: 0f,
+            new Vector2(HalfLength * 2, Radius * 2), new Vector2(0, -l.Length), friction: 0.6f);
         PieceArt.Log(arm, l.Length, look);
         // Let go to the left: turned clockwise, the log hangs left of the pin.
         arm.Transform.Rotation = -l.Amplitude;

@@ -3,7 +3,6 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Engine.Scenes;
 using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
-using Velkaro.Game.State;
 using Velkaro.Game.Widgets;
 using Velkaro.Protocol.Runs;
 
@@ -73,15 +72,9 @@ public static class Replays
     /// <summary>Loads the run's level to ride it from the start, on the run's bike, rider and set-up.</summary>
     internal static void LoadRunScene(RunFile run)
     {
-        var (w, l) = run.Numbers;
-        GlobalValue.gGameMode = GameMode.OfflineMode;
-        GlobalValue.selectedplayer = run.Rider;
-        GlobalValue.selectedbike = run.Bike;
-        GlobalValue.worldPlaying = w;
-        GlobalValue.levelPlaying = l;
-        RunSetups.Store(run.Bike, run.Setup);
+        var scene = RunReplay.Select(run);
         Time.TimeScale = GameManager.RaceTimeScale;
-        SceneManager.LoadScene(SceneOf(run));
+        SceneManager.LoadScene(scene);
     }
 
     /// <summary>Leaves the replay: the physics runs free again, the player's own progress is back.</summary>

@@ -8,17 +8,23 @@ using Velkaro.Game.Snake;
 namespace Velkaro.Game.Tests.Snake;
 
 /// <summary>A world in the scene "Snake" with its first snake grown; spawners can be stopped for set-up rows.</summary>
-internal sealed class SnakeFixture : IDisposable
+internal class SnakeFixture : IDisposable
 {
     public HeadlessHost Host { get; } = new();
 
-    public SnakeFixture()
+    public SnakeFixture() : this(SnakeScene.SceneName, waitForPlay: false)
+    {
+    }
+
+    /// <param name="waitForPlay">A scene that starts playing by itself is ready only once it plays.</param>
+    protected SnakeFixture(string scene, bool waitForPlay)
     {
         GameBoot.Register();
         // The same rows and numbers every run.
         Rand.Seed(5);
-        SceneManager.LoadScene(SnakeScene.SceneName);
-        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<SnakeMovement>() is { BodyParts.Count: 5 }, 60));
+        SceneManager.LoadScene(scene);
+        Assert.True(Host.RunUntil(() => GameObject.FindObjectOfType<SnakeMovement>() is { BodyParts.Count: 5 }
+                                        && (!waitForPlay || GameController.gameState == GameController.GameState.GAME), 60));
         Snake = GameObject.FindObjectOfType<SnakeMovement>()!;
         Controller = GameObject.FindObjectOfType<GameController>()!;
         Blocks = GameObject.FindObjectOfType<BlocksManager>()!;
@@ -30,23 +36,34 @@ internal sealed class SnakeFixture : IDisposable
     public BlocksManager Blocks { get; }
     public FoodManager Food { get; }
     public string? Scene => SceneManager.ActiveScene?.Name;
+    public Vector3 Head => Snake.Head!.Position;
 
     /// <summary>Play with no random blocks or food: only what the test places is in the way.</summary>
     public void PlayOnEmptyField()
     {
-        Blocks.Enabled = false;
-        Food.Enabled = false;
-        foreach (var tag in new[] { BlocksManager.BoxTag, BlocksManager.SimpleBoxTag, FoodManager.FoodTag, AutoDestroy.BarTag })
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) GameObject.Destroy(go);
+        StopBlocksAndFood();
         Controller.SetGame();
         Host.RunFrame();
+    }
+
+    /// <summary>The block and food spawners stopped and what they spawned taken away.</summary>
+    protected void StopBlocksAndFood()
+    {
+        Blocks.Enabled = false;
+        Food.Enabled = false;
+        DestroyTagged(BlocksManager.BoxTag, BlocksManager.SimpleBoxTag, FoodManager.FoodTag, AutoDestroy.BarTag);
+    }
+
+    protected static void DestroyTagged(params string[] tags)
+    {
+        foreach (var tag in tags)
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag)) GameObject.Destroy(go);
     }
 
     /// <summary>A barrier block (no divider bars) of this number, <paramref name="ahead"/> above the head.</summary>
     public AutoDestroy PlaceBlock(int life, float ahead = 2f, string tag = BlocksManager.BoxTag)
     {
-        var head = Snake.Head!.Position;
-        var go = GameObject.Instantiate(Blocks.blockTemplate!, new Vector3(head.X, head.Y + ahead, 0), 0f, Blocks.Transform);
+        var go = GameObject.Instantiate(Blocks.blockTemplate!, new Vector3(Head.X, Head.Y + ahead, 0), 0f, Blocks.Transform);
         go.Tag = tag;
         foreach (var bar in go.Transform.Children.Where(c => c.GameObject.CompareTag(AutoDestroy.BarTag)).ToList())
             GameObject.Destroy(bar.GameObject);
