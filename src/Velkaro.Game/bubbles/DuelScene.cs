@@ -40,9 +40,16 @@ public static class DuelScene
 
         var root = new GameObject("Duel");
         root.Transform.LocalScale = new Vector3(GameBoard.WorldScale, GameBoard.WorldScale, 1);
-        var (leftSeat, rightSeat) = choice.Opponent == "local"
-            ? (DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W), DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space))
-            : (choice.Scripted ? DuelSeat.Scripted("YOU") : DuelSeat.AnyKeys("YOU"), DuelSeat.Cpu(choice.CpuLevel));
+        var local = choice.Opponent == "local";
+        var you = choice.Scripted ? DuelSeat.Scripted("YOU") : DuelSeat.AnyKeys("YOU") with { Pad = true };
+        var (leftSeat, rightSeat) = choice.Opponent switch
+        {
+            // One gamepad plays beside the keys: the second player's seat unless the first is chosen for it.
+            "local" => (DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W) with { Pad = choice.PadSeat == 1 },
+                DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space) with { Pad = choice.PadSeat != 1 }),
+            DuelChoice.Online => (you, DuelSeat.Remote(Shorten(choice.OpponentName))),
+            _ => (you, DuelSeat.Cpu(choice.CpuLevel)),
+        };
         var left = Player(root.Transform, leftSeat, -Gap);
         var right = Player(root.Transform, rightSeat, Gap);
         left.opponent = right;
@@ -54,6 +61,7 @@ public static class DuelScene
         var match = root.AddComponent<DuelMatch>();
         match.first = left;
         match.second = right;
+        match.refereed = rightSeat.IsRemote;
 
         var canvas = Ui.Canvas("Canvas", Area, CanvasScaleMode.Letterbox);
         var t = canvas.Transform;
@@ -61,9 +69,9 @@ public static class DuelScene
         Label(t, "txtRightName", rightSeat.Name, new Vector2(Gap, 455), 34, BubbleHud.Gold);
         match.txtClock = Label(t, "txtClock", "10:00", new Vector2(0, 455), 40, Color.White);
         Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
-        Label(t, "txtLeftKeys", choice.Opponent == "local" ? "A / D aim, W shoots" : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots",
+        Label(t, "txtLeftKeys", local ? "A / D aim, W shoots" + PadNote(leftSeat) : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots" + PadNote(leftSeat),
             new Vector2(-Gap, -470), 22, Color.White.WithAlpha(0.6f));
-        Label(t, "txtRightKeys", choice.Opponent == "local" ? "Left / Right aim, Space shoots" : "",
+        Label(t, "txtRightKeys", local ? "Left / Right aim, Space shoots" + PadNote(rightSeat) : rightSeat.IsRemote ? "online" : "",
             new Vector2(Gap, -470), 22, Color.White.WithAlpha(0.6f));
         var result = Label(t, "txtResult", "", new Vector2(0, 60), 56, Color.White);
         result.RectTransform.SizeDelta = new Vector2(900, 200);
@@ -72,6 +80,10 @@ public static class DuelScene
         root.AddComponent<DuelKeys>().match = match;
         return match;
     }
+
+    private static string PadNote(DuelSeat seat) => seat.Pad ? " (or the pad)" : "";
+
+    private static string Shorten(string name) => name.Length <= 14 ? name.ToUpperInvariant() : name[..14].ToUpperInvariant();
 
     private static DuelPlayer Player(Transform root, DuelSeat seat, float x)
     {
@@ -116,6 +128,6 @@ public sealed class DuelKeys : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(HomeManager.SceneName);
-        else if (match?.outcome is not null && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
+        else if (match is { outcome: not null, refereed: false } && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
     }
 }
