@@ -67,7 +67,8 @@ public sealed class DuelOnline : Component
         var go = new GameObject("DuelOnline");
         GameObject.DontDestroyOnLoad(go);
         var d = go.AddComponent<DuelOnline>();
-        d.joinCode = joinCode;
+        // A code as typed (small letters too) is the code the service keeps.
+        d.joinCode = joinCode is null ? null : RoomInvites.Normalize(joinCode) ?? joinCode;
         d.quitWhenDone = quitWhenDone;
         return d;
     }
