@@ -10,7 +10,7 @@ public sealed class DuelMatch : Component
     public DuelPlayer? first, second;
     public float elapsed;
     public string? outcome;
-    public Text? txtResult, txtClock;
+    public Text? txtResult, txtClock, txtVs;
 
     /// <summary>
     /// The result is told from outside (a duel over the network, where one side is the referee of both): the
@@ -44,11 +44,13 @@ public sealed class DuelMatch : Component
         outcome = result;
         note = why;
         first.stopped = second.stopped = true;
+        // The result takes the middle of the screen, where "VS" stood.
+        txtVs?.GameObject.SetActive(false);
         if (txtResult is null) return;
         var head = outcome switch
         {
-            "win" => first.seat.Name + " WINS!",
-            "loss" => second.seat.Name + " WINS!",
+            "win" => Wins(first.seat.Name),
+            "loss" => Wins(second.seat.Name),
             "draw" => "DRAW",
             _ => "",
         };
@@ -56,6 +58,8 @@ public sealed class DuelMatch : Component
         txtResult.Value = lines + (refereed ? "\nEsc: back" : "\nEnter: again   Esc: back");
         txtResult.GameObject.SetActive(true);
     }
+
+    private static string Wins(string name) => name == "YOU" ? "YOU WIN!" : name + " WINS!";
 
     public string Describe() =>
         $"vs={DuelChoice.Current.Describe()} duel={outcome ?? "playing"} time={(int)elapsed} shots={first?.shots ?? 0}:{second?.shots ?? 0}";

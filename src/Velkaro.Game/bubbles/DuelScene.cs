@@ -68,7 +68,7 @@ public static class DuelScene
         Label(t, "txtLeftName", leftSeat.Name, new Vector2(-Gap, 455), 34, BubbleHud.Gold);
         Label(t, "txtRightName", rightSeat.Name, new Vector2(Gap, 455), 34, BubbleHud.Gold);
         match.txtClock = Label(t, "txtClock", "10:00", new Vector2(0, 455), 40, Color.White);
-        Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
+        match.txtVs = Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
         Label(t, "txtLeftKeys", local ? "A / D aim, W shoots" + PadNote(leftSeat) : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots" + PadNote(leftSeat),
             new Vector2(-Gap, -470), 22, Color.White.WithAlpha(0.6f));
         Label(t, "txtRightKeys", local ? "Left / Right aim, Space shoots" + PadNote(rightSeat) : rightSeat.IsRemote ? "online" : "",

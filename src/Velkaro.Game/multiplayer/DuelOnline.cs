@@ -173,7 +173,8 @@ public sealed class DuelOnline : Component
         }
         RecordsHeard++;
         _lastRecordAt = Environment.TickCount64;
-        if (_match?.second is { } them && _match.outcome is null) them.Show(grid, aim.Floats![0], cur.Int, next.Int, shots.Int);
+        // Records go on being drawn after the result: the last one shows the board that crossed the line.
+        if (_match?.second is { } them) them.Show(grid, aim.Floats![0], cur.Int, next.Int, shots.Int);
     }
 
     /// <summary>The referee's word, once the duel is up to hear it: 0 is a draw, else the number of the loser.</summary>
@@ -215,14 +216,15 @@ public sealed class DuelOnline : Component
             End();
             return;
         }
-        if (m.outcome is not null) return;
-        if (c.IsMasterClient && !_refereeSaid && m.elapsed >= DuelRules.DrawSeconds)
+        if (m.outcome is null && c.IsMasterClient && !_refereeSaid && m.elapsed >= DuelRules.DrawSeconds)
         {
             _refereeSaid = true;
             c.Call(RoomCalls.DuelResult, StreamItem.Of(0));
         }
         var now = Time.UnscaledNow;
-        if (_viewId is { } id && (_sentDirty || now >= _nextResendAt || (now >= _nextAimAt && me.aim != _lastAimSent)))
+        // After the result only a last shot's board still goes out.
+        var due = m.outcome is null && (now >= _nextResendAt || (now >= _nextAimAt && me.aim != _lastAimSent));
+        if (_viewId is { } id && (_sentDirty || due))
         {
             _sentDirty = false;
             _lastAimSent = me.aim;
@@ -230,7 +232,7 @@ public sealed class DuelOnline : Component
             _nextResendAt = now + ResendEvery;
             c.Stream(id, [StreamItem.Of(me.grid.ToText()), StreamItem.Of(me.aim), StreamItem.Of(me.current), StreamItem.Of(me.next), StreamItem.Of(me.shots)]);
         }
-        if (RecordsHeard > 0 && Environment.TickCount64 - _lastRecordAt > StreamSilence * 1000)
+        if (m.outcome is null && RecordsHeard > 0 && Environment.TickCount64 - _lastRecordAt > StreamSilence * 1000)
         {
             Log.Warn("No word from the opponent's board: the connection is lost.");
             m.Decide("lost", "Connection lost");
