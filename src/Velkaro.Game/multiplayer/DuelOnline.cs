@@ -57,6 +57,8 @@ public sealed class DuelOnline : Component
     private float _lastAimSent = float.NaN;
     private double _nextAimAt, _nextResendAt, _quitAt = double.MaxValue;
     private long _lastRecordAt;
+    private int _failures;
+    private double _reconnectAt = double.MaxValue;
 
     public static DuelOnline? Current => GameObject.FindObjectOfType<DuelOnline>();
 
@@ -83,7 +85,7 @@ public sealed class DuelOnline : Component
         }
         var c = new RoomClient(address);
         _client = c;
-        c.OnConnectedToMaster += () => { Status = "Connected."; c.JoinLobby(); };
+        c.OnConnectedToMaster += () => { Status = "Connected."; _failures = 0; c.JoinLobby(); };
         c.OnJoinedLobby += () =>
         {
             c.SetPlayer(GlobalValue.ProfileName, new Dictionary<string, StreamItem>(StringComparer.Ordinal) { ["Name"] = StreamItem.Of(GlobalValue.ProfileName) });
@@ -110,10 +112,26 @@ public sealed class DuelOnline : Component
         c.OnPlayerLeft += p => { if (p.Actor != c.LocalActor) OpponentLeft(); };
         c.OnDisconnected += why =>
         {
-            Status = "Connection lost: " + why;
-            Log.Warn("Online duel: " + Status);
-            if (_match is { outcome: null } m) m.Decide("lost", "Connection lost");
-            ScheduleQuit();
+            if (_match is not null)
+            {
+                // In a duel: the opponent can no longer be heard, nor told of this board; it ends here.
+                Status = "Connection lost: " + why;
+                Log.Warn("Online duel: " + Status);
+                if (_match.outcome is null) _match.Decide("lost", "Connection lost");
+                ScheduleQuit();
+                return;
+            }
+            if (c.Refused)
+            {
+                Refused("The room service refused: " + why);
+                return;
+            }
+            // Not in a duel yet (the service may still be starting): try again, each time after a longer pause.
+            var pause = MatchMenu.ReconnectPause(++_failures);
+            Status = FormattableString.Invariant($"No connection ({why}). Trying again in {pause:0} s…");
+            Log.Info("Online duel: " + Status);
+            InviteCode = null;
+            _reconnectAt = Time.UnscaledNow + pause;
         };
         c.OnCall += OnCall;
         c.OnStream += OnStream;
@@ -208,6 +226,11 @@ public sealed class DuelOnline : Component
         _client?.Pump();
         if (Time.UnscaledNow >= _quitAt) Application.Quit();
         if (_client is not { } c) return;
+        if (Time.UnscaledNow >= _reconnectAt)
+        {
+            _reconnectAt = double.MaxValue;
+            c.Connect(GlobalValue.ProfileName);
+        }
         if (!_attached && GameObject.FindObjectOfType<DuelMatch>() is { refereed: true } found) Attach(found);
         if (!_attached) return;
         if (_match is not { IsDestroyed: false } m || m.first is not { } me)
