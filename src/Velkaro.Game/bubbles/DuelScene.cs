@@ -69,19 +69,24 @@ public static class DuelScene
         Label(t, "txtRightName", rightSeat.Name, new Vector2(Gap, 455), 34, BubbleHud.Gold);
         match.txtClock = Label(t, "txtClock", "10:00", new Vector2(0, 455), 40, Color.White);
         match.txtVs = Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
-        Label(t, "txtLeftKeys", local ? "A / D aim, W shoots" + PadNote(leftSeat) : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots" + PadNote(leftSeat),
+        var leftKeys = Label(t, "txtLeftKeys", local ? LeftKeys + PadNote(leftSeat) : leftSeat.IsCpu ? "" : RightKeys + PadNote(leftSeat),
             new Vector2(-Gap, -470), 22, Color.White.WithAlpha(0.6f));
-        Label(t, "txtRightKeys", local ? "Left / Right aim, Space shoots" + PadNote(rightSeat) : rightSeat.IsRemote ? "online" : "",
+        var rightKeys = Label(t, "txtRightKeys", local ? RightKeys + PadNote(rightSeat) : rightSeat.IsRemote ? "online" : "",
             new Vector2(Gap, -470), 22, Color.White.WithAlpha(0.6f));
         var result = Label(t, "txtResult", "", new Vector2(0, 60), 56, Color.White);
         result.RectTransform.SizeDelta = new Vector2(900, 200);
         result.GameObject.SetActive(false);
         match.txtResult = result;
-        root.AddComponent<DuelKeys>().match = match;
+        var keys = root.AddComponent<DuelKeys>();
+        keys.match = match;
+        keys.txtLeftKeys = leftKeys;
+        keys.txtRightKeys = rightKeys;
         return match;
     }
 
-    private static string PadNote(DuelSeat seat) => seat.Pad ? " (or the pad)" : "";
+    public const string LeftKeys = "A / D aim, W shoots", RightKeys = "Left / Right aim, Space shoots";
+
+    public static string PadNote(DuelSeat seat) => seat.Pad ? " (or the pad)" : "";
 
     private static string Shorten(string name) => name.Length <= 14 ? name.ToUpperInvariant() : name[..14].ToUpperInvariant();
 
@@ -124,10 +129,26 @@ public sealed class DuelCameraFit : Component
 public sealed class DuelKeys : Component
 {
     public DuelMatch? match;
+    public Text? txtLeftKeys, txtRightKeys;
+    private bool _backWasDown;
 
     protected override void Update()
     {
+        // Two on one machine: the pad's Back button hands the pad to the other seat.
+        var back = Input.State.GamepadButtons.Contains(GamepadButton.Back);
+        if (back && !_backWasDown && DuelChoice.Current.Opponent == "local") SwapPad();
+        _backWasDown = back;
         if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(HomeManager.SceneName);
         else if (match is { outcome: not null, refereed: false } && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
+    }
+
+    public void SwapPad()
+    {
+        if (match is not { first: { } a, second: { } b }) return;
+        a.seat = a.seat with { Pad = !a.seat.Pad };
+        b.seat = b.seat with { Pad = !b.seat.Pad };
+        DuelChoice.Current.PadSeat = a.seat.Pad ? 1 : 2;
+        if (txtLeftKeys is not null) txtLeftKeys.Value = DuelScene.LeftKeys + DuelScene.PadNote(a.seat);
+        if (txtRightKeys is not null) txtRightKeys.Value = DuelScene.RightKeys + DuelScene.PadNote(b.seat);
     }
 }

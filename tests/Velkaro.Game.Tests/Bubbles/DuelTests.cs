@@ -220,4 +220,28 @@ public sealed class DuelTests
         Assert.True(p.grid.Crossed);
         Assert.Equal(1, crossings);
     }
+
+    [Fact]
+    public void OnOneMachineThePadsBackButtonHandsThePadToTheOtherSeat()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        DuelChoice.Current.Opponent = "local";
+        SceneManager.LoadScene(DuelScene.SceneName);
+        host.RunFrame();
+        var match = GameObject.FindObjectOfType<DuelMatch>()!;
+        Assert.Equal((false, true), (match.first!.seat.Pad, match.second!.seat.Pad));
+        host.Input.GamepadButtons.Add(GamepadButton.Back);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal((true, false), (match.first.seat.Pad, match.second.seat.Pad));
+        Assert.EndsWith("(or the pad)", GameObject.Find("Canvas")!.Transform.Find("txtLeftKeys")!.GameObject.GetComponent<Velkaro.Engine.UI.Text>()!.Value);
+        Assert.Equal(1, DuelChoice.Current.PadSeat);
+        // The stick now turns the first player's aim.
+        host.Input.GamepadButtons.Clear();
+        host.Input.GamepadLeftStick = new System.Numerics.Vector2(-1, 0);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        Assert.True(match.first.aim < 0);
+        Assert.Equal(0, match.second.aim);
+    }
 }
