@@ -52,6 +52,9 @@ public sealed record DesktopOptions
     public string? Vs { get; init; }
     public int CpuLevel { get; init; } = 2;
 
+    /// <summary>With <see cref="Vs"/> "online": the invitation code of the duel to join, or null to host one.</summary>
+    public string? VsRoom { get; init; }
+
     public const string Usage = """
         Usage: velkaro [options]
 
@@ -111,6 +114,10 @@ public sealed record DesktopOptions
                              (A/D and W on the left board, arrows and Space on the right); with --autopilot
                              the script plays the left board; the state line adds vs= duel=win|loss|draw
                              (a draw after 10 minutes) time= shots=, and a headless run quits at the result
+          --vs online host   host a bubble duel over the room service: its invitation code goes to the log as
+                             "Online room id: CODE"; the run quits a little after the result (duel=lost when
+                             the connection was lost)
+          --vs online join CODE  join the bubble duel of that invitation code, duel and quit after the result
           --help             show this text
 
         On quitting, one line describing the game's state is printed on standard output; logs go to standard
@@ -267,7 +274,18 @@ public sealed record DesktopOptions
                         "local" => o with { Vs = "local" },
                         "cpu" => o with { Vs = "cpu", CpuLevel = 2 },
                         "cpu:1" or "cpu:2" or "cpu:3" => o with { Vs = "cpu", CpuLevel = vs[4] - '0' },
-                        _ => throw new FormatException($"--vs is cpu, cpu:1, cpu:2, cpu:3 or local, not '{vs}'."),
+                        "online" => Value().Trim().ToLowerInvariant() switch
+                        {
+                            "host" => o with { Vs = "online", VsRoom = null },
+                            "join" => o with
+                            {
+                                Vs = "online",
+                                VsRoom = ScriptedOnline.CodeOf(Value())
+                                    ?? throw new FormatException($"--vs online join needs the duel's invitation code of {ScriptedOnline.CodeLength} letters A-Z and digits 2-7."),
+                            },
+                            var r => throw new FormatException($"--vs online is host or join CODE, not '{r}'."),
+                        },
+                        _ => throw new FormatException($"--vs is cpu, cpu:1, cpu:2, cpu:3, local or online host|join CODE, not '{vs}'."),
                     };
                     break;
                 case "--help" or "-h":

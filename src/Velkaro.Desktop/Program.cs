@@ -78,6 +78,8 @@ internal static class Program
                 : $"velkaro: --online host --scene names the level to race (Level1_1 .. Level5_10), not '{asked}'.");
             return ExitBadArguments;
         }
+        // An online duel waits for its friend on the duel menu, which then opens the duel for both.
+        if (options.Vs == "online") scene = DuelMenuScene.SceneName;
         var scenes = GameBoot.SceneNames.Concat([DrawingDemo.SceneName, DrawingDemo.OldSceneName]).ToList();
         if (!scenes.Contains(scene))
         {
@@ -218,7 +220,7 @@ internal static class Program
         host.Input.KeysDown.UnionWith(options.Hold.Select(ControlBindings.Physical));
         if (options.KeyScript.Count > 0) host.Script = ScriptedKeys.For(options.KeyScript);
         // An online race is against another device's clock: frames then keep real time instead of racing ahead.
-        var paced = options.Online is not null;
+        var paced = options.Online is not null || options.Vs == "online";
         var began = Stopwatch.GetTimestamp();
         for (long i = 0; (options.Frames is null || i < options.Frames) && !host.QuitRequested && !_interrupted; i++)
         {
@@ -308,7 +310,8 @@ internal static class Program
         if (options.Autopilot) { Autopilot.Engage(); BubbleAutopilot.Engage(); SnakeAutopilot.Engage(); }
         if (options.Online is not null) ScriptedOnline.Engage(options.OnlineRoom, options.Scene);
         if (options.Puzzle is { } puzzle) PuzzleChoice.Current.Level = puzzle;
-        if (options.Vs is { } vs) { DuelChoice.Current.Opponent = vs; DuelChoice.Current.CpuLevel = options.CpuLevel; }
+        if (options.Vs == "online") DuelOnline.Begin(options.VsRoom, quitWhenDone: true);
+        else if (options.Vs is { } vs) { DuelChoice.Current.Opponent = vs; DuelChoice.Current.CpuLevel = options.CpuLevel; }
         if (DrawingDemo.IsNamed(scene)) DrawingDemo.Register();
         if (options.Seed is { } seed) Rand.Seed(seed);
         // In a window a replay opens the viewer; leaving it ends the game.

@@ -56,6 +56,7 @@ public static class GameBoot
         PuzzleScene.Register();
         PuzzleMapScene.Register();
         DuelScene.Register();
+        DuelMenuScene.Register();
         VizzleScene.Register();
         VideoChatScene.Register(rider => MenuPortraits.Rider(rider));
         LogvaneAsset.AdministrationScene.Register();

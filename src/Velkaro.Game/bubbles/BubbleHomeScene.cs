@@ -40,7 +40,7 @@ public static class BubbleHomeScene
         var play = RaceLook.Button(t, "btnSingleplayer", "PLAY", home.OnClickSingleplayer, RaceLook.Green, new Vector2(0, 360), new Vector2(360, 110), 48);
         RaceLook.Button(t, "btnPuzzles", "PUZZLES", () => SceneManager.LoadScene(PuzzleMapScene.SceneName), RaceLook.Blue,
             new Vector2(-95, 245), new Vector2(170, 96), 34);
-        RaceLook.Button(t, "btnDuel", "DUEL", () => SceneManager.LoadScene(DuelScene.SceneName), RaceLook.Red,
+        RaceLook.Button(t, "btnDuel", "DUEL", () => SceneManager.LoadScene(MenuScenes.DuelMenu), RaceLook.Red,
             new Vector2(95, 245), new Vector2(170, 96), 34);
         var fx = RaceLook.Button(t, "btnAudio", "", home.OnClickAudio, MenuLook.Slate, new Vector2(-180, 115), new Vector2(100, 100));
         foreach (var on in new[] { true, false })

@@ -41,6 +41,38 @@ public sealed class DuelGrid
         return g;
     }
 
+    /// <summary>
+    /// The board as text: one character a cell ('.' empty, '0'-'9' a colour), rows from the top, and a leading
+    /// '&lt;' or '&gt;' for whether row 0 sits to the left.
+    /// </summary>
+    public string ToText() =>
+        (TopExtrude ? "<" : ">") + string.Concat(_rows.Select(r => new string(r.Select(c => c < 0 ? '.' : (char)('0' + c)).ToArray())));
+
+    /// <summary>The board of <see cref="ToText"/>, or null for text that is none.</summary>
+    public static DuelGrid? FromText(string? text)
+    {
+        if (text is not { Length: > 0 } || text[0] is not ('<' or '>') || (text.Length - 1) % Columns != 0
+            || (text.Length - 1) / Columns > MaxRows) return null;
+        var g = new DuelGrid { TopExtrude = text[0] == '<' };
+        for (var i = 1; i < text.Length; i += Columns)
+        {
+            var row = new int[Columns];
+            for (var c = 0; c < Columns; c++)
+            {
+                var ch = text[i + c];
+                if (ch == '.') row[c] = -1;
+                else if (ch is >= '0' and <= '9') row[c] = ch - '0';
+                else return null;
+            }
+            g._rows.Add(row);
+        }
+        g.Trim();
+        return g;
+    }
+
+    /// <summary>More rows than a board sent over the network may hold (far past the loss line).</summary>
+    public const int MaxRows = 64;
+
     public void Set(int row, int col, int color)
     {
         while (_rows.Count <= row) _rows.Add(Empty());

@@ -23,6 +23,15 @@ public sealed class DuelPlayer : Component
     public int shots;
     public bool stopped;
 
+    /// <summary>After each shot of this side has stuck: the rows of garbage it sent (0 for none).</summary>
+    public event Action<int>? Shot;
+
+    /// <summary>This side's bubbles have just crossed the loss line.</summary>
+    public event Action? Crossed;
+
+    private readonly DuelPad _pad = new();
+    private bool _toldCrossed;
+
     /// <summary>The flight of the shot: its path and how far along it the bubble is.</summary>
     public List<Vector2>? flight;
     public float flown;
@@ -47,7 +56,7 @@ public sealed class DuelPlayer : Component
 
     protected override void Update()
     {
-        if (stopped) return;
+        if (stopped || seat.IsRemote) return;
         if (flight is not null) { Fly(Time.DeltaTime); return; }
         if (seat.IsCpu)
         {
@@ -58,9 +67,15 @@ public sealed class DuelPlayer : Component
             Fire();
             return;
         }
-        var turn = (seat.Right.Any(Input.GetKey) ? 1 : 0) - (seat.Left.Any(Input.GetKey) ? 1 : 0);
+        float turn = (seat.Right.Any(Input.GetKey) ? 1 : 0) - (seat.Left.Any(Input.GetKey) ? 1 : 0);
+        var padShot = false;
+        if (seat.Pad)
+        {
+            if (turn == 0) turn = DuelPad.Turn(Input.State);
+            padShot = _pad.Shoot(Input.State);
+        }
         aim = Math.Clamp(aim + turn * AimSpeed * Time.DeltaTime, -MaxAim, MaxAim);
-        if (seat.Shoot.Any(Input.GetKeyDown)) Fire();
+        if (padShot || seat.Shoot.Any(Input.GetKeyDown)) Fire();
     }
 
     public void Fire()
@@ -82,13 +97,30 @@ public sealed class DuelPlayer : Component
         shots++;
         var (popped, dropped) = grid.Stick(_landing.Row, _landing.Col, current);
         var sent = DuelRules.GarbageRows(popped, dropped);
-        if (opponent is not null) opponent.pendingRows += sent;
+        // A board on another machine takes its garbage there, from the call that carries it.
+        if (opponent is { seat.IsRemote: false }) opponent.pendingRows += sent;
         var incoming = pendingRows + DuelRules.PressureRows(shots);
         pendingRows = 0;
         if (incoming > 0) grid.PushRows(incoming, random, Colours);
         current = next;
         if (!grid.Colours().Contains(current)) current = Deal();
         next = Deal();
+        Shot?.Invoke(sent);
+        if (grid.Crossed && !_toldCrossed)
+        {
+            _toldCrossed = true;
+            Crossed?.Invoke();
+        }
+    }
+
+    /// <summary>A remote side's board as it last sent it.</summary>
+    public void Show(DuelGrid board, float aimNow, int currentNow, int nextNow, int shotsNow)
+    {
+        grid = board;
+        aim = Math.Clamp(aimNow, -MaxAim, MaxAim);
+        current = currentNow;
+        next = nextNow;
+        shots = shotsNow;
     }
 
     /// <summary>Where the shot is now on its path.</summary>

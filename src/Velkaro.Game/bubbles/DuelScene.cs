@@ -40,9 +40,16 @@ public static class DuelScene
 
         var root = new GameObject("Duel");
         root.Transform.LocalScale = new Vector3(GameBoard.WorldScale, GameBoard.WorldScale, 1);
-        var (leftSeat, rightSeat) = choice.Opponent == "local"
-            ? (DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W), DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space))
-            : (choice.Scripted ? DuelSeat.Scripted("YOU") : DuelSeat.AnyKeys("YOU"), DuelSeat.Cpu(choice.CpuLevel));
+        var local = choice.Opponent == "local";
+        var you = choice.Scripted ? DuelSeat.Scripted("YOU") : DuelSeat.AnyKeys("YOU") with { Pad = true };
+        var (leftSeat, rightSeat) = choice.Opponent switch
+        {
+            // One gamepad plays beside the keys: the second player's seat unless the first is chosen for it.
+            "local" => (DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W) with { Pad = choice.PadSeat == 1 },
+                DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space) with { Pad = choice.PadSeat != 1 }),
+            DuelChoice.Online => (you, DuelSeat.Remote(Shorten(choice.OpponentName))),
+            _ => (you, DuelSeat.Cpu(choice.CpuLevel)),
+        };
         var left = Player(root.Transform, leftSeat, -Gap);
         var right = Player(root.Transform, rightSeat, Gap);
         left.opponent = right;
@@ -54,24 +61,34 @@ public static class DuelScene
         var match = root.AddComponent<DuelMatch>();
         match.first = left;
         match.second = right;
+        match.refereed = rightSeat.IsRemote;
 
         var canvas = Ui.Canvas("Canvas", Area, CanvasScaleMode.Letterbox);
         var t = canvas.Transform;
         Label(t, "txtLeftName", leftSeat.Name, new Vector2(-Gap, 455), 34, BubbleHud.Gold);
         Label(t, "txtRightName", rightSeat.Name, new Vector2(Gap, 455), 34, BubbleHud.Gold);
         match.txtClock = Label(t, "txtClock", "10:00", new Vector2(0, 455), 40, Color.White);
-        Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
-        Label(t, "txtLeftKeys", choice.Opponent == "local" ? "A / D aim, W shoots" : leftSeat.IsCpu ? "" : "Left / Right aim, Space shoots",
+        match.txtVs = Label(t, "txtVs", "VS", new Vector2(0, 0), 44, Color.White.WithAlpha(0.6f));
+        var leftKeys = Label(t, "txtLeftKeys", local ? LeftKeys + PadNote(leftSeat) : leftSeat.IsCpu ? "" : RightKeys + PadNote(leftSeat),
             new Vector2(-Gap, -470), 22, Color.White.WithAlpha(0.6f));
-        Label(t, "txtRightKeys", choice.Opponent == "local" ? "Left / Right aim, Space shoots" : "",
+        var rightKeys = Label(t, "txtRightKeys", local ? RightKeys + PadNote(rightSeat) : rightSeat.IsRemote ? "online" : "",
             new Vector2(Gap, -470), 22, Color.White.WithAlpha(0.6f));
         var result = Label(t, "txtResult", "", new Vector2(0, 60), 56, Color.White);
         result.RectTransform.SizeDelta = new Vector2(900, 200);
         result.GameObject.SetActive(false);
         match.txtResult = result;
-        root.AddComponent<DuelKeys>().match = match;
+        var keys = root.AddComponent<DuelKeys>();
+        keys.match = match;
+        keys.txtLeftKeys = leftKeys;
+        keys.txtRightKeys = rightKeys;
         return match;
     }
+
+    public const string LeftKeys = "A / D aim, W shoots", RightKeys = "Left / Right aim, Space shoots";
+
+    public static string PadNote(DuelSeat seat) => seat.Pad ? " (or the pad)" : "";
+
+    private static string Shorten(string name) => name.Length <= 14 ? name.ToUpperInvariant() : name[..14].ToUpperInvariant();
 
     private static DuelPlayer Player(Transform root, DuelSeat seat, float x)
     {
@@ -112,10 +129,26 @@ public sealed class DuelCameraFit : Component
 public sealed class DuelKeys : Component
 {
     public DuelMatch? match;
+    public Text? txtLeftKeys, txtRightKeys;
+    private bool _backWasDown;
 
     protected override void Update()
     {
+        // Two on one machine: the pad's Back button hands the pad to the other seat.
+        var back = Input.State.GamepadButtons.Contains(GamepadButton.Back);
+        if (back && !_backWasDown && DuelChoice.Current.Opponent == "local") SwapPad();
+        _backWasDown = back;
         if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(HomeManager.SceneName);
-        else if (match?.outcome is not null && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
+        else if (match is { outcome: not null, refereed: false } && Input.GetKeyDown(KeyCode.Enter)) SceneManager.LoadScene(DuelScene.SceneName);
+    }
+
+    public void SwapPad()
+    {
+        if (match is not { first: { } a, second: { } b }) return;
+        a.seat = a.seat with { Pad = !a.seat.Pad };
+        b.seat = b.seat with { Pad = !b.seat.Pad };
+        DuelChoice.Current.PadSeat = a.seat.Pad ? 1 : 2;
+        if (txtLeftKeys is not null) txtLeftKeys.Value = DuelScene.LeftKeys + DuelScene.PadNote(a.seat);
+        if (txtRightKeys is not null) txtRightKeys.Value = DuelScene.RightKeys + DuelScene.PadNote(b.seat);
     }
 }

@@ -7,6 +7,14 @@ public sealed record DuelSeat(string Name, int CpuLevel, KeyCode[] Left, KeyCode
 {
     public bool IsCpu => CpuLevel > 0;
 
+    /// <summary>The gamepad plays this seat too (stick or d-pad aims, A shoots).</summary>
+    public bool Pad { get; init; }
+
+    /// <summary>A player on another machine: this board takes no input here and is drawn from what it sends.</summary>
+    public bool IsRemote { get; init; }
+
+    public static DuelSeat Remote(string name) => new(name, 0, [], [], []) { IsRemote = true };
+
     public static DuelSeat Cpu(int level) => new("CPU " + level, level, [], [], []);
 
     /// <summary>The scripted player: the computer's best play, under the player's name.</summary>

@@ -21,6 +21,9 @@ public static class MenuScenes
     public const string GameOver = "GameOverScene";
     public const string MoreGames = "MoreGames";
 
+    /// <summary>The bubble duel's choice of opponent: the computer, a second player here, or a friend online.</summary>
+    public const string DuelMenu = "BubbleDuelMenu";
+
     /// <summary>Bikes and riders the choice screens offer (numbered from 1).</summary>
     public const int Bikes = 6, Riders = 5;
 

@@ -161,7 +161,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         if (method is null || !RoomCalls.Known.Contains(method)) throw new HubException($"No remote call named {Clip(method)}.");
         CheckItems(args, 8);
         var (room, self) = await MyRoom();
-        if (method is RoomCalls.LoadRace or RoomCalls.StartOnlineGameMsg && room.MasterActor != self.Actor)
+        if (RoomCalls.MasterOnly.Contains(method) && room.MasterActor != self.Actor)
             throw new HubException($"Only the room's master client sends {method}.");
         if (method == RoomCalls.SendScoreToPlayers && (args is not [{ Kind: StreamItemKind.String } who, ..] || who.Text != self.Name))
             throw new HubException("A player sends its own result only.");

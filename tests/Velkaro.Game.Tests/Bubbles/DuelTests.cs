@@ -1,5 +1,6 @@
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Hosting;
+using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Scenes;
 using Velkaro.Game.Bubbles;
 
@@ -113,5 +114,134 @@ public sealed class DuelTests
         Assert.True(host.QuitRequested);
         Assert.True(match.first!.shots > 0 && match.second!.shots > 0);
         Assert.Contains(" duel=" + match.outcome, " " + match.Describe());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0..........")]
+    [InlineData("01234.43210|..........4|3..........")]
+    public void ABoardAsTextIsTheSameBoardAgain(string rows)
+    {
+        var board = DuelGrid.FromRows(rows.Split('|', StringSplitOptions.RemoveEmptyEntries));
+        board.PushRows(1, new Random(5), 5);
+        var again = DuelGrid.FromText(board.ToText())!;
+        Assert.Equal(Rows(board), Rows(again));
+        Assert.Equal(board.TopExtrude, again.TopExtrude);
+        Assert.Equal(board.CellPosition(1, 3), again.CellPosition(1, 3));
+    }
+
+    // What another machine might send: no side mark, a short row, a letter, far too many rows.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("0123401234")]
+    [InlineData("<0123401234")]
+    [InlineData(">01234x43210")]
+    public void TextThatIsNoBoardIsRefused(string? text) => Assert.Null(DuelGrid.FromText(text));
+
+    [Fact]
+    public void FarTooManyRowsAreNoBoard() => Assert.Null(DuelGrid.FromText("<" + new string('1', DuelGrid.Columns * (DuelGrid.MaxRows + 1))));
+
+    [Fact]
+    public void ARemoteSeatTakesNoInputAndShowsWhatItIsSent()
+    {
+        using var host = new HeadlessHost();
+        var remote = new GameObject("r").AddComponent<DuelPlayer>();
+        remote.seat = DuelSeat.Remote("ANN");
+        remote.Begin(7, 3);
+        host.Input.Press(KeyCode.Space);
+        host.Input.Press(KeyCode.Left);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Null(remote.flight);
+        Assert.Equal(0, remote.aim);
+        remote.Show(DuelGrid.FromRows("22222222222", "1"), 30, 4, 3, 9);
+        Assert.Equal((2, 30f, 4, 3, 9), (remote.grid.RowCount, remote.aim, remote.current, remote.next, remote.shots));
+    }
+
+    // The pad turns the aim with the stick or the d-pad (a little stick is none) and shoots once per press of A.
+    [Theory]
+    [InlineData(0.1f, -1, 0f)]
+    [InlineData(0.8f, -1, 0.8f)]
+    [InlineData(-1f, -1, -1f)]
+    [InlineData(-1f, GamepadButton.DPadRight, 1f)]
+    [InlineData(0f, GamepadButton.DPadLeft, -1f)]
+    public void ThePadTurnsTheAim(float stick, int button, float turn)
+    {
+        var s = new InputState { GamepadPresent = true, GamepadLeftStick = new System.Numerics.Vector2(stick, 0) };
+        if (button > 0) s.GamepadButtons.Add(button);
+        Assert.Equal(turn, DuelPad.Turn(s));
+    }
+
+    [Fact]
+    public void APadSeatAimsAndShootsWithThePadAndAKeySeatDoesNot()
+    {
+        using var host = new HeadlessHost();
+        var padded = new GameObject("p").AddComponent<DuelPlayer>();
+        padded.seat = DuelSeat.Keys("PLAYER 2", KeyCode.Left, KeyCode.Right, KeyCode.Space) with { Pad = true };
+        var keysOnly = new GameObject("k").AddComponent<DuelPlayer>();
+        keysOnly.seat = DuelSeat.Keys("PLAYER 1", KeyCode.A, KeyCode.D, KeyCode.W);
+        foreach (var p in new[] { padded, keysOnly }) p.Begin(3, 3);
+        host.Input.GamepadPresent = true;
+        host.Input.GamepadLeftStick = new System.Numerics.Vector2(1, 0);
+        for (var i = 0; i < 10; i++) host.RunFrame();
+        Assert.True(padded.aim > 5);
+        Assert.Equal(0, keysOnly.aim);
+        host.Input.GamepadButtons.Add(GamepadButton.A);
+        host.RunFrame();
+        Assert.NotNull(padded.flight);
+        Assert.Null(keysOnly.flight);
+    }
+
+    [Fact]
+    public void EachShotTellsItsGarbageAndACrossingIsToldOnce()
+    {
+        using var host = new HeadlessHost();
+        var p = new GameObject("a").AddComponent<DuelPlayer>();
+        var sent = new List<int>();
+        var crossings = 0;
+        p.Shot += sent.Add;
+        p.Crossed += () => crossings++;
+        p.grid = DuelGrid.FromRows(["1111.......", "00.........", "2..........", "22.........", "22.........", "2.........."]);
+        p.current = 0;
+        p.aim = Aim(p.grid, 1, 2);
+        p.Fire();
+        p.Fly(10);
+        Assert.Equal([2], sent);
+        // A board one row short of the line takes the next shot under it: it crosses, and says so once.
+        p.grid = DuelGrid.FromRows(Enumerable.Repeat("12341234123", DuelGrid.LossRow - 1).ToArray());
+        for (var i = 0; i < 2; i++)
+        {
+            p.current = 0;
+            p.aim = 0;
+            p.Fire();
+            p.Fly(10);
+        }
+        Assert.True(p.grid.Crossed);
+        Assert.Equal(1, crossings);
+    }
+
+    [Fact]
+    public void OnOneMachineThePadsBackButtonHandsThePadToTheOtherSeat()
+    {
+        using var host = new HeadlessHost();
+        GameBoot.Register();
+        DuelChoice.Current.Opponent = "local";
+        SceneManager.LoadScene(DuelScene.SceneName);
+        host.RunFrame();
+        var match = GameObject.FindObjectOfType<DuelMatch>()!;
+        Assert.Equal((false, true), (match.first!.seat.Pad, match.second!.seat.Pad));
+        host.Input.GamepadButtons.Add(GamepadButton.Back);
+        host.RunFrame();
+        host.RunFrame();
+        Assert.Equal((true, false), (match.first.seat.Pad, match.second.seat.Pad));
+        Assert.EndsWith("(or the pad)", GameObject.Find("Canvas")!.Transform.Find("txtLeftKeys")!.GameObject.GetComponent<Velkaro.Engine.UI.Text>()!.Value);
+        Assert.Equal(1, DuelChoice.Current.PadSeat);
+        // The stick now turns the first player's aim.
+        host.Input.GamepadButtons.Clear();
+        host.Input.GamepadLeftStick = new System.Numerics.Vector2(-1, 0);
+        for (var i = 0; i < 5; i++) host.RunFrame();
+        Assert.True(match.first.aim < 0);
+        Assert.Equal(0, match.second.aim);
     }
 }

@@ -150,4 +150,23 @@ public class DesktopOptionsTests
     [InlineData("--online", "join")]
     public void OnlineRefusesOtherRolesAndAnythingButACode(params string[] args) =>
         Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
+
+    [Theory]
+    [InlineData(new[] { "--vs", "online", "host" }, null)]
+    [InlineData(new[] { "--vs", "ONLINE", "join", "abcdefgh23" }, "ABCDEFGH23")]
+    public void AnOnlineDuelHostsOrJoinsByItsCode(string[] args, string? room)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal("online", o.Vs);
+        Assert.Equal(room, o.VsRoom);
+    }
+
+    [Theory]
+    [InlineData("--vs", "online")]
+    [InlineData("--vs", "online", "watch")]
+    [InlineData("--vs", "online", "join")]
+    [InlineData("--vs", "online", "join", "ABCDEFGH01")]
+    [InlineData("--vs", "cpu:4")]
+    public void AnOnlineDuelRefusesOtherRolesAndAnythingButACode(params string[] args) =>
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
 }
