@@ -7,6 +7,8 @@ using Velkaro.Protocol;
 using Velkaro.Protocol.Accounts;
 using Velkaro.Protocol.Friends;
 using Velkaro.Server.Messaging;
+using Velkaro.Server.Storage;
+using Both = Velkaro.Server.Testing.Databases.Databases;
 
 namespace Velkaro.Integration.Tests.Social;
 
@@ -132,10 +134,10 @@ public sealed class HubConnectionMemoryTests
         Assert.True(stillRefused, "an ended session opened a connection");
     }
 
-    [Fact]
-    public async Task After_a_rename_the_open_connection_speaks_under_the_new_name_and_the_old_one_leads_nowhere()
+    [SkippableTheory, MemberData(nameof(Both.Both), MemberType = typeof(Both))]
+    public async Task After_a_rename_the_open_connection_speaks_under_the_new_name_and_the_old_one_leads_nowhere(SqlDialect dialect)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(dialect);
         await ReplayTests.RegisterAsync(server, "ann", "bob");
         await using var ann = await ComeInAsync(server, "ann");
         await using var bob = await ComeInAsync(server, "bob");
@@ -160,10 +162,10 @@ public sealed class HubConnectionMemoryTests
         Assert.Equal(["anna: as ann", "bob: to ann", "anna: it is anna now"], history.Messages.Select(m => $"{m.Publisher}: {m.Record.text}"));
     }
 
-    [Fact]
-    public async Task A_burst_from_both_sides_of_several_conversations_arrives_whole_once_each_and_in_the_history()
+    [SkippableTheory, MemberData(nameof(Both.Both), MemberType = typeof(Both))]
+    public async Task A_burst_from_both_sides_of_several_conversations_arrives_whole_once_each_and_in_the_history(SqlDialect dialect)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(dialect);
         var names = Enumerable.Range(0, 6).Select(i => $"user{i}").ToArray();
         await ReplayTests.RegisterAsync(server, names);
         var chatters = new List<Chatter>();
