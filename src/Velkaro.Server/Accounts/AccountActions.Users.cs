@@ -103,6 +103,8 @@ internal sealed partial class AccountActions
                 """, new { name, nk = AccountRules.Key(name), mail, mk = AccountRules.Key(mail), hash, id }, tx);
         }, cancel));
         await sessions.TellEndedAsync(ended);
+        // Whatever holds the old name in memory reads it again (the hub's open connections do).
+        await renames.TellAsync(id);
         return ["Your account has been updated."];
     }
 

@@ -7,7 +7,7 @@ namespace Velkaro.Server.Accounts;
 /// each may be. Rights are the server's to check: a client's own checks are only for the player's comfort.
 /// </summary>
 internal sealed partial class AccountActions(IDatabase db, AccountMailer mailer, LobbyDirectory lobbies, AccountThrottle throttle,
-    SessionStore sessions, ILogger<AccountActions> log)
+    SessionStore sessions, AccountRenames renames, ILogger<AccountActions> log)
 {
     public enum Access { Anyone, LoggedIn, Admin }
 

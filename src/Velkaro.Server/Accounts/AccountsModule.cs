@@ -18,6 +18,7 @@ public sealed class AccountsModule : IServerModule
     {
         services.AddSingleton(AccountKeys.Open(options));
         services.AddSingleton<SessionEnds>();
+        services.AddSingleton<AccountRenames>();
         services.AddSingleton<SessionStore>();
         services.AddSingleton<ISessionDirectory>(sp => sp.GetRequiredService<SessionStore>());
         services.AddSingleton<IAccountNames, AccountNames>();

@@ -18,6 +18,9 @@ public sealed class SessionEnds
         _redis?.Subscribe(Channel, (_, sids) => Raise(((string?)sids ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    /// <summary>True when every node of the service hears what any node tells (they share a Redis).</summary>
+    public bool ReachesEveryNode => _redis is not null;
+
     /// <summary>Called with the ids of sessions that have ended; on the publishing thread, so it must not block.</summary>
     public event Action<IReadOnlyList<string>>? Ended;
 

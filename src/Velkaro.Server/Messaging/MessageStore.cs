@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Dapper;
 using Velkaro.Protocol;
@@ -9,7 +10,7 @@ namespace Velkaro.Server.Messaging;
 /// <summary>Conversations (opened between two accounts at their first announcement) and their messages.</summary>
 public sealed class MessageStore : IAsyncDisposable
 {
-    private const int MaxBatch = 256;
+    private const int MaxBatch = 1024;
     private readonly IDatabase db;
     private readonly Channel<(StoredMessage Message, TaskCompletionSource Stored)> _pending =
         Channel.CreateUnbounded<(StoredMessage, TaskCompletionSource)>(new UnboundedChannelOptions { SingleReader = true });
@@ -44,27 +45,58 @@ public sealed class MessageStore : IAsyncDisposable
     private async Task WriteBatchesAsync()
     {
         var batch = new List<(StoredMessage Message, TaskCompletionSource Stored)>(MaxBatch);
-        while (await _pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+        // The writer keeps its connection and its prepared insert from batch to batch; an error drops both.
+        DbConnection? connection = null;
+        HistoryInsert? insert = null;
+        var messages = new List<StoredMessage>(MaxBatch);
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _pending.Reader.TryRead(out var item)) batch.Add(item);
-            try
+            while (await _pending.Reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                await db.WriteAsync(async (c, t) =>
+                batch.Clear();
+                while (batch.Count < MaxBatch && _pending.Reader.TryRead(out var item)) batch.Add(item);
+                try
                 {
-                    foreach (var (m, _) in batch)
-                        await c.ExecuteAsync(
-                            "INSERT INTO msg_history (member_a, member_b, publisher_id, text, time_token) VALUES (@a, @b, @Publisher, @Text, @TimeToken)",
-                            new { a = m.Pair.A, b = m.Pair.B, m.Publisher, m.Text, m.TimeToken }, t);
-                    return 0;
-                }).ConfigureAwait(false);
-                foreach (var (_, stored) in batch) stored.TrySetResult();
-            }
-            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
-            {
-                foreach (var (_, stored) in batch) stored.TrySetException(e);
+                    connection ??= await OpenWriterAsync().ConfigureAwait(false);
+                    await using (var tx = await connection.BeginTransactionAsync().ConfigureAwait(false))
+                    {
+                        insert ??= await HistoryInsert.PrepareAsync(connection, tx).ConfigureAwait(false);
+                        messages.Clear();
+                        foreach (var (m, _) in batch) messages.Add(m);
+                        await insert.RunAsync(tx, messages).ConfigureAwait(false);
+                        await tx.CommitAsync().ConfigureAwait(false);
+                    }
+                    foreach (var (_, stored) in batch) stored.TrySetResult();
+                }
+                catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+                {
+                    foreach (var (_, stored) in batch) stored.TrySetException(e);
+                    if (insert is not null) await insert.DisposeAsync().ConfigureAwait(false);
+                    if (connection is not null) await connection.DisposeAsync().ConfigureAwait(false);
+                    (insert, connection) = (null, null);
+                }
             }
         }
+        finally
+        {
+            if (insert is not null) await insert.DisposeAsync().ConfigureAwait(false);
+            if (connection is not null) await connection.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// The writer's connection. Conversations write side by side, so a batch touches as many pages of the history's
+    /// index as it has conversations: on SQLite the writer keeps them in a cache of its own instead of reading them
+    /// again at every batch.
+    /// </summary>
+    private async Task<DbConnection> OpenWriterAsync()
+    {
+        var c = await db.OpenAsync().ConfigureAwait(false);
+        if (db.Dialect != SqlDialect.Sqlite) return c;
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA cache_size = -65536";
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        return c;
     }
 
     public async ValueTask DisposeAsync()

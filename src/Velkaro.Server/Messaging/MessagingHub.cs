@@ -10,15 +10,19 @@ namespace Velkaro.Server.Messaging;
 /// the global channel carries only conversation announcements, each made by the user it names first.
 /// </summary>
 public sealed class MessagingHub(IServiceProvider services, MessageStore store, ChannelPresence presence, TimeTokens tokens,
-    FloodLimit flood, SessionConnections open, TimeProvider clock, IAccountNames names) : Hub<IMessagingClient>, IMessagingHub
+    FloodLimit flood, SessionConnections open, TimeProvider clock, IAccountNames names, AccountNameCache known) : Hub<IMessagingClient>, IMessagingHub
 {
     public const int MaxChannelLength = 200;
     private const string SessionKey = "session", BucketKey = "flood", ReadBucketKey = "flood-reads";
+
+    /// <summary>How long before its end a session is read from the store at every call again (its end may have moved).</summary>
+    private static readonly TimeSpan NearEnd = TimeSpan.FromMinutes(1);
 
     public override async Task OnConnectedAsync()
     {
         var sid = Context.GetHttpContext() is { } http ? SessionId(http.Request) : "";
         var sessions = services.GetService<ISessionDirectory>();
+        var generation = known.Generation;
         var session = sessions is not null && sid.Length is > 0 and <= 256 ? await sessions.FindAsync(sid, Context.ConnectionAborted) : null;
         if (session is null)
         {
@@ -26,8 +30,16 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
             Context.Abort();
             return;
         }
-        Context.Items[SessionKey] = session;
-        open.Add(session.Sid, Context);
+        var identity = new ConnectionIdentity(session, generation);
+        Context.Items[SessionKey] = identity;
+        open.Add(session.Sid, Context, identity);
+        // A session that ended between the first look and the connection's listing was told to nobody: look again.
+        if (await sessions!.FindAsync(sid, Context.ConnectionAborted) is null)
+        {
+            identity.End();
+            Context.Abort();
+            return;
+        }
         // Every connection of a user hears the news meant for that user (a friend request, say), subscribed or not.
         await Groups.AddToGroupAsync(Context.ConnectionId, UserGroup(session.UserId), Context.ConnectionAborted);
         Context.Items[BucketKey] = new FloodBucket(flood, clock);
@@ -143,7 +155,9 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
 
     private bool TakeRead() => ((FloodBucket)Context.Items[ReadBucketKey]!).TryTake();
 
-    private SessionInfo? Caller() => Context.Items.TryGetValue(SessionKey, out var s) ? s as SessionInfo : null;
+    private SessionInfo? Caller() => Identity()?.Session;
+
+    private ConnectionIdentity? Identity() => Context.Items.TryGetValue(SessionKey, out var s) ? s as ConnectionIdentity : null;
 
     /// <summary>
     /// Why the caller may not use the channel (null when it may), the conversation it leads to (null for the global
@@ -151,8 +165,8 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
     /// </summary>
     private async Task<(string? Refused, Conversation? Pair, string MyName)> Check(string channel)
     {
-        if (Caller() is not { } me) return ("log in first: this connection has no session", null, "");
-        if (await StillLiveAsync(me) is not { } live)
+        if (Identity() is not { } identity) return ("log in first: this connection has no session", null, "");
+        if (await StillLiveAsync(identity) is not { } live)
         {
             // Ended on another node, or renewed there: the store is asked at every call, not the connection's first look.
             Context.Abort();
@@ -163,23 +177,34 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         if (channel is null || channel.Length is 0 or > MaxChannelLength) return ("no such channel", null, myName);
         if (channel == IMessagingHub.GlobalChannel) return (null, null, myName);
         if (!ChatChannels.IsConversation(channel)) return ("no such channel", null, myName);
-        return await ConversationOf(channel, live, myName) is { } pair
-            ? (null, pair, myName) : ("only the conversation's two members may use its channel", null, myName);
+        if (identity.Conversations.TryGetValue(channel, out var member)) return (null, member, myName);
+        if (await ConversationOf(channel, live, myName) is not { } pair) return ("only the conversation's two members may use its channel", null, myName);
+        // A conversation, once open, stays open; names may move, which moves the generation on and empties this.
+        if (identity.Conversations.Count < 256) identity.Conversations[channel] = pair;
+        return (null, pair, myName);
     }
 
-    /// <summary>The caller's session as the store holds it now, or null when it has ended.</summary>
-    private async Task<SessionInfo?> StillLiveAsync(SessionInfo me)
+    /// <summary>
+    /// The caller's session as the store holds it now, or null when it has ended. Where every session's end and every
+    /// rename is heard on this node, the connection's last reading stands until one of them is heard or its end nears;
+    /// elsewhere the store is asked at every call.
+    /// </summary>
+    private async Task<SessionInfo?> StillLiveAsync(ConnectionIdentity identity)
     {
-        var now = services.GetService<ISessionDirectory>() is { } sessions ? await sessions.FindAsync(me.Sid, Context.ConnectionAborted) : null;
-        if (now is not null) Context.Items[SessionKey] = now;
-        return now;
+        if (identity.Ended) return null;
+        var generation = known.Generation;
+        if (known.Trusted && identity.Generation == generation && identity.Session.Expires - clock.GetUtcNow() > NearEnd)
+            return identity.Session;
+        var now = services.GetService<ISessionDirectory>() is { } sessions ? await sessions.FindAsync(identity.Session.Sid, Context.ConnectionAborted) : null;
+        if (now is not null && !identity.Ended) identity.Renew(now, generation);
+        return identity.Ended ? null : now;
     }
 
     /// <summary>The open conversation of the caller that the channel names under the names of now, or null.</summary>
     private async Task<Conversation?> ConversationOf(string channel, SessionInfo me, string myName)
     {
         foreach (var other in ChatChannels.PartnersIn(channel, myName))
-            if (await names.IdOfAsync(other, Context.ConnectionAborted) is { } id
+            if (await known.IdOfAsync(other, Context.ConnectionAborted) is { } id
                 && Conversation.Of(me.UserId, id) is var pair && await store.IsOpenAsync(pair, Context.ConnectionAborted))
                 return pair;
         return null;
@@ -195,7 +220,7 @@ public sealed class MessagingHub(IServiceProvider services, MessageStore store, 
         if (a != myName) return ("an announcement is made by the user it names first", 0);
         if (FriendsApi.CheckName(b) is { } bad) return ("the other user's name is " + bad, 0);
         if (channel != ChatChannels.For(a, b)) return ("the announced channel is not the two users' channel", 0);
-        if (await names.IdOfAsync(b, Context.ConnectionAborted) is not { } partner) return ($"no user is named '{b}'", 0);
+        if (await known.IdOfAsync(b, Context.ConnectionAborted) is not { } partner) return ($"no user is named '{b}'", 0);
         // Conversations are between friends: a stranger cannot open one (the hub's list offers chat to friends only).
         if (partner != me.UserId && services.GetService<IFriendDirectory>() is { } friends
             && !await friends.AreFriendsAsync(me.UserId, partner, Context.ConnectionAborted))

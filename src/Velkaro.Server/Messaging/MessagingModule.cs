@@ -47,6 +47,7 @@ public sealed class MessagingModule(FloodLimit? flood = null) : IServerModule
         services.AddSingleton<MessageStore>();
         services.AddSingleton<ChannelPresence>();
         services.AddSingleton<SessionConnections>();
+        services.AddSingleton<AccountNameCache>();
         services.AddSingleton<TimeTokens>();
         services.AddSingleton<Friends.IFriendNews, FriendNewsRelay>();
         if (options.RedisAddress is { Length: > 0 }) services.AddHostedService<ChatOutageNotice>();

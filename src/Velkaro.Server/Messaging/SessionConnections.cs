@@ -10,15 +10,17 @@ namespace Velkaro.Server.Messaging;
 /// </summary>
 public sealed class SessionConnections
 {
-    private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, HubCallerContext>> _bySid = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, (HubCallerContext Connection, ConnectionIdentity? Identity)>> _bySid = new(StringComparer.Ordinal);
 
     public SessionConnections(SessionEnds? ends = null)
     {
         if (ends is not null) ends.Ended += Close;
     }
 
-    public void Add(string sid, HubCallerContext connection) =>
-        _bySid.GetOrAdd(sid, _ => new(StringComparer.Ordinal))[connection.ConnectionId] = connection;
+    public void Add(string sid, HubCallerContext connection) => Add(sid, connection, null);
+
+    internal void Add(string sid, HubCallerContext connection, ConnectionIdentity? identity) =>
+        _bySid.GetOrAdd(sid, _ => new(StringComparer.Ordinal))[connection.ConnectionId] = (connection, identity);
 
     public void Remove(string sid, string connectionId)
     {
@@ -37,6 +39,11 @@ public sealed class SessionConnections
     {
         foreach (var sid in sids)
             if (_bySid.TryRemove(sid, out var open))
-                foreach (var connection in open.Values) connection.Abort();
+                foreach (var (connection, identity) in open.Values)
+                {
+                    // Marked before the close, which completes on another thread: no call that follows is answered.
+                    identity?.End();
+                    connection.Abort();
+                }
     }
 }
