@@ -235,7 +235,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size <= 0) return;
         var px = FontCache.PixelSize(t.Size);
-        var font = _fonts.Get(t.Font, px);
+        var font = _fonts.Get(t.Font, px, t.Text);
         // Whole pixels: the glyphs were baked at this size, so any fraction would only blur them.
         var pos = new Vector2(MathF.Round(t.Position.X), MathF.Round(t.Position.Y));
         DrawTextEx(font, t.Text, pos, px, t.Spacing, t.Color.ToRl());
