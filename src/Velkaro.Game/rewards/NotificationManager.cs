@@ -169,9 +169,9 @@ public sealed class NotificationManager : Component
 
     private static List<LocalNotification> Load()
     {
-        try { return JsonSerializer.Deserialize(PlayerPrefs.GetString(KeySchedule, "[]"), NotificationJson.Default.ListLocalNotification) ?? []; }
+        try { return JsonSerializer.Deserialize<List<LocalNotification>>(PlayerPrefs.GetString(KeySchedule, "[]")) ?? []; }
         catch (JsonException) { return []; }
     }
 
-    private void Save() => PlayerPrefs.SetString(KeySchedule, JsonSerializer.Serialize(_scheduled, NotificationJson.Default.ListLocalNotification));
+    private void Save() => PlayerPrefs.SetString(KeySchedule, JsonSerializer.Serialize(_scheduled));
 }
