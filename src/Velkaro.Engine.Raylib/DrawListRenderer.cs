@@ -17,6 +17,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FlatShader _flat = new();
     private readonly KeptMeshes _kept = new();
     private Pipe _pipe;
+    // Rows from the top the current commands may show in (see CoveredRows); the window's height when all may.
+    private int _rows = int.MaxValue;
+    private int _width, _height;
 
     /// <summary>How the next shapes are drawn: each change sends raylib's batch so far.</summary>
     private enum Pipe { Raylib, Opaque, Flat, Kept }
@@ -24,8 +27,18 @@ internal sealed class DrawListRenderer : IDisposable
     public void Render(DrawList list)
     {
         ClearBackground(list.ClearColor.ToRl());
-        foreach (var cmd in list.Commands)
+        _width = list.Width;
+        _height = list.Height;
+        _rows = _height;
+        var shown = list.ShownRows.Count == list.Commands.Count ? list.ShownRows : null;
+        for (var i = 0; i < list.Commands.Count; i++)
         {
+            var cmd = list.Commands[i];
+            if (shown is not null && cmd is not (ClipPush or ClipPop))
+            {
+                if (shown[i] <= 0) continue;
+                if (shown[i] != _rows) LimitRows(shown[i]);
+            }
             try { Draw(cmd); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {
@@ -33,7 +46,7 @@ internal sealed class DrawListRenderer : IDisposable
             }
         }
         Use(Pipe.Raylib);
-        if (_clips.Count > 0)
+        if (_clips.Count > 0 || _rows < _height)
         {
             // An unbalanced push must not cut the next frame.
             _clips.Clear();
@@ -222,7 +235,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0 || t.Size <= 0) return;
         var px = FontCache.PixelSize(t.Size);
-        var font = _fonts.Get(t.Font, px);
+        var font = _fonts.Get(t.Font, px, t.Text);
         // Whole pixels: the glyphs were baked at this size, so any fraction would only blur them.
         var pos = new Vector2(MathF.Round(t.Position.X), MathF.Round(t.Position.Y));
         DrawTextEx(font, t.Text, pos, px, t.Spacing, t.Color.ToRl());
@@ -232,18 +245,42 @@ internal sealed class DrawListRenderer : IDisposable
     {
         var clip = _clips.Count > 0 ? _clips[^1].Intersect(r) : r;
         _clips.Add(clip);
-        ApplyClip(clip);
+        ApplyClip();
     }
 
     private void PopClip()
     {
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count == 0) EndScissorMode();
-        else ApplyClip(_clips[^1]);
+        ApplyClip();
     }
 
-    private static void ApplyClip(Rect r)
+    /// <summary>
+    /// Leaves out the rows below the first <paramref name="rows"/>, which later commands paint over. The shaders'
+    /// own state is put away first: setting the scissor sends raylib's batch, which resets what they bound.
+    /// </summary>
+    private void LimitRows(int rows)
+    {
+        Use(Pipe.Raylib);
+        _rows = rows;
+        ApplyClip();
+    }
+
+    /// <summary>The scissor for the innermost clip and the rows limit together, or none when neither cuts.</summary>
+    private void ApplyClip()
+    {
+        var limited = _rows < _height;
+        if (_clips.Count == 0 && !limited)
+        {
+            EndScissorMode();
+            return;
+        }
+        var r = _clips.Count > 0 ? _clips[^1] : new Rect(0, 0, _width, _height);
+        if (limited) r = r.Intersect(Rect.MinMax(r.X, r.Y, r.XMax, _rows));
+        SetScissor(r);
+    }
+
+    private static void SetScissor(Rect r)
     {
         var x0 = (int)MathF.Floor(r.X); var y0 = (int)MathF.Floor(r.Y);
         var x1 = (int)MathF.Ceiling(r.XMax); var y1 = (int)MathF.Ceiling(r.YMax);

@@ -8,6 +8,9 @@ namespace Velkaro.Engine.Raylib;
 /// <summary>
 /// Fonts baked at the exact pixel sizes in use, one atlas per (file, size), so text is drawn 1:1 and stays
 /// crisp. Sizes not used for a while are released once many are loaded (animated sizes would otherwise pile up).
+/// A size is baked with the printable ASCII letters first and again with all of <see cref="Codepoints"/> once a
+/// text needs one of the others: baking the whole set at a title's size was a good part of the first frame. Each
+/// glyph is drawn from its own place in the atlas, so where the atlas puts it does not change the picture.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -19,6 +22,7 @@ internal sealed class FontCache : IDisposable
     {
         public RlFont Font;
         public bool Owned;
+        public bool AllCodepoints;
         public long LastUsed;
     }
 
@@ -30,6 +34,9 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>Latin-1, Latin Extended-A, and the punctuation and symbols menus use (dashes, quotes, euro, arrows...).</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>The printable ASCII letters, the first of <see cref="Codepoints"/>.</summary>
+    private static readonly int[] Ascii = Codepoints[..(0x7E - 0x20 + 1)];
 
     private static int[] BuildCodepoints()
     {
@@ -48,13 +55,22 @@ internal sealed class FontCache : IDisposable
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, MaxPixelSize);
 
-    public RlFont Get(Velkaro.Engine.Assets.Font? font, int px)
+    public RlFont Get(Velkaro.Engine.Assets.Font? font, int px, string text)
     {
         var file = font?.FilePath ?? DefaultFile();
         var key = (file ?? "", px);
-        if (!_entries.TryGetValue(key, out var e))
+        var all = !IsAscii(text);
+        if (_entries.TryGetValue(key, out var e) && all && !e.AllCodepoints && e.Owned)
         {
-            e = Load(file, px, font?.Name);
+            // Text drawn with the smaller atlas may still wait in raylib's batch.
+            Rlgl.DrawRenderBatchActive();
+            UnloadFont(e.Font);
+            _entries.Remove(key);
+            e = null;
+        }
+        if (e is null)
+        {
+            e = Load(file, px, font?.Name, all ? Codepoints : Ascii);
             // Marked as in use before room is made: a fresh entry would otherwise look the oldest and be released
             // at once, leaving the caller a freed atlas (text then drew as blocks of whatever the GPU reused it for).
             e.LastUsed = _frame;
@@ -67,6 +83,12 @@ internal sealed class FontCache : IDisposable
 
     public void EndFrame() => _frame++;
 
+    private static bool IsAscii(string text)
+    {
+        foreach (var c in text) if (c is < ' ' or > '~') return false;
+        return true;
+    }
+
     private string? DefaultFile()
     {
         if (_defaultFile is not null) return _defaultFile;
@@ -76,16 +98,16 @@ internal sealed class FontCache : IDisposable
         return _defaultFile;
     }
 
-    private Entry Load(string? file, int px, string? name)
+    private Entry Load(string? file, int px, string? name, int[] codepoints)
     {
         string? problem = file is null ? "no file" : Problem(file);
         if (problem is null)
         {
-            var f = LoadFontEx(file!, px, Codepoints, Codepoints.Length);
+            var f = LoadFontEx(file!, px, codepoints, codepoints.Length);
             if (IsFontValid(f))
             {
                 SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return new Entry { Font = f, Owned = true };
+                return new Entry { Font = f, Owned = true, AllCodepoints = codepoints.Length == Codepoints.Length };
             }
             problem = "raylib could not bake it";
         }

@@ -50,9 +50,16 @@ public sealed record MeshDraw : DrawCommand
     /// <summary>Set when the vertices are a kept mesh's (then <see cref="Vertices"/> are its vertices).</summary>
     public StaticMesh? Mesh { get; private set; }
 
-    internal MeshDraw Set(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color, StaticMesh? mesh = null)
+    /// <summary>
+    /// A rectangle of window pixels these triangles certainly fill, opaque, or an empty one: what is drawn before
+    /// them there cannot show (see <see cref="CoveredRows"/>).
+    /// </summary>
+    public Rect Fills { get; private set; }
+
+    internal MeshDraw Set(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color, StaticMesh? mesh = null, Rect fills = default)
     {
         Vertices = vertices; Start = start; Count = count; Scale = scale; Offset = offset; Color = color; Mesh = mesh;
+        Fills = color.A >= 1f ? fills : default;
         return this;
     }
 }
@@ -141,12 +148,12 @@ public sealed class DrawList
     public void Add(DrawCommand c) => Commands.Add(c);
 
     /// <summary>Adds a mesh command, reusing one of an earlier frame of this list.</summary>
-    public void AddMesh(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color)
-        => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(vertices, start, count, scale, offset, color));
+    public void AddMesh(Vector2[] vertices, int start, int count, Vector2 scale, Vector2 offset, Color color, Rect fills = default)
+        => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(vertices, start, count, scale, offset, color, fills: fills));
 
     /// <summary>Adds a command for part of a kept mesh, reusing one of an earlier frame of this list.</summary>
-    public void AddMesh(StaticMesh mesh, int start, int count, Vector2 scale, Vector2 offset, Color color)
-        => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(mesh.Vertices, start, count, scale, offset, color, mesh));
+    public void AddMesh(StaticMesh mesh, int start, int count, Vector2 scale, Vector2 offset, Color color, Rect fills = default)
+        => Commands.Add(_meshes.Next(static () => new MeshDraw()).Set(mesh.Vertices, start, count, scale, offset, color, mesh, fills));
 
     public void AddSprite(Texture texture, Rect source, Rect dest, Vector2 origin, float rotation, Color tint)
         => Commands.Add(_sprites.Next(static () => new SpriteDraw(null!, default, default, default, 0, default))
@@ -165,9 +172,18 @@ public sealed class DrawList
 
     public void PopClip() => Commands.Add(ClipPop.Instance);
 
+    /// <summary>
+    /// For each command, how many rows of the window from the top it may still show in: below them, later opaque
+    /// commands paint every pixel (made by <see cref="CoveredRows.Find"/>; empty when not made, then all show).
+    /// </summary>
+    public List<int> ShownRows { get; } = [];
+
+    internal int[] CoverScratch = [];
+
     public void Clear()
     {
         Commands.Clear();
+        ShownRows.Clear();
         _meshes.Reset(); _sprites.Reset(); _rects.Reset(); _circles.Reset(); _texts.Reset(); _clips.Reset();
     }
 

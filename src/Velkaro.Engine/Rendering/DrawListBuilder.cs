@@ -43,6 +43,7 @@ public static class DrawListBuilder
             try { o.DrawOverlay(list); }
             catch (Exception e) { Log.Error($"Drawing overlay {o} failed: {e.Message}"); }
         }
+        CoveredRows.Find(list);
     }
 
     /// <summary>A stable sort for the few cameras and overlays of a frame.</summary>
