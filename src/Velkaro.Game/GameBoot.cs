@@ -125,12 +125,12 @@ public static class GameBoot
         for (var i = 0; i < SceneManager.SceneCount; i++)
         {
             var loaded = SceneManager.GetSceneAt(i).Name;
-            if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
+            if (LevelBuilder.IsLevelScene(loaded) || loaded is TestLevel.SceneName or PlayerLevel.SceneName) { name = loaded; break; }
         }
         var scene = $"scene={name ?? "none"}";
         if (name == GameOverManager1.SceneName) scene += " score=" + GameOverManager1.score;
         if (SnakeScene.Describe() is { } snake) scene += " " + snake;
-        var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
+        var race = LevelBuilder.IsLevelScene(name) || name == PlayerLevel.SceneName ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
         if (Replays.Replays.Describe() is { } replay) line += " " + replay;
