@@ -47,6 +47,7 @@ public static class GameBoot
         SnakeScene.Register();
         SnakePlusScene.Register();
         Editor.EditorScene.Register();
+        Players.PlayersLevelsScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
         Replays.LevelPage.Register();
@@ -137,6 +138,7 @@ public static class GameBoot
         if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
         if (DuelScene.Describe(name) is { } duel) line += " " + duel;
         if (Editor.EditorScene.Describe(active) is { } editor) line += " " + editor;
+        if (active == Players.PlayersLevelsScene.Name && Players.PlayersLevelsScreen.Describe() is { } levels) line += " " + levels;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }
