@@ -75,6 +75,8 @@ public static class PlayerLevel
             LevelBuilder.ShowProblem(e.Message);
             return;
         }
+        // Not one of the worlds': its finish pays nothing and keeps nothing under a shipped level's numbers.
+        ProgressCopy.Enter(SceneName);
         var layout = LevelBuilder.Place(scene, data);
         S.Racing = file;
         LevelBuilder.Keep(data, layout);
