@@ -20,7 +20,7 @@ public static class EditorScene
 
     public static readonly string KeyLine =
         "Click: add/drag · Right click: delete · G grid · W look · [ ] size · Del delete · Ctrl+Z/Ctrl+Y undo/redo · "
-        + "Arrows pan · +/- or wheel zoom · N name · Ctrl+S save · L load · T ride from the pointer · Esc menu";
+        + "Arrows pan · +/- or wheel zoom · N name · Ctrl+S save · L load · T ride from the pointer · R from the start · P publish · Esc menu";
 
     public static void Register()
     {
