@@ -55,21 +55,21 @@ public static class EditorScene
         foreach (var (tool, _, label) in EditorTools.All)
         {
             var t = tool;
-            var b = Ui.Button(bar.Transform, "btn" + tool, label, () => s.SelectTool(t), new Color(0.25f, 0.28f, 0.34f), 15);
-            b.RectTransform.SizeDelta = new Vector2(84, 38);
+            var b = Ui.Button(bar.Transform, "btn" + tool, label, () => s.SelectTool(t), new Color(0.25f, 0.28f, 0.34f), 14);
+            b.RectTransform.SizeDelta = new Vector2(74, 38);
             toolButtons.Add((tool, b));
         }
-        void Small(string name, string label, Action a, Color c)
+        void Small(string name, string label, Action a, Color c, float width = 62)
         {
             var b = Ui.Button(bar.Transform, name, label, a, c, 15);
-            b.RectTransform.SizeDelta = new Vector2(62, 38);
+            b.RectTransform.SizeDelta = new Vector2(width, 38);
         }
         var blue = new Color(0.2f, 0.42f, 0.7f);
         Small("btnUndo", "Undo", s.Undo, blue);
         Small("btnRedo", "Redo", s.Redo, blue);
         Small("btnSave", "Save", EditorActions.Save, new Color(0.18f, 0.55f, 0.3f));
         Small("btnRide", "Ride", () => EditorActions.Ride(null), new Color(0.85f, 0.45f, 0.1f));
-        Small("btnPublish", "Publish", () => EditorPublish.Start(canvas.GameObject), new Color(0.55f, 0.3f, 0.7f));
+        Small("btnPublish", "Publish", () => EditorPublish.Start(canvas.GameObject), new Color(0.55f, 0.3f, 0.7f), 70);
         Small("btnMenu", "Menu", () => SceneManager.LoadScene(MenuScenes.MainMenu), new Color(0.6f, 0.2f, 0.22f));
 
         var infoBack = Ui.Panel(canvas.Transform, "InfoBack", new Color(0.08f, 0.09f, 0.12f, 0.6f), 0.3f);

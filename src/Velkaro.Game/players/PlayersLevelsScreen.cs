@@ -4,6 +4,7 @@ using System.Numerics;
 using Velkaro.Engine.Core;
 using Velkaro.Engine.Maths;
 using Velkaro.Engine.Diagnostics;
+using Velkaro.Engine.Inputs;
 using Velkaro.Engine.Rendering;
 using Velkaro.Engine.Routines;
 using Velkaro.Engine.Scenes;
@@ -37,6 +38,21 @@ public sealed class PlayersLevelsScreen : Component
     private Routine? _loading;
 
     protected override void Start() => Show(LevelRoutes.SortNew);
+
+    /// <summary>The keys work the first row (Enter races it, 1-5 rate it) and Tab moves to the next tab.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Tab))
+        {
+            var at = PlayersLevelsScene.Tabs.Select(t => t.Sort).ToList().IndexOf(Sort);
+            Show(PlayersLevelsScene.Tabs[(at + 1) % PlayersLevelsScene.Tabs.Count].Sort);
+        }
+        if (Shown.Count == 0) return;
+        if (Input.GetKeyDown(KeyCode.Enter)) Race(0);
+        KeyCode[] digits = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5];
+        for (var i = 0; i < digits.Length; i++)
+            if (Input.GetKeyDown(digits[i])) Rate(0, i + 1);
+    }
 
     public void Show(string sort)
     {
@@ -163,15 +179,20 @@ public sealed class PlayersLevelsScreen : Component
         var entry = Shown[index].Entry;
         if (RankedRuns.Current.Session() is not { Length: > 0 } session) { Say("Log in to your account to rate levels."); return; }
         if (LevelsClient.Current.Rate(entry.Id, stars, session) is not { } call) { Say("No server: this game is offline."); return; }
-        StartRoutine(Rated(call, entry.Name, stars));
+        StartRoutine(Rated(call, index, stars));
     }
 
-    private IEnumerator Rated(ServiceCall<RatingAnswer> call, string name, int stars)
+    private IEnumerator Rated(ServiceCall<RatingAnswer> call, int index, int stars)
     {
         yield return call.Wait;
-        Say(call.Answer is { Reason: null } a
-            ? string.Create(CultureInfo.InvariantCulture, $"You rated {name} {stars}: it stands at {a.Rating:0.0} from {a.Ratings} rating(s).")
-            : "Not rated: " + (call.Answer?.Reason ?? call.Error ?? "no answer"));
+        var name = Shown[index].Entry.Name;
+        if (call.Answer is not { Reason: null } a) { Say("Not rated: " + (call.Answer?.Reason ?? call.Error ?? "no answer")); yield break; }
+        Say(string.Create(CultureInfo.InvariantCulture, $"You rated {name} {stars}: it stands at {a.Rating:0.0} from {a.Ratings} rating(s)."));
+        // The row shows the standing the server answered.
+        var shown = Shown[index];
+        Shown[index] = shown with { Entry = shown.Entry with { Rating = a.Rating, Ratings = a.Ratings } };
+        if (Rows?.Children.FirstOrDefault(c => c.GameObject.Name == "Row" + index) is { } old) GameObject.Destroy(old.GameObject);
+        Draw(index);
     }
 
     /// <summary>One line telling the screen's state, for the headless runs.</summary>
