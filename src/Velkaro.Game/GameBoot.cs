@@ -47,6 +47,7 @@ public static class GameBoot
         SnakeScene.Register();
         SnakePlusScene.Register();
         Editor.EditorScene.Register();
+        Players.PlayersLevelsScene.Register();
         AccountScenes.Register();
         RankingScene.Register();
         Replays.LevelPage.Register();
@@ -126,18 +127,19 @@ public static class GameBoot
         for (var i = 0; i < SceneManager.SceneCount; i++)
         {
             var loaded = SceneManager.GetSceneAt(i).Name;
-            if (LevelBuilder.IsLevelScene(loaded) || loaded == TestLevel.SceneName) { name = loaded; break; }
+            if (LevelBuilder.IsLevelScene(loaded) || loaded is TestLevel.SceneName or PlayerLevel.SceneName) { name = loaded; break; }
         }
         var scene = $"scene={name ?? "none"}";
         if (name == GameOverManager1.SceneName) scene += " score=" + GameOverManager1.score;
         if (SnakeScene.Describe() is { } snake) scene += " " + snake;
-        var race = LevelBuilder.IsLevelScene(name) ? LevelBuilder.Describe() : TestLevel.Describe();
+        var race = LevelBuilder.IsLevelScene(name) || name == PlayerLevel.SceneName ? LevelBuilder.Describe() : TestLevel.Describe();
         var line = race is null ? scene : scene + " " + race;
         if (BubbleScene.Describe(name) is { } bubbles) line += " " + bubbles;
         if (Replays.Replays.Describe() is { } replay) line += " " + replay;
         if (PuzzleScene.Describe(name) is { } puzzle) line += " " + puzzle;
         if (DuelScene.Describe(name) is { } duel) line += " " + duel;
         if (Editor.EditorScene.Describe(active) is { } editor) line += " " + editor;
+        if (active == Players.PlayersLevelsScene.Name && Players.PlayersLevelsScreen.Describe() is { } levels) line += " " + levels;
         return MatchMenu.Describe() is { } online ? line + " " + online : line;
     }
 }

@@ -16,5 +16,6 @@ public static class ServerModules
         new Messaging.MessagingModule(),
         new Rooms.RoomsModule(),
         new Runs.RunsModule(),
+        new Levels.LevelsModule(),
     ];
 }

@@ -64,6 +64,9 @@ public sealed record ServerOptions
     /// <summary>Runs one player may submit in a minute; 0 takes them all (a benchmark).</summary>
     public int RunUploadsPerMinute { get; init; } = 10;
 
+    /// <summary>Levels one account may publish in a minute; 0 takes them all.</summary>
+    public int LevelUploadsPerMinute { get; init; } = 5;
+
     /// <summary>
     /// For measuring only: lifts the per-address caps on plain traffic (score uploads), so one benchmark client can
     /// drive the node. It never lifts the login and registration throttles, and a node open to a network refuses it.

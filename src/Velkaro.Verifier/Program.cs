@@ -2,13 +2,14 @@ using Velkaro.Engine.Diagnostics;
 using Velkaro.Protocol.Runs;
 using Velkaro.Verifier;
 
-// A worker of the server's host: one run a line on standard input (a run file's JSON), one answer a line on
+// A worker of the server's host: one run a line on standard input (a run file's JSON, or a run with its published
+// level's file: RunRide), one answer a line on
 // standard output ({"verified", "time", "reason"}), in order. The race's own log goes to standard error, warnings up.
 Log.ConsoleLevel = LogLevel.Warning;
 if (args is ["--check", var path])
 {
     // By hand: check one run file.
-    Console.Out.WriteLine(Check(File.ReadAllText(path)).ToLine());
+    Console.Out.WriteLine(Check(File.ReadAllText(path).ReplaceLineEndings("")).ToLine());
     return 0;
 }
 string? line;
@@ -24,7 +25,8 @@ static RunCheck Check(string text)
 {
     try
     {
-        return RunChecker.Check(RunJson.Read(System.Text.Encoding.UTF8.GetBytes(text)));
+        var (run, levelFile) = RunRide.Read(text);
+        return RunChecker.Check(run, levelFile);
     }
     catch (RunFormatException e)
     {

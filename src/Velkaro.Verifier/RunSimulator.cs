@@ -22,10 +22,11 @@ public static class RunSimulator
     /// <summary>A frame of real time: 10 physics steps at the race's time scale, the most one frame takes.</summary>
     public const double FrameSeconds = GameLoop.MaxStepsPerFrame * RunRules.StepSeconds / GameManager.RaceTimeScale;
 
-    public static RunSimulation Simulate(RunFile run, int? untilStep = null)
+    public static RunSimulation Simulate(RunFile run, string? levelFile = null, int? untilStep = null)
     {
         using var host = new HeadlessHost(FrameSeconds, store: new KeyValueStore(null));
         GameBoot.Boot();
+        if (levelFile is not null) PlayerLevel.Use(levelFile, run.Level);
         if (RunReplay.Mismatch(run) is { } why) return new RunSimulation(false, false, null, 0, why);
         RunPlayback? playback = null;
         var scene = RunReplay.Engage(run, p => playback = p);

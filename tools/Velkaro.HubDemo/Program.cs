@@ -16,6 +16,9 @@ using Velkaro.Game.Social;
 if (args.Length > 0 && args[0] == "load")
     return await LoadRun.RunAsync(args.Length > 1 ? int.Parse(args[1]) : 1000, args.Length > 2 ? int.Parse(args[2]) : 10,
         args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 2);
+//        dotnet run --project tools/Velkaro.HubDemo -- levels PORT [SECONDS]   (the players' levels, see LevelsDemo)
+if (args.Length > 1 && args[0] == "levels")
+    return await LevelsDemo.RunAsync(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 600);
 var port = args.Length > 0 ? int.Parse(args[0]) : 7711;
 var seconds = args.Length > 1 ? int.Parse(args[1]) : 60;
 // "list" leaves ann's screen at the user list: nobody opens a conversation with her.

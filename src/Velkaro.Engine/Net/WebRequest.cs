@@ -75,6 +75,16 @@ public sealed class WebRequest
             return WithHeaders(new HttpRequestMessage(HttpMethod.Post, url) { Content = content }, headers);
         }, timeout);
 
+    /// <summary>A multipart POST of files: each part its field name, its file name and its bytes.</summary>
+    public static WebRequest PostFiles(string url, IReadOnlyList<(string Field, string FileName, byte[] Bytes)> parts,
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null, TimeSpan? timeout = null) =>
+        Send(url, () =>
+        {
+            var form = new MultipartFormDataContent();
+            foreach (var (field, fileName, bytes) in parts) form.Add(new ByteArrayContent(bytes), field, fileName);
+            return WithHeaders(new HttpRequestMessage(HttpMethod.Post, url) { Content = form }, headers);
+        }, timeout);
+
     private static HttpRequestMessage WithHeaders(HttpRequestMessage message, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         if (headers is not null)

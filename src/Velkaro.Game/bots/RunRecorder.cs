@@ -18,6 +18,8 @@ public sealed class RunRecorder : Component
     private RaceEvents? _events;
     private int _world, _level, _bike, _rider;
     private string? _levelHash;
+    /// <summary>A player's level names itself ("u:ID"); a shipped one is named by its numbers.</summary>
+    private string? _levelName;
     private IReadOnlyDictionary<string, int> _setup = new Dictionary<string, int>();
 
     /// <summary>A finish that beats the player's kept run of the level is kept (<see cref="BestRuns"/>).</summary>
@@ -36,7 +38,12 @@ public sealed class RunRecorder : Component
         _rider = GlobalValue.selectedplayer;
         // The garage's steps count in the player's own races; against someone the bike rides as it left the shop.
         _setup = GlobalValue.gGameMode is GameMode.OfflineMode or GameMode.SkillzMode ? RunSetups.Stored(_bike) : new Dictionary<string, int>();
-        _levelHash = RunLevels.HashOf(_world, _level);
+        if (PlayerLevel.Racing is { } own)
+        {
+            _levelName = own.RunLevel;
+            _levelHash = own.Hash;
+        }
+        else _levelHash = RunLevels.HashOf(_world, _level);
         _events = RaceEvents.Of(World);
         _events.RaceFinished += OnFinished;
         _events.Crashed += OnCrashed;
@@ -96,7 +103,7 @@ public sealed class RunRecorder : Component
 
     private RunFile Make(bool finished, double? time) => new()
     {
-        Level = RunRules.LevelName(_world, _level),
+        Level = _levelName ?? RunRules.LevelName(_world, _level),
         Bike = _bike,
         Rider = _rider,
         Setup = _setup,

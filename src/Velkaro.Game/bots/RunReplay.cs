@@ -17,6 +17,7 @@ public static class RunReplay
     /// <summary>Why the run would not ride as it was ridden here (another simulation, another level file); null when it would.</summary>
     public static string? Mismatch(RunFile run)
     {
+        if (RunRules.PlayerLevelId(run.Level) is { } id) return PlayerLevelMismatch(run, id);
         var (w, l) = run.Numbers;
         if (!LevelBuilder.IsLevelScene(LevelBuilder.SceneName(w, l)))
             return $"there is no level {run.Level}";
@@ -25,6 +26,22 @@ public static class RunReplay
         if (RunLevels.HashOf(w, l) is not { } hash) return $"the level file of {run.Level} is missing";
         if (!string.Equals(hash, run.LevelHash, StringComparison.OrdinalIgnoreCase))
             return $"the run was ridden on another version of level {run.Level}'s file";
+        return BikeMismatch(run);
+    }
+
+    /// <summary>A run on a published level rides on the file handed to the world (<see cref="PlayerLevel.Use"/>).</summary>
+    private static string? PlayerLevelMismatch(RunFile run, string id)
+    {
+        if (run.Sim != RunRules.SimVersion)
+            return $"the run was ridden with simulation {run.Sim}, this game's is {RunRules.SimVersion}";
+        if (PlayerLevel.Handed is not { } file || file.Id != id) return $"the level file of {run.Level} is missing";
+        if (!string.Equals(file.Hash, run.LevelHash, StringComparison.OrdinalIgnoreCase))
+            return $"the run was ridden on another file than level {run.Level}'s";
+        return BikeMismatch(run);
+    }
+
+    private static string? BikeMismatch(RunFile run)
+    {
         if (run.Bike < 1 || run.Bike > BikeTemplates.Bikes) return $"there is no bike {run.Bike}";
         if (run.Rider < 1 || run.Rider > BikeTemplates.Riders) return $"there is no rider {run.Rider}";
         return null;
@@ -51,7 +68,7 @@ public static class RunReplay
         GlobalValue.worldPlaying = world;
         GlobalValue.levelPlaying = level;
         RunSetups.Store(run.Bike, run.Setup);
-        return LevelBuilder.SceneName(world, level);
+        return RunRules.PlayerLevelId(run.Level) is not null ? PlayerLevel.SceneName : LevelBuilder.SceneName(world, level);
     }
 
     /// <summary>Hands the player's bike to the run's inputs once the bike is there, before its first step after "Go".</summary>

@@ -64,6 +64,8 @@ public sealed class EditorInput : Component
         }
         if (Input.GetKeyDown(KeyCode.L)) EditorActions.LoadNext();
         if (Input.GetKeyDown(KeyCode.T)) EditorActions.Ride(PointerWorld() is { } at && InView(at) ? at.X : null);
+        if (Input.GetKeyDown(KeyCode.R)) EditorActions.Ride(null);
+        if (Input.GetKeyDown(KeyCode.P)) EditorPublish.Start(GameObject);
         if (Input.GetKeyDown(KeyCode.Escape)) SceneManager.LoadScene(MenuScenes.MainMenu);
         // Arrows pan by a tenth of the view a frame while held.
         var pan = Vector2.Zero;

@@ -20,7 +20,7 @@ public static class EditorScene
 
     public static readonly string KeyLine =
         "Click: add/drag · Right click: delete · G grid · W look · [ ] size · Del delete · Ctrl+Z/Ctrl+Y undo/redo · "
-        + "Arrows pan · +/- or wheel zoom · N name · Ctrl+S save · L load · T ride from the pointer · Esc menu";
+        + "Arrows pan · +/- or wheel zoom · N name · Ctrl+S save · L load · T ride from the pointer · R from the start · P publish · Esc menu";
 
     public static void Register()
     {
@@ -34,6 +34,7 @@ public static class EditorScene
         RideIsolation.Leave();
         var s = EditorSession.Current;
         s.OpenOnce();
+        s.KeepFinishedRide();
         s.RideFrom = null;
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -54,20 +55,21 @@ public static class EditorScene
         foreach (var (tool, _, label) in EditorTools.All)
         {
             var t = tool;
-            var b = Ui.Button(bar.Transform, "btn" + tool, label, () => s.SelectTool(t), new Color(0.25f, 0.28f, 0.34f), 15);
-            b.RectTransform.SizeDelta = new Vector2(84, 38);
+            var b = Ui.Button(bar.Transform, "btn" + tool, label, () => s.SelectTool(t), new Color(0.25f, 0.28f, 0.34f), 14);
+            b.RectTransform.SizeDelta = new Vector2(74, 38);
             toolButtons.Add((tool, b));
         }
-        void Small(string name, string label, Action a, Color c)
+        void Small(string name, string label, Action a, Color c, float width = 62)
         {
             var b = Ui.Button(bar.Transform, name, label, a, c, 15);
-            b.RectTransform.SizeDelta = new Vector2(62, 38);
+            b.RectTransform.SizeDelta = new Vector2(width, 38);
         }
         var blue = new Color(0.2f, 0.42f, 0.7f);
         Small("btnUndo", "Undo", s.Undo, blue);
         Small("btnRedo", "Redo", s.Redo, blue);
         Small("btnSave", "Save", EditorActions.Save, new Color(0.18f, 0.55f, 0.3f));
         Small("btnRide", "Ride", () => EditorActions.Ride(null), new Color(0.85f, 0.45f, 0.1f));
+        Small("btnPublish", "Publish", () => EditorPublish.Start(canvas.GameObject), new Color(0.55f, 0.3f, 0.7f), 70);
         Small("btnMenu", "Menu", () => SceneManager.LoadScene(MenuScenes.MainMenu), new Color(0.6f, 0.2f, 0.22f));
 
         var infoBack = Ui.Panel(canvas.Transform, "InfoBack", new Color(0.08f, 0.09f, 0.12f, 0.6f), 0.3f);
@@ -111,6 +113,9 @@ public static class EditorScene
         GlobalValue.gGameMode = GameMode.OfflineMode;
         RideIsolation.Enter();
         var layout = LevelBuilder.Place(scene, data);
+        // A ride from the start rides the very file the level is: its run names it, and can publish it.
+        var text = s.Level.ToText();
+        if (s.Level.ToText(s.RideFrom) == text) PlayerLevel.RaceOn(PlayerLevel.Of(text, s.Level.Name));
         RaceScene.Dress(layout);
         // A player's level has no number: its title is its name.
         if (GameObject.Find("txtLevel")?.GetComponent<Text>() is { } title) title.Value = $"{s.Level.Name} · {WorldLook.Of(data.World).Name}";

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velkaro.Engine.Core;
+using Velkaro.Game.Bots;
 using Velkaro.Game.Racing;
+using Velkaro.Protocol.Runs;
 
 namespace Velkaro.Game.Editor;
 
@@ -34,6 +36,23 @@ public sealed class EditorSession
 
     /// <summary>The x a test ride starts from, while one runs.</summary>
     public float? RideFrom;
+
+    /// <summary>
+    /// The run of the last test ride from the start that reached the goal: the proof that publishing the level asks
+    /// for. It stands only for the file it was ridden on (the level as it was then); the ride itself keeps no best.
+    /// </summary>
+    public RunFile? FinishedRide;
+
+    /// <summary>Back from a ride: its run is kept when it finished the level's file from the start.</summary>
+    public void KeepFinishedRide()
+    {
+        if (RideFrom is null || RunRecords.Of(GameWorld.Current).Last is not { Finished: true } run) return;
+        if (run.Level == PlayerLevel.Of(Level.ToText(), Level.Name).RunLevel) FinishedRide = run;
+    }
+
+    /// <summary>The kept ride, if it was ridden on the level as it stands now.</summary>
+    public RunFile? FinishedRideOfLevel =>
+        FinishedRide is { } run && run.Level == PlayerLevel.Of(Level.ToText(), Level.Name).RunLevel ? run : null;
 
     /// <summary>Bumped on every change, so the view redraws only then.</summary>
     public int Version;

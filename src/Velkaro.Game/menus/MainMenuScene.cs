@@ -43,6 +43,8 @@ public static class MainMenuScene
         quit.RectTransform.Place(new Vector2(0, 0), new Vector2(48, 92), new Vector2(200, 54), new Vector2(0, 0));
         var editor = MenuLook.Button(canvas.Transform, "btnEditor", "Level editor", () => SceneManager.LoadScene(Editor.EditorScene.Name), MenuLook.Slate, 26);
         editor.RectTransform.Place(new Vector2(0, 0), new Vector2(264, 92), new Vector2(220, 54), new Vector2(0, 0));
+        var shared = MenuLook.Button(canvas.Transform, "btnPlayersLevels", "Players' levels", () => SceneManager.LoadScene(Players.PlayersLevelsScene.Name), MenuLook.Slate, 26);
+        shared.RectTransform.Place(new Vector2(0, 0), new Vector2(500, 92), new Vector2(240, 54), new Vector2(0, 0));
 
         // The home component and its preview spot on the ground strip.
         var homeGo = new GameObject(MainMenuHomeScene.ObjectName);

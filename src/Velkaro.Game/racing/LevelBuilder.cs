@@ -40,6 +40,7 @@ public static class LevelBuilder
     {
         BikeTemplates.RegisterAll();
         foreach (var name in SceneNames()) SceneManager.Register(name, Build);
+        PlayerLevel.Register();
     }
 
     /// <summary>The level running in the current world, if a level scene was built.</summary>
@@ -56,11 +57,24 @@ public static class LevelBuilder
     /// <summary>Why the current level scene shows a message instead of a race, or null.</summary>
     public static string? CurrentProblem => S.Problem;
 
-    public static void Build(Scene scene)
+    /// <summary>A level scene being built forgets the level before.</summary>
+    internal static void Forget()
     {
         S.Layout = null;
         S.Data = null;
         S.Problem = null;
+    }
+
+    /// <summary>The level a scene was built of, as <see cref="CurrentData"/> and <see cref="CurrentLayout"/> tell it.</summary>
+    internal static void Keep(LevelData data, LevelLayout layout)
+    {
+        S.Data = data;
+        S.Layout = layout;
+    }
+
+    public static void Build(Scene scene)
+    {
+        Forget();
         var (world, level) = LevelFile.NumbersOf(scene.Name);
         GlobalValue.worldPlaying = world;
         GlobalValue.levelPlaying = level;
@@ -82,6 +96,7 @@ public static class LevelBuilder
     /// <summary>Places everything of a level in the scene and says where it all is.</summary>
     public static LevelLayout Place(Scene scene, LevelData data)
     {
+        PlayerLevel.Leave();
         BikeLayers.Ensure();
         Time.TimeScale = 1.5f;
         var look = WorldLook.Of(data.World);
@@ -211,7 +226,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A screen that tells what is wrong with the level (and logs it) rather than a broken race.</summary>
-    private static void ShowProblem(string message)
+    internal static void ShowProblem(string message)
     {
         S.Problem = message;
         Log.Error("Level not loaded: " + message);

@@ -73,12 +73,15 @@ public sealed class FinishRanking : Component
             else if (!Backend.RunsClient.PrivacyAccepted && !Backend.MakerServices.Offline)
                 sent = "Accept the privacy notice (Leaderboard) to rank your runs.\n";
         }
-        ranking = new LevelRanking { Level = RunRules.LevelName(w, l), Player = RankedRuns.Current.PlayerName() };
+        // A player's level ranks under its own name ("u:ID"), whatever shipped level was played before it.
+        var own = Racing.PlayerLevel.Racing;
+        ranking = new LevelRanking { Level = own?.RunLevel ?? RunRules.LevelName(w, l), Player = RankedRuns.Current.PlayerName() };
         Show(sent + "Asking the server…");
         yield return ranking.Fetch();
         Show(sent + ranking.Summary());
-        raceRecord?.GameObject.SetActive(ranking.Record is { } r && r.Name != ranking.Player);
-        raceAbove?.GameObject.SetActive(ranking.JustAbove is not null && ranking.JustAbove != ranking.Record);
+        // Racing a ranked run on a player's level is not offered yet: those races load the shipped levels.
+        raceRecord?.GameObject.SetActive(own is null && ranking.Record is { } r && r.Name != ranking.Player);
+        raceAbove?.GameObject.SetActive(own is null && ranking.JustAbove is not null && ranking.JustAbove != ranking.Record);
         if (raceAbove is not null && ranking.JustAbove is { } above && raceAbove.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } t)
             t.Value = "Race " + above.Name;
     }

@@ -37,6 +37,9 @@ public sealed record RunCheck(bool Verified, double? Time, string? Reason)
 /// </summary>
 public interface IRunVerifier
 {
-    /// <summary>Checks one run; the answer comes when a worker has ridden it.</summary>
-    Task<RunCheck> CheckAsync(RunFile run, CancellationToken cancel);
+    /// <summary>
+    /// Checks one run; the answer comes when a worker has ridden it. A run on a published level comes with its
+    /// level's text (<paramref name="levelFile"/>), which the checker has not.
+    /// </summary>
+    Task<RunCheck> CheckAsync(RunFile run, string? levelFile, CancellationToken cancel);
 }

@@ -8,7 +8,7 @@ namespace Velkaro.Protocol.Runs;
 /// </summary>
 public sealed record RunFile
 {
-    /// <summary>"W_L", e.g. "3_4".</summary>
+    /// <summary>"W_L", e.g. "3_4", or "u:ID" for a published level.</summary>
     public required string Level { get; init; }
     public required int Bike { get; init; }
     public required int Rider { get; init; }
@@ -29,7 +29,7 @@ public sealed record RunFile
     public required IReadOnlyList<RunInputSpan> Inputs { get; init; }
     public RunTrack Track { get; init; } = RunTrack.Empty;
 
-    /// <summary>The level's world and number.</summary>
+    /// <summary>The level's world and number ((0, 0) for a published level).</summary>
     public (int World, int Level) Numbers => RunRules.ParseLevel(Level) ?? (0, 0);
 }
 

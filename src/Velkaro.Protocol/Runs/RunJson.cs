@@ -107,7 +107,7 @@ public static class RunJson
     {
         if (root.ValueKind != JsonValueKind.Object) throw new RunFormatException("The run is not a JSON object.");
         var level = Required(root, LevelField).GetString() ?? "";
-        if (RunRules.ParseLevel(level) is null) throw new RunFormatException($"The run's level '{level}' is not a level (such as 3_4).");
+        if (!RunRules.IsLevelName(level)) throw new RunFormatException($"The run's level '{level}' is not a level (such as 3_4, or u:ID for a published one).");
         var steps = Required(root, StepsField).GetInt32();
         if (steps < 0 || steps > RunRules.MaxSteps)
             throw new RunFormatException($"The run has {steps} steps; a run is at most {RunRules.MaxSteps} steps (10 minutes).");

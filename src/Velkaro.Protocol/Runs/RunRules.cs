@@ -36,6 +36,19 @@ public static class RunRules
         return w is >= 1 and <= 99 && l is >= 1 and <= 99 ? (w, l) : null;
     }
 
+    /// <summary>A run on a published level names it "u:ID".</summary>
+    public const string PlayerLevelPrefix = "u:";
+
+    public static string PlayerLevelName(string id) => PlayerLevelPrefix + id;
+
+    /// <summary>The published level's id of "u:ID"; null for anything else.</summary>
+    public static string? PlayerLevelId(string? text) =>
+        text is not null && text.StartsWith(PlayerLevelPrefix, StringComparison.Ordinal)
+        && Levels.PlayerLevelIds.IsId(text[PlayerLevelPrefix.Length..]) ? text[PlayerLevelPrefix.Length..] : null;
+
+    /// <summary>A shipped level ("3_4") or a published one ("u:ID").</summary>
+    public static bool IsLevelName(string? text) => ParseLevel(text) is not null || PlayerLevelId(text) is not null;
+
     /// <summary>A race time of <paramref name="steps"/> physics steps, rounded to hundredths as every time is shown.</summary>
     public static double TimeOfSteps(int steps) => Math.Round(steps * StepSeconds, 2, MidpointRounding.AwayFromZero);
 

@@ -6,7 +6,7 @@ namespace Velkaro.Server.Runs;
 public interface IRunQueue
 {
     /// <summary>The run's check once a checker has ridden it; null when the queue is full.</summary>
-    Task<RunCheck>? TryEnqueue(string id, RunFile run, CancellationToken cancel);
+    Task<RunCheck>? TryEnqueue(string id, RunFile run, string? levelFile, CancellationToken cancel);
 }
 
 /// <summary>The node's own queue: runs wait for one of its worker processes.</summary>
@@ -16,22 +16,22 @@ public sealed class MemoryRunQueue(IRunVerifier verifier, int capacity) : IRunQu
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    public Task<RunCheck>? TryEnqueue(string id, RunFile run, CancellationToken cancel)
+    public Task<RunCheck>? TryEnqueue(string id, RunFile run, string? levelFile, CancellationToken cancel)
     {
         if (Interlocked.Increment(ref _inFlight) > capacity)
         {
             Interlocked.Decrement(ref _inFlight);
             return null;
         }
-        return CheckAsync(run);
+        return CheckAsync(run, levelFile);
     }
 
-    private async Task<RunCheck> CheckAsync(RunFile run)
+    private async Task<RunCheck> CheckAsync(RunFile run, string? levelFile)
     {
         try
         {
             // The checkers' own pace: a sender that gave up does not take its run back from the line.
-            return await Task.Run(() => verifier.CheckAsync(run, CancellationToken.None));
+            return await Task.Run(() => verifier.CheckAsync(run, levelFile, CancellationToken.None));
         }
         finally
         {

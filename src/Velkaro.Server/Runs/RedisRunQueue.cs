@@ -45,14 +45,17 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
 
     public static string CheckKey(string id) => "velkaro:runs:check:" + id;
 
-    public Task<RunCheck>? TryEnqueue(string id, RunFile run, CancellationToken cancel)
+    public Task<RunCheck>? TryEnqueue(string id, RunFile run, string? levelFile, CancellationToken cancel)
     {
         // Waiting and being checked, across every node: the stream holds a run until a checker has answered it.
         var length = Db.StreamLength(Stream);
         if (length >= _capacity) return null;
         var done = new TaskCompletionSource<RunCheck>(TaskCreationOptions.RunContinuationsAsynchronously);
         _waiting[id] = done;
-        Db.StreamAdd(Stream, [new NameValueEntry("id", id), new NameValueEntry("run", RunJson.Write(run))]);
+        NameValueEntry[] entry = levelFile is null
+            ? [new("id", id), new("run", RunJson.Write(run))]
+            : [new("id", id), new("run", RunJson.Write(run)), new("levelFile", levelFile)];
+        Db.StreamAdd(Stream, entry);
         return WaitAsync(id, done);
     }
 
@@ -130,7 +133,7 @@ public sealed class RedisRunQueue : IRunQueue, IHostedService, IAsyncDisposable
         if (id is null || body is null) check = RunCheck.Refused("the run was lost on its way");
         else
         {
-            try { check = await _verifier!.CheckAsync(RunJson.Read(body), CancellationToken.None); }
+            try { check = await _verifier!.CheckAsync(RunJson.Read(body), (string?)e["levelFile"], CancellationToken.None); }
             catch (RunFormatException ex) { check = RunCheck.Refused(ex.Message); }
         }
         if (id is not null)

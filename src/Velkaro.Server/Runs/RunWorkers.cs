@@ -6,7 +6,7 @@ namespace Velkaro.Server.Runs;
 
 /// <summary>
 /// The node's run checkers: a bounded pool of velkaro-verifier processes, each riding one run at a time (a run
-/// a line in, its check a line out). A worker that dies or hangs is replaced, and its run answered as not checked.
+/// a line in (<see cref="RunRide"/>), its check a line out). A worker that dies or hangs is replaced, and its run answered as not checked.
 /// </summary>
 public sealed class RunWorkers : IRunVerifier, IAsyncDisposable
 {
@@ -34,9 +34,9 @@ public sealed class RunWorkers : IRunVerifier, IAsyncDisposable
 
     public int Count { get; }
 
-    public async Task<RunCheck> CheckAsync(RunFile run, CancellationToken cancel)
+    public async Task<RunCheck> CheckAsync(RunFile run, string? levelFile, CancellationToken cancel)
     {
-        var line = System.Text.Encoding.UTF8.GetString(RunJson.Write(run));
+        var line = RunRide.ToLine(run, levelFile);
         var worker = await _idle.Reader.ReadAsync(cancel);
         try
         {

@@ -38,28 +38,47 @@ public sealed class RunsApi(RunStore store, IRunQueue queue, InstallKeys keys, S
         if (options.RunUploadsPerMinute > 0 && !_perSender.Allow(sender))
             return Refuse(StatusCodes.Status429TooManyRequests, "Too many runs sent; try again in a minute.");
 
-        var id = Guid.NewGuid().ToString("N");
-        var text = Encoding.UTF8.GetString(body);
-        try { await store.SavePendingAsync(id, run.Level, sender, text, cancel); }
-        catch (System.Data.Common.DbException e)
+        string? levelFile = null;
+        if (RunRules.PlayerLevelId(run.Level) is { } levelId)
         {
-            log.LogError(e, "Keeping a run failed");
-            return Busy("The run could not be kept; send it again later.");
+            // A published level's file is the server's own: the checker is handed it with the run.
+            levelFile = http.RequestServices.GetService<IPublishedLevelFiles>() is { } files ? await files.TextAsync(levelId, cancel) : null;
+            if (levelFile is null) return Refuse(StatusCodes.Status404NotFound, $"There is no published level {levelId}.");
         }
-        var checking = queue.TryEnqueue(id, run, cancel);
-        if (checking is null)
-        {
-            await store.SetCheckAsync(id, false, null, "not checked: the checkers were busy", CancellationToken.None);
-            return Busy("Too many runs are waiting to be checked; send it again in a few seconds.");
-        }
-        RunCheck check;
-        try { check = await checking.WaitAsync(AnswerLimit, cancel); }
-        catch (TimeoutException) { return Busy("The run is still waiting to be checked; send it again later."); }
-        await store.SetCheckAsync(id, check.Verified, check.Time, check.Reason, CancellationToken.None);
+        var (id, check, busy) = await CheckAndKeepAsync(run, sender, Encoding.UTF8.GetString(body), levelFile, cancel);
+        if (check is null) return Busy(busy!);
         if (!check.Verified) return Answer(new RunAnswer(false, null, null, check.Reason, id));
         var ranking = await store.RankingAsync(run.Level, CancellationToken.None);
         var rank = ranking.Select((r, i) => (r, i)).FirstOrDefault(p => p.r.name == sender) is { r: not null } hit ? hit.i + 1 : (int?)null;
         return Answer(new RunAnswer(true, check.Time, rank, null, id));
+    }
+
+    /// <summary>
+    /// Keeps the run as sent under <paramref name="sender"/>, has a checker ride it (on <paramref name="levelFile"/>
+    /// for a published level) and keeps what it found: the run's id and the check, or no check and why it is not
+    /// there yet (the caller answers busy).
+    /// </summary>
+    public async Task<(string Id, RunCheck? Check, string? Busy)> CheckAndKeepAsync(
+        RunFile run, string sender, string body, string? levelFile, CancellationToken cancel)
+    {
+        var id = Guid.NewGuid().ToString("N");
+        try { await store.SavePendingAsync(id, run.Level, sender, body, cancel); }
+        catch (System.Data.Common.DbException e)
+        {
+            log.LogError(e, "Keeping a run failed");
+            return (id, null, "The run could not be kept; send it again later.");
+        }
+        var checking = queue.TryEnqueue(id, run, levelFile, cancel);
+        if (checking is null)
+        {
+            await store.SetCheckAsync(id, false, null, "not checked: the checkers were busy", CancellationToken.None);
+            return (id, null, "Too many runs are waiting to be checked; send it again in a few seconds.");
+        }
+        RunCheck check;
+        try { check = await checking.WaitAsync(AnswerLimit, cancel); }
+        catch (TimeoutException) { return (id, null, "The run is still waiting to be checked; send it again later."); }
+        await store.SetCheckAsync(id, check.Verified, check.Time, check.Reason, CancellationToken.None);
+        return (id, check, null);
     }
 
     /// <summary>The account of the request's session, else the name its install key holds; else who refuses and why.</summary>
@@ -87,7 +106,7 @@ public sealed class RunsApi(RunStore store, IRunQueue queue, InstallKeys keys, S
     {
         var q = http.Request.Query;
         var level = q[RunRoutes.Level].ToString();
-        if (RunRules.ParseLevel(level) is null) return Refuse(StatusCodes.Status400BadRequest, "Name the level: \"level\" such as 3_4.");
+        if (!RunRules.IsLevelName(level)) return Refuse(StatusCodes.Status400BadRequest, "Name the level: \"level\" such as 3_4, or u:ID for a published one.");
         var ranking = await store.RankingAsync(level, http.RequestAborted);
         IEnumerable<(RunStore.Ranked Run, int Rank)> places = ranking.Select((r, i) => (r, i + 1));
         if (q[RunRoutes.Friends].ToString() is "1" or "true")

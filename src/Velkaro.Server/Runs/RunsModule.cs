@@ -76,6 +76,6 @@ public sealed class RunsModule : IServerModule
     /// <summary>A node with no checker of its own and no shared stream: every run is turned away for now.</summary>
     private sealed class NoCheckers : IRunQueue
     {
-        public Task<RunCheck>? TryEnqueue(string id, RunFile run, CancellationToken cancel) => null;
+        public Task<RunCheck>? TryEnqueue(string id, RunFile run, string? levelFile, CancellationToken cancel) => null;
     }
 }
