@@ -79,12 +79,12 @@ first_picture() {
   echo "$ms"
 }
 
-# A fresh headless race of Level4_3, the whole process, in ms (and whether it reached the goal).
+# A fresh headless race of Level4_3, the whole process, in ms (and whether it reached the goal); the saved run makes it quit at the finish.
 headless_race() {
   local data; data=$(mktemp -d "$work/data.XXXX")
   local t0 t1 out
   t0=$(date +%s%N)
-  out=$(VELKARO_DATA_DIR=$data VELKARO_SERVER_DATA=$data/server "$1" --headless --scene Level4_3 --autopilot --offline --frames 1500 2>/dev/null)
+  out=$(VELKARO_DATA_DIR=$data VELKARO_SERVER_DATA=$data/server "$1" --headless --scene Level4_3 --autopilot --offline --frames 9000 --save-run "$data/race.json" 2>/dev/null)
   t1=$(date +%s%N)
   grep -q 'goal=true' <<<"$out" || echo "warning: the headless race of Level4_3 did not reach the goal" >&2
   echo $(( (t1 - t0) / 1000000 ))
