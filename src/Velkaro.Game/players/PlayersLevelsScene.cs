@@ -16,7 +16,7 @@ namespace Velkaro.Game.Players;
 /// </summary>
 public static class PlayersLevelsScene
 {
-    public const string Name = "PlayersLevels";
+    public const string Name = MenuScenes.PlayersLevels;
 
     public static readonly IReadOnlyList<(string Sort, string Label)> Tabs =
     [

@@ -83,5 +83,26 @@ public static class PlayerLevel
         RaceScene.Dress(layout);
         // A player's level has no number: its title is its name.
         if (GameObject.Find("txtLevel")?.GetComponent<Velkaro.Engine.UI.Text>() is { } title) title.Value = $"{file.Name} · {WorldLook.Of(data.World).Name}";
+        FitFinishToPlayersLevel();
+    }
+
+    /// <summary>
+    /// A player's level is in no world's row: its finish leads back to the players' levels rather than on to the
+    /// next shipped level, and the pause menu has no next level.
+    /// </summary>
+    private static void FitFinishToPlayersLevel()
+    {
+        // The finish card is built hidden, so its parts are looked for among the inactive too.
+        foreach (var rect in GameObject.FindObjectsOfType<Velkaro.Engine.UI.RectTransform>(includeInactive: true))
+        {
+            var go = rect.GameObject;
+            if (go.Name == "btnNextLevel") GameObject.Destroy(go);
+            else if (go.Name == "btnNext" && go.GetComponent<Velkaro.Engine.UI.Button>() is { } next)
+            {
+                next.OnClick.RemoveAllListeners();
+                next.OnClick.AddListener(() => SceneManager.LoadScene(Velkaro.Game.State.MenuScenes.PlayersLevels));
+                if (go.GetComponentInChildren<Velkaro.Engine.UI.Text>(includeInactive: true) is { } label) label.Value = "Levels";
+            }
+        }
     }
 }

@@ -6,6 +6,7 @@ public static class MenuScenes
 {
     public const string Splash = "Splash";
     public const string MainMenu = "MainMenu";
+    public const string PlayersLevels = "PlayersLevels";
     public const string Profile = "Profile";
     public const string SelectBike = "SelectBike";
     public const string SelectPlayer = "SelectPlayer";
