@@ -79,9 +79,8 @@ public sealed class FinishRanking : Component
         Show(sent + "Asking the server…");
         yield return ranking.Fetch();
         Show(sent + ranking.Summary());
-        // Racing a ranked run on a player's level is not offered yet: those races load the shipped levels.
-        raceRecord?.GameObject.SetActive(own is null && ranking.Record is { } r && r.Name != ranking.Player);
-        raceAbove?.GameObject.SetActive(own is null && ranking.JustAbove is not null && ranking.JustAbove != ranking.Record);
+        raceRecord?.GameObject.SetActive(ranking.Record is { } r && r.Name != ranking.Player);
+        raceAbove?.GameObject.SetActive(ranking.JustAbove is not null && ranking.JustAbove != ranking.Record);
         if (raceAbove is not null && ranking.JustAbove is { } above && raceAbove.GameObject.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } t)
             t.Value = "Race " + above.Name;
     }

@@ -25,7 +25,18 @@ public static class RunRaces
         }
         var (w, l) = run.Numbers;
         var scene = LevelBuilder.SceneName(w, l);
-        if (!LevelBuilder.IsLevelScene(scene))
+        if (RunRules.PlayerLevelId(run.Level) is { } id)
+        {
+            // A player's level is raced from its file: the one handed to this game must be the very one the run rode.
+            if (PlayerLevel.Handed?.Id != id)
+            {
+                MessageManager.OpenGeneralMessage("Race a ghost", "Race this level once from the players' levels first: its file is not in this game.");
+                return false;
+            }
+            scene = PlayerLevel.SceneName;
+            (w, l) = (GlobalValue.worldPlaying, GlobalValue.levelPlaying);
+        }
+        else if (!LevelBuilder.IsLevelScene(scene))
         {
             MessageManager.OpenGeneralMessage("Race a ghost", $"This game has no level {run.Level}.");
             return false;
@@ -48,7 +59,7 @@ public static class RunRaces
     {
         if (!Prepare(run, holder, isRecord)) return false;
         Time.TimeScale = GameManager.RaceTimeScale;
-        RaceRules.LoadLevel(RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
+        RaceRules.LoadLevel(RunRules.PlayerLevelId(run.Level) is not null ? PlayerLevel.SceneName : RaceRules.SceneOf(GlobalValue.worldPlaying, GlobalValue.levelPlaying));
         return true;
     }
 

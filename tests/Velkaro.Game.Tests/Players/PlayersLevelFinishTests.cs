@@ -40,4 +40,27 @@ public sealed class PlayersLevelFinishTests
         host.RunFrame();
         Assert.Equal(MenuScenes.PlayersLevels, SceneManager.GetActiveScene().Name);
     }
+
+    [Fact]
+    public void A_ranked_run_on_a_players_level_races_as_the_ghost_on_that_level()
+    {
+        using var host = new HeadlessHost(store: new KeyValueStore(null));
+        GameBoot.Boot();
+        GlobalValue.gGameMode = GameMode.OfflineMode;
+        PlayerLevel.Use(Level, "flat");
+        SceneManager.LoadScene(PlayerLevel.SceneName);
+        host.Input.Press(KeyCode.Right);
+        var runs = Velkaro.Game.Bots.RunRecords.Of(host.World);
+        Assert.True(host.RunUntil(() => runs.Last is { Finished: true }, 6000), GameBoot.DescribeState());
+        var run = runs.Last!;
+        Assert.StartsWith("u:", run.Level);
+
+        Assert.True(Velkaro.Game.Replays.RunRaces.Race(run, "ann", isRecord: true));
+        host.RunFrame();
+        Assert.Equal(PlayerLevel.SceneName, SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameMode.BotMode, GlobalValue.gGameMode);
+        Assert.NotNull(Velkaro.Game.Bots.GhostRaceState.FindGhost());
+        Assert.True(host.RunUntil(() => GlobalValue.BotRecordedTime > 0, 6000), GameBoot.DescribeState());
+        Assert.InRange(GlobalValue.BotRecordedTime, (float)run.Time!.Value - 0.05f, (float)run.Time.Value + 0.05f);
+    }
 }
