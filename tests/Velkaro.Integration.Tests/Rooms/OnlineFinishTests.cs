@@ -17,7 +17,9 @@ namespace Velkaro.Integration.Tests.Rooms;
 /// </summary>
 public sealed class OnlineFinishTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    // A guard against a hang, not a measure: the race is a whole level of 30-60 s of game time, and under a
+    // loaded machine two games stepping in turn take far longer than that race alone.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
     private static string StateTime()
     {
