@@ -31,7 +31,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
         get
         {
             if (Context.Items.TryGetValue(typeof(RoomSession), out var s) && s is RoomSession session) return session;
-            session = new RoomSession(new FloodGate(RoomLimits.MaxPerSecond, clock));
+            session = new RoomSession(new FloodGate(RoomLimits.MaxPerSecond, clock), new FloodGate(RoomLimits.MaxPerSecond, clock));
             Context.Items[typeof(RoomSession)] = session;
             return session;
         }
@@ -190,7 +190,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     {
         // A stream record over the cap is dropped without an answer: the next one follows a tick later anyway.
         var s = Greeted();
-        if (!s.Gate.TryPass()) return;
+        if (!s.StreamGate.TryPass()) return;
         CheckItems(items, RoomLimits.MaxItems);
         var room = await store.StreamRoomAsync(Context.ConnectionId, viewId) ?? throw new HubException("A stream only for an object of yours.");
         await Clients.OthersInGroup(s.GroupOf(room)).Streamed(viewId, items);
@@ -222,7 +222,7 @@ public sealed partial class RoomHub(IRoomStore store, TimeProvider clock, ILogge
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
         Outage?.Closed(Context.ConnectionId);
-        if (Session.Gate.Dropped > 0 && log.IsEnabled(LogLevel.Information)) log.LogInformation("Room client {Id} left; {Dropped} messages over its rate were dropped.", Context.ConnectionId, Session.Gate.Dropped);
+        if (Session.StreamGate.Dropped > 0 && log.IsEnabled(LogLevel.Information)) log.LogInformation("Room client {Id} left; {Dropped} messages over its rate were dropped.", Context.ConnectionId, Session.StreamGate.Dropped);
         await Leave();
         await base.OnDisconnectedAsync(exception);
     }

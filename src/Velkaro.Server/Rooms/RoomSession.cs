@@ -3,12 +3,19 @@ using Velkaro.Protocol.Rooms;
 namespace Velkaro.Server.Rooms;
 
 /// <summary>What the hub keeps about one connection between its calls.</summary>
-public sealed class RoomSession(FloodGate gate)
+public sealed class RoomSession(FloodGate gate, FloodGate streamGate)
 {
     public bool Greeted;
     public string Name = "";
     public Dictionary<string, StreamItem> Properties = new(StringComparer.Ordinal);
+    /// <summary>Caps the client's calls: results, loads, properties, rooms.</summary>
     public FloodGate Gate { get; } = gate;
+
+    /// <summary>
+    /// Caps its stream records apart from its calls: a client streaming as fast as its frames go must not use up
+    /// the allowance that carries its result to the opponent.
+    /// </summary>
+    public FloodGate StreamGate { get; } = streamGate;
 
     private string? _room, _group;
 

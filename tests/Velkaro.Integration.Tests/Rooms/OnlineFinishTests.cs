@@ -37,7 +37,8 @@ public sealed class OnlineFinishTests
 
         // Both finish, and each popup has the other's time from the room.
         static bool BothTimes() => FinishLine.Current?.Result is not null && GameOverManager.Instance is not null && GameOverManager.ScoreOppo > 0;
-        Assert.True(games.Until(BothTimes, BothTimes), "the race did not end with both times");
+        Assert.True(games.Until(BothTimes, BothTimes),
+            "the race did not end with both times: Ann " + games.In(ann, GameBoot.DescribeState) + "; Bob " + games.In(bob, GameBoot.DescribeState));
 
         float annTime, bobTime, bobHeardAnn, annHeardBob;
         using (ann.World.Enter()) (annTime, annHeardBob) = Home();
