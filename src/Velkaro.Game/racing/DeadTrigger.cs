@@ -60,6 +60,9 @@ public sealed class DeadTrigger : Component
             return;
         }
         if (!other.CompareTag(GroundTag) || GameOverUI is null) return;
+        // A run ends at the line: a fall beyond it (the ground runs out past the goal) is no crash, and online it
+        // would reach the opponent as a failure in place of the finish time.
+        if (FinishLine.HasFinished(Car)) return;
         Crash();
     }
 

@@ -29,6 +29,9 @@ public sealed class FinishLine : Component
     /// <summary>The current race's finish line, if its goal has one.</summary>
     public static FinishLine? Current => GameObject.FindObjectOfType<FinishLine>();
 
+    /// <summary>Whether <paramref name="car"/> has crossed the line: its run is over, and nothing after it fails it.</summary>
+    public static bool HasFinished(CarController? car) => car is not null && Current is { Result: not null } line && line.finisher == car;
+
     public RaceResult Cross(CarController? car)
     {
         if (Result is not null) return Result;

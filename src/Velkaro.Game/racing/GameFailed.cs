@@ -17,6 +17,8 @@ public sealed class GameFailed : Component
     {
         if (openedFailedui) return;
         if (!other.CompareTag(BikeRig.PlayerTag) && !other.CompareTag(BikeRig.PlayerBodyTag)) return;
+        // A bike that has crossed the line has finished its run: nothing beyond it fails it.
+        if (FinishLine.HasFinished(RaceBikes.CarOf(other))) return;
 
         var body = other.GameObject.GetComponent<Rigidbody2D>() ?? other.Transform.Parent?.GameObject.GetComponent<Rigidbody2D>();
         if (body is not null) body.Simulated = false;
